@@ -1,0 +1,1 @@
+System.Console.Error.WriteLine("ormik-car: not wired yet"); return 1;

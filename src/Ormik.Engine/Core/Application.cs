@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+
+namespace Ormik.Engine;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+public enum RuntimePlatform { Desktop, Android }
+
+/// <summary>What the app asks of the machine it runs on: opening links, the network, quitting.</summary>
+public interface IPlatformServices
+{
+    RuntimePlatform Platform { get; }
+    NetworkReachability Reachability { get; }
+    /// <summary>Opens a link with the desktop's opener; returns false (and logs why) when it could not.</summary>
+    bool OpenUrl(string url);
+}
+
+/// <summary>The desktop: links open through xdg-open (or the OS opener), reachability from the network interfaces.</summary>
+public sealed class DesktopPlatformServices : IPlatformServices
+{
+    public RuntimePlatform Platform => RuntimePlatform.Desktop;
+
+    public NetworkReachability Reachability
+    {
+        get
+        {
+            try
+            {
+                foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+                {
+                    if (nic.OperationalStatus != OperationalStatus.Up) continue;
+                    if (nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+                    return nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp || nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp2
+                        ? NetworkReachability.ReachableViaCarrierDataNetwork
+                        : NetworkReachability.ReachableViaLocalAreaNetwork;
+                }
+            }
+            catch (NetworkInformationException ex)
+            {
+                Log.Warning($"Could not read the network interfaces: {ex.Message}");
+            }
+            return NetworkReachability.NotReachable;
+        }
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"Not opening '{url}': only http and https links are opened.");
+            return false;
+        }
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            // The link is one argument of the opener, never a shell command line.
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            using var p = Process.Start(psi);
+            return p != null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Could not open '{uri.AbsoluteUri}' with {opener}: {ex.Message}");
+            return false;
+        }
+    }
+}
+
+/// <summary>Static view of the app and its platform, as game code reads it.</summary>
+public static class Application
+{
+    static GameEngine E => GameEngine.Current;
+    public static RuntimePlatform platform => E.Platform.Platform;
+    public static bool isAndroid => E.Platform.Platform == RuntimePlatform.Android;
+    public static NetworkReachability internetReachability => E.Platform.Reachability;
+    /// <summary>Where everything the game writes goes (preferences, logs, events, screenshots).</summary>
+    public static string persistentDataPath => E.DataPath;
+    public static void OpenURL(string url) => E.Platform.OpenUrl(url);
+    /// <summary>Asks the host to end the app after this frame.</summary>
+    public static void Quit() => E.QuitRequested = true;
+    public static bool isQuitting => E.QuitRequested;
+}
+
+/// <summary>The screen (or window) size in pixels; the backend keeps it current, headless runs use 1280 x 720.</summary>
+public static class Screen
+{
+    public static int width => GameEngine.Current.ScreenWidth;
+    public static int height => GameEngine.Current.ScreenHeight;
+}
+
+/// <summary>Named quality levels; the backend reads the level to choose effects.</summary>
+public static class QualitySettings
+{
+    public static readonly string[] names = { "Low", "Medium", "High" };
+    public static int GetQualityLevel() => GameEngine.Current.QualityLevel;
+    public static void SetQualityLevel(int level) =>
+        GameEngine.Current.QualityLevel = Mathf.Clamp(level, 0, names.Length - 1);
+}

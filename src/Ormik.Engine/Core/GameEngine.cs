@@ -1,0 +1,141 @@
+namespace Ormik.Engine;
+
+/// <summary>Draws a frame after the engine's late pass; the Raylib backend implements it, headless runs have none.</summary>
+public interface IFrameRenderer
+{
+    void RenderFrame(GameEngine engine);
+}
+
+/// <summary>
+/// One running game: scenes, objects, the clock, physics, input, audio and render state. A host
+/// calls <see cref="Tick"/> once a frame. The process has one current engine, reached by the
+/// static views (Time, Input, Application...) that game code uses.
+/// </summary>
+public sealed class GameEngine
+{
+    static GameEngine? _current;
+
+    /// <summary>The engine game code runs in. Creating an engine makes it current.</summary>
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine is running: create a GameEngine first.");
+    public static bool HasCurrent => _current != null;
+
+    public GameEngine(string dataPath, IPlatformServices? platform = null)
+    {
+        DataPath = dataPath;
+        Platform = platform ?? new DesktopPlatformServices();
+        _current = this;
+        Clock = new Clock();
+        Input = new InputState();
+        Lifecycle = new Lifecycle(this);
+        Behaviours = new BehaviourList(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateRegistry();
+        Render = new RenderRegistry();
+        Audio = new AudioRegistry();
+        Physics = new PhysicsWorld(this);
+    }
+
+    public string DataPath { get; }
+    public IPlatformServices Platform { get; set; }
+    public Clock Clock { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public TemplateRegistry Templates { get; }
+    public RenderRegistry Render { get; }
+    public AudioRegistry Audio { get; }
+    public PhysicsWorld Physics { get; }
+    public Scene ActiveScene => Scenes.Active;
+    internal Lifecycle Lifecycle { get; }
+    internal BehaviourList Behaviours { get; }
+    internal Scheduler Scheduler { get; }
+
+    public IFrameRenderer? Renderer { get; set; }
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public int QualityLevel { get; set; } = 2;
+    public bool QuitRequested { get; set; }
+    /// <summary>When set (tests), an exception in a hook is rethrown after it is logged.</summary>
+    public bool StrictHooks { get; set; }
+    /// <summary>Physics steps taken in the last frame.</summary>
+    public int StepsLastFrame { get; private set; }
+
+    float _accumulator;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Tick(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
+        Clock.UnscaledDeltaTime = realDelta;
+        Clock.DeltaTime = realDelta * Clock.TimeScale;
+        Clock.RealTime += realDelta;
+        Clock.GameTime += Clock.DeltaTime;
+
+        // Objects spawned since the last frame start before they take part in physics.
+        Behaviours.RunStarts();
+
+        _accumulator += MathF.Min(Clock.DeltaTime, Clock.MaxCatchUp);
+        int steps = 0;
+        while (_accumulator >= Clock.FixedStep - 1e-6f)
+        {
+            _accumulator -= Clock.FixedStep;
+            Clock.InFixedStep = true;
+            try
+            {
+                Behaviours.FixedUpdate();
+                Physics.Step(Clock.FixedStep);
+            }
+            finally { Clock.InFixedStep = false; }
+            Clock.FixedStepCount++;
+            steps++;
+            Scheduler.AfterFixedStep();
+        }
+        if (_accumulator < 0f) _accumulator = 0f;
+        StepsLastFrame = steps;
+
+        Behaviours.RunStarts();
+        Behaviours.Update();
+        Scheduler.AfterUpdate();
+        Behaviours.LateUpdate();
+        Audio.Advance(realDelta);
+
+        Renderer?.RenderFrame(this);
+
+        EndFrame();
+    }
+
+    void EndFrame()
+    {
+        Lifecycle.FlushDestroyed();
+        Behaviours.Compact();
+        Scenes.ProcessRequest();
+        Input.EndFrame();
+        Clock.FrameCount++;
+    }
+
+    internal void OnSceneUnloaded()
+    {
+        Scheduler.DropDestroyed();
+        Behaviours.Compact();
+        Render.Settings.Reset();
+    }
+
+    /// <summary>Runs a scene builder or other set-up code as one construction: objects wake when it ends.</summary>
+    public T Construct<T>(Func<T> build)
+    {
+        Lifecycle.BeginConstruction();
+        try { return build(); }
+        finally { Lifecycle.EndConstruction(); }
+    }
+
+    /// <summary>Destroys everything and forgets the current engine (tests end with it).</summary>
+    public void Shutdown()
+    {
+        foreach (var scene in new[] { Scenes.Active, Scenes.Persistent })
+            for (int i = scene.rootObjects.Count - 1; i >= 0; i--) Lifecycle.DestroyNow(scene.rootObjects[i]);
+        Scheduler.Clear();
+        Behaviours.Clear();
+        Physics.Clear();
+        if (_current == this) _current = null;
+    }
+}

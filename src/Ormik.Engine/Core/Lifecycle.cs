@@ -1,0 +1,143 @@
+namespace Ormik.Engine;
+
+/// <summary>
+/// Runs the object and component hooks that follow creation, activation and destruction.
+/// Objects built inside a construction scope (a scene builder or a template spawn) get their
+/// Awake and OnEnable only when the scope ends, so a builder can fill fields first.
+/// </summary>
+internal sealed class Lifecycle
+{
+    readonly GameEngine _engine;
+    readonly List<Component> _pending = new();
+    readonly List<GameObject> _destroyObjects = new();
+    readonly List<Component> _destroyComponents = new();
+    readonly HashSet<Component> _pendingSet = new(ReferenceEqualityComparer.Instance);
+    int _depth;
+
+    public Lifecycle(GameEngine engine) { _engine = engine; }
+
+    public bool Constructing => _depth > 0;
+
+    public void BeginConstruction() => _depth++;
+
+    public void EndConstruction()
+    {
+        if (_depth == 0) throw new InvalidOperationException("EndConstruction without BeginConstruction.");
+        if (--_depth > 0) return;
+        // Awake may itself spawn templates; those join the list and run in order.
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            _pendingSet.Remove(c);
+            if (!c.destroyed && !c.awoken && c.gameObject.activeInHierarchy) Awaken(c);
+        }
+        _pending.Clear();
+    }
+
+    public void Created(GameObject go) { }
+
+    public void ComponentAdded(GameObject go, Component c)
+    {
+        if (Constructing)
+        {
+            _pending.Add(c);
+            _pendingSet.Add(c);
+            return;
+        }
+        if (go.activeInHierarchy) Awaken(c);
+    }
+
+    void Awaken(Component c)
+    {
+        c.awoken = true;
+        Guard(c, "Awake", static x => x.InternalAwake());
+        if (c.destroyed || !c.gameObject.activeInHierarchy) return;
+        if (c is EnableableComponent e && !e.enabled) return;
+        Guard(c, "OnEnable", static x => x.InternalEnable());
+    }
+
+    public void ActiveChanged(GameObject go, bool active)
+    {
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.destroyed || _pendingSet.Contains(c)) continue;
+            if (active)
+            {
+                if (!c.awoken) { Awaken(c); continue; }
+                if (c is EnableableComponent e && !e.enabled) continue;
+                Guard(c, "OnEnable", static x => x.InternalEnable());
+            }
+            else
+            {
+                if (!c.awoken) continue;
+                if (c is EnableableComponent e && !e.enabled) continue;
+                Guard(c, "OnDisable", static x => x.InternalDisable());
+            }
+        }
+    }
+
+    public void QueueDestroy(GameObject go)
+    {
+        if (go.destroyQueued) return;
+        go.destroyQueued = true;
+        _destroyObjects.Add(go);
+    }
+
+    public void QueueDestroy(Component c)
+    {
+        if (!_destroyComponents.Contains(c)) _destroyComponents.Add(c);
+    }
+
+    /// <summary>End of frame: objects and components queued for destruction go.</summary>
+    public void FlushDestroyed()
+    {
+        for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
+        _destroyComponents.Clear();
+        for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
+        _destroyObjects.Clear();
+    }
+
+    public void DestroyNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        // Children first, as a player would expect the leaves to go before the trunk.
+        var ch = go.transform.children;
+        for (int i = ch.Count - 1; i >= 0; i--) DestroyNow(ch[i].gameObject);
+        var list = go.Components;
+        bool wasActive = go.activeInHierarchy;
+        for (int i = 0; i < list.Count; i++) DestroyComponentHooks(list[i], wasActive);
+        go.destroyed = true;
+        go.transform.SetParent(null, false);
+        go.scene.RemoveRoot(go);
+        go.RefreshActive();
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        DestroyComponentHooks(c, c.gameObject.activeInHierarchy);
+        c.gameObject.RemoveComponent(c);
+    }
+
+    void DestroyComponentHooks(Component c, bool objectActive)
+    {
+        if (c.destroyed) return;
+        if (c.awoken && objectActive && (c is not EnableableComponent e || e.enabled))
+            Guard(c, "OnDisable", static x => x.InternalDisable());
+        if (c.awoken) Guard(c, "OnDestroy", static x => x.InternalDestroy());
+        c.destroyed = true;
+    }
+
+    /// <summary>Runs one hook; an exception is logged with the object and hook, then rethrown in strict mode (tests).</summary>
+    public void Guard(Component c, string hook, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception ex)
+        {
+            Log.Error($"{c.GetType().Name}.{hook} on '{c.name}' failed: {ex}");
+            if (_engine.StrictHooks) throw;
+        }
+    }
+}

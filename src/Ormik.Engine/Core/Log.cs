@@ -1,0 +1,68 @@
+using System.Text;
+
+namespace Ormik.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>The engine log: every line goes to the listeners (console, log file, tests).</summary>
+public static class Log
+{
+    static readonly List<Action<LogLevel, string>> Listeners = new();
+    static readonly object Gate = new();
+    static StreamWriter? _file;
+
+    public static bool ConsoleEnabled { get; set; } = true;
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        lock (Gate)
+        {
+            if (ConsoleEnabled && level >= ConsoleLevel) Console.Error.WriteLine($"[{Tag(level)}] {message}");
+            _file?.WriteLine($"{DateTime.UtcNow:O} [{Tag(level)}] {message}");
+            for (int i = 0; i < Listeners.Count; i++) Listeners[i](level, message);
+        }
+    }
+
+    static string Tag(LogLevel l) => l switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" };
+
+    public static void AddListener(Action<LogLevel, string> listener) { lock (Gate) Listeners.Add(listener); }
+    public static void RemoveListener(Action<LogLevel, string> listener) { lock (Gate) Listeners.Remove(listener); }
+
+    /// <summary>Appends every line to a file as well (the game's log in its data folder).</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), Encoding.UTF8) { AutoFlush = true };
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate) { _file?.Dispose(); _file = null; }
+    }
+}
+
+/// <summary>Collects log lines while alive; tests use it to read what the game logged.</summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly Action<LogLevel, string> _listener;
+    public List<(LogLevel level, string message)> Lines { get; } = new();
+
+    public LogCapture()
+    {
+        _listener = (l, m) => { lock (Lines) Lines.Add((l, m)); };
+        Log.AddListener(_listener);
+    }
+
+    public bool Contains(string text) { lock (Lines) return Lines.Exists(x => x.message.Contains(text, StringComparison.Ordinal)); }
+    public IEnumerable<string> Errors => Lines.Where(x => x.level == LogLevel.Error).Select(x => x.message);
+    public void Dispose() => Log.RemoveListener(_listener);
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Ormik.Engine;
+
+/// <summary>
+/// A named factory for an object tree ("prefab"). Spawning builds a fresh tree; its objects wake
+/// (Awake, OnEnable) once the whole tree is built and placed.
+/// </summary>
+public sealed class Template
+{
+    readonly Func<GameObject> _build;
+
+    public Template(string name, Func<GameObject> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        this.name = name;
+        _build = build;
+    }
+
+    public string name { get; }
+
+    public GameObject Spawn(Transform? parent = null) => Spawn(parent, null, null);
+
+    public GameObject Spawn(Vector3 position, Quaternion rotation) => Spawn(null, position, rotation);
+
+    public GameObject Spawn(Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        var life = GameEngine.Current.Lifecycle;
+        life.BeginConstruction();
+        try
+        {
+            var go = _build();
+            if (parent != null) go.transform.SetParent(parent, false);
+            if (rotation.HasValue) go.transform.rotation = rotation.Value;
+            if (position.HasValue) go.transform.position = position.Value;
+            return go;
+        }
+        finally { life.EndConstruction(); }
+    }
+
+    public override string ToString() => name;
+}
+
+/// <summary>Templates by name, for code that looks a template up by its name (screens, effects).</summary>
+public sealed class TemplateRegistry
+{
+    readonly Dictionary<string, Template> _byName = new(StringComparer.Ordinal);
+
+    public Template Register(Template t) { _byName[t.name] = t; return t; }
+    public Template Register(string name, Func<GameObject> build) => Register(new Template(name, build));
+    public Template? Find(string name) => _byName.GetValueOrDefault(name);
+    public bool Contains(string name) => _byName.ContainsKey(name);
+}
