@@ -1,0 +1,205 @@
+using Ormik.Engine;
+
+namespace Ormik.Car.Art;
+
+/// <summary>
+/// The game's sounds, built from sine partials and shaped noise instead of recorded files. Each
+/// clip is built on first use and kept. The engine loops are one second long and every partial
+/// (and every wobble of their loudness) is a whole number of hertz, so each loop ends exactly where
+/// it began and repeats without a click.
+/// </summary>
+public static class SoundSynth
+{
+    public const int SampleRate = 22050;
+    /// <summary>Length of the engine loops; whole-hertz partials complete whole cycles over it.</summary>
+    public const int LoopSeconds = 1;
+
+    static AudioClip? _idle, _low, _medium, _high, _shift, _coin, _crash, _boost, _finish;
+
+    // Fundamentals rise with the rpm band; the source's pitch moves each loop further in play.
+    public static AudioClip EngineIdle => _idle ??= EngineLoop("EngineIdle", fundamental: 30, harmonics: 10, lope: 3, roughness: 0.10f, seed: 11);
+    public static AudioClip EngineLow => _low ??= EngineLoop("EngineLow", fundamental: 45, harmonics: 12, lope: 5, roughness: 0.14f, seed: 23);
+    public static AudioClip EngineMedium => _medium ??= EngineLoop("EngineMedium", fundamental: 68, harmonics: 12, lope: 7, roughness: 0.18f, seed: 37);
+    public static AudioClip EngineHigh => _high ??= EngineLoop("EngineHigh", fundamental: 96, harmonics: 10, lope: 11, roughness: 0.22f, seed: 41);
+
+    public static AudioClip GearShift => _shift ??= BuildGearShift();
+    public static AudioClip Coin => _coin ??= BuildCoin();
+    public static AudioClip Crash => _crash ??= BuildCrash();
+    public static AudioClip Boost => _boost ??= BuildBoost();
+    public static AudioClip Finish => _finish ??= BuildFinish();
+
+    /// <summary>
+    /// An engine note: harmonics of the firing rate falling off with order, a slow uneven lope in
+    /// loudness, and a band of mechanical roughness made of many quiet whole-hertz partials with
+    /// scattered phases (noise that still loops).
+    /// </summary>
+    static AudioClip EngineLoop(string name, int fundamental, int harmonics, int lope, float roughness, uint seed)
+    {
+        int n = SampleRate * LoopSeconds;
+        var s = new float[n];
+        var rng = new Noise(seed);
+        const float TwoPi = MathF.PI * 2f;
+
+        Span<float> phase = stackalloc float[harmonics];
+        for (int h = 0; h < harmonics; h++) phase[h] = rng.NextUnit() * TwoPi;
+
+        const int RoughPartials = 48;
+        Span<int> roughFreq = stackalloc int[RoughPartials];
+        Span<float> roughPhase = stackalloc float[RoughPartials];
+        for (int j = 0; j < RoughPartials; j++)
+        {
+            roughFreq[j] = fundamental * 4 + (int)(rng.NextUnit() * fundamental * 14);
+            roughPhase[j] = rng.NextUnit() * TwoPi;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / SampleRate;
+            float body = 0f;
+            for (int h = 1; h <= harmonics; h++)
+            {
+                // Odd orders a little stronger: the hollow note of a small engine.
+                float amp = (h % 2 == 1 ? 1f : 0.6f) / MathF.Pow(h, 1.1f);
+                body += amp * MathF.Sin(TwoPi * fundamental * h * t + phase[h - 1]);
+            }
+            float rough = 0f;
+            for (int j = 0; j < RoughPartials; j++) rough += MathF.Sin(TwoPi * roughFreq[j] * t + roughPhase[j]);
+            rough *= roughness / MathF.Sqrt(RoughPartials);
+
+            float wobble = 1f + 0.18f * MathF.Sin(TwoPi * lope * t) + 0.08f * MathF.Sin(TwoPi * (2 * lope + 1) * t + 1.3f);
+            s[i] = (body + rough) * wobble;
+        }
+        Normalize(s, 0.7f);
+        return new AudioClip(name, s, SampleRate);
+    }
+
+    /// <summary>A short mechanical clunk: a thump under a burst of dull noise.</summary>
+    static AudioClip BuildGearShift()
+    {
+        var s = Samples(0.18f);
+        var rng = new Noise(5);
+        float lp = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / SampleRate;
+            lp += (rng.NextSigned() - lp) * 0.25f;
+            s[i] = lp * 1.5f * MathF.Exp(-28f * t) + 0.8f * MathF.Sin(MathF.PI * 2f * 85f * t) * MathF.Exp(-22f * t);
+        }
+        return Shape(s, "GearShift", 0.8f);
+    }
+
+    /// <summary>Two bright bell tones, the second a fourth above the first.</summary>
+    static AudioClip BuildCoin()
+    {
+        var s = Samples(0.4f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / SampleRate;
+            float f = t < 0.075f ? 987.77f : 1318.51f;
+            float env = t < 0.075f ? 1f : MathF.Exp(-7f * (t - 0.075f));
+            float w = MathF.PI * 2f * f * t;
+            s[i] = env * (MathF.Sin(w) + 0.3f * MathF.Sin(2f * w));
+        }
+        return Shape(s, "Coin", 0.7f);
+    }
+
+    /// <summary>A crunch: a heavy low thump and a long tail of darkening noise.</summary>
+    static AudioClip BuildCrash()
+    {
+        var s = Samples(0.9f);
+        var rng = new Noise(17);
+        float lp = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / SampleRate;
+            // The noise loses its top as it fades, like debris settling.
+            float cutoff = 0.6f * MathF.Exp(-3f * t) + 0.05f;
+            lp += (rng.NextSigned() - lp) * cutoff;
+            float thump = MathF.Sin(MathF.PI * 2f * (70f - 30f * t) * t) * MathF.Exp(-12f * t);
+            s[i] = lp * 1.6f * MathF.Exp(-4.5f * t) + thump;
+        }
+        return Shape(s, "Crash", 0.9f);
+    }
+
+    /// <summary>A rising whoosh: a tone sweeping up under a swell of airy noise.</summary>
+    static AudioClip BuildBoost()
+    {
+        const float Length = 0.7f;
+        var s = Samples(Length);
+        var rng = new Noise(29);
+        float phase = 0f, lp = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / SampleRate;
+            float u = t / Length;
+            float f = 180f + 560f * u * u;
+            phase += MathF.PI * 2f * f / SampleRate;
+            lp += (rng.NextSigned() - lp) * 0.35f;
+            float swell = MathF.Sin(MathF.PI * u);
+            s[i] = swell * (0.6f * MathF.Sin(phase) + 0.2f * MathF.Sin(2f * phase) + 0.8f * lp);
+        }
+        return Shape(s, "Boost", 0.8f);
+    }
+
+    /// <summary>A short fanfare: a rising major arpeggio whose notes ring on together.</summary>
+    static AudioClip BuildFinish()
+    {
+        ReadOnlySpan<float> notes = [523.25f, 659.25f, 783.99f, 1046.50f];
+        const float Gap = 0.14f;
+        var s = Samples(1.3f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / SampleRate;
+            float v = 0f;
+            for (int k = 0; k < notes.Length; k++)
+            {
+                float local = t - k * Gap;
+                if (local < 0f) continue;
+                float w = MathF.PI * 2f * notes[k] * local;
+                float attack = MathF.Min(1f, local / 0.01f);
+                v += attack * MathF.Exp(-3.2f * local) * (MathF.Sin(w) + 0.25f * MathF.Sin(2f * w) + 0.1f * MathF.Sin(3f * w));
+            }
+            s[i] = v;
+        }
+        return Shape(s, "Finish", 0.8f);
+    }
+
+    static float[] Samples(float seconds) => new float[(int)(seconds * SampleRate)];
+
+    /// <summary>Fades a one-shot in and out over a few milliseconds (no click at either end) and sets its level.</summary>
+    static AudioClip Shape(float[] s, string name, float peak)
+    {
+        int fadeIn = Math.Min(s.Length / 2, SampleRate * 3 / 1000);
+        int fadeOut = Math.Min(s.Length / 2, SampleRate * 20 / 1000);
+        for (int i = 0; i < fadeIn; i++) s[i] *= (float)i / fadeIn;
+        for (int i = 0; i < fadeOut; i++) s[s.Length - 1 - i] *= (float)i / fadeOut;
+        Normalize(s, peak);
+        return new AudioClip(name, s, SampleRate);
+    }
+
+    static void Normalize(float[] s, float peak)
+    {
+        float max = 0f;
+        for (int i = 0; i < s.Length; i++) max = MathF.Max(max, MathF.Abs(s[i]));
+        if (max < 1e-9f) return;
+        float k = peak / max;
+        for (int i = 0; i < s.Length; i++) s[i] *= k;
+    }
+
+    /// <summary>A small seeded generator, so every build of a sound is the same.</summary>
+    struct Noise(uint seed)
+    {
+        uint _state = seed == 0 ? 0x9E3779B9u : seed;
+
+        public uint Next()
+        {
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return _state;
+        }
+
+        public float NextUnit() => (Next() >> 8) * (1f / (1 << 24));
+        public float NextSigned() => NextUnit() * 2f - 1f;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Ormik.Car.Gameplay;
+using Ormik.Car.UI;
+using Ormik.Engine;
+
+namespace Ormik.Car.Tests.Gameplay;
+
+/// <summary>A fresh engine per test with the game's singletons cleared before and after.</summary>
+public abstract class GameplayTest : IDisposable
+{
+    protected readonly GameEngine Engine;
+
+    protected GameplayTest()
+    {
+        ResetStatics();
+        Engine = TestEngine.Create();
+    }
+
+    public virtual void Dispose()
+    {
+        Engine.Shutdown();
+        ResetStatics();
+    }
+
+    static void ResetStatics()
+    {
+        PlayerCarLocator.Current = null;
+        Joystick.GeneralJoystick = null;
+        JoystickButton.EventCameraProvider = null;
+        InputControl.m_Current = null;
+        InputControl.instance = null;
+        CarEngineSound.instance = null;
+    }
+
+    protected void UseAndroid() => Engine.Platform = new FakePlatform(RuntimePlatform.Android);
+    protected void UsePlatform(RuntimePlatform p) => Engine.Platform = new FakePlatform(p);
+
+    /// <summary>A car tagged "Player" with a rigid body, registered as the player's car.</summary>
+    protected FakeCar SpawnCar(Vector3 position)
+    {
+        var go = new GameObject("Car") { tag = Pickup.PlayerTag };
+        go.transform.position = position;
+        go.AddComponent<Rigidbody>();
+        var car = go.AddComponent<FakeCar>();
+        PlayerCarLocator.Current = car;
+        return car;
+    }
+}
+
+sealed class FakePlatform(RuntimePlatform platform) : IPlatformServices
+{
+    public RuntimePlatform Platform => platform;
+    public NetworkReachability Reachability => NetworkReachability.NotReachable;
+    public bool OpenUrl(string url) => false;
+}
+
+/// <summary>Stands in for the player car: records the boosts it is given.</summary>
+public sealed class FakeCar : Behaviour, IBoostable
+{
+    public readonly List<Vector3> Boosts = new();
+    public void Boost(Vector3 dir) => Boosts.Add(dir);
+}
+
+public sealed class Wallet : ICoinWallet
+{
+    public int LevelCoin { get; set; }
+}
+
+// The physics layer calls trigger hooks after its step; these let a test deliver one directly.
+public sealed class TestCoin : Coins
+{
+    public void Enter(Collider c) => OnTriggerEnter(c);
+}
+
+public sealed class TestBoost : Boost
+{
+    public void Enter(Collider c) => OnTriggerEnter(c);
+}
