@@ -76,7 +76,7 @@ public static class CatalogueLoader
         var reader = new Reader(file, _ => null, n => new Sprite(n));
         reader.Problem("$", why + "; the game goes on with an empty catalogue (one unavailable car and level)");
         var content = new Content();
-        reader.EnsureMinimum(content);
+        reader.EnsureMinimum(content, report: false);
         return reader.Finish(content);
     }
 
@@ -115,7 +115,7 @@ public static class CatalogueLoader
             if (file == null)
             {
                 if (_problems.Count == 0) Problem("$", "the file holds no JSON object; the game goes on with an empty catalogue");
-                EnsureMinimum(content);
+                EnsureMinimum(content, report: false);
                 return content;
             }
 
@@ -138,26 +138,27 @@ public static class CatalogueLoader
             return content;
         }
 
-        public void EnsureMinimum(Content content)
+        /// <summary>Pads the catalogue to what the screens index without checks; <paramref name="report"/> is false when the whole file already failed.</summary>
+        public void EnsureMinimum(Content content, bool report = true)
         {
-            PadColors(content);
+            PadColors(content, report);
             if (content.m_Cars.Length == 0)
             {
-                Problem("$.cars", "the catalogue has no car; an unavailable stand-in is car 0");
+                if (report) Problem("$.cars", "the catalogue has no car; an unavailable stand-in is car 0");
                 content.m_Cars = new[] { BrokenCar() };
             }
             if (content.m_Levels.Length == 0)
             {
-                Problem("$.levels", "the catalogue has no level; an unavailable stand-in is level 0");
+                if (report) Problem("$.levels", "the catalogue has no level; an unavailable stand-in is level 0");
                 content.m_Levels = new[] { BrokenLevel("$.levels[0]", 0) };
             }
         }
 
-        void PadColors(Content content)
+        void PadColors(Content content, bool report = true)
         {
             int have = content.m_Colors.Length;
             if (have >= MinColors) return;
-            Problem("$.colors", $"the catalogue has {have} colours, the customisation panel needs {MinColors}; the missing ones are grey");
+            if (report) Problem("$.colors", $"the catalogue has {have} colours, the customisation panel needs {MinColors}; the missing ones are grey");
             var colors = new Colors[MinColors];
             Array.Copy(content.m_Colors, colors, have);
             for (int i = have; i < MinColors; i++) colors[i] = new Colors { m_Color = FallbackColor };
@@ -342,17 +343,35 @@ public static class CatalogueLoader
             return entryPath + innerPath[1..];
         }
 
-        /// <summary>The serializer's message without its position (relative to the entry, so misleading) or our type names.</summary>
+        /// <summary>The serializer's message in the catalogue's words, without its position (relative to the entry, so misleading).</summary>
         static string Reason(JsonException ex)
         {
             string m = ex.Message;
             int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
             if (cut >= 0) m = m[..cut];
-            return m.Replace($"type '{typeof(CarEntry).FullName}'", "a car")
+            m = m.TrimEnd('.', ' ')
+                .Replace($"type '{typeof(CarEntry).FullName}'", "a car")
                 .Replace($"type '{typeof(ColorEntry).FullName}'", "a colour")
                 .Replace($"type '{typeof(LevelEntry).FullName}'", "a level")
                 .Replace($"type '{typeof(CustomizeEntry).FullName}'", "a customisation set")
-                .Replace($"type '{typeof(CatalogueFile).FullName}'", "the catalogue");
+                .Replace($"type '{typeof(CatalogueFile).FullName}'", "the catalogue")
+                .Replace("could not be mapped to any .NET member contained in", "is not a field of");
+            const string converted = "The JSON value could not be converted to ";
+            if (m.StartsWith(converted, StringComparison.Ordinal))
+            {
+                string type = m[converted.Length..];
+                m = "expected " + type switch
+                {
+                    "System.Int32" => "a whole number",
+                    "System.Single" => "a number",
+                    "System.String" => "a string",
+                    "System.Boolean" => "true or false",
+                    "System.Nullable`1[System.Int32]" => "a whole number",
+                    _ when type.EndsWith("[]", StringComparison.Ordinal) => "a list",
+                    _ => "an object",
+                };
+            }
+            return m;
         }
     }
 }

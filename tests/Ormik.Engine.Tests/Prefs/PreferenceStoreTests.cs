@@ -104,6 +104,22 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Reads_allocate_nothing_so_screens_can_read_every_frame()
+    {
+        var store = Load();
+        store.SetInt("MuteMusic", 1);
+        store.SetFloat("Volume", 0.5f);
+        store.SetString("PlayerName", "P");
+        int sum = 0;
+        for (int i = 0; i < 10; i++) sum += store.GetInt("MuteMusic") + (int)store.GetFloat("Volume") + store.GetString("PlayerName").Length;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+            sum += store.GetInt("MuteMusic") + store.GetInt("Absent") + (int)store.GetFloat("Volume") + store.GetString("PlayerName").Length + (store.HasKey("Coin") ? 1 : 0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0);
+    }
+
+    [Fact]
     public void Non_finite_floats_are_refused_and_the_old_value_kept()
     {
         var store = Load();
