@@ -34,6 +34,7 @@ public sealed class GameEngine
         Render = new RenderRegistry();
         Audio = new AudioRegistry();
         Physics = new PhysicsWorld(this);
+        Prefs = PreferenceStore.Load(Path.Combine(dataPath, PreferenceStore.DefaultFileName));
     }
 
     public string DataPath { get; }
@@ -45,6 +46,8 @@ public sealed class GameEngine
     public RenderRegistry Render { get; }
     public AudioRegistry Audio { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The preference store, read from the data folder when the engine starts; the host calls its SaveOnQuit as the app ends.</summary>
+    public PreferenceStore Prefs { get; }
     public Scene ActiveScene => Scenes.Active;
     internal Lifecycle Lifecycle { get; }
     internal BehaviourList Behaviours { get; }

@@ -1,0 +1,193 @@
+using System.Globalization;
+using Ormik.Engine;
+
+namespace Ormik.Car.Data;
+
+/// <summary>
+/// The player's progress and wallet: current car and level, highest unlocked level, coins and
+/// gems, owned cars and the sound switch. Screens change the fields directly and call
+/// <see cref="SaveData"/> after each change that must last.
+/// </summary>
+/// <remarks>
+/// Preference keys: "Carnum", "Level", "LevelUnlocked", "Coin", "Gem", "m_DisableUpgrades",
+/// "MuteMusic" and "Unlocks_Cars" + car index are written by <see cref="SaveData"/>; "Gear" is
+/// only read. Each car's bought state is kept under "Car{i}_Level", "Car{i}_Color",
+/// "Car{i}_Customize" and "Car{i}_Set{j}" (0 or 1), written by <see cref="SaveCarState"/> and
+/// by <see cref="SaveData"/>. Other parts of the game write "PlayerName", "FirstPlay",
+/// "conversion_event", "PrivacyPolicySet" and "Currency" straight to the store.
+/// </remarks>
+public sealed class DataStorage
+{
+    public const int GameType_Levels = 0;
+    public const int GameType_Speeds = 1;
+
+    /// <summary>Game type of the current run (not saved).</summary>
+    public int GameType;
+    /// <summary>Nothing reads it.</summary>
+    public bool Mute;
+    /// <summary>Disables the garage's upgrade buttons.</summary>
+    public bool m_DisableUpgrades;
+    /// <summary>Nothing reads it.</summary>
+    public int PlayerScore;
+    /// <summary>Nothing reads it.</summary>
+    public bool TutModeEnabled;
+    /// <summary>Index in the catalogue's cars of the current car; always an owned car after <see cref="LoadData"/>.</summary>
+    public int Carnum;
+    /// <summary>Coins collected in the current run (not saved).</summary>
+    public int LevelCoin;
+    public int Coin;
+    /// <summary>Cleared at creation; nothing else uses it.</summary>
+    public int LevelGem;
+    public int Gem;
+    /// <summary>Read from "Gear" and cleared by <see cref="ResetDate"/>; never written.</summary>
+    public int Gear;
+    /// <summary>Index in the catalogue's levels of the level to play or just played.</summary>
+    public int Level;
+    /// <summary>Highest level index the player may start.</summary>
+    public int LevelUnlocked;
+    /// <summary>One ownership flag per catalogue car; car 0 is always owned.</summary>
+    public bool[] Unlocks_Cars;
+    /// <summary>The sound switch: true mutes all sound.</summary>
+    public bool MuteMusic;
+    /// <summary>The catalogue; its car count sizes <see cref="Unlocks_Cars"/>.</summary>
+    public Content m_Contents;
+
+    public DataStorage(Content contents)
+    {
+        m_Contents = contents ?? throw new ArgumentNullException(nameof(contents));
+        Unlocks_Cars = new bool[contents.m_Cars.Length];
+        OnCreate();
+    }
+
+    /// <summary>First-run set-up, run as the asset is created: a clean wallet and only car 0 owned.</summary>
+    public void OnCreate()
+    {
+        // Nothing ever writes "Start", so this runs at every creation; LoadData then restores.
+        if (PlayerPrefs.HasKey("Start")) return;
+        LevelCoin = 0;
+        Coin = 0;
+        LevelGem = 0;
+        Gem = 0;
+        Gear = 0;
+        Level = 0;
+        LevelUnlocked = 0;
+        for (int i = 0; i < Unlocks_Cars.Length; i++)
+        {
+            Unlocks_Cars[i] = false;
+            Unlocks_Cars[0] = true;
+        }
+    }
+
+    /// <summary>Reads the saved progress; absent keys read as 0.</summary>
+    public void LoadData()
+    {
+        Carnum = PlayerPrefs.GetInt("Carnum");
+        Level = PlayerPrefs.GetInt("Level");
+        LevelUnlocked = PlayerPrefs.GetInt("LevelUnlocked");
+        Coin = PlayerPrefs.GetInt("Coin");
+        Gem = PlayerPrefs.GetInt("Gem");
+        Gear = PlayerPrefs.GetInt("Gear");
+        MuteMusic = PlayerPrefs.GetInt("MuteMusic") == 1;
+
+        var cars = m_Contents.m_Cars;
+        Unlocks_Cars = new bool[cars.Length];
+        for (int i = 0; i < Unlocks_Cars.Length; i++)
+            Unlocks_Cars[i] = PlayerPrefs.GetInt("Unlocks_Cars" + i.ToString(CultureInfo.InvariantCulture)) == 1;
+        if (Unlocks_Cars.Length > 0) Unlocks_Cars[0] = true;
+
+        m_DisableUpgrades = PlayerPrefs.GetInt("m_DisableUpgrades") == 1;
+
+        // A stored car number past the catalogue, of a car not owned, or of a car whose catalogue
+        // entry is broken would spawn nothing or a car never bought: fall back to the first car,
+        // which is always owned.
+        if (Carnum < 0 || Carnum >= cars.Length || !Unlocks_Cars[Carnum] || !cars[Carnum].m_Available)
+        {
+            if (Carnum != 0)
+                Log.Warning($"Saved car number {Carnum} is not an owned, available car of the {cars.Length} in the catalogue; using car 0.");
+            Carnum = 0;
+        }
+
+        for (int i = 0; i < cars.Length; i++) LoadCarState(i);
+    }
+
+    /// <summary>Writes the saved progress, and every car's bought state, and saves the store to disk.</summary>
+    public void SaveData()
+    {
+        PlayerPrefs.SetInt("Carnum", Carnum);
+        PlayerPrefs.SetInt("Level", Level);
+        PlayerPrefs.SetInt("LevelUnlocked", LevelUnlocked);
+        PlayerPrefs.SetInt("Coin", Coin);
+        PlayerPrefs.SetInt("Gem", Gem);
+        PlayerPrefs.SetInt("m_DisableUpgrades", m_DisableUpgrades ? 1 : 0);
+        PlayerPrefs.SetInt("MuteMusic", MuteMusic ? 1 : 0);
+        int cars = m_Contents.m_Cars.Length;
+        for (int i = 0; i < cars; i++)
+        {
+            bool owned = i < Unlocks_Cars.Length && Unlocks_Cars[i];
+            PlayerPrefs.SetInt("Unlocks_Cars" + i.ToString(CultureInfo.InvariantCulture), owned ? 1 : 0);
+        }
+        for (int i = 0; i < cars; i++) WriteCarState(i);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Clears the wallet (gems, gear, coins) and saves; levels, cars and switches stay.</summary>
+    public void ResetDate()
+    {
+        Gem = 0;
+        Gear = 0;
+        Coin = 0;
+        SaveData();
+    }
+
+    /// <summary>
+    /// Saves one car's upgrade level, colour, chosen set and bought sets, and the store to disk.
+    /// The garage and customisation screens call it right after a purchase or upgrade (together
+    /// with <see cref="SaveData"/> for the coins it cost).
+    /// </summary>
+    public void SaveCarState(int car)
+    {
+        if (car < 0 || car >= m_Contents.m_Cars.Length)
+        {
+            Log.Warning($"Not saving the state of car {car}: the catalogue has {m_Contents.m_Cars.Length} cars.");
+            return;
+        }
+        WriteCarState(car);
+        PlayerPrefs.Save();
+    }
+
+    static string CarKey(int car, string what) => "Car" + car.ToString(CultureInfo.InvariantCulture) + "_" + what;
+    static string SetKey(int car, int set) => CarKey(car, "Set" + set.ToString(CultureInfo.InvariantCulture));
+
+    void WriteCarState(int i)
+    {
+        var car = m_Contents.m_Cars[i];
+        PlayerPrefs.SetInt(CarKey(i, "Level"), car.m_Level);
+        PlayerPrefs.SetInt(CarKey(i, "Color"), car.m_ColorNum);
+        PlayerPrefs.SetInt(CarKey(i, "Customize"), car.m_CustomizeNum);
+        if (car.m_CustomizeUnlocked == null) return;
+        for (int j = 0; j < car.m_CustomizeUnlocked.Length; j++)
+            PlayerPrefs.SetInt(SetKey(i, j), car.m_CustomizeUnlocked[j] ? 1 : 0);
+    }
+
+    void LoadCarState(int i)
+    {
+        var car = m_Contents.m_Cars[i];
+        int sets = car.m_CustomizeUnlocked?.Length ?? 0;
+        if (ReadInRange(CarKey(i, "Level"), 0, Car.MaxLevel, out int level)) car.m_Level = level;
+        if (ReadInRange(CarKey(i, "Color"), 0, m_Contents.m_Colors.Length - 1, out int color)) car.m_ColorNum = color;
+        if (ReadInRange(CarKey(i, "Customize"), 0, Math.Max(sets, Car.CustomizeSetCount) - 1, out int set)) car.m_CustomizeNum = set;
+        for (int j = 0; j < sets; j++)
+            if (ReadInRange(SetKey(i, j), 0, 1, out int bought)) car.m_CustomizeUnlocked![j] = bought == 1;
+    }
+
+    /// <summary>Reads a saved number when present and within [min, max]; one out of range is ignored and logged.</summary>
+    static bool ReadInRange(string key, int min, int max, out int value)
+    {
+        value = 0;
+        if (!PlayerPrefs.HasKey(key)) return false;
+        value = PlayerPrefs.GetInt(key, int.MinValue);
+        if (value >= min && value <= max) return true;
+        Log.Warning($"Ignoring the saved value under '{key}': {(value == int.MinValue ? "not a whole number" : value.ToString(CultureInfo.InvariantCulture))}, expected {min} to {max}; the catalogue's value stays.");
+        return false;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Text.Json.Nodes;
+using Ormik.Car.Data;
+using Ormik.Engine;
+
+namespace Ormik.Car.Tests.Content;
+
+using Car = Ormik.Car.Data.Car;
+
+public sealed class CatalogueLoaderTests : IDisposable
+{
+    const string File = "test-catalogue.json";
+    static readonly string[] CarTemplates = { "Car_Buggy", "Car_Pickup", "Car_Rally" };
+
+    readonly GameEngine _engine = TestEngine.Create();
+    readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _engine.Shutdown();
+    }
+
+    static string AuthoredPath
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (System.IO.File.Exists(Path.Combine(dir.FullName, "OrmikCar.slnx")))
+                    return Path.Combine(dir.FullName, "content", CatalogueLoader.DefaultFileName);
+            throw new InvalidOperationException("The repository root (OrmikCar.slnx) is not above the test folder.");
+        }
+    }
+
+    static Template? Templates(string name) =>
+        Array.IndexOf(CarTemplates, name) >= 0 ? new Template(name, () => new GameObject(name)) : null;
+
+    static CatalogueLoadResult Parse(string json) => CatalogueLoader.Parse(json, File, Templates);
+
+    [Fact]
+    public void The_authored_catalogue_is_sound_and_holds_what_the_game_expects()
+    {
+        var result = CatalogueLoader.Load(AuthoredPath, Templates);
+        Assert.Empty(result.Problems);
+        var c = result.Content;
+
+        Assert.True(c.m_Cars.Length >= 3);
+        Assert.Equal(c.m_Cars.Length, c.m_Cars.Select(x => x.carName).Distinct().Count());
+        Assert.Equal(0, c.m_Cars[0].m_Price);
+        foreach (var car in c.m_Cars)
+        {
+            Assert.True(car.m_Available);
+            Assert.NotNull(car.m_Prefab);
+            Assert.Equal(Car.CustomizeSetCount, car.m_CustomizeUnlocked!.Length);
+            Assert.Equal(Car.CustomizeSetCount, car.m_CustomizePrices!.Length);
+            Assert.Equal(Car.CustomizeSetCount, car.m_CarLevelNames!.Length);
+            Assert.All(new[] { car.m_Speed, car.m_Handling, car.m_Flip }, s => Assert.InRange(s, 0f, 100f));
+        }
+        Assert.Equal(CarTemplates, c.m_Cars.Take(3).Select(x => x.m_Prefab!.name));
+
+        Assert.True(c.m_Colors.Length >= 9);
+        Assert.Equal(3, c.m_Levels.Length);
+        for (int i = 0; i < c.m_Levels.Length; i++)
+        {
+            Assert.Equal("Level" + (i + 1), c.m_Levels[i].m_SceneName);
+            Assert.NotNull(c.m_Levels[i].m_LevelImage);
+        }
+        Assert.NotNull(c.m_CarLevelImage);
+    }
+
+    /// <summary>The authored file with one change: set (or, with a null value, remove) the node at a path.</summary>
+    static string Mutated(string path, string? json)
+    {
+        var root = JsonNode.Parse(System.IO.File.ReadAllText(AuthoredPath))!;
+        var parts = path.Split('.');
+        JsonNode parent = root;
+        foreach (var part in parts[..^1]) parent = int.TryParse(part, out int i) ? parent[i]! : parent[part]!;
+        string last = parts[^1];
+        var value = json == null ? null : JsonNode.Parse(json);
+        if (parent is JsonArray array) array[int.Parse(last)] = value;
+        else if (json == null) parent.AsObject().Remove(last);
+        else parent[last] = value;
+        return root.ToJsonString();
+    }
+
+    public static TheoryData<string, string?, string, string> BadFields => new()
+    {
+        // node changed, new value (null removes it), JSON path reported, part of the reason
+        { "cars.1.price", "\"lots\"", "$.cars[1].price", "expected a whole number" },
+        { "cars.1.prefab", null, "$.cars[1]", "'prefab'" },
+        { "cars.1.prcie", "5", "$.cars[1].prcie", "'prcie' is not a field of a car" },
+        { "cars.1", "5", "$.cars[1]", "expected an object" },
+        { "cars.1.customizeSets.2.price", "1.5", "$.cars[1].customizeSets[2].price", "expected a whole number" },
+        { "cars.1.customizeSets", "{}", "$.cars[1].customizeSets", "expected a list" },
+        { "colors.4.g", "\"green\"", "$.colors[4].g", "expected a number" },
+        { "levels.1.scene", "\"\"", "$.levels[1].scene", "names no scene" },
+        { "levels.1", "[]", "$.levels[1]", "expected an object" },
+    };
+
+    [Theory, MemberData(nameof(BadFields))]
+    public void A_broken_entry_is_reported_by_file_and_path_and_marked_unavailable_while_the_rest_loads(string node, string? value, string path, string reason)
+    {
+        var result = Parse(Mutated(node, value));
+
+        var problem = Assert.Single(result.Problems);
+        Assert.Equal((File, path), (problem.File, problem.Path));
+        Assert.Contains(reason, problem.Reason);
+        Assert.Contains($"{File}: {path}: ", Assert.Single(_log.Errors));
+
+        var c = result.Content;
+        Assert.Equal((3, 9, 3), (c.m_Cars.Length, c.m_Colors.Length, c.m_Levels.Length));
+        Assert.Equal(new[] { "Car_Buggy", "Car_Rally" }, new[] { c.m_Cars[0], c.m_Cars[2] }.Select(x => x.m_Prefab!.name));
+        Assert.Equal(new[] { "Level1", "Level3" }, new[] { c.m_Levels[0], c.m_Levels[2] }.Select(x => x.m_SceneName));
+        if (node.StartsWith("cars.")) Assert.False(c.m_Cars[1].m_Available);
+        if (node.StartsWith("levels.")) Assert.False(c.m_Levels[1].m_Available);
+        // The game indexes the set arrays without checks, broken car or not.
+        Assert.All(c.m_Cars, car => Assert.Equal(Car.CustomizeSetCount, car.m_CustomizePrices!.Length));
+    }
+
+    [Fact]
+    public void A_car_naming_an_unknown_template_is_reported_with_the_car_and_the_field()
+    {
+        var result = Parse(Mutated("cars.2.prefab", "\"Car_Rallye\""));
+        var problem = Assert.Single(result.Problems);
+        Assert.Equal("$.cars[2].prefab", problem.Path);
+        Assert.Contains("car 'Rally'", problem.Reason);
+        Assert.Contains("'Car_Rallye'", problem.Reason);
+        var car = result.Content.m_Cars[2];
+        Assert.Null(car.m_Prefab);
+        Assert.False(car.m_Available);
+        Assert.Equal("Rally", car.carName);
+    }
+
+    public static TheoryData<string, string, string, float> OutOfRange => new()
+    {
+        // node, value, JSON path reported, value the game gets
+        { "cars.2.speed", "140", "$.cars[2].speed", 100f },
+        { "cars.2.flip", "-3", "$.cars[2].flip", 0f },
+        { "cars.2.level", "9", "$.cars[2].level", 0f },
+        { "cars.2.color", "9", "$.cars[2].color", 0f },
+        { "cars.2.customize", "4", "$.cars[2].customize", 0f },
+        { "cars.2.price", "-1", "$.cars[2].price", 1000f },
+        { "cars.2.customizeSets.1.price", "-5", "$.cars[2].customizeSets[1].price", 1000f },
+    };
+
+    [Theory, MemberData(nameof(OutOfRange))]
+    public void A_value_out_of_range_is_reported_and_replaced_but_the_car_stays_available(string node, string value, string path, float used)
+    {
+        var result = Parse(Mutated(node, value));
+        Assert.Equal(path, Assert.Single(result.Problems).Path);
+        var car = result.Content.m_Cars[2];
+        Assert.True(car.m_Available);
+        float actual = node.Split('.')[2] switch
+        {
+            "speed" => car.m_Speed,
+            "flip" => car.m_Flip,
+            "level" => car.m_Level,
+            "color" => car.m_ColorNum,
+            "customize" => car.m_CustomizeNum,
+            "price" => car.m_Price,
+            _ => car.m_CustomizePrices![1],
+        };
+        Assert.Equal(used, actual);
+    }
+
+    [Fact]
+    public void Too_few_colours_and_sets_are_padded_so_the_screens_can_index_them()
+    {
+        var json = Mutated("cars.0.customizeSets.3", null);
+        var root = JsonNode.Parse(json)!;
+        var sets = root["cars"]![0]!["customizeSets"]!.AsArray();
+        sets.RemoveAt(sets.Count - 1);
+        var colors = root["colors"]!.AsArray();
+        while (colors.Count > 5) colors.RemoveAt(colors.Count - 1);
+
+        var result = Parse(root.ToJsonString());
+
+        Assert.Equal(new[] { "$.colors", "$.cars[0].customizeSets" }, result.Problems.Select(p => p.Path));
+        Assert.Equal(CatalogueLoader.MinColors, result.Content.m_Colors.Length);
+        var car = result.Content.m_Cars[0];
+        Assert.Equal(new[] { false, false, false, false }, car.m_CustomizeUnlocked!.Select((u, j) => j >= 3 && u));
+        Assert.Equal(1000, car.m_CustomizePrices![3]);
+        Assert.True(car.m_Available);
+    }
+
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        // file text, JSON path reported, part of the reason
+        { "{ \"cars\": [ ", "$.cars", "not valid JSON (line 1" },
+        { "[]", "$", "not valid JSON" },
+        { "null", "$", "no JSON object" },
+        { "{ \"cars\": {}, \"colors\": [], \"levels\": [] }", "$.cars", "expected a list" },
+    };
+
+    [Theory, MemberData(nameof(BadFiles))]
+    public void A_file_that_is_not_a_catalogue_gives_a_clear_error_and_a_minimal_catalogue(string text, string path, string reason)
+    {
+        var result = Parse(text);
+        Assert.Contains(result.Problems, p => p.File == File && p.Path == path && p.Reason.Contains(reason));
+        AssertMinimal(result.Content);
+    }
+
+    [Fact]
+    public void A_missing_or_unreadable_file_gives_a_clear_error_and_a_minimal_catalogue()
+    {
+        string dir = TestEngine.NewDataFolder();
+        string missing = Path.Combine(dir, "nope.json");
+        var result = CatalogueLoader.Load(missing, Templates);
+        var problem = Assert.Single(result.Problems);
+        Assert.Equal(missing, problem.File);
+        Assert.Contains("missing", problem.Reason);
+        AssertMinimal(result.Content);
+
+        // A folder where the file should be cannot be read as one.
+        var unreadable = CatalogueLoader.Load(dir, Templates);
+        Assert.Contains("could not be read", Assert.Single(unreadable.Problems).Reason);
+        AssertMinimal(unreadable.Content);
+    }
+
+    static void AssertMinimal(Data.Content c)
+    {
+        Assert.Equal((1, CatalogueLoader.MinColors, 1), (c.m_Cars.Length, c.m_Colors.Length, c.m_Levels.Length));
+        Assert.False(c.m_Cars[0].m_Available);
+        Assert.False(c.m_Levels[0].m_Available);
+        Assert.Equal(Car.CustomizeSetCount, c.m_Cars[0].m_CustomizePrices!.Length);
+    }
+}

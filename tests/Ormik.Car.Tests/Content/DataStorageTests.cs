@@ -1,0 +1,226 @@
+using Ormik.Car.Data;
+using Ormik.Engine;
+namespace Ormik.Car.Tests.Content;
+
+using Car = Ormik.Car.Data.Car;
+
+public sealed class DataStorageTests : IDisposable
+{
+    readonly string _dir = TestEngine.NewDataFolder();
+    GameEngine _engine;
+    readonly LogCapture _log = new();
+
+    public DataStorageTests() => _engine = TestEngine.Create(_dir);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _engine.Shutdown();
+    }
+
+    /// <summary>A catalogue as authored: every car with four sets (set 0 bought), nine colours.</summary>
+    static Data.Content Catalogue(int cars = 3)
+    {
+        var content = new Data.Content
+        {
+            m_Cars = new Car[cars],
+            m_Colors = Enumerable.Range(0, 9).Select(_ => new Colors()).ToArray(),
+            m_Levels = new[] { new Level { m_SceneName = "Level1" } },
+        };
+        for (int i = 0; i < cars; i++)
+            content.m_Cars[i] = new Car
+            {
+                m_CustomizeUnlocked = new[] { true, false, false, false },
+                m_CustomizePrices = new[] { 0, 100, 200, 300 },
+                m_CarLevelNames = new[] { "a", "b", "c", "d" },
+            };
+        return content;
+    }
+
+    static DataStorage Loaded(Data.Content content)
+    {
+        var storage = new DataStorage(content);
+        storage.LoadData();
+        return storage;
+    }
+
+    /// <summary>Ends this engine and starts a new one on the same data folder, as a restart does.</summary>
+    void Restart()
+    {
+        _engine.Prefs.SaveOnQuit();
+        _engine.Shutdown();
+        _engine = TestEngine.Create(_dir);
+    }
+
+    [Fact]
+    public void Fresh_install_starts_with_nothing_but_car_0_and_sound_on()
+    {
+        var s = Loaded(Catalogue(3));
+        Assert.Equal((0, 0, 0, 0, 0, 0, 0), (s.Coin, s.Gem, s.Gear, s.LevelCoin, s.LevelGem, s.Level, s.LevelUnlocked));
+        Assert.Equal(0, s.Carnum);
+        Assert.Equal(new[] { true, false, false }, s.Unlocks_Cars);
+        Assert.False(s.MuteMusic);
+        Assert.False(s.m_DisableUpgrades);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void Saved_progress_survives_a_restart()
+    {
+        var s = Loaded(Catalogue(3));
+        s.Coin = 1234; s.Gem = 15; s.Level = 2; s.LevelUnlocked = 2;
+        s.Unlocks_Cars[2] = true; s.Carnum = 2; s.MuteMusic = true; s.m_DisableUpgrades = true;
+        s.LevelCoin = 40; s.GameType = DataStorage.GameType_Speeds;
+        s.SaveData();
+        Restart();
+
+        var again = Loaded(Catalogue(3));
+        Assert.Equal((1234, 15, 2, 2, 2), (again.Coin, again.Gem, again.Level, again.LevelUnlocked, again.Carnum));
+        Assert.Equal(new[] { true, false, true }, again.Unlocks_Cars);
+        Assert.True(again.MuteMusic);
+        Assert.True(again.m_DisableUpgrades);
+        Assert.Equal((0, DataStorage.GameType_Levels), (again.LevelCoin, again.GameType));
+    }
+
+    [Fact]
+    public void Car_0_is_owned_even_when_stored_as_not_owned()
+    {
+        PlayerPrefs.SetInt("Unlocks_Cars0", 0);
+        Assert.True(Loaded(Catalogue(2)).Unlocks_Cars[0]);
+    }
+
+    [Fact]
+    public void Gear_is_read_but_never_written()
+    {
+        var s = Loaded(Catalogue());
+        s.Gear = 5;
+        s.SaveData();
+        Assert.False(PlayerPrefs.HasKey("Gear"));
+        Assert.Equal(0, Loaded(Catalogue()).Gear);
+
+        PlayerPrefs.SetInt("Gear", 8);
+        Assert.Equal(8, Loaded(Catalogue()).Gear);
+    }
+
+    [Fact]
+    public void ResetDate_clears_the_wallet_on_disk_and_leaves_the_rest()
+    {
+        var s = Loaded(Catalogue(3));
+        s.Coin = 500; s.Gem = 20; s.Gear = 3; s.Level = 1; s.LevelUnlocked = 2;
+        s.Unlocks_Cars[1] = true; s.Carnum = 1; s.MuteMusic = true;
+        s.SaveData();
+
+        s.ResetDate();
+        Assert.Equal((0, 0, 0), (s.Coin, s.Gem, s.Gear));
+        Restart();
+
+        var again = Loaded(Catalogue(3));
+        Assert.Equal((0, 0), (again.Coin, again.Gem));
+        Assert.Equal((1, 2, 1), (again.Level, again.LevelUnlocked, again.Carnum));
+        Assert.Equal(new[] { true, true, false }, again.Unlocks_Cars);
+        Assert.True(again.MuteMusic);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void MuteMusic_loads_true_only_for_a_stored_1(int stored, bool muted)
+    {
+        PlayerPrefs.SetInt("MuteMusic", stored);
+        Assert.Equal(muted, Loaded(Catalogue()).MuteMusic);
+    }
+
+    [Theory]
+    [InlineData(2, 4, new[] { true, true, false, false })]   // cars added since the save: not owned
+    [InlineData(5, 3, new[] { true, true, true })]           // cars removed: their keys are not read
+    public void Ownership_follows_the_catalogue_car_count(int savedOwned, int cars, bool[] expected)
+    {
+        for (int i = 0; i < savedOwned; i++) PlayerPrefs.SetInt("Unlocks_Cars" + i, 1);
+        Assert.Equal(expected, Loaded(Catalogue(cars)).Unlocks_Cars);
+    }
+
+    [Theory]
+    [InlineData(null, new[] { 1 }, 0)]        // never saved
+    [InlineData(2, new[] { 2 }, 2)]           // an owned car
+    [InlineData(1, new[] { 2 }, 0)]           // not owned
+    [InlineData(-1, new int[0], 0)]           // negative
+    [InlineData(3, new[] { 1, 2, 3 }, 0)]     // the catalogue has 3 cars
+    [InlineData(99, new int[0], 0)]
+    public void A_stored_current_car_that_is_not_an_owned_catalogue_car_loads_as_car_0(int? carnum, int[] owned, int expected)
+    {
+        if (carnum.HasValue) PlayerPrefs.SetInt("Carnum", carnum.Value);
+        foreach (var i in owned) PlayerPrefs.SetInt("Unlocks_Cars" + i, 1);
+        Assert.Equal(expected, Loaded(Catalogue(3)).Carnum);
+    }
+
+    [Fact]
+    public void A_current_car_whose_catalogue_entry_is_broken_loads_as_car_0()
+    {
+        PlayerPrefs.SetInt("Carnum", 1);
+        PlayerPrefs.SetInt("Unlocks_Cars1", 1);
+        var content = Catalogue(2);
+        content.m_Cars[1].m_Available = false;
+        Assert.Equal(0, Loaded(content).Carnum);
+    }
+
+    [Fact]
+    public void What_the_player_paid_for_on_a_car_survives_a_restart()
+    {
+        var s = Loaded(Catalogue(3));
+        var car = s.m_Contents.m_Cars[1];
+        car.m_Level = 3;
+        car.m_ColorNum = 5;
+        car.m_CustomizeNum = 2;
+        car.m_CustomizeUnlocked![2] = true;
+        s.Coin = 50;
+        s.SaveCarState(1);
+        Assert.Equal(3, PreferenceStore.Load(_engine.Prefs.FilePath).GetInt("Car1_Level"));
+
+        Restart();
+        var again = Loaded(Catalogue(3));
+        var restored = again.m_Contents.m_Cars[1];
+        Assert.Equal((3, 5, 2), (restored.m_Level, restored.m_ColorNum, restored.m_CustomizeNum));
+        Assert.Equal(new[] { true, false, true, false }, restored.m_CustomizeUnlocked);
+        var untouched = again.m_Contents.m_Cars[0];
+        Assert.Equal((0, 0, 0), (untouched.m_Level, untouched.m_ColorNum, untouched.m_CustomizeNum));
+    }
+
+    [Theory]
+    [InlineData("Car1_Level", 5)]
+    [InlineData("Car1_Level", -1)]
+    [InlineData("Car1_Color", 9)]
+    [InlineData("Car1_Customize", 4)]
+    [InlineData("Car1_Set1", 2)]
+    public void A_saved_car_value_out_of_range_is_ignored_with_a_log_line(string key, int value)
+    {
+        PlayerPrefs.SetInt(key, value);
+        var car = Loaded(Catalogue(3)).m_Contents.m_Cars[1];
+        Assert.Equal((0, 0, 0), (car.m_Level, car.m_ColorNum, car.m_CustomizeNum));
+        Assert.Equal(new[] { true, false, false, false }, car.m_CustomizeUnlocked);
+        Assert.True(_log.Contains($"'{key}'"));
+    }
+
+    [Fact]
+    public void SaveCarState_of_a_car_not_in_the_catalogue_is_refused_with_a_log_line()
+    {
+        var s = Loaded(Catalogue(2));
+        s.SaveCarState(2);
+        s.SaveCarState(-1);
+        Assert.False(PlayerPrefs.HasKey("Car2_Level"));
+        Assert.True(_log.Contains("car 2"));
+    }
+
+    [Fact]
+    public void The_loader_reads_the_saved_progress_before_the_first_frame()
+    {
+        PlayerPrefs.SetInt("Coin", 77);
+        var storage = new DataStorage(Catalogue());
+        var loader = new GameObject("loader").AddComponent<DataStorageLoader>();
+        loader.m_DataStorage = storage;
+        Assert.Equal(0, storage.Coin);
+        _engine.Frames(1);
+        Assert.Equal(77, storage.Coin);
+    }
+}
