@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ormik.Car.Data;
 using Ormik.Engine;
 
 namespace Ormik.Car.Gameplay;
@@ -20,7 +21,9 @@ public class Pickup : Behaviour
     bool picked;
     Vector3 initPos;
     /// <summary>The run's coins in the progress store.</summary>
-    protected internal ICoinWallet? m_DataStorage;
+    protected internal DataStorage? m_DataStorage;
+    /// <summary>The catalogue; no collectable reads it yet.</summary>
+    protected internal Content? m_Contents;
 
     /// <summary>True once the car has taken it.</summary>
     public bool isPicked => picked;

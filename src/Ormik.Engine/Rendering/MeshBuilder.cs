@@ -31,6 +31,13 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A triangle wound so that it faces away from <paramref name="inside"/> (for shapes built from loose points).</summary>
+    public MeshBuilder TriangleAway(Vector3 a, Vector3 b, Vector3 c, Vector3 inside)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        return Vector3.Dot(n, (a + b + c) / 3f - inside) >= 0 ? Triangle(a, b, c) : Triangle(a, c, b);
+    }
+
     /// <summary>A quad a, b, c, d in clockwise order seen from its front.</summary>
     public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => Triangle(a, b, c).Triangle(a, c, d);
 

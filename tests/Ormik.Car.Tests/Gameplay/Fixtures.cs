@@ -61,11 +61,6 @@ public sealed class FakeCar : Behaviour, IBoostable
     public void Boost(Vector3 dir) => Boosts.Add(dir);
 }
 
-public sealed class Wallet : ICoinWallet
-{
-    public int LevelCoin { get; set; }
-}
-
 // The physics layer calls trigger hooks after its step; these let a test deliver one directly.
 public sealed class TestCoin : Coins
 {

@@ -7,7 +7,10 @@ namespace Ormik.Car.Tests.Gameplay;
 
 public sealed class PickupTests : GameplayTest
 {
-    readonly Wallet _wallet = new();
+    readonly Ormik.Car.Data.DataStorage _wallet;
+
+    // The progress store reads the preference store, so it is made once the base has made the engine.
+    public PickupTests() => _wallet = new(new Ormik.Car.Data.Content { m_Cars = new[] { new Ormik.Car.Data.Car() } });
 
     (TestCoin coin, AudioSource sound) SpawnCoin(int value, Template? effect = null)
     {

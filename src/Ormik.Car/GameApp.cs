@@ -1,0 +1,124 @@
+using Ormik.Car.Data;
+using Ormik.Car.Scenes;
+using Ormik.Engine;
+
+namespace Ormik.Car;
+
+/// <summary>
+/// Boots the game on an engine: the data folder and its log, the preference store, the
+/// catalogue and the player's progress, the templates and every named scene.
+/// </summary>
+public sealed class GameApp
+{
+    GameApp(GameEngine engine, GameAssets assets) { Engine = engine; Assets = assets; }
+
+    public GameEngine Engine { get; }
+    public GameAssets Assets { get; }
+
+    /// <summary>Where the game keeps its files: --data-dir, else $XDG_DATA_HOME/ormik-car, else ~/.local/share/ormik-car.</summary>
+    public static string DefaultDataDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "ormik-car");
+    }
+
+    /// <summary>The content folder beside the program, or the repository's when run from a build tree.</summary>
+    public static string FindContentDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "catalogue.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException($"No content folder with catalogue.json found beside {AppContext.BaseDirectory} or above it.");
+    }
+
+    public static GameApp Boot(string dataDir, string contentDir, IPlatformServices? platform = null, bool logToFile = true)
+    {
+        Directory.CreateDirectory(dataDir);
+        if (logToFile) Log.OpenFile(Path.Combine(dataDir, "ormik-car.log"));
+        var engine = new GameEngine(dataDir, platform);
+        Log.Info($"Ormik Car starting; data in {dataDir}, content from {contentDir}.");
+
+        var templates = engine.Templates;
+        EffectTemplates.RegisterAll(templates);
+
+        Content? catalogue = null;
+        // Car templates paint the body with the car's chosen colour at the moment they spawn.
+        foreach (var build in CarTemplates.All)
+        {
+            var b = build;
+            templates.Register(CarTemplates.Template(b, () => CarColour(catalogue, b.TemplateName)));
+        }
+        catalogue = CatalogueLoader.Load(Path.Combine(contentDir, "catalogue.json"), templates.Find).Content;
+        var progress = new DataStorage(catalogue);
+        progress.LoadData();
+        var assets = new GameAssets(contentDir, catalogue, progress, new GameData());
+        var app = new GameApp(engine, assets);
+        app.RegisterLevels();
+        return app;
+    }
+
+    static Color CarColour(Content? catalogue, string templateName)
+    {
+        if (catalogue == null) return Color.White;
+        foreach (var car in catalogue.m_Cars)
+        {
+            if (car.m_Prefab?.name != templateName) continue;
+            int n = car.m_ColorNum;
+            if (n >= 0 && n < catalogue.m_Colors.Length) return catalogue.m_Colors[n].m_Color;
+        }
+        return catalogue.m_Colors.Length > 0 ? catalogue.m_Colors[0].m_Color : Color.White;
+    }
+
+    void RegisterLevels()
+    {
+        var levels = Assets.Catalogue.m_Levels;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            string scene = levels[i].m_SceneName;
+            string file = Path.Combine(Assets.ContentDir, "levels", scene + ".json");
+            try
+            {
+                var def = LevelFile.Load(file);
+                Assets.AddLevel(scene, def);
+                Engine.Scenes.Register(scene, s => new LevelSceneBuilder(Assets, def).Build(s));
+            }
+            catch (LevelFileException ex)
+            {
+                // A broken course makes that one level unavailable; the rest of the game goes on.
+                Log.Error($"Level {i + 1} ('{scene}') is unavailable: {ex.Message}");
+                Assets.AddLevelError(scene, ex.Message);
+            }
+        }
+    }
+
+    /// <summary>The scene to open: --scene, else level N's scene for --level N, else the first scene.</summary>
+    public string StartScene(GameOptions options)
+    {
+        if (options.Scene != null) return options.Scene;
+        var levels = Assets.Catalogue.m_Levels;
+        if (options.Level is int n)
+        {
+            if (n > levels.Length) throw new OptionsException($"--level {n}: the catalogue has {levels.Length} levels");
+            Assets.Progress.Level = n - 1;
+            Assets.Progress.GameType = DataStorage.GameType_Levels;
+            return levels[n - 1].m_SceneName;
+        }
+        if (Engine.Scenes.Exists("Startup")) return "Startup";
+        int current = Assets.Progress.Level;
+        return levels.Length == 0 ? "Level1" : levels[Math.Clamp(current, 0, levels.Length - 1)].m_SceneName;
+    }
+
+    /// <summary>Writes what must last and closes the log (the app is quitting).</summary>
+    public void Shutdown()
+    {
+        Engine.Prefs.SaveOnQuit();
+        Log.Info("Ormik Car stopped.");
+        Engine.Shutdown();
+        Log.CloseFile();
+    }
+}

@@ -1,0 +1,21 @@
+using Ormik.Engine;
+
+namespace Ormik.Car;
+
+/// <summary>The game's sound clips, synthesised once on first use.</summary>
+public static class GameSounds
+{
+    public static AudioClip Coin => Art.SoundSynth.Coin;
+    public static AudioClip Crash => Art.SoundSynth.Crash;
+    public static AudioClip Boost => Art.SoundSynth.Boost;
+    public static AudioClip Finish => Art.SoundSynth.Finish;
+
+    public static void AssignEngineClips(CarEngineSound sound)
+    {
+        sound.idleClip = Art.SoundSynth.EngineIdle;
+        sound.lowRpmClip = Art.SoundSynth.EngineLow;
+        sound.mediumRpmClip = Art.SoundSynth.EngineMedium;
+        sound.highRpmClip = Art.SoundSynth.EngineHigh;
+        sound.gearShiftClip = Art.SoundSynth.GearShift;
+    }
+}

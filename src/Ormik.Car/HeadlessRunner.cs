@@ -1,0 +1,20 @@
+using Ormik.Engine;
+
+namespace Ormik.Car;
+
+/// <summary>Runs the game without a window: fixed 1/60 s frames, so a run is the same every time.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(GameEngine engine, int frames, Action<int>? beforeFrame = null)
+    {
+        int i = 0;
+        for (; i < frames && !engine.QuitRequested; i++)
+        {
+            beforeFrame?.Invoke(i);
+            engine.Tick(FrameTime);
+        }
+        return i;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Ormik.Engine;
+
+namespace Ormik.Car.Art;
+
+/// <summary>A little particle effect: chunks that fly out, fall and shrink away (explosions, the finish, score pops).</summary>
+public sealed class Burst : Behaviour
+{
+    public int Count = 14;
+    public float Speed = 8f;
+    public float Life = 1.4f;
+    public float Size = 0.35f;
+    public Color Tint = Color.White;
+    public float Gravity = 9.8f;
+
+    readonly List<(Transform t, Vector3 v, Vector3 spin)> _chunks = new();
+    float _age;
+    static Mesh? _cube;
+
+    protected override void Start()
+    {
+        _cube ??= new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("chunk");
+        var rng = new Random(gameObject.GetHashCode());
+        var mat = new Material("burst", Tint) { unlit = true };
+        for (int i = 0; i < Count; i++)
+        {
+            var go = new GameObject("chunk", transform);
+            go.transform.localScale = new Vector3(Size);
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = _cube; r.material = mat;
+            var dir = Vec.NormalizedOrZero(new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() * 0.8f + 0.2f, (float)rng.NextDouble() * 2f - 1f));
+            _chunks.Add((go.transform, dir * Speed * (0.5f + (float)rng.NextDouble()), new Vector3((float)rng.NextDouble() * 8f, (float)rng.NextDouble() * 8f, 0)));
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        _age += dt;
+        float k = Mathf.Clamp01(1f - _age / Life);
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            var (t, v, spin) = _chunks[i];
+            v.Y -= Gravity * dt;
+            _chunks[i] = (t, v, spin);
+            t.localPosition += v * dt;
+            t.localRotation *= Rot.Euler(spin * dt * Mathf.Rad2Deg);
+            t.localScale = new Vector3(Size * k);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Ormik.Car.Data;
+using Ormik.Car.UI;
+using Ormik.Engine;
+
+namespace Ormik.Car.Gameplay;
+
+/// <summary>
+/// The run controller of a level: spawns the current car at the start point or the remembered
+/// checkpoint, keeps the run's state, mutes every sound by the stored switch, and ends the run in
+/// a win or a loss whose screen shows 2 s later.
+/// </summary>
+public sealed class GameControl : Behaviour
+{
+    public const int State_Start = 0;
+    public const int State_Gameplay = 1;
+    public const int State_Lose = 2;
+    public const int State_Shoot = 3;
+    public const int State_End = 4;
+    public const int State_ShowHit = 5;
+
+    public static GameControl? m_Current;
+
+    public CheckPoint[]? m_CPs;
+    public int m_GameState;
+    public float State_Timer;
+    public float m_GameTime;
+    public float m_TimeLimit;
+    public GameObject? m_StartPoint;
+    public GameObject? m_Boosts, m_BoostsPos;
+    public Template? m_PlayerCarPrefab;
+    public Transform?[] m_Boundes = new Transform?[2];
+    public float m_DeathY = -200f;
+    public Content m_Contents = null!;
+    public DataStorage m_DataStorage = null!;
+    public GameData m_GameData = null!;
+    public AudioSource? m_AudioSource;
+    public readonly List<AudioSource> allSounds = new(32);
+
+    /// <summary>The car this run spawned (also reachable as <c>PlayerCar.m_Current</c>).</summary>
+    public GameObject? SpawnedCar { get; private set; }
+
+    protected override void Awake() => m_Current = this;
+
+    protected override void OnDestroy()
+    {
+        if (m_Current == this) m_Current = null;
+    }
+
+    protected override void Start()
+    {
+        int c = m_DataStorage.Carnum;
+        var car = m_Contents.m_Cars[c];
+        if (car.m_Prefab == null)
+        {
+            Log.Error($"Car {c} ('{car.carName}') has no template to spawn; the run cannot start.");
+            return;
+        }
+        SpawnedCar = car.m_Prefab.Spawn(m_StartPoint?.transform);
+        var pc = SpawnedCar.GetComponent<PlayerCar>();
+        if (pc != null) pc.m_CarData = car;
+        SpawnedCar.transform.position = SpawnPosition();
+
+        UIControl.Current?.m_InGameUI?.SetActive(true);
+
+        m_GameTime = m_TimeLimit;
+        m_GameState = State_Gameplay;
+        m_DataStorage.LevelCoin = 0;
+    }
+
+    /// <summary>
+    /// The remembered checkpoint counts only in the level where it was reached, and only when its
+    /// number is an index of this level's list; otherwise the run starts at the start point.
+    /// </summary>
+    internal Vector3 SpawnPosition()
+    {
+        var start = m_StartPoint != null ? m_StartPoint.transform.position : Vector3.Zero;
+        if (m_CPs == null || m_CPs.Length == 0) return start;
+        int n = m_GameData.m_Checkpoint;
+        if (m_GameData.m_CheckpointScene != gameObject.scene.name) return start;
+        if (n < 0 || n >= m_CPs.Length || m_CPs[n] == null) return start;
+        return m_CPs[n].transform.position;
+    }
+
+    protected override void Update()
+    {
+        m_GameTime -= Time.deltaTime;
+        if (m_GameTime <= 0f) m_GameTime = 0f;
+
+        allSounds.Clear();
+        var sources = GameEngine.Current.Audio.Sources;
+        for (int i = 0; i < sources.Count; i++) allSounds.Add(sources[i]);
+        int mute = PlayerPrefs.GetInt("MuteMusic");
+        for (int i = 0; i < allSounds.Count; i++)
+        {
+            var s = allSounds[i];
+            if (Component.IsNull(s)) continue;
+            if (mute == 1) s.mute = true;
+            else if (mute == 0) s.mute = false;
+        }
+    }
+
+    bool Ended => m_GameState == State_Lose || m_GameState == State_End;
+
+    /// <summary>A fall or a hammer ended the run; the lose screen shows 2 s later. Ignored once the run has ended.</summary>
+    public void HandleGameOver()
+    {
+        if (Ended) return;
+        m_GameState = State_Lose;
+        Invoke(HandleGameOverDelayed, 2f);
+    }
+
+    public void HandleGameOverDelayed()
+    {
+        var ui = UIControl.Current;
+        if (ui == null) return;
+        ui.m_InGameUI?.SetActive(false);
+        ui.m_LoseUI?.SetActive(true);
+    }
+
+    /// <summary>The car passed the finish: the joystick goes at once, the win screen 2 s later. Ignored once the run has ended.</summary>
+    public void HandleWin()
+    {
+        if (Ended) return;
+        if (Joystick.GeneralJoystick != null) Joystick.GeneralJoystick.gameObject.SetActive(false);
+        m_GameState = State_End;
+        // A finished level starts from its beginning next time.
+        m_GameData.m_CheckpointScene = "";
+        Invoke(HandleWinDelayed, 2f);
+    }
+
+    public void HandleWinDelayed()
+    {
+        var ui = UIControl.Current;
+        if (ui == null) return;
+        ui.m_InGameUI?.SetActive(false);
+        ui.m_WinUI?.SetActive(true);
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Ormik.Car.Art;
+using Ormik.Car.Gameplay;
+using Ormik.Car.UI;
+using Ormik.Engine;
+
+namespace Ormik.Car.Scenes;
+
+/// <summary>
+/// Builds a level scene from its course file: the static course and scenery, its props, the run
+/// controller and screen holder, the input, the camera and the light.
+/// </summary>
+public sealed class LevelSceneBuilder
+{
+    readonly GameAssets _assets;
+    readonly LevelDefinition _level;
+
+    public LevelSceneBuilder(GameAssets assets, LevelDefinition level) { _assets = assets; _level = level; }
+
+    public void Build(Scene scene)
+    {
+        var loader = new GameObject("DataStorageLoader").AddComponent<DataStorageLoader>();
+        loader.m_DataStorage = _assets.Progress;
+
+        Look();
+        var course = Course();
+        var startPoint = new GameObject("StartPoint");
+        startPoint.transform.position = _level.Start;
+
+        var checkpoints = new List<CheckPoint>();
+        FinishLine? finish = null;
+        foreach (var o in _level.Objects)
+        {
+            switch (o.Kind)
+            {
+                case LevelObjectKind.Coins: CoinRow(o, course.transform); break;
+                case LevelObjectKind.Boost: BoostPad(o, course.transform); break;
+                case LevelObjectKind.Checkpoint: checkpoints.Add(Checkpoint(o, checkpoints.Count, course.transform)); break;
+                case LevelObjectKind.Pickup: StopPoint(o, course.transform, delivery: false); break;
+                case LevelObjectKind.Delivery: StopPoint(o, course.transform, delivery: true); break;
+                case LevelObjectKind.Hammer: Hammer(o, course.transform); break;
+                case LevelObjectKind.Finish: finish = Finish(o); break;
+            }
+        }
+
+        var input = new GameObject("InputControl").AddComponent<InputControl>();
+        _ = input;
+
+        var camera = CameraRig();
+        var ui = Screens(camera);
+
+        var controlObject = new GameObject("GameControl");
+        var crash = controlObject.AddComponent<AudioSource>();
+        crash.clip = GameSounds.Crash;
+        var control = controlObject.AddComponent<GameControl>();
+        control.m_CPs = checkpoints.ToArray();
+        control.m_TimeLimit = _level.TimeLimit;
+        control.m_StartPoint = startPoint;
+        control.m_DeathY = _level.DeathY;
+        control.m_Contents = _assets.Catalogue;
+        control.m_DataStorage = _assets.Progress;
+        control.m_GameData = _assets.Play;
+        control.m_AudioSource = crash;
+        _ = finish; _ = ui;
+    }
+
+    void Look()
+    {
+        var rs = GameEngine.Current.Render.Settings;
+        rs.ambientLight = new Color(0.50f, 0.54f, 0.62f);
+        rs.fogColor = new Color(0.74f, 0.85f, 0.96f);
+        rs.fogStartDistance = 90f;
+        rs.fogEndDistance = 420f;
+        rs.skyTop = new Color(0.27f, 0.52f, 0.90f);
+        rs.skyHorizon = new Color(0.80f, 0.89f, 0.98f);
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Rot.LookRotation(new Vector3(-0.45f, -0.8f, 0.35f), Vec.Up);
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.96f, 0.88f);
+        light.intensity = 1.05f;
+    }
+
+    GameObject Course()
+    {
+        var course = new GameObject("Course");
+        var r = course.AddComponent<MeshRenderer>();
+        r.mesh = CourseMeshes.Course(_level);
+        r.material = Palette.VertexLit;
+        r.isStatic = true;
+
+        var scenery = new GameObject("Scenery", course.transform);
+        var sr = scenery.AddComponent<MeshRenderer>();
+        sr.mesh = CourseMeshes.Scenery(_level, _level.Name.GetHashCode(StringComparison.Ordinal) & 0x7fffffff);
+        sr.material = Palette.VertexLit;
+        sr.isStatic = true;
+
+        int i = 0;
+        foreach (var o in _level.Objects)
+        {
+            switch (o.Kind)
+            {
+                case LevelObjectKind.Ground:
+                {
+                    var g = new GameObject($"Ground{i}", course.transform);
+                    g.transform.position = new Vector3(0, o.Y - CourseMeshes.GroundDepth * 0.5f, o.Z + o.Length * 0.5f);
+                    var box = g.AddComponent<BoxCollider>();
+                    box.size = new Vector3(o.Width, CourseMeshes.GroundDepth, o.Length);
+                    break;
+                }
+                case LevelObjectKind.Ramp:
+                {
+                    var g = new GameObject($"Ramp{i}", course.transform);
+                    var mesh = RampCollisionMesh(o);
+                    g.AddComponent<MeshCollider>().sharedMesh = mesh;
+                    break;
+                }
+                case LevelObjectKind.Block:
+                {
+                    var g = new GameObject($"Block{i}", course.transform);
+                    g.transform.position = new Vector3(0, o.Y + o.Height * 0.5f, o.Z + o.Length * 0.5f);
+                    g.AddComponent<BoxCollider>().size = new Vector3(o.Width, o.Height, o.Length);
+                    break;
+                }
+            }
+            i++;
+        }
+        return course;
+    }
+
+    /// <summary>The ramp's wedge as collision triangles, in world space.</summary>
+    static Mesh RampCollisionMesh(LevelObject o)
+    {
+        float h = MathF.Abs(o.Height), y0 = o.Y, y1 = o.Y + h;
+        float zLow = o.Height > 0 ? o.Z : o.Z + o.Length, zHigh = o.Height > 0 ? o.Z + o.Length : o.Z;
+        float x = o.Width * 0.5f;
+        var inside = new Vector3(0, y0 + h * 0.3f, o.Z + o.Length * 0.5f);
+        var b = new MeshBuilder();
+        Vector3 lowL = new(-x, y0, zLow), lowR = new(x, y0, zLow);
+        Vector3 topL = new(-x, y1, zHigh), topR = new(x, y1, zHigh);
+        Vector3 botL = new(-x, y0, zHigh), botR = new(x, y0, zHigh);
+        b.TriangleAway(lowL, topL, topR, inside).TriangleAway(lowL, topR, lowR, inside);
+        b.TriangleAway(botL, topL, topR, inside).TriangleAway(botL, topR, botR, inside);
+        b.TriangleAway(lowL, botL, botR, inside).TriangleAway(lowL, botR, lowR, inside);
+        b.TriangleAway(lowL, topL, botL, inside).TriangleAway(lowR, topR, botR, inside);
+        return b.Build("ramp-collision");
+    }
+
+    void CoinRow(LevelObject o, Transform parent)
+    {
+        for (int k = 0; k < o.Count; k++)
+        {
+            float t = o.Count > 1 ? (float)k / (o.Count - 1) : 0f;
+            var pos = new Vector3(0, o.Y + o.Rise * t, o.Z + k * o.Spacing);
+            var coin = new GameObject("Coin", parent) { layer = GameLayers.Pickups };
+            coin.transform.position = pos;
+            var trigger = coin.AddComponent<SphereCollider>();
+            trigger.isTrigger = true;
+            trigger.radius = 0.7f;
+            var visual = new GameObject("CoinModel", coin.transform);
+            var r = visual.AddComponent<MeshRenderer>();
+            r.mesh = PropMeshes.Coin;
+            r.material = Palette.VertexLit;
+            var spin = visual.AddComponent<Spinner>();
+            spin.DegreesPerSecond = 150f;
+            visual.transform.localRotation = Rot.Euler(0, k * 25f, 0);
+            var audio = coin.AddComponent<AudioSource>();
+            audio.clip = GameSounds.Coin;
+            var c = coin.AddComponent<Coins>();
+            c.m_CoinValue = o.Value;
+            c.m_AudioSource = audio;
+            c.m_ScoreParticle = EffectTemplates.ScorePop;
+            c.m_DataStorage = _assets.Progress;
+            c.m_Contents = _assets.Catalogue;
+        }
+    }
+
+    void BoostPad(LevelObject o, Transform parent)
+    {
+        var pad = new GameObject("BoostPad", parent) { layer = GameLayers.Pickups };
+        pad.transform.position = new Vector3(0, o.Y, o.Z);
+        pad.transform.rotation = Rot.LookRotation(Vector3.Normalize(o.Direction), Vec.Up);
+        var visual = new GameObject("Pad", pad.transform);
+        visual.transform.rotation = Quaternion.Identity;
+        var vr = visual.AddComponent<MeshRenderer>();
+        vr.mesh = PropMeshes.BoostPad; vr.material = Palette.VertexLit;
+        var glow = new GameObject("Glow", pad.transform);
+        glow.transform.rotation = Quaternion.Identity;
+        var gr = glow.AddComponent<MeshRenderer>();
+        gr.mesh = PropMeshes.BoostArrows; gr.material = Palette.Glow;
+        var trigger = pad.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = 1.8f;
+        var boost = pad.AddComponent<Boost>();
+        boost.m_Boost = visual;
+        boost.m_Particle = glow;
+        boost.m_Collider = trigger;
+    }
+
+    CheckPoint Checkpoint(LevelObject o, int number, Transform parent)
+    {
+        var cp = new GameObject($"CheckPoint{number}", parent);
+        cp.transform.position = new Vector3(0, o.Y + 1f, o.Z);
+        var trigger = cp.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(8f, 12f, 1.5f);
+        trigger.center = new Vector3(0, 4f, 0);
+        var visual = new GameObject("Posts", cp.transform);
+        visual.transform.localPosition = new Vector3(0, -1f, 0);
+        var r = visual.AddComponent<MeshRenderer>();
+        r.mesh = PropMeshes.CheckpointPosts; r.material = Palette.VertexLit;
+        var c = cp.AddComponent<CheckPoint>();
+        c.m_CPNum = number;
+        c.m_GameData = _assets.Play;
+        return c;
+    }
+
+    void StopPoint(LevelObject o, Transform parent, bool delivery)
+    {
+        var p = new GameObject(delivery ? "DeliveryPoint" : "PickupPoint", parent);
+        p.transform.position = new Vector3(0, o.Y + 0.6f, o.Z);
+        var ring = new GameObject("Ring", p.transform);
+        ring.transform.localPosition = new Vector3(0, -0.58f, 0);
+        var rr = ring.AddComponent<MeshRenderer>();
+        rr.mesh = PropMeshes.StopRing;
+        rr.material = new Material(delivery ? "delivery" : "pickup", delivery ? Palette.CheckGreen : Palette.RampYellow) { unlit = true };
+        var item = new GameObject("Package", p.transform);
+        item.transform.localPosition = new Vector3(-2.2f, 0.2f, 0);
+        var ir = item.AddComponent<MeshRenderer>();
+        ir.mesh = PropMeshes.Package; ir.material = Palette.VertexLit;
+        if (delivery) p.AddComponent<DeliveryPoint>().m_ItemObject = item;
+        else p.AddComponent<PickupPoint>().m_ItemObject = item;
+    }
+
+    void Hammer(LevelObject o, Transform parent)
+    {
+        var root = new GameObject("HammerPost", parent);
+        root.transform.position = new Vector3(-1.5f, o.Y, o.Z);
+        var post = root.AddComponent<MeshRenderer>();
+        post.mesh = PropMeshes.HammerPost; post.material = Palette.VertexLit;
+        var pivot = new GameObject("HammerPivot", root.transform);
+        pivot.transform.localPosition = new Vector3(1.5f, 8f, 0);
+        var body = pivot.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var head = new GameObject("HammerHead", pivot.transform) { tag = "Hammer" };
+        var hr = head.AddComponent<MeshRenderer>();
+        hr.mesh = PropMeshes.HammerHead; hr.material = Palette.VertexLit;
+        var box = head.AddComponent<BoxCollider>();
+        box.center = new Vector3(0, -PropMeshes.HammerReach, 0);
+        box.size = new Vector3(1.6f, 1.6f, 1.6f);
+        var swing = pivot.AddComponent<HammerSwing>();
+        swing.Swing = o.Swing;
+        swing.Period = o.Period;
+        swing.Phase = o.Z * 0.37f;
+    }
+
+    FinishLine Finish(LevelObject o)
+    {
+        var f = new GameObject("FinishLine");
+        f.transform.position = new Vector3(0, o.Y, o.Z);
+        var stripe = new GameObject("Stripe", f.transform);
+        var sr = stripe.AddComponent<MeshRenderer>();
+        sr.mesh = PropMeshes.FinishStripe; sr.material = Palette.VertexLit;
+        var shake = new GameObject("ShakeBase", f.transform);
+        var ar = shake.AddComponent<MeshRenderer>();
+        ar.mesh = PropMeshes.FinishArch; ar.material = Palette.VertexLit;
+        var fl = f.AddComponent<FinishLine>();
+        fl.m_ShakeBase = shake.transform;
+        fl.m_FinishParticle = EffectTemplates.FinishFireworks;
+        return fl;
+    }
+
+    Camera CameraRig()
+    {
+        var go = new GameObject("Main Camera");
+        var p = _level.Start;
+        go.transform.position = new Vector3(p.X + 42f, p.Y + 21f, p.Z - 7f);
+        go.transform.rotation = Rot.LookRotation(new Vector3(p.X, p.Y, p.Z + 10f) - go.transform.position, Vec.Up);
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 32f;
+        cam.farClipPlane = 900f;
+        go.AddComponent<CameraControl>();
+        return cam;
+    }
+
+    UIControl Screens(Camera camera)
+    {
+        var holder = new GameObject("UIControl");
+        var inGame = new GameObject("InGameUI", holder.transform);
+        inGame.SetActive(false);
+        var hud = inGame.AddComponent<InGameUI>();
+        hud.m_DataStorage = _assets.Progress;
+        var win = new GameObject("WinUI", holder.transform);
+        win.SetActive(false);
+        var lose = new GameObject("LoseUI", holder.transform);
+        lose.SetActive(false);
+        var ui = holder.AddComponent<UIControl>();
+        ui.m_InGameUI = inGame;
+        ui.m_WinUI = win;
+        ui.m_LoseUI = lose;
+        ui.m_EventCamera = camera;
+        ui.m_DataStorage = _assets.Progress;
+        return ui;
+    }
+}
