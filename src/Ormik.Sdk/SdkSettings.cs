@@ -164,15 +164,17 @@ public sealed record RemoteConfigSettings
 public sealed record MemorySettings
 {
     /// <summary>
-    /// The heap budget the game allows itself, in MB, standing in for a phone's per-app heap cap;
-    /// 0 means the managed runtime's own limit (the machine's memory unless a heap limit is set).
+    /// The heap budget the game allows itself, in MB, standing in for a phone's per-app heap cap
+    /// (512 MB, a large-heap phone). 0 means the managed runtime's own limit, which on a desktop is
+    /// the machine's whole memory: then free memory is always less than the heap could still grow
+    /// by, and a guard that compares the two would always find memory critical.
     /// </summary>
-    public long HeapBudgetMegabytes { get; set; }
+    public long HeapBudgetMegabytes { get; set; } = 512;
 
     public MemorySettings Checked(string source, string path, List<string> problems) =>
         HeapBudgetMegabytes >= 0 ? this : this with
         {
-            HeapBudgetMegabytes = AdNetworkSettings.Bad(source, path, nameof(HeapBudgetMegabytes), HeapBudgetMegabytes, "must be 0 or more", 0L, problems),
+            HeapBudgetMegabytes = AdNetworkSettings.Bad(source, path, nameof(HeapBudgetMegabytes), HeapBudgetMegabytes, "must be 0 or more", new MemorySettings().HeapBudgetMegabytes, problems),
         };
 }
 

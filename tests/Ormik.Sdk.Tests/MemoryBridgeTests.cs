@@ -33,12 +33,26 @@ public class MemoryBridgeTests
         Assert.True(after - before >= held.Length);
     }
 
-    [Fact]
-    public void A_heap_budget_stands_in_for_the_phones_heap_cap()
+    [Theory]
+    [InlineData(256L, true)]
+    [InlineData(0L, false)]
+    public void A_heap_budget_stands_in_for_the_phones_heap_cap(long budgetMb, bool capped)
     {
-        var bridge = new DesktopMemoryBridge(new MemorySettings { HeapBudgetMegabytes = 256 }, apiLevel: 30);
-        Assert.Equal(256L * 1024 * 1024, bridge.ReadRuntimeHeap().MaxMemory);
+        var bridge = new DesktopMemoryBridge(new MemorySettings { HeapBudgetMegabytes = budgetMb }, apiLevel: 30);
+        long max = bridge.ReadRuntimeHeap().MaxMemory;
+        if (capped) Assert.Equal(budgetMb * 1024 * 1024, max);
+        else Assert.Equal(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes, max);
         Assert.Equal(30, bridge.ApiLevel);
+    }
+
+    [Fact]
+    public void With_the_default_budget_a_healthy_desktop_has_more_free_memory_than_the_heap_could_still_take()
+    {
+        // The phone-style test "free RAM below remaining heap growth" must not fire on a machine with room to spare.
+        var bridge = new DesktopMemoryBridge();
+        var heap = bridge.ReadRuntimeHeap();
+        var device = bridge.ReadMemoryInfo();
+        Assert.True(device.AvailMem > heap.MaxMemory - heap.UsedMemory, $"{device.AvailMem} free, {heap.MaxMemory - heap.UsedMemory} heap room");
     }
 
     [Fact]
