@@ -34,16 +34,13 @@ public sealed class Canvas : EnableableComponent
         }
     }
 
-    /// <summary>True when no enabled canvas sits above this one in the hierarchy.</summary>
+    /// <summary>True when no canvas sits above this one in the hierarchy (one below a switched-off canvas is hidden with it).</summary>
     public bool isRootCanvas
     {
         get
         {
             for (var p = transform.parent; p != null; p = p.parent)
-            {
-                var c = p.gameObject.GetComponent<Canvas>();
-                if (c != null && c.enabled) return false;
-            }
+                if (p.gameObject.GetComponent<Canvas>() != null) return false;
             return true;
         }
     }

@@ -99,8 +99,14 @@ public sealed class UIEventSystem
 
     static bool Before(Canvas a, Canvas b) => a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.sequence < b.sequence);
 
-    /// <summary>True when the mouse is over a graphic that takes the pointer.</summary>
-    public bool IsPointerOverUI() => _mouse.over != null;
+    /// <summary>True when the mouse, or any finger on the screen, is over a graphic that takes the pointer.</summary>
+    public bool IsPointerOverUI()
+    {
+        if (_mouse.over != null) return true;
+        for (int i = 0; i < _fingers.Length; i++)
+            if (_fingers[i].active && _fingers[i].over != null) return true;
+        return false;
+    }
 
     /// <summary>True when the touch with this finger id is over a graphic that takes the pointer.</summary>
     public bool IsPointerOverUI(int fingerId)

@@ -101,5 +101,10 @@ public sealed class RaycastTests : IDisposable
         Assert.True(_engine.UI.IsPointerOverUI());
         _engine.Mouse(_engine.Px(5, 5), false);
         Assert.False(_engine.UI.IsPointerOverUI());
+        _engine.Input.SetTouches(new List<Touch> { new(3, Centre, TouchPhase.Began) });
+        _engine.Frames(1);
+        Assert.True(_engine.UI.IsPointerOverUI());
+        Assert.True(_engine.UI.IsPointerOverUI(3));
+        Assert.False(_engine.UI.IsPointerOverUI(4));
     }
 }
