@@ -16,7 +16,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     readonly HashSet<IOverlayRenderer> _failedOverlays = new();
     SceneRenderer? _scene;
     RaylibAudio? _audio;
-    bool _open, _drewThisFrame, _captureThisFrame, _firstFrameLogged;
+    bool _open, _drewThisFrame, _captureThisFrame, _shotTried, _firstFrameLogged;
 
     public RaylibHost(RaylibHostOptions? options = null)
     {
@@ -101,11 +101,11 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                     warmFrame = frame; warmTicks = clock.ElapsedTicks; warmBytes = GC.GetAllocatedBytesForCurrentThread();
                 }
             }
-            // Quitting or closing ends on a frame that was not captured: draw it once more for the picture.
-            if (_options.ScreenshotPath != null && !_savedShot && !RL.WindowShouldClose())
+            // Quitting ends on a frame that was not captured: draw it once more for the picture.
+            if (_options.ScreenshotPath != null && !_shotTried)
             {
-                _captureThisFrame = true;
-                RenderFrame(engine);
+                if (RL.WindowShouldClose()) Log.Warning($"No screenshot saved to {_options.ScreenshotPath}: the window was closed first.");
+                else { _captureThisFrame = true; RenderFrame(engine); }
             }
         }
         finally
@@ -121,8 +121,6 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
             else Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s.");
         }
     }
-
-    bool _savedShot;
 
     /// <summary>Draws one frame: the scene, then the overlays; called by the engine at the end of its tick.</summary>
     public void RenderFrame(GameEngine engine)
@@ -162,6 +160,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     void SaveScreenshot()
     {
         _captureThisFrame = false;
+        _shotTried = true;
         string path = Path.GetFullPath(_options.ScreenshotPath!);
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
@@ -169,7 +168,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         {
             string? dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (RL.ExportImage(image, path)) { _savedShot = true; Log.Info($"Screenshot saved to {path}"); }
+            if (RL.ExportImage(image, path)) Log.Info($"Screenshot saved to {path}");
             else Log.Error($"Could not save the screenshot to {path}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

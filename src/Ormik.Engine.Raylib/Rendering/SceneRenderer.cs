@@ -138,12 +138,13 @@ public sealed class SceneRenderer : IDisposable
     void DrawObject(MeshRenderer r, in Matrix4x4 view, in Frustum frustum)
     {
         var mesh = r.mesh!;
+        // Fetched before the view test so meshes of objects out of view stay uploaded, ready when they come in.
+        var gpu = _meshes.Get(mesh);
+        if (gpu == null) return;
         var model = r.transform.localToWorldMatrix;
         var centre = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, model);
         float radius = (mesh.boundsMax - mesh.boundsMin).Length() * 0.5f * ClipSpace.MaxScale(model);
         if (!frustum.SphereVisible(Vector3.Transform(centre, view), radius)) { Culled++; return; }
-        var gpu = _meshes.Get(mesh);
-        if (gpu == null) return;
         var mat = r.material ?? DefaultMaterial;
         _shader.SetObject(model, ClipSpace.NormalMatrix(model), mat.color, mat.emission, mat.unlit);
         bool mirrored = ClipSpace.Mirrors(model);
