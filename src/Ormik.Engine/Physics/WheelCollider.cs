@@ -96,7 +96,7 @@ public sealed class WheelCollider : Collider
     public float suspensionDistance { get => _suspensionDistance; set => _suspensionDistance = float.IsFinite(value) ? MathF.Max(0f, value) : 0f; }
     public JointSpring suspensionSpring { get; set; } = new() { spring = 1500, damper = 10, targetPosition = 0.5f };
     /// <summary>Grip along the rolling direction; grippy so a light car climbs.</summary>
-    public WheelFrictionCurve forwardFriction { get; set; } = new() { extremumSlip = 0.3f, extremumValue = 1.4f, asymptoteSlip = 0.8f, asymptoteValue = 1.1f, stiffness = 1f };
+    public WheelFrictionCurve forwardFriction { get; set; } = new() { extremumSlip = 0.25f, extremumValue = 1.5f, asymptoteSlip = 0.8f, asymptoteValue = 1.3f, stiffness = 1f };
     /// <summary>Grip across the rolling direction.</summary>
     public WheelFrictionCurve sidewaysFriction { get; set; } = new() { extremumSlip = 0.2f, extremumValue = 1.2f, asymptoteSlip = 0.5f, asymptoteValue = 0.9f, stiffness = 1f };
     /// <summary>Kilograms; with the radius it sets how fast the wheel spins up.</summary>
@@ -105,6 +105,14 @@ public sealed class WheelCollider : Collider
     public float brakeTorque { get; set; }
     /// <summary>Degrees about the body's up axis; positive steers right.</summary>
     public float steerAngle { get; set; }
+    /// <summary>
+    /// Height above the contact point, along the body's up axis, where the grip forces act on the car
+    /// (the suspension force always acts at the contact point). Unset (NaN, the default) puts them at
+    /// the mount point, close under a light car's centre of mass, so the car leans as it pulls away
+    /// but does not flip over on its own torque; zero puts them on the ground, as a real tyre has them.
+    /// </summary>
+    public float forceAppPointDistance { get; set; } = float.NaN;
+
     /// <summary>This wheel's share of its car's mass, in kilograms, from the last step.</summary>
     public float sprungMass { get; internal set; }
     public bool isGrounded => _grounded;
@@ -237,9 +245,11 @@ public sealed class WheelCollider : Collider
         _omega -= fx * _radius / inertia * dt;
         Brake(dt, inertia);
 
-        var force = up * load + fwd * fx + side * fy;
-        car.AddForceAtPoint(force, point);
-        if (ground != null && ground.IsDynamic) ground.AddForceAtPoint(-force, point);
+        var grip = fwd * fx + side * fy;
+        float lift = float.IsNaN(forceAppPointDistance) ? _rayDistance : forceAppPointDistance;
+        car.AddForceAtPoint(up * load, point);
+        car.AddForceAtPoint(grip, point + up * lift);
+        if (ground != null && ground.IsDynamic) ground.AddForceAtPoint(-(up * load + grip), point);
         world.MarkChanged();
 
         _hit.forwardDir = fwd;
