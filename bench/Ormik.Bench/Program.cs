@@ -4,6 +4,8 @@ using Ormik.Bench;
 var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["physics"] = PhysicsBench.Run,
+    ["trace"] = () => TraceBench.Run(args.Skip(1).ToArray()),
+    ["level"] = () => LevelBench.Run(args.Skip(1).ToArray()),
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

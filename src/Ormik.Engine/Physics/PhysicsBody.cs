@@ -53,6 +53,16 @@ internal sealed class PhysicsBody
     public Vector3 CentreOfMass => Jitter.Position.ToN();
     public Quaternion Rotation => Jitter.Orientation.ToN();
 
+    /// <summary>Keeps only the turn about world x: the pitch of the body's forward in the y-z plane.</summary>
+    public void KeepPitchOnly()
+    {
+        var w = Jitter.AngularVelocity;
+        Jitter.AngularVelocity = new Jitter2.LinearMath.JVector(w.X, 0, 0);
+        var f = Vector3.Transform(Vec.Forward, Rotation);
+        float pitch = MathF.Atan2(-f.Y, f.Z);
+        Jitter.Orientation = Quaternion.CreateFromAxisAngle(Vec.Right, pitch).ToJ();
+    }
+
     public void ApplyMotionType()
     {
         if (Owner == null) { Jitter.MotionType = MotionType.Static; return; }

@@ -110,6 +110,7 @@ public sealed class PhysicsWorld
             var b = _bodies[i];
             bool moved = b.MovePending;
             b.EndKinematicMove();
+            if (b.IsDynamic && b.Owner!.freezeRollAndYaw) b.KeepPitchOnly();
             if (moved || b.IsAwake) b.PushToTransform();
         }
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].AfterStep(dt);

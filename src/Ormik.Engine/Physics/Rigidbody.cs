@@ -66,6 +66,12 @@ public sealed class Rigidbody : Component
     /// <summary>The centre of mass in world space.</summary>
     public Vector3 worldCenterOfMass => Body?.CentreOfMass ?? transform.TransformPoint(_com);
 
+    /// <summary>
+    /// Lets the body turn only about the world x axis: after each step its roll and yaw are taken
+    /// out, so a body in a side-on course stays in its vertical plane however it lands.
+    /// </summary>
+    public bool freezeRollAndYaw { get; set; }
+
     /// <summary>Sweeps fast motion so thin geometry is not tunnelled through.</summary>
     public bool continuousCollision
     {

@@ -84,6 +84,8 @@ public sealed class WheelCollider : Collider
     const float MinForwardSpeed = 1f;
     const float MinSidewaysSpeed = 0.5f;
     const float AirSpinDamping = 0.3f;
+    /// <summary>A hit whose normal leans further than about 80 degrees from the suspension axis is a wall, not ground.</summary>
+    const float MinGroundFacing = 0.17f;
 
     float _radius = 0.35f, _suspensionDistance = 0.3f, _mass = 20f;
     float _omega, _spin, _extension;
@@ -193,7 +195,9 @@ public sealed class WheelCollider : Collider
         var mount = transform.position;
         float travel = _suspensionDistance;
 
+        // A surface facing sideways to the suspension (a wall, the end of a ramp) is not ground a tyre can stand on.
         _grounded = car != null && world.Rays.Cast(mount, -up, travel + _radius, LayerMask.Everything, car.Jitter, out var ray)
+                    && Vector3.Dot(ray.normal, up) > MinGroundFacing
                     ? Ground(ray, out _hit) : NotGrounded();
         if (!_grounded)
         {
@@ -221,7 +225,9 @@ public sealed class WheelCollider : Collider
         var n = _hit.normal;
         var fwd = forward - n * Vector3.Dot(forward, n);
         fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : forward;
-        var side = Vector3.Normalize(Vector3.Cross(n, fwd));
+        // A ray that meets an edge face-on can give a normal along the wheel's heading; fall back to the body's right.
+        var across = Vector3.Cross(n, fwd);
+        var side = across.LengthSquared() > 1e-8f ? Vector3.Normalize(across) : Vector3.Transform(Vec.Right, bodyRot);
         float vx = Vector3.Dot(vRel, fwd);
         float vy = Vector3.Dot(vRel, side);
         float massShare = MathF.Max(sprungMass, 1f);
