@@ -102,6 +102,7 @@ public sealed class HouseAdNetwork : AdServer, IHouseAdView
             // The clock of the advert starts when the player sees it.
             if (_listener != listener) return;
             _displayed = true;
+            UpdateTimes();
             listener.OnDisplayed();
         });
     }
