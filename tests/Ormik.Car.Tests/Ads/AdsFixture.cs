@@ -92,16 +92,24 @@ public abstract class AdsFixture : IDisposable
     protected void MemoryCritical() => Memory.Set(512L << 20, 500L << 20, 2048L << 20);
     protected void MemoryFine() => Memory.Set(512L << 20, 100L << 20, 2048L << 20);
 
-    /// <summary>Every banner or MREC on a board that is shown, as "network:kind@anchor", sorted.</summary>
+    /// <summary>Every banner or MREC that is not hidden, as "network:unit@anchor" ("(empty)" while it has no advert), sorted.</summary>
     protected string Visible(AdFormat kind)
     {
         var items = new List<string>();
         foreach (var (name, server) in new[] { ("AdMob", (AdServer)AdMobServer), ("MAX", MaxServer) })
             foreach (var v in server.Banners.Views)
                 if (v.Kind == kind && v.Visible)
-                    items.Add($"{name}:{(v.Size.FullWidthAdaptive ? "adaptive" : v.AdUnitId)}@{v.Anchor}");
+                    items.Add($"{name}:{(v.Size.FullWidthAdaptive ? "adaptive" : v.AdUnitId)}@{v.Anchor}{(v.Loaded ? "" : "(empty)")}");
         items.Sort(StringComparer.Ordinal);
         return items.Count == 0 ? "none" : string.Join(" ", items);
+    }
+
+    /// <summary>The same description with its items sorted, for writing expectations in any order.</summary>
+    protected static string Sorted(string description)
+    {
+        var items = description.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Array.Sort(items, StringComparer.Ordinal);
+        return string.Join(" ", items);
     }
 }
 
