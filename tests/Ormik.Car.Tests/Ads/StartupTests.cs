@@ -135,3 +135,17 @@ public sealed class StartupTests : AdsFixture
         Assert.Equal(["AdMob", "AppLovin MAX"], h.HouseViews.Select(v => v.NetworkName));
     }
 }
+
+public sealed class HandlerFrameTests : AdsFixture
+{
+    [Fact]
+    public void A_frame_of_the_running_handler_allocates_nothing()
+    {
+        StartAds();
+        AdManager.ShowBanner(AdManager.BannerPosition.Bottom);
+        Seconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Engine.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
