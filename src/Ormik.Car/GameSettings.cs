@@ -26,13 +26,8 @@ public sealed record GameSettings
     public bool Audio { get; init; } = true;
     /// <summary>The maker's page in the store, opened by the main menu's more-games button; empty opens nothing.</summary>
     public string MoreGamesUrl { get; init; } = "";
-    public SdkSettings Sdk { get; init; } = DefaultSdk;
-
-    /// <summary>
-    /// What the services use when the file gives no section: no accounts, and a heap budget for
-    /// the desktop memory guard (without one it measures against the whole machine).
-    /// </summary>
-    public static SdkSettings DefaultSdk => new() { Memory = new MemorySettings { HeapBudgetMegabytes = 512 } };
+    /// <summary>The outside services' section; without one there are no advert accounts.</summary>
+    public SdkSettings Sdk { get; init; } = new();
 
     public static string DefaultPath(string contentDir) => Path.Combine(contentDir, DefaultFileName);
 
@@ -152,7 +147,7 @@ public sealed record GameSettings
     /// <summary>Each service section is read on its own, so a fault in one keeps the others.</summary>
     static SdkSettings ReadSdk(string source, JsonElement v, List<string> problems)
     {
-        var sdk = DefaultSdk;
+        var sdk = new SdkSettings();
         if (v.ValueKind != JsonValueKind.Object)
         {
             problems.Add($"{source}: Sdk is {Kind(v)}; it must be an object. Using the built-in service settings.");

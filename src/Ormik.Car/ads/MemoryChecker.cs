@@ -16,14 +16,12 @@ public enum MemoryState { OK = 0, ApproachingLimit = 1, Critical = 2 }
 /// the desktop bridge's figures: the managed heap against the game's heap budget from the settings
 /// (standing in for a phone's per-app heap cap) and the machine's available memory (MemAvailable of
 /// /proc/meminfo on Linux); the bridge reports API level 34 there so that the guard measures.
-/// Without a budget the heap limit is the machine's whole memory, and the third test then
-/// nearly always finds memory critical, so the settings give the desktop a budget.
+/// A budget of 0 makes the heap limit the machine's whole memory, and the third test then nearly
+/// always finds memory critical, so the desktop keeps a budget (512 MB unless the settings say).
 /// </summary>
 public static class MemoryChecker
 {
     const long BytesPerMegabyte = 1_048_576;
-    /// <summary>The desktop's heap budget when the game wires no bridge of its own.</summary>
-    public const long DefaultDesktopHeapBudgetMegabytes = 512;
 
     internal static MemoryState memoryState = MemoryState.OK;
     internal static readonly int[] advisorSDKs = [34, 33, 32, 31, 30, 29, 28, 27, 26, 25, 24, 23, 22];
@@ -72,7 +70,8 @@ public static class MemoryChecker
 
     static void CalculateMemoryState()
     {
-        if (bridge == null) UseDesktop(new MemorySettings { HeapBudgetMegabytes = DefaultDesktopHeapBudgetMegabytes });
+        // Without a bridge of the game's choosing, the desktop's own figures with the default budget.
+        if (bridge == null) UseDesktop(new MemorySettings());
         calculateForAndroid();
     }
 

@@ -26,7 +26,7 @@ public sealed class GameSettingsTests
     [InlineData("""{ "Sdk": { "AppLovinMax": { "House": { "LatencySeconds": -1 } } } }""", "test.json: Sdk.AppLovinMax.House.LatencySeconds is -1; it must be a number of seconds, 0 or more. Using 0.5.")]
     [InlineData("""{ "Sdk": { "Analytics": { "FileName": "../events.jsonl" } } }""", "test.json: Sdk.Analytics.FileName is '../events.jsonl'; it must be a plain file name")]
     [InlineData("""{ "Sdk": { "RemoteConfig": { "Url": "ftp://x" } } }""", "test.json: Sdk.RemoteConfig.Url is not an http or https address")]
-    [InlineData("""{ "Sdk": { "Memory": { "HeapBudgetMegabytes": -5 } } }""", "test.json: Sdk.Memory.HeapBudgetMegabytes is -5; it must be 0 or more. Using 0.")]
+    [InlineData("""{ "Sdk": { "Memory": { "HeapBudgetMegabytes": -5 } } }""", "test.json: Sdk.Memory.HeapBudgetMegabytes is -5; it must be 0 or more. Using 512.")]
     [InlineData("""{ "Sdk": { "Adverts": {} } }""", "test.json: Sdk.Adverts is not a service section")]
     [InlineData("""{ "WindowWidth": 1280, }  // a trailing comma and a comment are fine, this is not: """ + "\n}", "test.json: not valid JSON (line 2")]
     [InlineData("[1, 2]", "test.json: the settings must be a JSON object, not a list; using the built-in settings.")]
