@@ -1,0 +1,171 @@
+using Ormik.Engine;
+
+namespace Ormik.Sdk.Remote;
+
+/// <summary>
+/// The desktop's remote configuration: a flat JSON object fetched over http or https from
+/// <see cref="RemoteConfigSettings.Url"/>, or read from <see cref="RemoteConfigSettings.FilePath"/>
+/// when no address is set. There are no accounts here, so the anonymous sign-in always succeeds.
+/// The attributes of a fetch are not sent: the document is the same for every player.
+/// </summary>
+public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
+{
+    /// <summary>Documents larger than this are refused, so a wrong address cannot fill memory.</summary>
+    public const int MaxDocumentBytes = 1 << 20;
+
+    readonly RemoteConfigSettings _settings;
+    readonly MainThreadQueue _queue;
+    readonly Func<bool> _reachable;
+    readonly HttpMessageHandler? _handler;
+    readonly object _httpGate = new();
+    HttpClient? _http;
+    bool _initialized;
+
+    /// <param name="reachable">The platform's reachability test; by default the engine's.</param>
+    /// <param name="handler">The HTTP handler; by default a fresh one that follows at most three redirects.</param>
+    public DesktopRemoteConfig(RemoteConfigSettings settings, MainThreadQueue queue, Func<bool>? reachable = null, HttpMessageHandler? handler = null)
+    {
+        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        _queue = queue ?? throw new ArgumentNullException(nameof(queue));
+        _reachable = reachable ?? (() => Application.internetReachability != NetworkReachability.NotReachable);
+        _handler = handler;
+    }
+
+    public bool IsNetworkReachable => _reachable();
+    public bool IsSignedIn { get; private set; }
+    public RemoteConfigValues AppConfig { get; private set; } = RemoteConfigValues.Empty;
+    public event Action<ConfigResponse>? FetchCompleted;
+
+    public Task InitializeAsync()
+    {
+        if (_settings.Url.Length > 0 && !RemoteConfigSettings.IsHttpUrl(_settings.Url))
+            return Task.FromException(new InvalidOperationException("RemoteConfig.Url in the settings is not an absolute http:// or https:// address; remote settings are off."));
+        _initialized = true;
+        return Task.CompletedTask;
+    }
+
+    public Task SignInAnonymouslyAsync()
+    {
+        if (!_initialized)
+            return Task.FromException(new InvalidOperationException("Sign-in needs the remote-configuration service to be initialised first."));
+        IsSignedIn = true;
+        return Task.CompletedTask;
+    }
+
+    public void FetchConfigs(RemoteAttributes userAttributes, RemoteAttributes appAttributes)
+    {
+        ArgumentNullException.ThrowIfNull(userAttributes);
+        ArgumentNullException.ThrowIfNull(appAttributes);
+        Task.Run(FetchAsync).ContinueWith(t =>
+        {
+            // FetchAsync reports its own failures; a fault here is a fault of this class.
+            var (values, response) = t.IsCompletedSuccessfully
+                ? t.Result
+                : (null, new ConfigResponse(ConfigRequestStatus.Failed, ConfigOrigin.Default, t.Exception?.GetBaseException().Message ?? "cancelled"));
+            _queue.Post(() => Complete(values, response));
+        }, TaskScheduler.Default);
+    }
+
+    void Complete(RemoteConfigValues? values, ConfigResponse response)
+    {
+        if (values != null) AppConfig = values;
+        else Log.Warning($"Remote settings were not fetched: {response.Error}");
+        FetchCompleted?.Invoke(response);
+    }
+
+    async Task<(RemoteConfigValues?, ConfigResponse)> FetchAsync()
+    {
+        if (_settings.Url.Length > 0) return await FetchUrlAsync();
+        if (_settings.FilePath.Length > 0) return await ReadFileAsync(_settings.FilePath);
+        return (null, new ConfigResponse(ConfigRequestStatus.Failed, ConfigOrigin.Default,
+            "no source is set (RemoteConfig.Url or RemoteConfig.FilePath in the settings)"));
+    }
+
+    async Task<(RemoteConfigValues?, ConfigResponse)> FetchUrlAsync()
+    {
+        if (!Uri.TryCreate(_settings.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return Failed(ConfigOrigin.Remote, "RemoteConfig.Url is not an absolute http:// or https:// address");
+        // The address may carry an access token in its query or user part: only scheme, host and path are ever logged.
+        string where = $"{uri.Scheme}://{uri.Authority}{uri.AbsolutePath}";
+        var timeout = TimeSpan.FromSeconds(_settings.TimeoutSeconds);
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var response = await Http().GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+            if (!response.IsSuccessStatusCode)
+                return Failed(ConfigOrigin.Remote, $"{where} answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+            if (response.Content.Headers.ContentLength > MaxDocumentBytes)
+                return Failed(ConfigOrigin.Remote, $"{where} sent {response.Content.Headers.ContentLength} bytes, more than {MaxDocumentBytes}");
+            await using var body = await response.Content.ReadAsStreamAsync(cts.Token);
+            var bytes = await ReadLimitedAsync(body, cts.Token);
+            if (bytes == null) return Failed(ConfigOrigin.Remote, $"{where} sent more than {MaxDocumentBytes} bytes");
+            return Parsed(bytes, where, ConfigOrigin.Remote);
+        }
+        catch (OperationCanceledException)
+        {
+            return Failed(ConfigOrigin.Remote, $"{where} did not answer within {_settings.TimeoutSeconds} s");
+        }
+        catch (HttpRequestException ex)
+        {
+            return Failed(ConfigOrigin.Remote, $"{where} could not be reached: {ex.Message}");
+        }
+    }
+
+    async Task<(RemoteConfigValues?, ConfigResponse)> ReadFileAsync(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxDocumentBytes)
+                return Failed(ConfigOrigin.LocalFile, $"'{path}' is {info.Length} bytes, more than {MaxDocumentBytes}");
+            var bytes = await File.ReadAllBytesAsync(path);
+            return Parsed(bytes, $"'{path}'", ConfigOrigin.LocalFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Failed(ConfigOrigin.LocalFile, $"'{path}' could not be read: {ex.Message}");
+        }
+    }
+
+    static (RemoteConfigValues?, ConfigResponse) Parsed(byte[] bytes, string source, ConfigOrigin origin)
+    {
+        try
+        {
+            return (RemoteConfigValues.Parse(bytes, source), new ConfigResponse(ConfigRequestStatus.Success, origin, ""));
+        }
+        catch (FormatException ex)
+        {
+            return Failed(origin, ex.Message);
+        }
+    }
+
+    static (RemoteConfigValues?, ConfigResponse) Failed(ConfigOrigin origin, string error) =>
+        (null, new ConfigResponse(ConfigRequestStatus.Failed, origin, error));
+
+    static async Task<byte[]?> ReadLimitedAsync(Stream body, CancellationToken ct)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await body.ReadAsync(chunk, ct)) > 0)
+        {
+            if (buffer.Length + n > MaxDocumentBytes) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    HttpClient Http()
+    {
+        lock (_httpGate)
+        {
+            return _http ??= new HttpClient(_handler ?? new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 }, disposeHandler: _handler == null)
+            {
+                // The fetch has its own deadline; this only stops the client's default of 100 s from cutting in first.
+                Timeout = Timeout.InfiniteTimeSpan,
+            };
+        }
+    }
+
+    public void Dispose() => _http?.Dispose();
+}
