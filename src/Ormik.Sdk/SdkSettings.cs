@@ -9,11 +9,11 @@ namespace Ormik.Sdk;
 /// </summary>
 public sealed record SdkSettings
 {
-    public AdMobSettings AdMob { get; init; } = new();
-    public AppLovinMaxSettings AppLovinMax { get; init; } = new();
-    public AnalyticsSettings Analytics { get; init; } = new();
-    public RemoteConfigSettings RemoteConfig { get; init; } = new();
-    public MemorySettings Memory { get; init; } = new();
+    public AdMobSettings AdMob { get; set; } = new();
+    public AppLovinMaxSettings AppLovinMax { get; set; } = new();
+    public AnalyticsSettings Analytics { get; set; } = new();
+    public RemoteConfigSettings RemoteConfig { get; set; } = new();
+    public MemorySettings Memory { get; set; } = new();
 
     /// <summary>
     /// A sound copy: every field that is out of range is replaced by its default and described in
@@ -33,23 +33,23 @@ public sealed record SdkSettings
 public sealed record AdNetworkSettings
 {
     /// <summary>Seconds of real time from a load (or the network's start-up) to its result.</summary>
-    public float LatencySeconds { get; init; } = 0.5f;
+    public float LatencySeconds { get; set; } = 0.5f;
     /// <summary>Share of loads that get an advert, 0 to 1; the rest fail with "no fill".</summary>
-    public double Fill { get; init; } = 1.0;
+    public double Fill { get; set; } = 1.0;
     /// <summary>Every load fails with an internal error.</summary>
-    public bool FailLoads { get; init; }
+    public bool FailLoads { get; set; }
     /// <summary>Every show fails to display.</summary>
-    public bool FailDisplay { get; init; }
+    public bool FailDisplay { get; set; }
     /// <summary>An interstitial can be closed after this many seconds.</summary>
-    public float CloseAfterSeconds { get; init; } = 5f;
+    public float CloseAfterSeconds { get; set; } = 5f;
     /// <summary>A rewarded advert pays after it has been watched this many seconds; closed earlier it pays nothing.</summary>
-    public float RewardWatchSeconds { get; init; } = 15f;
+    public float RewardWatchSeconds { get; set; } = 15f;
     /// <summary>A banner that failed to load tries again after this many seconds (networks refresh banners themselves).</summary>
-    public float BannerRetrySeconds { get; init; } = 30f;
+    public float BannerRetrySeconds { get; set; } = 30f;
     /// <summary>Seed of the fill draws, so a run is reproducible.</summary>
-    public int Seed { get; init; } = 1;
+    public int Seed { get; set; } = 1;
     /// <summary>Texts of the house adverts, shown in turn; empty means a plain "network format" title.</summary>
-    public string[] Titles { get; init; } = [];
+    public string[] Titles { get; set; } = [];
 
     public AdNetworkSettings Checked(string source, string path, List<string> problems)
     {
@@ -78,16 +78,16 @@ public sealed record AdNetworkSettings
 /// <summary>AdMob account settings: unit ids per format and the house network behind them on the desktop.</summary>
 public sealed record AdMobSettings
 {
-    public string InterstitialId { get; init; } = "";
-    public string RewardedId { get; init; } = "";
-    public string AppOpenId { get; init; } = "";
-    public string BannerId { get; init; } = "";
+    public string InterstitialId { get; set; } = "";
+    public string RewardedId { get; set; } = "";
+    public string AppOpenId { get; set; } = "";
+    public string BannerId { get; set; } = "";
     /// <summary>Right half of the double banner.</summary>
-    public string BannerRightId { get; init; } = "";
-    public string MrecId { get; init; } = "";
+    public string BannerRightId { get; set; } = "";
+    public string MrecId { get; set; } = "";
     /// <summary>Devices that always get test adverts.</summary>
-    public string[] TestDeviceIds { get; init; } = [];
-    public AdNetworkSettings House { get; init; } = new();
+    public string[] TestDeviceIds { get; set; } = [];
+    public AdNetworkSettings House { get; set; } = new();
 
     public AdMobSettings Checked(string source, string path, List<string> problems) => this with
     {
@@ -101,14 +101,14 @@ public sealed record AdMobSettings
 /// <summary>AppLovin MAX account settings: the SDK key, unit ids per format and the desktop house network.</summary>
 public sealed record AppLovinMaxSettings
 {
-    public string SdkKey { get; init; } = "";
-    public string InterstitialId { get; init; } = "";
-    public string RewardedId { get; init; } = "";
-    public string AppOpenId { get; init; } = "";
-    public string BannerId { get; init; } = "";
-    public string MrecId { get; init; } = "";
-    public string[] TestDeviceIds { get; init; } = [];
-    public AdNetworkSettings House { get; init; } = new();
+    public string SdkKey { get; set; } = "";
+    public string InterstitialId { get; set; } = "";
+    public string RewardedId { get; set; } = "";
+    public string AppOpenId { get; set; } = "";
+    public string BannerId { get; set; } = "";
+    public string MrecId { get; set; } = "";
+    public string[] TestDeviceIds { get; set; } = [];
+    public AdNetworkSettings House { get; set; } = new();
 
     public AppLovinMaxSettings Checked(string source, string path, List<string> problems) => this with
     {
@@ -122,7 +122,7 @@ public sealed record AppLovinMaxSettings
 /// <summary>Where the desktop analytics events go: a file name inside the game's data folder.</summary>
 public sealed record AnalyticsSettings
 {
-    public string FileName { get; init; } = "events.jsonl";
+    public string FileName { get; set; } = "events.jsonl";
 
     public AnalyticsSettings Checked(string source, string path, List<string> problems)
     {
@@ -140,10 +140,10 @@ public sealed record AnalyticsSettings
 public sealed record RemoteConfigSettings
 {
     /// <summary>Address of the JSON document; only http and https are fetched.</summary>
-    public string Url { get; init; } = "";
+    public string Url { get; set; } = "";
     /// <summary>A local JSON document, read when no address is set.</summary>
-    public string FilePath { get; init; } = "";
-    public float TimeoutSeconds { get; init; } = 10f;
+    public string FilePath { get; set; } = "";
+    public float TimeoutSeconds { get; set; } = 10f;
 
     public RemoteConfigSettings Checked(string source, string path, List<string> problems)
     {
@@ -164,19 +164,23 @@ public sealed record RemoteConfigSettings
 public sealed record MemorySettings
 {
     /// <summary>
-    /// The heap budget the game allows itself, in MB, standing in for a phone's per-app heap cap;
-    /// 0 means the managed runtime's own limit (the machine's memory unless a heap limit is set).
+    /// The heap budget the game allows itself, in MB, standing in for a phone's per-app heap cap
+    /// (512 MB, a large-heap phone). 0 means the managed runtime's own limit, which on a desktop is
+    /// the machine's whole memory: then free memory is always less than the heap could still grow
+    /// by, and a guard that compares the two would always find memory critical.
     /// </summary>
-    public long HeapBudgetMegabytes { get; init; }
+    public long HeapBudgetMegabytes { get; set; } = 512;
 
     public MemorySettings Checked(string source, string path, List<string> problems) =>
         HeapBudgetMegabytes >= 0 ? this : this with
         {
-            HeapBudgetMegabytes = AdNetworkSettings.Bad(source, path, nameof(HeapBudgetMegabytes), HeapBudgetMegabytes, "must be 0 or more", 0L, problems),
+            HeapBudgetMegabytes = AdNetworkSettings.Bad(source, path, nameof(HeapBudgetMegabytes), HeapBudgetMegabytes, "must be 0 or more", new MemorySettings().HeapBudgetMegabytes, problems),
         };
 }
 
 /// <summary>Source-generated JSON for the settings records (no reflection at run time).</summary>
+// The records use set, not init: the generator assigns every init property, so a field left out of
+// the file would become 0 instead of keeping its default.
 [JsonSourceGenerationOptions(WriteIndented = true, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(SdkSettings))]
 public sealed partial class SdkSettingsJsonContext : JsonSerializerContext;

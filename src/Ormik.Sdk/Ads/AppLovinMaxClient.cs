@@ -99,7 +99,8 @@ public sealed class AppLovinMaxClient : IAppLovinMaxNetwork
 
     bool IsReady(AdFormat format, string adUnitId)
     {
-        _server.Note($"AppLovin.Is{format}Ready {adUnitId}");
+        // Screens may ask every frame: build the call's text only when calls are recorded.
+        if (_server.RecordsCalls) _server.Note($"AppLovin.Is{format}Ready {adUnitId}");
         return IsInitialized && _units.TryGetValue((format, adUnitId ?? ""), out var u) && u.Ready;
     }
 

@@ -4,8 +4,8 @@ namespace Ormik.Sdk.Memory;
 
 /// <summary>
 /// Memory figures of a desktop machine, in the phone's terms.
-/// Heap: the managed heap. Its limit is the budget from <see cref="MemorySettings"/> when one is
-/// set, else the runtime's own limit (GC.GetGCMemoryInfo's total available memory: the machine's
+/// Heap: the managed heap. Its limit is the budget from <see cref="MemorySettings"/> (512 MB unless
+/// set), or with a budget of 0 the runtime's own limit (GC.GetGCMemoryInfo's total available memory: the machine's
 /// memory, or a container's or configured heap limit); "total" is the heap the collector has
 /// committed (at least what is in use), "free" the committed part not in use.
 /// Device: MemAvailable and MemTotal of /proc/meminfo on Linux, the threshold being the kernel's
@@ -24,7 +24,7 @@ public sealed class DesktopMemoryBridge : IMemoryBridge
 
     public DesktopMemoryBridge(MemorySettings? settings = null, int apiLevel = 0)
     {
-        _heapBudget = Math.Max(0, settings?.HeapBudgetMegabytes ?? 0) * 1024 * 1024;
+        _heapBudget = Math.Max(0, (settings ?? new MemorySettings()).HeapBudgetMegabytes) * 1024 * 1024;
         ApiLevel = apiLevel;
     }
 
