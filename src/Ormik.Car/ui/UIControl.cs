@@ -25,7 +25,8 @@ public sealed class UIControl : Behaviour
 
     protected override void Start()
     {
-        // lead: canvases get m_EventCamera once the UI framework lands.
+        var canvases = gameObject.GetComponentsInChildren<Canvas>(includeInactive: true);
+        foreach (var c in canvases) c.worldCamera = m_EventCamera;
     }
 
     public void TransitionIn() { }

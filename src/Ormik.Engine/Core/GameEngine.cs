@@ -53,6 +53,11 @@ public sealed class GameEngine
     internal BehaviourList Behaviours { get; }
     internal Scheduler Scheduler { get; }
 
+    /// <summary>The UI event system, created on first use (the first canvas creates it).</summary>
+    public UIEventSystem UI => _ui ??= new UIEventSystem(this);
+    public bool HasUI => _ui != null;
+    UIEventSystem? _ui;
+
     public IFrameRenderer? Renderer { get; set; }
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
@@ -97,6 +102,7 @@ public sealed class GameEngine
         StepsLastFrame = steps;
 
         Behaviours.RunStarts();
+        _ui?.Process();
         Behaviours.Update();
         Scheduler.AfterUpdate();
         Behaviours.LateUpdate();
