@@ -27,6 +27,8 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     public RaylibHostOptions Options => _options;
     /// <summary>Drawn after the 3D scene every frame, in list order (UI canvases, adverts).</summary>
     public List<IOverlayRenderer> Overlays { get; } = new();
+    /// <summary>Called with the frame number after the devices are read and before the engine ticks (scripted input, the autodriver).</summary>
+    public Action<int>? BeforeFrame { get; set; }
     /// <summary>What the graphics device can do; known once the window is open.</summary>
     public RendererCapabilities? Capabilities { get; private set; }
     public SceneRenderer? Scene => _scene;
@@ -84,6 +86,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 // A minimised window reports no size; keep the last one so the game's layout holds.
                 if (w > 0 && h > 0) { engine.ScreenWidth = w; engine.ScreenHeight = h; }
                 _input.Read(engine.Input, engine.ScreenHeight);
+                BeforeFrame?.Invoke(frame);
 
                 _captureThisFrame = _options.ScreenshotPath != null && _options.FrameLimit > 0 && frame == _options.FrameLimit - 1;
                 _drewThisFrame = false;
