@@ -282,3 +282,22 @@ public sealed class StartupTests : ServicesTest
         Assert.True(FramesUntil(() => check.Panel.activeSelf, within));
     }
 }
+
+public sealed class ServiceFrameAllocationTests : ServicesTest
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_services_that_outlive_the_first_scene_allocate_nothing_a_frame(bool online)
+    {
+        Network.Online = online;
+        StartApp();
+        Initializer.Accept();
+        FramesUntilMenu();
+        Engine.Frames(120); // past every one-off: start events, remote apply, the fade
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Engine.Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
