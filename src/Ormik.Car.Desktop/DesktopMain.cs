@@ -27,12 +27,18 @@ public static class DesktopMain
         string dataDir = Path.GetFullPath(options.DataDir ?? GameApp.DefaultDataDir());
         GameApp app;
         InputScript? script = null;
+        Services.GameServices services;
+        GameSettings settings;
         string scene;
         try
         {
             if (options.InputFile != null) script = InputScript.Load(options.InputFile);
-            app = GameApp.Boot(dataDir, GameApp.FindContentDir());
+            string contentDir = GameApp.FindContentDir();
+            app = GameApp.Boot(dataDir, contentDir);
+            settings = GameSettings.Load(options, contentDir);
+            services = AppServices.Install(app, settings);
             scene = app.StartScene(options);
+            if (scene != Scenes.StartupSceneBuilder.SceneName) AppServices.StartWithoutFirstScene(app, services, settings);
             if (!app.Engine.Scenes.Exists(scene))
                 throw new OptionsException($"scene '{scene}' does not exist (known: {string.Join(", ", app.Engine.Scenes.Names.Order())})");
         }
@@ -65,7 +71,11 @@ public static class DesktopMain
         }
         else
         {
-            var hostOptions = new RaylibHostOptions(FrameLimit: options.Frames ?? 0, ScreenshotPath: options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot));
+            var hostOptions = new RaylibHostOptions(
+                Width: settings.WindowWidth, Height: settings.WindowHeight,
+                FrameLimit: options.Frames ?? 0,
+                ScreenshotPath: options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
+                VSync: settings.VSync, TargetFps: settings.TargetFps, Msaa: settings.Msaa > 0, Audio: settings.Audio);
             string? problem = hostOptions.Validate();
             if (problem != null)
             {

@@ -109,6 +109,13 @@ public sealed class GameApp
             return levels[n - 1].m_SceneName;
         }
         if (Engine.Scenes.Exists("Startup")) return "Startup";
+        return CurrentLevelScene();
+    }
+
+    /// <summary>The scene of the level the progress store points at (the first level when it points nowhere).</summary>
+    public string CurrentLevelScene()
+    {
+        var levels = Assets.Catalogue.m_Levels;
         int current = Assets.Progress.Level;
         return levels.Length == 0 ? "Level1" : levels[Math.Clamp(current, 0, levels.Length - 1)].m_SceneName;
     }

@@ -60,17 +60,26 @@ public sealed class StartupSceneBuilder
         var offline = new GameObject("CheckInternetConnection").AddComponent<CheckInternetConnection>();
         offline.Panel = OfflinePanelBuilder.Build(offline);
 
+        BuildServices(_services);
+        _alsoBuild?.Invoke(scene);
+    }
+
+    /// <summary>
+    /// The services that start with the app whatever its first scene: the analytics facade and its
+    /// start-up, and the remote-settings fetch. A run started straight in a level builds these too.
+    /// </summary>
+    public static void BuildServices(GameServices services)
+    {
+        ServicePump.Ensure(services.Queue);
         var facade = new GameObject("FBAnalytics").AddComponent<FBAnalytics>();
-        facade.m_Service = _services.Analytics;
+        facade.m_Service = services.Analytics;
 
         var firebase = new GameObject("FirebaseInit").AddComponent<FirebaseInit>();
-        firebase.m_Service = _services.Analytics;
-        firebase.m_Queue = _services.Queue;
+        firebase.m_Service = services.Analytics;
+        firebase.m_Queue = services.Queue;
 
         var remote = new GameObject("RemoteCheck").AddComponent<RemoteCheck>();
-        remote.m_Service = _services.RemoteConfig;
-        remote.m_Queue = _services.Queue;
-
-        _alsoBuild?.Invoke(scene);
+        remote.m_Service = services.RemoteConfig;
+        remote.m_Queue = services.Queue;
     }
 }

@@ -7,7 +7,7 @@ using Ormik.Sdk.Analytics;
 /// event, and only once analytics is ready (<see cref="fbStatus"/>) and the player has agreed to it.
 /// Until then every operation does nothing; nothing is queued.
 /// </summary>
-public sealed class FBAnalytics : Behaviour
+public sealed class FBAnalytics : Behaviour, IAdImpressions
 {
     /// <summary>Analytics is ready: set once the service's dependency check has passed.</summary>
     public static bool fbStatus;

@@ -1,20 +1,21 @@
 namespace Ormik.Car.Services;
 
 /// <summary>
-/// The advert switches that remote settings overwrite, with the values they hold before any
-/// fetch: the ad handler reads each one at the moment an advert operation needs it.
+/// The advert switches that remote settings overwrite. They are the ad handler's own switches,
+/// read at the moment an advert operation needs them; this view keeps the remote fetch apart
+/// from the advert code.
 /// </summary>
 public static class RemoteAdSwitches
 {
-    public static bool EnableAllAds = true;
-    public static bool CanAppOpen;
-    public static int AdsPriority_Reward = 1;
-    public static int AdsPriority_Interstitial = 1;
-    public static int AdsPriority_MREC = 1;
-    public static int AdsPriority_Banner = 1;
-    public static bool Collapsible_Banner;
-    public static bool EnableTestIDS;
-    public static bool useInternetCheck = true;
+    public static bool EnableAllAds { get => AdsHandler.EnableAllAds; set => AdsHandler.EnableAllAds = value; }
+    public static bool CanAppOpen { get => AdsHandler.CanAppOpen; set => AdsHandler.CanAppOpen = value; }
+    public static int AdsPriority_Reward { get => AdsHandler.AdsPriority_Reward; set => AdsHandler.AdsPriority_Reward = value; }
+    public static int AdsPriority_Interstitial { get => AdsHandler.AdsPriority_Interstitial; set => AdsHandler.AdsPriority_Interstitial = value; }
+    public static int AdsPriority_MREC { get => AdsHandler.AdsPriority_MREC; set => AdsHandler.AdsPriority_MREC = value; }
+    public static int AdsPriority_Banner { get => AdsHandler.AdsPriority_Banner; set => AdsHandler.AdsPriority_Banner = value; }
+    public static bool Collapsible_Banner { get => AdsHandler.Collapsible_Banner; set => AdsHandler.Collapsible_Banner = value; }
+    public static bool EnableTestIDS { get => AdsHandler.EnableTestIDS; set => AdsHandler.EnableTestIDS = value; }
+    public static bool useInternetCheck { get => AdsHandler.useInternetCheck; set => AdsHandler.useInternetCheck = value; }
 
     /// <summary>Remote settings applied so far in this run.</summary>
     public static int Applied;

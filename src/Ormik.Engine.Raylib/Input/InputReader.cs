@@ -24,14 +24,20 @@ public sealed class InputReader
         if (_wasFocused && !focused) input.ReleaseAll();
         _wasFocused = focused;
 
+        // A key pressed and let go between two frames still counts as held for one frame, so quick taps are never lost.
+        // Keys are read whether or not the window reports focus: without a window manager it never does.
         for (int k = 1; k < (int)Key.Count; k++)
-            input.SetKey((Key)k, focused && RL.IsKeyDown(KeyMap.ToRaylib((Key)k)));
+        {
+            var rk = KeyMap.ToRaylib((Key)k);
+            input.SetKey((Key)k, RL.IsKeyDown(rk) || RL.IsKeyPressed(rk));
+        }
 
         var mouse = RL.GetMousePosition();
         input.MousePosition = new Vector2(mouse.X, screenHeight - mouse.Y);
-        input.SetMouseButton(0, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetMouseButton(1, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(2, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        // A click whose press and release both fall between two frames is held for this one frame.
+        input.SetMouseButton(0, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left) || RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
+        input.SetMouseButton(1, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right) || RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Right));
+        input.SetMouseButton(2, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle) || RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Middle));
         input.ScrollDelta = RL.GetMouseWheelMove();
 
         ReadTouches(input, mouse, screenHeight);
