@@ -14,7 +14,8 @@ namespace Ormik.Car.UI;
 /// </summary>
 /// <remarks>
 /// Every widget is optional (a missing one skips its step) except <see cref="pausePanel"/>.
-/// Texts are rebuilt only when the number they show changes, so a running frame allocates nothing.
+/// A text is rewritten only when the number it shows changes, from strings made once, so a running
+/// frame allocates nothing.
 /// </remarks>
 public sealed class InGameUI : Behaviour
 {
@@ -62,6 +63,10 @@ public sealed class InGameUI : Behaviour
     // Delayed calls are made from these, so popping a badge allocates no delegate.
     Action? _hideFlip, _hideTalk, _allowTalk, _disableIntro, _disableIntro2;
     bool _reportedNoPausePanel;
+    long _shownCoins = long.MinValue, _shownAirTime = long.MinValue, _shownStunts = long.MinValue;
+
+    /// <summary>Strings of the numbers a run shows, made once, so a changing count allocates nothing.</summary>
+    static readonly string[] SmallNumbers = MakeNumbers(1000);
 
     static readonly Vector3 PassengerRestScale = new(0.9f);
 
@@ -122,12 +127,11 @@ public sealed class InGameUI : Behaviour
 
         if (hasCar && m_FlipBar != null) m_FlipBar.fillAmount = car!.m_ItemDamage;
 
-        if (m_LevelCoinText != null && m_DataStorage != null) m_LevelCoinText.SetText(m_DataStorage.LevelCoin);
+        if (m_DataStorage != null) Show(m_LevelCoinText, ref _shownCoins, m_DataStorage.LevelCoin);
 
         if (m_PassengerImage != null)
         {
-            float degrees = 10f * MathF.Sin(2f * m_PassengerShakeSpeed * t);
-            m_PassengerImage.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Mathf.Deg2Rad);
+            m_PassengerImage.transform.rotation = Rot.AngleAxis(10f * MathF.Sin(2f * m_PassengerShakeSpeed * t), Vector3.UnitZ);
         }
 
         if (m_PassengerImageMove && m_PassengerBase1 != null)
@@ -145,7 +149,7 @@ public sealed class InGameUI : Behaviour
 
         if (hasCar && car!.m_AirTime > 0f)
         {
-            m_AirTimeText?.SetText((long)(car.m_AirTime * 10f));
+            Show(m_AirTimeText, ref _shownAirTime, (long)(car.m_AirTime * 10f));
             if (m_AirTimeBase != null) m_AirTimeBase.transform.localScale = new Vector3(1f + 0.1f * MathF.Sin(10f * t));
         }
 
@@ -153,7 +157,7 @@ public sealed class InGameUI : Behaviour
         {
             m_StuntCounter += StuntCountPerSecond * dt;
             if (m_StuntCounter >= car!.m_StuntScore) m_StuntCounter = car.m_StuntScore;
-            m_StuntCountText?.SetText((long)m_StuntCounter);
+            Show(m_StuntCountText, ref _shownStunts, (long)m_StuntCounter);
         }
     }
 
@@ -265,6 +269,22 @@ public sealed class InGameUI : Behaviour
     }
 
     public void DisableIntro2() => m_IntroBase_SpeedMod?.SetActive(false);
+
+    static void Show(Text? text, ref long shown, long value)
+    {
+        if (text == null || value == shown) return;
+        shown = value;
+        text.text = value >= 0 && value < SmallNumbers.Length
+            ? SmallNumbers[value]
+            : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static string[] MakeNumbers(int count)
+    {
+        var s = new string[count];
+        for (int i = 0; i < count; i++) s[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return s;
+    }
 
     static void SetActive(Graphic? widget, bool on)
     {
