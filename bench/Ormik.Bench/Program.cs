@@ -1,1 +1,17 @@
-Console.WriteLine("bench: nothing measured yet");
+using Ormik.Bench;
+
+// Benchmarks by mode: `dotnet run --project bench/Ormik.Bench -c Release -- physics`.
+var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["physics"] = PhysicsBench.Run,
+    ["trace"] = () => TraceBench.Run(args.Skip(1).ToArray()),
+    ["level"] = () => LevelBench.Run(args.Skip(1).ToArray()),
+};
+
+if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: Ormik.Bench <mode>; modes: {string.Join(", ", modes.Keys)}");
+    return args.Length == 0 ? 0 : 2;
+}
+run();
+return 0;

@@ -1,1 +1,5 @@
-System.Console.Error.WriteLine("ormik-car: not wired yet"); return 1;
+using Ormik.Car;
+using Ormik.Car.Desktop;
+
+// Ormik Car on the desktop: parse the command line, boot the game, run it headless or in a window.
+return DesktopMain.Run(args);

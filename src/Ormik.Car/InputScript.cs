@@ -58,7 +58,6 @@ public sealed class InputScript
             var (_, key, down) = _events[_next++];
             // Forced, so the window's own keyboard reading does not undo the script.
             input.Force(key, down);
-            if (!down) input.SetKey(key, false);
         }
     }
 }

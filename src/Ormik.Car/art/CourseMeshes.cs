@@ -95,12 +95,19 @@ public static class CourseMeshes
         // Far hills: wide low wedges rising and falling.
         for (float z = minZ; z < maxZ; z += 40f + (float)rng.NextDouble() * 30f)
         {
-            float w = 50f + (float)rng.NextDouble() * 60f, h = 12f + (float)rng.NextDouble() * 26f;
-            float x = -90f - (float)rng.NextDouble() * 60f;
-            Hill(b, new Vector3(x, groundY - 8f, z), w, h, Color.Lerp(Palette.HillFar, Palette.Hill, (float)rng.NextDouble() * 0.5f));
+            float w = 50f + (float)rng.NextDouble() * 60f, h = 10f + (float)rng.NextDouble() * 18f;
+            float x = -110f - (float)rng.NextDouble() * 60f;
+            Hill(b, new Vector3(x, groundY - 8f, z), w, h, Color.Lerp(Palette.Hill, Palette.HillFar, (float)rng.NextDouble() * 0.6f));
         }
-        // A meadow plane behind the course.
-        b.Tint(Palette.GrassDark).Box(new Vector3(-60f, groundY - 8.5f, (minZ + maxZ) * 0.5f), new Vector3(100f, 1f, maxZ - minZ));
+        // A valley floor under and around the course, so the camera never looks into the void.
+        b.Tint(Palette.GrassDark).Box(new Vector3(-20f, groundY - 8.5f, (minZ + maxZ) * 0.5f), new Vector3(280f, 1f, maxZ - minZ));
+        // Bushes in front of the course, between it and the camera.
+        for (float z = minZ; z < maxZ; z += 9f + (float)rng.NextDouble() * 14f)
+        {
+            float x = 10f + (float)rng.NextDouble() * 22f;
+            b.Tint(Color.Lerp(Palette.TreeLeaf, Palette.GrassDark, (float)rng.NextDouble()))
+                .Box(new Vector3(x, groundY - 7.6f, z), new Vector3(2.2f, 1.4f, 2.6f));
+        }
         // Trees and rocks between meadow and course.
         for (float z = minZ; z < maxZ; z += 6f + (float)rng.NextDouble() * 10f)
         {

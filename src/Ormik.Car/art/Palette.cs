@@ -23,8 +23,8 @@ public static class Palette
     public static readonly Color Rim = Color.FromRgb(200, 200, 210);
     public static readonly Color Glass = Color.FromRgb(120, 180, 220);
     public static readonly Color Package = Color.FromRgb(196, 150, 90);
-    public static readonly Color Hill = Color.FromRgb(120, 170, 110);
-    public static readonly Color HillFar = Color.FromRgb(150, 185, 160);
+    public static readonly Color Hill = Color.FromRgb(92, 150, 88);
+    public static readonly Color HillFar = Color.FromRgb(120, 165, 130);
     public static readonly Color TreeLeaf = Color.FromRgb(58, 128, 66);
     public static readonly Color TreeTrunk = Color.FromRgb(110, 80, 52);
     public static readonly Color Rock = Color.FromRgb(140, 140, 130);

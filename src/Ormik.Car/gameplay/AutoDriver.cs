@@ -32,9 +32,23 @@ public sealed class AutoDriver
 
         var body = car.GetComponent<Rigidbody>()!;
         bool grounded = car.m_WheelColliders[0].isGrounded || car.m_WheelColliders[1].isGrounded;
-        bool wait = grounded && HammerAhead(car.transform.position, body.velocity.Z);
-        Set(input, Key.RightArrow, !wait);
-        Set(input, Key.LeftArrow, wait && body.velocity.Z > 1f);
+        float speed = body.velocity.Z;
+        var pos = car.transform.position;
+        float holdDistance = float.MaxValue;
+        bool go = !grounded || SafeToGo(pos, speed, out holdDistance);
+        float stopping = speed * speed / (2f * BrakeDeceleration);
+        bool brake = false;
+        if (grounded && holdDistance < ApproachDistance)
+        {
+            // Near a hammer: come in slowly, so its timing can be read and a stop is short.
+            if (speed > ApproachSpeed) { go = false; brake = speed > ApproachSpeed + 3f; }
+        }
+        if (!go && holdDistance > stopping + 1.5f && speed < ApproachSpeed) go = true;
+        // Waiting for a hammer: brake to a stop short of its reach and hold there; too late to stop, drive on through.
+        if (!go && holdDistance > 0f && holdDistance < stopping * 0.8f && speed > 1f) go = true;
+        if (!go && !brake) brake = speed > 0.3f && holdDistance <= stopping + 1.5f;
+        Set(input, Key.RightArrow, go);
+        Set(input, Key.LeftArrow, brake);
 
         bool noseUp = false, noseDown = false;
         if (!grounded)
@@ -59,21 +73,66 @@ public sealed class AutoDriver
         GameEngine.Current.Scenes.FindAll(_hammers);
     }
 
-    /// <summary>True when a swinging hammer just ahead would be over the road as the car gets there.</summary>
-    bool HammerAhead(Vector3 carPos, float speed)
+    /// <summary>The top speed the driver expects under full throttle, for timing hammers.</summary>
+    public float ExpectedTopSpeed = 33f;
+    /// <summary>How hard the driver expects reverse to slow the car.</summary>
+    public float BrakeDeceleration = 9f;
+    /// <summary>Within this distance of a hammer's hold point the driver keeps to the approach speed.</summary>
+    public float ApproachDistance = 40f;
+    public float ApproachSpeed = 11f;
+    /// <summary>How quickly the car's speed closes on its top speed under full throttle (per second).</summary>
+    public float SpeedCloseRate = 0.25f;
+
+    const float CarHalfLength = 1.6f;
+    const float HeadHalfSize = 0.8f;
+    const float CarRoof = 1.2f;
+
+    /// <summary>
+    /// True when driving on at full throttle passes the next swinging hammer without meeting its
+    /// head: the car's path over the coming seconds is checked against the head's swing. When it
+    /// is not safe, <paramref name="holdDistance"/> is how far the car may still go before it must
+    /// stand, clear of the head's reach.
+    /// </summary>
+    bool SafeToGo(Vector3 car, float speed, out float holdDistance)
     {
+        holdDistance = float.MaxValue;
+        HammerSwing? next = null;
+        float nextDz = float.MaxValue;
         for (int i = 0; i < _hammers.Count; i++)
         {
             var h = _hammers[i];
             if (h.destroyed || !h.Swing) continue;
-            float dz = h.transform.position.Z - carPos.Z;
-            if (dz < 2f || dz > 14f) continue;
-            float eta = dz / MathF.Max(speed, 4f);
-            // The head is dangerous while it hangs within 30 degrees of straight down.
-            for (float t = eta - 0.5f; t <= eta + 0.6f; t += 0.1f)
-                if (MathF.Abs(h.AngleAt(Time.time + MathF.Max(t, 0f))) < 30f) return true;
+            float d = h.transform.position.Z - car.Z;
+            if (d >= -8f && d < nextDz) { next = h; nextDz = d; }
+        }
+        if (next == null || nextDz > 70f) return true;
+
+        float reach = PropMeshes.HammerReach;
+        // The head is low enough to hit the car only in the lower part of its swing.
+        float sweep = reach * MathF.Sin(MathF.Min(next.Amplitude, 40f) * Mathf.Deg2Rad) + HeadHalfSize;
+        holdDistance = nextDz - sweep - CarHalfLength - 1f;
+        var pivot = next.transform.position;
+        float now = Time.time;
+        float v = MathF.Max(speed, 0f);
+        for (float t = 0f; t < 8f; t += 0.04f)
+        {
+            float travelled = DistanceIn(t, v);
+            float zc = car.Z + travelled;
+            if (zc - CarHalfLength > pivot.Z + sweep) return true;
+            float a = next.AngleAt(now + t) * Mathf.Deg2Rad;
+            // A positive swing turns the hanging head towards -z.
+            float headZ = pivot.Z - reach * MathF.Sin(a);
+            float headBottom = pivot.Y - reach * MathF.Cos(a) - HeadHalfSize;
+            if (MathF.Abs(zc - headZ) < CarHalfLength + HeadHalfSize + 0.4f && headBottom < car.Y + CarRoof) return false;
         }
         return false;
+    }
+
+    /// <summary>Distance covered in <paramref name="t"/> seconds of full throttle from speed <paramref name="v"/>: the speed closes on the top speed exponentially, as drag makes it.</summary>
+    float DistanceIn(float t, float v)
+    {
+        float top = MathF.Max(ExpectedTopSpeed, v), k = SpeedCloseRate;
+        return top * t - (top - v) * (1f - MathF.Exp(-k * t)) / k;
     }
 
     static void Set(InputState input, Key k, bool down) => input.Force(k, down);

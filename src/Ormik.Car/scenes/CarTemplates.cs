@@ -76,9 +76,12 @@ public static class CarTemplates
         var root = new GameObject(c.TemplateName) { tag = "Player", layer = GameLayers.Car };
         var body = root.AddComponent<Rigidbody>();
         body.mass = c.Mass;
-        body.drag = 0.05f;
+        // Air drag keeps top speed near 30 m/s, where jumps land on the next ramp rather than past it.
+        body.drag = 0.25f;
         body.angularDrag = 0.5f;
         body.continuousCollision = true;
+        // Side-on, a two-wheeled car would topple sideways like a bicycle: it turns only in the course's plane.
+        body.freezeRollAndYaw = true;
 
         var col = root.AddComponent<BoxCollider>();
         col.size = c.BodySize;

@@ -276,7 +276,8 @@ public sealed class LevelSceneBuilder
         go.transform.position = new Vector3(p.X + 42f, p.Y + 21f, p.Z - 7f);
         go.transform.rotation = Rot.LookRotation(new Vector3(p.X, p.Y, p.Z + 10f) - go.transform.position, Vec.Up);
         var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 32f;
+        // A long lens: the chase camera stands 40-60 m off the course, and the car should fill the frame.
+        cam.fieldOfView = 24f;
         cam.farClipPlane = 900f;
         go.AddComponent<CameraControl>();
         return cam;

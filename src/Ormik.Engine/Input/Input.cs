@@ -44,7 +44,8 @@ public sealed class InputState
 
     public void SetKey(Key k, bool down) => _keys[(int)k] = down || _forced[(int)k];
     /// <summary>Holds a key for the whole run whatever the device reports (the --hold option).</summary>
-    public void Force(Key k, bool held) { _forced[(int)k] = held; _keys[(int)k] |= held; }
+    /// <remarks>Releasing a forced key lets it go at once; a device still holding it sets it again on its next read.</remarks>
+    public void Force(Key k, bool held) { _forced[(int)k] = held; _keys[(int)k] = held; }
     public void SetMouseButton(int button, bool down) => _mouse[button] = down;
     public void SetGamepadButton(GamepadButton b, bool down) => _pad[(int)b] = down;
     public void SetGamepadAxis(GamepadAxis a, float value) => _axes[(int)a] = Mathf.Clamp(value, -1f, 1f);

@@ -33,8 +33,9 @@ public sealed class CameraControlTests : GameplayTest
     public void Normal_framing_converges_beside_the_car_and_pulls_back_with_speed(float speed, float x, float y, float z)
     {
         var car = SpawnCar(CarAt);
-        // The camera reads the car's body; physics is not stepping it here, so the speed holds.
+        // The camera reads the car's body: it keeps its speed but is held at one point.
         car.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, speed);
+        car.PinnedAt = CarAt;
         var cam = SpawnCamera();
 
         Engine.Frames(300);

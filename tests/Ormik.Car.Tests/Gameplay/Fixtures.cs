@@ -40,7 +40,10 @@ public abstract class GameplayTest : IDisposable
     {
         var go = new GameObject("Car") { tag = Pickup.PlayerTag };
         go.transform.position = position;
-        go.AddComponent<Rigidbody>();
+        // Held where the test puts it: these tests move the car by hand and only read its velocity.
+        var body = go.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.isKinematic = true;
         var car = go.AddComponent<FakeCar>();
         PlayerCarLocator.Current = car;
         return car;
@@ -59,6 +62,9 @@ public sealed class FakeCar : Behaviour, IBoostable
 {
     public readonly List<Vector3> Boosts = new();
     public void Boost(Vector3 dir) => Boosts.Add(dir);
+    /// <summary>When set, the car is put back here each frame after physics, keeping its velocity.</summary>
+    public Vector3? PinnedAt;
+    protected override void Update() { if (PinnedAt is Vector3 p) transform.position = p; }
 }
 
 // The physics layer calls trigger hooks after its step; these let a test deliver one directly.

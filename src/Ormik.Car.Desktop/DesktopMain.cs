@@ -1,0 +1,91 @@
+using Ormik.Car.Gameplay;
+using Ormik.Engine;
+using Ormik.Engine.Raylib;
+using Ormik.Engine.Raylib.Ui;
+
+namespace Ormik.Car.Desktop;
+
+/// <summary>The executable's whole life: options, boot, the run, the summary line, shutdown.</summary>
+public static class DesktopMain
+{
+    public static int Run(string[] args)
+    {
+        GameOptions options;
+        try { options = GameOptions.Parse(args); }
+        catch (OptionsException ex)
+        {
+            Console.Error.WriteLine($"ormik-car: {ex.Message}");
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+
+        string dataDir = Path.GetFullPath(options.DataDir ?? GameApp.DefaultDataDir());
+        GameApp app;
+        InputScript? script = null;
+        string scene;
+        try
+        {
+            if (options.InputFile != null) script = InputScript.Load(options.InputFile);
+            app = GameApp.Boot(dataDir, GameApp.FindContentDir());
+            scene = app.StartScene(options);
+            if (!app.Engine.Scenes.Exists(scene))
+                throw new OptionsException($"scene '{scene}' does not exist (known: {string.Join(", ", app.Engine.Scenes.Names.Order())})");
+        }
+        catch (OptionsException ex)
+        {
+            Console.Error.WriteLine($"ormik-car: {ex.Message}");
+            return 2;
+        }
+        catch (DirectoryNotFoundException ex)
+        {
+            Console.Error.WriteLine($"ormik-car: {ex.Message}");
+            return 1;
+        }
+
+        var engine = app.Engine;
+        foreach (var k in options.Hold) engine.Input.Force(k, true);
+        var driver = options.AutoDrive ? new AutoDriver() : null;
+        engine.Scenes.LoadNow(scene);
+
+        void BeforeFrame(int frame)
+        {
+            script?.Apply(frame, engine.Input);
+            driver?.Drive(engine.Input);
+        }
+
+        int rc = 0;
+        if (options.Headless)
+        {
+            HeadlessRunner.Run(engine, options.Frames!.Value, BeforeFrame);
+        }
+        else
+        {
+            var hostOptions = new RaylibHostOptions(FrameLimit: options.Frames ?? 0, ScreenshotPath: options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot));
+            string? problem = hostOptions.Validate();
+            if (problem != null)
+            {
+                Console.Error.WriteLine($"ormik-car: {problem}");
+                app.Shutdown();
+                return 2;
+            }
+            using var host = new RaylibHost(hostOptions);
+            host.Overlays.Add(new CanvasOverlay());
+            host.BeforeFrame = BeforeFrame;
+            try { host.Run(engine); }
+            catch (InvalidOperationException ex) when (!engine.QuitRequested)
+            {
+                Console.Error.WriteLine($"ormik-car: {ex.Message}");
+                rc = 1;
+            }
+        }
+
+        if (options.Summary) Console.WriteLine(RunSummary.Write(engine, app.Assets));
+        app.Shutdown();
+        return rc;
+    }
+}

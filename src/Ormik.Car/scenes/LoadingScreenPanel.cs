@@ -1,0 +1,85 @@
+using System.Numerics;
+using Ormik.Engine;
+using static Ormik.Car.Services.PanelWidgets;
+
+namespace Ormik.Car.Scenes;
+
+/// <summary>
+/// The loading screen's widgets: a full-screen backdrop, the progress bar and a line of text
+/// (why a scene could not be opened). The screen's logic only tells it what to show.
+/// </summary>
+public sealed class LoadingScreenPanel
+{
+    /// <summary>Above everything else, the offline notice included.</summary>
+    public const int SortingOrder = 1000;
+
+    static readonly Color ScreenBack = Color.FromRgb(24, 30, 44);
+    static readonly Color BarBack = Color.FromRgb(60, 68, 86);
+    static readonly Color BarFill = Color.FromRgb(250, 206, 70);
+    static readonly Color ErrorInk = Color.FromRgb(255, 140, 120);
+
+    readonly CanvasGroup _group;
+    readonly Image _fill;
+    readonly Text _title;
+    readonly Text _message;
+    readonly GameObject _bar;
+
+    LoadingScreenPanel(GameObject root, CanvasGroup group, GameObject bar, Image fill, Text title, Text message)
+    {
+        Root = root; _group = group; _bar = bar; _fill = fill; _title = title; _message = message;
+    }
+
+    public GameObject Root { get; }
+    /// <summary>What the text line says (empty while loading normally).</summary>
+    public string Message => _message.text;
+    public float BarFillAmount => _fill.fillAmount;
+    public float Opacity => _group.alpha;
+
+    public static LoadingScreenPanel Build(Transform parent)
+    {
+        var root = new GameObject("LoadingPanel", parent);
+        root.GetRectTransform();
+        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var group = root.AddComponent<CanvasGroup>();
+
+        // The backdrop takes every press, so nothing under a loading scene can be pressed.
+        Fill(root.transform, "Backdrop").gameObject.AddComponent<Image>().color = ScreenBack;
+
+        var title = Box(root.transform, "Title", new(0.5f), new(0.5f), new(0.5f), new(0f, 90f), new(900f, 80f)).gameObject.AddComponent<Text>();
+        title.text = "Loading";
+        title.fontSize = 54f;
+        title.alignment = TextAnchor.MiddleCenter;
+
+        var barBox = Box(root.transform, "ProgressBar", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(720f, 36f));
+        var back = barBox.gameObject.AddComponent<Image>();
+        back.color = BarBack;
+        back.cornerRadius = 18f;
+        var fill = Fill(barBox.transform, "Fill").gameObject.AddComponent<Image>();
+        fill.color = BarFill;
+        fill.cornerRadius = 18f;
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+
+        var message = Box(root.transform, "Message", new(0.5f), new(0.5f), new(0.5f), new(0f, -110f), new(1200f, 160f)).gameObject.AddComponent<Text>();
+        message.fontSize = 32f;
+        message.color = ErrorInk;
+        message.alignment = TextAnchor.UpperCenter;
+
+        root.SetActive(false);
+        return new LoadingScreenPanel(root, group, barBox.gameObject, fill, title, message);
+    }
+
+    public void Show(LoadingState state, float progress, float alpha, string? error)
+    {
+        bool visible = state != LoadingState.Idle;
+        if (Root.activeSelf != visible) Root.SetActive(visible);
+        if (!visible) return;
+        _group.alpha = alpha;
+        _fill.fillAmount = progress;
+        bool failed = state == LoadingState.Failed;
+        if (_bar.activeSelf == failed) _bar.SetActive(!failed);
+        _title.text = failed ? "Something went wrong" : "Loading";
+        _message.text = error ?? "";
+    }
+}

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Ormik.Engine.Raylib;
+
+/// <summary>
+/// The desktop window and its main loop: each frame it reads the devices into the engine's input,
+/// ticks the engine with the real frame time, and, when the engine asks for the frame, draws the
+/// 3D scene and then every overlay in one pass. Sound follows the engine's sources after the tick.
+/// </summary>
+public sealed class RaylibHost : IFrameRenderer, IDisposable
+{
+    readonly RaylibHostOptions _options;
+    readonly InputReader _input = new();
+    readonly HashSet<IOverlayRenderer> _failedOverlays = new();
+    SceneRenderer? _scene;
+    RaylibAudio? _audio;
+    bool _open, _drewThisFrame, _captureThisFrame, _shotTried, _firstFrameLogged;
+
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        _options = options ?? new RaylibHostOptions();
+        if (_options.Validate() is string problem) throw new ArgumentException($"Window options: {problem}.", nameof(options));
+    }
+
+    public RaylibHostOptions Options => _options;
+    /// <summary>Drawn after the 3D scene every frame, in list order (UI canvases, adverts).</summary>
+    public List<IOverlayRenderer> Overlays { get; } = new();
+    /// <summary>Called with the frame number after the devices are read and before the engine ticks (scripted input, the autodriver).</summary>
+    public Action<int>? BeforeFrame { get; set; }
+    /// <summary>What the graphics device can do; known once the window is open.</summary>
+    public RendererCapabilities? Capabilities { get; private set; }
+    public SceneRenderer? Scene => _scene;
+    public RaylibAudio? Audio => _audio;
+    public int FramesDrawn { get; private set; }
+    /// <summary>Milliseconds from process launch to the first frame on screen.</summary>
+    public double FirstFrameMs { get; private set; }
+    /// <summary>Frames a second over the run, not counting the first second of warm-up.</summary>
+    public double MeasuredFps { get; private set; }
+    /// <summary>Managed bytes allocated a frame on the main thread once warmed up.</summary>
+    public double AllocatedBytesPerFrame { get; private set; }
+
+    /// <summary>Opens the window and the world shader (the sound device follows once the first frame is drawn).</summary>
+    public void Open()
+    {
+        if (_open) return;
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is a display available? under a bare server, run it through xvfb-run).");
+        _open = true;
+        // Escape is a game key (back), not a way to close the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(_options.TargetFps);
+        Capabilities = RendererCapabilities.Probe();
+        Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} open {SinceLaunchMs():F0} ms after launch: {Capabilities}.");
+        _scene = new SceneRenderer();
+    }
+
+    /// <summary>Runs the engine in the window until it closes, the game quits, or the frame limit is reached.</summary>
+    public void Run(GameEngine engine)
+    {
+        Open();
+        var previousRenderer = engine.Renderer;
+        engine.Renderer = this;
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        long warmTicks = 0;
+        int warmFrame = -1;
+        long warmBytes = 0;
+        int frame = 0;
+        try
+        {
+            while (!RL.WindowShouldClose() && !engine.QuitRequested)
+            {
+                if (_options.FrameLimit > 0 && frame >= _options.FrameLimit) break;
+                long now = clock.ElapsedTicks;
+                float dt = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+                last = now;
+
+                int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+                // A minimised window reports no size; keep the last one so the game's layout holds.
+                if (w > 0 && h > 0) { engine.ScreenWidth = w; engine.ScreenHeight = h; }
+                _input.Read(engine.Input, engine.ScreenHeight);
+                BeforeFrame?.Invoke(frame);
+
+                _captureThisFrame = _options.ScreenshotPath != null && _options.FrameLimit > 0 && frame == _options.FrameLimit - 1;
+                _drewThisFrame = false;
+                engine.Tick(dt);
+                // The engine always renders, but if another renderer was put in our place, still
+                // show a frame so the window keeps answering.
+                if (!_drewThisFrame) { RL.BeginDrawing(); RL.EndDrawing(); }
+                // The sound device opens after the first frame is up: looking for one can take a while.
+                _audio ??= new RaylibAudio(_options.Audio);
+                _audio.Update(engine.Audio);
+                frame++;
+
+                if (warmFrame < 0 && clock.Elapsed.TotalSeconds >= 1.0)
+                {
+                    warmFrame = frame; warmTicks = clock.ElapsedTicks; warmBytes = GC.GetAllocatedBytesForCurrentThread();
+                }
+            }
+            // Quitting ends on a frame that was not captured: draw it once more for the picture.
+            if (_options.ScreenshotPath != null && !_shotTried)
+            {
+                if (RL.WindowShouldClose()) Log.Warning($"No screenshot saved to {_options.ScreenshotPath}: the window was closed first.");
+                else { _captureThisFrame = true; RenderFrame(engine); }
+            }
+        }
+        finally
+        {
+            engine.Renderer = previousRenderer;
+            if (warmFrame > 0 && frame > warmFrame)
+            {
+                double secs = (clock.ElapsedTicks - warmTicks) / (double)Stopwatch.Frequency;
+                MeasuredFps = (frame - warmFrame) / secs;
+                AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)(frame - warmFrame);
+                Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s; {MeasuredFps:F0} fps after the first second, {AllocatedBytesPerFrame:F0} bytes allocated a frame, {_scene?.DrawCalls} draw calls in the last frame.");
+            }
+            else Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s.");
+        }
+    }
+
+    /// <summary>Draws one frame: the scene, then the overlays; called by the engine at the end of its tick.</summary>
+    public void RenderFrame(GameEngine engine)
+    {
+        if (!_open || _scene == null) return;
+        _drewThisFrame = true;
+        RL.BeginDrawing();
+        try
+        {
+            _scene.Draw(engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+            for (int i = 0; i < Overlays.Count; i++) DrawOverlay(Overlays[i], engine);
+            if (_captureThisFrame) SaveScreenshot();
+        }
+        finally
+        {
+            RL.EndDrawing();
+        }
+        FramesDrawn++;
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            FirstFrameMs = SinceLaunchMs();
+            Log.Info($"First frame drawn {FirstFrameMs:F0} ms after launch.");
+        }
+    }
+
+    void DrawOverlay(IOverlayRenderer overlay, GameEngine engine)
+    {
+        try { overlay.Draw(engine); }
+        catch (Exception ex)
+        {
+            // One broken overlay must not take the frame down; say so once, keep calling it.
+            if (_failedOverlays.Add(overlay)) Log.Error($"Overlay {overlay.GetType().Name} failed while drawing: {ex}");
+        }
+    }
+
+    void SaveScreenshot()
+    {
+        _captureThisFrame = false;
+        _shotTried = true;
+        string path = Path.GetFullPath(_options.ScreenshotPath!);
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (RL.ExportImage(image, path)) Log.Info($"Screenshot saved to {path}");
+            else Log.Error($"Could not save the screenshot to {path}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the screenshot to {path}: {ex.Message}");
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    static double SinceLaunchMs()
+    {
+        using var p = Process.GetCurrentProcess();
+        return (DateTime.Now - p.StartTime).TotalMilliseconds;
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _audio = null;
+        _scene?.Dispose();
+        _scene = null;
+        if (_open) RL.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,275 @@
+using System.Numerics;
+using Jitter2;
+
+namespace Ormik.Engine;
+
+/// <summary>
+/// The physics world of the engine, on Jitter2, single-threaded with a fixed step so the same
+/// inputs give the same run. One step: bodies moved by game code jump to their transforms, wheel
+/// colliders push their cars, gathered forces become velocities, Jitter2 steps, transforms follow
+/// the bodies, then trigger and collision hooks run. When no body is awake and nothing was changed
+/// the Jitter2 step is skipped: it would move nothing, and it has a fixed cost of tens of
+/// microseconds even for an empty world.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    static bool _threadsCut;
+
+    readonly GameEngine _engine;
+    readonly World _world;
+    readonly ContactTracker _contacts;
+    readonly RayCaster _rays;
+    readonly List<PhysicsBody> _bodies = new();
+    readonly List<PhysicsBody> _statics = new();
+    readonly List<WheelCollider> _wheels = new();
+    readonly List<Collider> _scratch = new();
+    static int _nextColliderId;
+    bool _changed = true;
+    Vector3 _gravity = new(0, -9.81f, 0);
+
+    internal PhysicsWorld(GameEngine engine)
+    {
+        _engine = engine;
+        if (!_threadsCut)
+        {
+            // The world steps on the game's thread alone; Jitter2's worker threads only cost here.
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(1);
+            _threadsCut = true;
+        }
+        _world = new World { Gravity = _gravity.ToJ(), AllowDeactivation = true };
+        _contacts = new ContactTracker(engine, _world.NarrowPhaseFilter);
+        _world.NarrowPhaseFilter = _contacts;
+        _rays = new RayCaster(_world.DynamicTree);
+    }
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentException($"Gravity must be finite, got {value}.", nameof(value));
+            _gravity = value;
+            _world.Gravity = value.ToJ();
+            _changed = true;
+        }
+    }
+
+    /// <summary>Jitter2 solver passes per step (default 6 velocity, 4 relaxation).</summary>
+    public (int solver, int relaxation) SolverIterations { get => _world.SolverIterations; set => _world.SolverIterations = value; }
+    /// <summary>Substeps per step (default 1).</summary>
+    public int Substeps { get => _world.SubstepCount; set => _world.SubstepCount = value; }
+    /// <summary>Physics steps in which Jitter2 ran, and in which it was skipped because nothing was awake.</summary>
+    public int StepsSimulated { get; private set; }
+    public int StepsSkipped { get; private set; }
+    public int BodyCount => _bodies.Count;
+    public int StaticColliderCount => _statics.Count;
+    internal int TriggerPairCount => _contacts.TriggerPairCount;
+    internal int TouchingPairCount => _contacts.TouchingPairCount;
+    internal RayCaster Rays => _rays;
+
+    internal void MarkChanged() => _changed = true;
+
+    /// <summary>One fixed step; the engine calls it after every FixedUpdate hook.</summary>
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var s = _statics[i];
+            if (s.Transform.version != s.SyncedVersion) { s.PullFromTransform(); _changed = true; }
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Transform.version != b.SyncedVersion) { b.PullFromTransform(); _changed = true; }
+        }
+
+        for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].Wheels.Count > 0) WheelCollider.ShareLoad(_bodies[i]);
+        for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(this, dt);
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.IntegrateForces(dt);
+            b.BeginKinematicMove(dt);
+        }
+
+        _contacts.BeginStep();
+        bool simulate = _changed || _world.RawData.ActiveRigidBodies.Length > 0;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AwakeAtStepStart = simulate && _bodies[i].Jitter.IsActive;
+        if (simulate)
+        {
+            _world.Step(dt, false);
+            StepsSimulated++;
+        }
+        else StepsSkipped++;
+        _changed = false;
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            bool moved = b.MovePending;
+            b.EndKinematicMove();
+            if (b.IsDynamic && b.Owner!.freezeRollAndYaw) b.KeepPitchOnly();
+            if (moved || b.IsAwake) b.PushToTransform();
+        }
+        for (int i = 0; i < _wheels.Count; i++) _wheels[i].AfterStep(dt);
+
+        _contacts.Dispatch();
+    }
+
+    internal void Clear()
+    {
+        _contacts.Clear();
+        _world.Clear();
+        _bodies.Clear();
+        _statics.Clear();
+        _wheels.Clear();
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
+        _rays.Cast(origin, direction, maxDistance, layerMask, null, out hit);
+
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int layerMask) =>
+        _rays.CastAll(origin, direction, results, maxDistance, layerMask);
+
+    // ---- colliders and bodies joining and leaving ----
+
+    /// <summary>The nearest rigid body above the collider that is in the world.</summary>
+    static PhysicsBody? OwningBody(Component c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb?.Body != null) return rb.Body;
+        }
+        return null;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Registered) return;
+        if (c.ColliderId == 0) c.ColliderId = ++_nextColliderId;
+        c.Registered = true;
+        _changed = true;
+        if (c is WheelCollider wheel)
+        {
+            _wheels.Add(wheel);
+            AttachWheel(wheel, OwningBody(wheel));
+            return;
+        }
+        Place(c, OwningBody(c));
+    }
+
+    void Place(Collider c, PhysicsBody? body)
+    {
+        if (body == null)
+        {
+            body = new PhysicsBody(_world, null, c.transform);
+            _statics.Add(body);
+        }
+        c.Body = body;
+        body.Colliders.Add(c);
+        body.Rebuild();
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        _changed = true;
+        if (c is WheelCollider wheel)
+        {
+            _wheels.Remove(wheel);
+            AttachWheel(wheel, null);
+            return;
+        }
+        Detach(c);
+        _contacts.ColliderLeft(c);
+    }
+
+    void Detach(Collider c)
+    {
+        var body = c.Body;
+        c.Body = null;
+        if (body == null) return;
+        for (int i = 0; i < c.Shapes.Count; i++) body.Jitter.RemoveShape(c.Shapes[i], Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        c.Shapes.Clear();
+        body.Colliders.Remove(c);
+        if (body.IsStatic)
+        {
+            _statics.Remove(body);
+            _world.Remove(body.Jitter);
+        }
+        else body.Rebuild();
+    }
+
+    internal void ColliderChanged(Collider c)
+    {
+        _changed = true;
+        if (c is WheelCollider) return;
+        c.Body?.Rebuild();
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body != null) return;
+        _changed = true;
+        var body = new PhysicsBody(_world, rb, rb.transform);
+        rb.Body = body;
+        _bodies.Add(body);
+        // Colliders already in the world that now belong to this body move over to it.
+        _scratch.Clear();
+        rb.gameObject.GetComponentsInChildren(_scratch);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (!c.Registered || OwningBody(c) != body) continue;
+            if (c is WheelCollider wheel) { AttachWheel(wheel, body); continue; }
+            if (c.Body == body) continue;
+            bool wasElsewhere = c.Body != null;
+            if (wasElsewhere) Detach(c);
+            c.Body = body;
+            body.Colliders.Add(c);
+        }
+        _scratch.Clear();
+        body.Rebuild();
+        rb.ApplyStoredVelocity();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        _changed = true;
+        rb.StoreVelocity();
+        rb.Body = null;
+        _bodies.Remove(body);
+        for (int i = body.Wheels.Count - 1; i >= 0; i--) AttachWheel(body.Wheels[i], OwningBody(body.Wheels[i]));
+        _scratch.Clear();
+        _scratch.AddRange(body.Colliders);
+        body.Colliders.Clear();
+        for (int i = 0; i < _scratch.Count; i++) { _scratch[i].Body = null; _scratch[i].Shapes.Clear(); }
+        _world.Remove(body.Jitter);
+        // Colliders that stay go to the next body up, or become static where they stand.
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c.Registered && c.isActiveAndEnabled) Place(c, OwningBody(c));
+            else { c.Registered = false; _contacts.ColliderLeft(c); }
+        }
+        _scratch.Clear();
+    }
+
+    static void AttachWheel(WheelCollider wheel, PhysicsBody? body)
+    {
+        if (wheel.Car == body) return;
+        var old = wheel.Car;
+        old?.Wheels.Remove(wheel);
+        wheel.Car = body;
+        body?.Wheels.Add(wheel);
+        // A car on its springs never quite rests; letting it sleep would freeze it mid-bounce.
+        if (old != null && old.Wheels.Count == 0) old.Jitter.DeactivationTime = TimeSpan.FromSeconds(1);
+        if (body != null) body.Jitter.DeactivationTime = TimeSpan.FromDays(1);
+    }
+}
