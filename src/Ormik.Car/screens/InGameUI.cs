@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
+using Ormik.Car.Scenes;
 using Ormik.Engine;
 
 namespace Ormik.Car.UI;
@@ -242,16 +243,11 @@ public sealed class InGameUI : Behaviour
     public void LoadNextScene()
     {
         Time.timeScale = 1f;
-        LoadBehindLoadingScreen(MainMenuScene);
+        LoadingScreen.Load(MainMenuScene);
         PlayerPrefs.SetIntAndSave(FirstPlayKey, 1);
-        RequestInterstitialAndHideBanner();
+        AdManager.ShowInterstitial();
+        AdManager.HideBanner();
     }
-
-    // lead: load through LoadingScreen.Load(name) once the loading screen is on main.
-    static void LoadBehindLoadingScreen(string scene) => GameEngine.Current.Scenes.Request(scene);
-
-    // lead: AdManager.ShowInterstitial() and then AdManager.HideBanner() once the advert facade is on main.
-    static void RequestInterstitialAndHideBanner() { }
 
     /// <summary>Sets the car upright along the course (the HUD's own turn); nothing before the car has been found.</summary>
     public void Rotate()

@@ -9,7 +9,7 @@ namespace Ormik.Car.Tests.Screens;
 /// <summary>The on-screen driving buttons pressed through the UI event system, as a player's mouse or fingers press them.</summary>
 public sealed class DrivingButtonTests : IDisposable
 {
-    readonly LevelFixture _level = new();
+    readonly LevelScreenFixture _level = new();
 
     public void Dispose() => _level.Dispose();
 
@@ -41,7 +41,7 @@ public sealed class DrivingButtonTests : IDisposable
     public void A_mouse_press_on_a_button_holds_its_slot_until_released(string which, int slot)
     {
         var input = _level.Engine.Input;
-        input.MousePosition = LevelFixture.ScreenCentre(Button(which));
+        input.MousePosition = LevelScreenFixture.ScreenCentre(Button(which));
         input.SetMouseButton(0, true);
         _level.Engine.Frames(2);
         AssertOnly(slot);
@@ -57,7 +57,7 @@ public sealed class DrivingButtonTests : IDisposable
     public void On_the_desktop_the_horn_holds_no_slot()
     {
         var input = _level.Engine.Input;
-        input.MousePosition = LevelFixture.ScreenCentre(Button("Horn"));
+        input.MousePosition = LevelScreenFixture.ScreenCentre(Button("Horn"));
         input.SetMouseButton(0, true);
         _level.Engine.Frames(3);
         Assert.True(Button("Horn").Hold);
@@ -68,7 +68,7 @@ public sealed class DrivingButtonTests : IDisposable
     public void Holding_accelerate_drives_the_car()
     {
         var input = _level.Engine.Input;
-        input.MousePosition = LevelFixture.ScreenCentre(Button("A"));
+        input.MousePosition = LevelScreenFixture.ScreenCentre(Button("A"));
         input.SetMouseButton(0, true);
         _level.Engine.Frames(3);
         Assert.True(_level.Car.LastMotorTorque > 0f);
@@ -79,16 +79,16 @@ public sealed class DrivingButtonTests : IDisposable
     {
         _level.Engine.Platform = new FakePlatform(RuntimePlatform.Android);
         var input = _level.Engine.Input;
-        Touch At(int finger, string which, TouchPhase phase) => new(finger, LevelFixture.ScreenCentre(Button(which)), phase);
+        Touch At(int finger, string which, TouchPhase phase) => new(finger, LevelScreenFixture.ScreenCentre(Button(which)), phase);
 
         input.SetTouches(new[] { At(0, "A", TouchPhase.Began), At(1, "D", TouchPhase.Began), At(2, "Horn", TouchPhase.Began) });
-        _level.Engine.Tick(LevelFixture.Frame);
+        _level.Engine.Tick(LevelScreenFixture.Frame);
         input.SetTouches(new[] { At(0, "A", TouchPhase.Stationary), At(1, "D", TouchPhase.Stationary), At(2, "Horn", TouchPhase.Stationary) });
         _level.Engine.Frames(2);
         AssertOnly(0, 3, 4);
 
         input.SetTouches(new[] { At(0, "A", TouchPhase.Stationary), At(1, "D", TouchPhase.Ended) });
-        _level.Engine.Tick(LevelFixture.Frame);
+        _level.Engine.Tick(LevelScreenFixture.Frame);
         input.SetTouches(new[] { At(0, "A", TouchPhase.Stationary) });
         _level.Engine.Frames(2);
         AssertOnly(0);

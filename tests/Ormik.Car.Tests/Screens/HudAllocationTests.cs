@@ -7,7 +7,7 @@ public sealed class HudAllocationTests
     [Fact]
     public void A_frame_of_a_level_with_the_hud_up_allocates_nothing_once_warm()
     {
-        using var level = new LevelFixture();
+        using var level = new LevelScreenFixture();
         // Past the intro, the car lookup and a few remark cycles, so every list has found its size.
         level.Run(7f);
         Assert.True(level.Hud.gameObject.activeInHierarchy);
@@ -20,7 +20,7 @@ public sealed class HudAllocationTests
         {
             progress.LevelCoin = 300 + i / 4;
             car.m_StuntScore = i / 10;
-            level.Engine.Tick(LevelFixture.Frame);
+            level.Engine.Tick(LevelScreenFixture.Frame);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -1,17 +1,25 @@
 using System.Numerics;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
+using Ormik.Car.Scenes;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using Ormik.Sdk;
+using Ormik.Sdk.Ads;
+using Ormik.Sdk.Memory;
 
 namespace Ormik.Car.Tests.Screens;
 
 public sealed class InGameUITests : IDisposable
 {
-    LevelFixture? _level;
-    LevelFixture Level => _level ??= new LevelFixture();
+    LevelScreenFixture? _level;
+    LevelScreenFixture Level => _level ??= new LevelScreenFixture();
 
-    public void Dispose() => _level?.Dispose();
+    public void Dispose()
+    {
+        _level?.Dispose();
+        AdsHandler.ResetStatics();
+    }
 
     static bool Shown(Graphic? widget) => widget != null && widget.gameObject.activeInHierarchy;
 
@@ -43,7 +51,7 @@ public sealed class InGameUITests : IDisposable
     [Fact]
     public void Speed_mode_shows_its_own_intro_and_never_opens_the_bubble()
     {
-        _level = new LevelFixture(beforeLoad: app => app.Assets.Progress.GameType = DataStorage.GameType_Speeds);
+        _level = new LevelScreenFixture(beforeLoad: app => app.Assets.Progress.GameType = DataStorage.GameType_Speeds);
         Level.HoldCar();
         var hud = Level.Hud;
         Assert.True(hud.m_IntroBase_SpeedMod!.activeInHierarchy);
@@ -74,7 +82,7 @@ public sealed class InGameUITests : IDisposable
         var p = car.transform.position;
         car.transform.position = new Vector3(p.X, p.Y, start + progress * (finish - start));
 
-        Level.Engine.Tick(LevelFixture.Frame);
+        Level.Engine.Tick(LevelScreenFixture.Frame);
 
         var marker = Level.Hud.m_MapCar!.rectTransform.anchoredPosition;
         Assert.Equal(expectedX, marker.X, 2);
@@ -91,7 +99,7 @@ public sealed class InGameUITests : IDisposable
         var car = Level.HoldCar();
         var hud = Level.Hud;
         car.m_AirTime = airTime;
-        Level.Engine.Tick(LevelFixture.Frame);
+        Level.Engine.Tick(LevelScreenFixture.Frame);
         Assert.Equal(shown, hud.m_AirTimeText!.text);
 
         car.m_AirTime = 0f;
@@ -112,37 +120,74 @@ public sealed class InGameUITests : IDisposable
         float reachedAt = -1f;
         for (int frame = 1; frame <= 60 && reachedAt < 0f; frame++)
         {
-            Level.Engine.Tick(LevelFixture.Frame);
+            Level.Engine.Tick(LevelScreenFixture.Frame);
             string text = hud.m_StuntCountText.text;
             if (!seen.Contains(text)) seen.Add(text);
-            if (text == "3") reachedAt = frame * LevelFixture.Frame;
+            if (text == "3") reachedAt = frame * LevelScreenFixture.Frame;
         }
         Assert.Equal(new[] { "0", "1", "2", "3" }, seen);
         Assert.InRange(reachedAt, 0.74f, 0.77f);
 
         car.m_StuntScore = 1;
-        Level.Engine.Tick(LevelFixture.Frame);
+        Level.Engine.Tick(LevelScreenFixture.Frame);
         Assert.Equal("1", hud.m_StuntCountText.text);
     }
 
     [Fact]
-    public void Pausing_stops_time_and_leaving_for_the_menu_restores_it_and_marks_a_level_played()
+    public void Pausing_stops_time_and_leaving_for_the_menu_restores_it_marks_a_level_played_and_asks_for_an_advert()
     {
+        var (adMob, max) = StartAds();
+        AdManager.ShowBanner(AdManager.BannerPosition.Top);
+        Level.Run(0.1f);
+        Assert.True(BannerShown(adMob, max));
         var hud = Level.Hud;
         var pause = hud.pausePanel!;
         Level.Click(FindButton(hud, "PauseButton"));
         Assert.True(pause.activeInHierarchy);
         Assert.Equal(0f, Time.timeScale);
+        int adMobBefore = adMob.Calls.Count, maxBefore = max.Calls.Count;
 
         Level.Click(FindButton(pause, "Back"));
+        Assert.Equal(1f, Time.timeScale);
+        var newCalls = adMob.Calls.Skip(adMobBefore).Concat(max.Calls.Skip(maxBefore));
+        Assert.Single(newCalls, c => c.Contains("ShowInterstitial"));
+        Assert.False(BannerShown(adMob, max));
+        Level.Run(0.1f);
 
         Assert.Equal(InGameUI.MainMenuScene, Level.Engine.ActiveScene.name);
+        Assert.Equal(InGameUI.MainMenuScene, LoadingScreen.Instance?.TargetScene);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(1, PlayerPrefs.GetInt(InGameUI.FirstPlayKey));
         // Written through to the file at once, not left for the next save.
         var saved = PreferenceStore.Load(Path.Combine(Level.Engine.DataPath, PreferenceStore.DefaultFileName));
         Assert.Equal(1, saved.GetInt(InGameUI.FirstPlayKey));
     }
+
+    /// <summary>An advert handler over two scripted networks, kept across loads as the game keeps its own, started and loaded.</summary>
+    (FakeAdNetwork adMob, FakeAdNetwork max) StartAds()
+    {
+        var level = Level;
+        var adMob = new FakeAdNetwork("AdMob");
+        var max = new FakeAdNetwork("AppLovin MAX");
+        var memory = new FakeMemoryBridge();
+        memory.Set(512L << 20, 100L << 20, 2048L << 20);
+        MemoryChecker.Use(memory);
+        PlayerPrefs.SetInt("PrivacyPolicySet", 1);
+        PlayerPrefs.SetInt("PrivacyConsent", 1);
+        var go = new GameObject("AdsHandler");
+        GameObject.DontDestroyOnLoad(go);
+        var handler = go.AddComponent(new AdsHandler(new AdNetworks(new AdMobClient(adMob), new AppLovinMaxClient(max))));
+        handler.ApplySettings(new SdkSettings
+        {
+            AdMob = new AdMobSettings { InterstitialId = "admob-interstitial", RewardedId = "admob-rewarded", AppOpenId = "admob-open", BannerId = "admob-banner", BannerRightId = "admob-banner-right", MrecId = "admob-mrec" },
+            AppLovinMax = new AppLovinMaxSettings { SdkKey = "max-key", InterstitialId = "max-interstitial", RewardedId = "max-rewarded", AppOpenId = "max-open", BannerId = "max-banner", MrecId = "max-mrec" },
+        });
+        level.Run(2.2f);
+        return (adMob, max);
+    }
+
+    static bool BannerShown(params FakeAdNetwork[] servers) =>
+        servers.Any(s => s.Banners.Views.Any(v => v.Kind == AdFormat.Banner && v.Visible));
 
     [Fact]
     public void Restart_from_the_pause_panel_reloads_the_same_level_with_time_running()
@@ -156,6 +201,7 @@ public sealed class InGameUITests : IDisposable
 
         Assert.NotSame(before, Level.Engine.ActiveScene);
         Assert.Equal("Level1", Level.Engine.ActiveScene.name);
+        Assert.Null(LoadingScreen.Instance);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(PlayerPrefs.HasKey(InGameUI.FirstPlayKey));
     }
@@ -200,20 +246,20 @@ public sealed class InGameUITests : IDisposable
         Vector2 before = default;
         for (int i = 0; i < 180 && panel.parent != slot; i++)
         {
-            before = LevelFixture.ScreenCentre(panel.gameObject.GetRectTransform());
-            Level.Engine.Tick(LevelFixture.Frame);
+            before = LevelScreenFixture.ScreenCentre(panel.gameObject.GetRectTransform());
+            Level.Engine.Tick(LevelScreenFixture.Frame);
         }
         Assert.Same(slot, panel.parent);
         Assert.True(hud.m_PassengerImageMove);
         Assert.False(hud.m_IntroBase!.activeInHierarchy);
-        var after = LevelFixture.ScreenCentre(panel.gameObject.GetRectTransform());
+        var after = LevelScreenFixture.ScreenCentre(panel.gameObject.GetRectTransform());
         Assert.True(Vector2.Distance(before, after) < 0.5f, $"the panel jumped from {before} to {after}");
 
         Level.Run(3f);
         Assert.True(panel.localPosition.Length() < 0.5f);
         Assert.Equal(0.9f, panel.localScale.X, 2);
-        var slotCentre = LevelFixture.ScreenCentre(slot.gameObject.GetRectTransform());
-        Assert.True(Vector2.Distance(slotCentre, LevelFixture.ScreenCentre(panel.gameObject.GetRectTransform())) < 1f);
+        var slotCentre = LevelScreenFixture.ScreenCentre(slot.gameObject.GetRectTransform());
+        Assert.True(Vector2.Distance(slotCentre, LevelScreenFixture.ScreenCentre(panel.gameObject.GetRectTransform())) < 1f);
     }
 
     static Button FindButton(Component root, string name) => FindButton(root.gameObject, name);

@@ -6,27 +6,28 @@ using Ormik.Engine;
 namespace Ormik.Car.Tests.Screens;
 
 /// <summary>
-/// A level scene as the game builds it: the game booted on the real content folder in a fresh data
-/// folder, a scene loaded and a few frames run so the car is spawned and the in-game screen is up.
+/// A level scene as the game builds it (the run fixture's game booted on the real content, then
+/// "Level1" loaded) with a few frames run so the car is spawned and the in-game screen is up; plus
+/// the pointer and car helpers the screen tests share.
 /// </summary>
-public sealed class LevelFixture : IDisposable
+public sealed class LevelScreenFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
+    readonly Ormik.Car.Tests.Run.LevelFixture _run;
 
-    public LevelFixture(string scene = "Level1", Action<GameApp>? beforeLoad = null)
+    public LevelScreenFixture(string scene = "Level1", Action<GameApp>? beforeLoad = null)
     {
         ResetStatics();
-        Log.ConsoleEnabled = false;
-        App = GameApp.Boot(TestEngine.NewDataFolder(), GameApp.FindContentDir(), logToFile: false);
-        Engine.StrictHooks = true;
-        // The menu scene is another piece of the game; leaving a level only needs it to exist.
-        Engine.Scenes.Register(InGameUI.MainMenuScene, _ => new GameObject("MainMenuStandIn"));
+        _run = new Ormik.Car.Tests.Run.LevelFixture();
+        // The menu is another piece of the game; leaving a level only needs its scene to exist.
+        if (!Engine.Scenes.Exists(InGameUI.MainMenuScene))
+            Engine.Scenes.Register(InGameUI.MainMenuScene, _ => new GameObject("MainMenuStandIn"));
         beforeLoad?.Invoke(App);
-        Engine.Scenes.LoadNow(scene);
-        Engine.Frames(2);
+        _run.Load(scene);
+        Engine.Tick(Frame);
     }
 
-    public GameApp App { get; }
+    public GameApp App => _run.App;
     public GameEngine Engine => App.Engine;
     public InGameUI Hud => UIControl.Current!.m_InGameUI!.GetComponent<InGameUI>()!;
     public PlayerCar Car => PlayerCar.m_Current!;
@@ -65,7 +66,7 @@ public sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
-        Engine.Shutdown();
+        _run.Dispose();
         ResetStatics();
     }
 
