@@ -127,6 +127,11 @@ public sealed class PlayerCar : Behaviour, IBoostable
         w += (Vector3.Zero - w) * Mathf.Clamp01(dt);
         _body.angularVelocity = w;
 
+        // The down-force of 100 N while the rear wheel is on the ground. Forces added in a frame act at
+        // the next physics step, so each frame adds its share of a step: the car feels 100 N at any frame rate.
+        if (m_WheelColliders[0].isGrounded)
+            _body.AddForceAtPosition(Vec.Down * (100f * dt / Time.fixedDeltaTime), (m_WheelPoints[0].position + m_WheelPoints[1].position) * 0.5f);
+
         float torque = c * (m_BaseEnginePower + m_AddedEnginePower);
         m_WheelColliders[0].motorTorque = torque;
         m_WheelColliders[1].motorTorque = torque;
@@ -166,16 +171,6 @@ public sealed class PlayerCar : Behaviour, IBoostable
         if (_body.velocity.Length() > 40f) m_ItemDamage = Mathf.Clamp01(m_ItemDamage + dt * 0.04f);
 
         FollowWheels();
-    }
-
-    /// <summary>
-    /// The down-force of 100 N while the rear wheel touches ground, applied once per physics step so
-    /// that it is the same force at any frame rate (added once per drawn frame it would grow with it).
-    /// </summary>
-    protected override void FixedUpdate()
-    {
-        if (!m_InGame || !m_WheelColliders[0].isGrounded) return;
-        _body.AddForceAtPosition(Vec.Down * 100f, (m_WheelPoints[0].position + m_WheelPoints[1].position) * 0.5f);
     }
 
     /// <summary>Pitch of the car from level forward, 0..360 about world right; a flip counts after passing 140..220 and returning within 90 of level.</summary>

@@ -63,8 +63,8 @@ public sealed class DrivingTests : IDisposable
         Body(c).velocity = new Vector3(0, 0, 15f);
         _f.Engine.Input.Force(tilt, true);
         int frames = 0;
-        while (c.m_StuntScore == 0 && frames < 96) { _f.Frames(1); frames++; }
-        Assert.True(c.m_StuntScore >= 1, "no full flip within 1.6 s of held tilt");
+        while (c.m_StuntScore == 0 && frames < 400) { _f.Frames(1); frames++; }
+        Assert.True(frames <= 96, $"a full flip took {frames} frames of held tilt");
     }
 }
 
