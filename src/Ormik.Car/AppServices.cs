@@ -40,7 +40,9 @@ public static class AppServices
         app.Engine.Construct(() =>
         {
             StartupSceneBuilder.BuildServices(services);
-            PlaceAdsHandler(settings);
+            // The handler makes itself persistent only at its first frame, and the scene asked
+            // for is loaded before that frame: it must be kept now or the run has no adverts.
+            GameObject.DontDestroyOnLoad(PlaceAdsHandler(settings).gameObject);
             return 0;
         });
     }

@@ -235,3 +235,45 @@ public sealed class HouseAdPresenterTests : AdsFixture
         Assert.NotEqual(lineBefore, Panel.Countdown);
     }
 }
+
+/// <summary>A run started straight in a level (--level, --scene) skips the first scene: its adverts must still run and show.</summary>
+public sealed class HouseAdsInALevelRunTests : IDisposable
+{
+    readonly Run.LevelFixture _level = new();
+
+    public HouseAdsInALevelRunTests()
+    {
+        AdsHandler.ResetStatics();
+        MemoryChecker.Use(new Ormik.Sdk.Memory.FakeMemoryBridge());
+        AdImpressionReporter.Analytics = null;
+    }
+
+    public void Dispose()
+    {
+        _level.Dispose();
+        AdsHandler.ResetStatics();
+    }
+
+    [Fact]
+    public void The_handler_and_presenter_outlive_the_level_loaded_at_start_up()
+    {
+        PlayerPrefs.SetInt("PrivacyPolicySet", 1);
+        PlayerPrefs.SetInt("PrivacyConsent", 1);
+        var house = new AdNetworkSettings { LatencySeconds = 0.1f, Fill = 1 };
+        var settings = new GameSettings
+        {
+            Sdk = new SdkSettings { AdMob = new AdMobSettings { BannerId = "banner", House = house }, AppLovinMax = new AppLovinMaxSettings { House = house } },
+        };
+        var queue = new MainThreadQueue();
+        var services = new Ormik.Car.Services.GameServices(new Ormik.Sdk.Analytics.FakeAnalytics(), new Ormik.Sdk.Remote.FakeRemoteConfig(queue), queue);
+
+        AppServices.StartWithoutFirstScene(_level.App, services, settings);
+        _level.Load();
+        _level.Frames(150);
+
+        Assert.True(AdsHandler.Singleton is { NetworksStarted: true });
+        AdManager.ShowBanner(BannerPosition.Top);
+        _level.Frames(20);
+        Assert.Equal(1, HouseAdPresenter.Instance!.BannersShown);
+    }
+}
