@@ -16,7 +16,6 @@ static class HouseAdLook
     public static readonly Color BarDone = Color.FromRgb(60, 200, 110);
     public static readonly Color CloseBack = Color.FromRgb(70, 78, 98);
     public static readonly Color CloseReady = Color.FromRgb(60, 180, 100);
-    public static readonly Color SoftWhite = new(1f, 1f, 1f, 0.82f);
 
     // Bright card colours; each advert keeps one, picked from its title.
     static readonly Color[] Cards =

@@ -14,9 +14,10 @@ sealed class HouseFullScreenPanel
     public const string CloseText = "Close";
     public const string CloseWithoutRewardText = "Close (no reward)";
     public const string RewardEarnedLine = "Reward earned";
-    public const string PromptLine = "Tap to learn more";
+    public const string ActionText = "Learn more";
 
     readonly GameObject _root;
+    readonly Button _body;
     readonly Text _title;
     readonly Image _card;
     readonly Text _countdown;
@@ -24,18 +25,18 @@ sealed class HouseFullScreenPanel
     readonly Image _closeBack;
     readonly Text _closeLabel;
     readonly Image _barFill;
+    readonly Text _action;
     readonly HouseAdCountdown _lines = new();
     string? _shownTitle;
 
-    HouseFullScreenPanel(GameObject root, Image card, Text title, Text countdown, Button close, Image closeBack, Text closeLabel, Image barFill)
+    HouseFullScreenPanel(GameObject root, Button body, Image card, Text title, Text action, Text countdown, Button close, Image closeBack, Text closeLabel, Image barFill)
     {
-        _root = root; _card = card; _title = title; _countdown = countdown;
+        _root = root; _body = body; _card = card; _title = title; _action = action; _countdown = countdown;
         _close = close; _closeBack = closeBack; _closeLabel = closeLabel; _barFill = barFill;
     }
 
     public GameObject Root => _root;
-    public Canvas ScreenCanvas => _root.GetComponent<Canvas>()!;
-    public Button Body { get; private set; } = null!;
+    public Button Body => _body;
     public Button CloseButton => _close;
     public string Countdown => _countdown.text;
     public string CloseLabel => _closeLabel.text;
@@ -57,10 +58,12 @@ sealed class HouseFullScreenPanel
         var cardBox = Box(bodyBox.transform, "Card", new(0.12f, 0.2f), new(0.88f, 0.8f), new(0.5f), Vector2.Zero, Vector2.Zero);
         var card = Image(cardBox, Color.White, 28f);
         card.raycastTarget = false;
-        var title = Text(Box(cardBox.transform, "Title", Vector2.Zero, Vector2.One, new(0.5f), new(0f, 30f), new(-120f, -160f)),
+        var title = Text(Box(cardBox.transform, "Title", Vector2.Zero, Vector2.One, new(0.5f), new(0f, 50f), new(-120f, -200f)),
             "", 68f, Color.White, TextAnchor.MiddleCenter);
-        Text(Box(cardBox.transform, "Prompt", new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, 40f), new(-120f, 50f)),
-            PromptLine, 32f, HouseAdLook.SoftWhite, TextAnchor.MiddleCenter);
+        // Looks like the advert's own button; a press on it is a click on the advert like any other.
+        var actionBox = Box(cardBox.transform, "Action", new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 44f), new(300f, 72f));
+        Image(actionBox, Color.White, 36f).raycastTarget = false;
+        var action = Text(Fill(actionBox.transform, "Label"), ActionText, 34f, Color.White, TextAnchor.MiddleCenter);
 
         var badge = Box(bodyBox.transform, "AdLabel", new(0f, 1f), new(0f, 1f), new(0f, 1f), new(34f, -34f), new(76f, 44f));
         Image(badge, HouseAdLook.BadgeBack, 10f).raycastTarget = false;
@@ -84,7 +87,7 @@ sealed class HouseFullScreenPanel
         barFill.fillAmount = 0f;
 
         canvas.gameObject.SetActive(false);
-        return new HouseFullScreenPanel(canvas.gameObject, card, title, countdown, close, closeBack, closeLabel, barFill) { Body = body };
+        return new HouseFullScreenPanel(canvas.gameObject, body, card, title, action, countdown, close, closeBack, closeLabel, barFill);
     }
 
     /// <summary>Mirrors the advert on screen; no string is made unless a whole second of its countdown passed.</summary>
@@ -95,6 +98,7 @@ sealed class HouseFullScreenPanel
             _shownTitle = ad.Title;
             _title.text = ad.Title;
             _card.color = HouseAdLook.CardFor(ad.Title);
+            _action.color = _card.color;
         }
 
         bool rewarded = ad.Kind == AdFormat.Rewarded;
@@ -104,7 +108,12 @@ sealed class HouseFullScreenPanel
         _countdown.text = done ? (rewarded ? RewardEarnedLine : "") : _lines.For(rewarded, seconds);
 
         _closeLabel.text = rewarded && !ad.RewardEarned ? CloseWithoutRewardText : CloseText;
-        if (_close.interactable != ad.CanClose) _close.interactable = ad.CanClose;
+        if (_close.interactable != ad.CanClose)
+        {
+            _close.interactable = ad.CanClose;
+            // The button's tint fades its back; the label fades with it so it does not look pressable.
+            _closeLabel.color = ad.CanClose ? Color.White : Color.White.WithAlpha(0.45f);
+        }
         var closeColor = ad.CanClose && done ? HouseAdLook.CloseReady : HouseAdLook.CloseBack;
         if (_closeBack.color != closeColor) _closeBack.color = closeColor;
 
