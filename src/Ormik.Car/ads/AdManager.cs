@@ -54,6 +54,7 @@ public static class AdManager
         var h = Handler;
         if (h == null) return;
         h.StopReCallBanner();
+        h.ForgetBannerRequest();
         h.HideAppLovinBanner();
         h.HideAdmobBanner();
         h.HideAdmobBannerDouble();

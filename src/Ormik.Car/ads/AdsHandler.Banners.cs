@@ -8,12 +8,25 @@ using MRECPosition = AdManager.MRECPosition;
 public sealed partial class AdsHandler
 {
     Routine? _bannerRecall;
+    // The banner the game asked for and has not hidden since; AdMob's start-up hides every banner
+    // it creates, so a request made before that start-up finished is served again after it.
+    BannerPosition? _standingBanner;
+
+    /// <summary>Forgets the standing banner request (every banner was hidden).</summary>
+    internal void ForgetBannerRequest() => _standingBanner = null;
+
+    /// <summary>Serves again a banner request that AdMob's start-up hid.</summary>
+    void RestoreStandingBanner()
+    {
+        if (_standingBanner is BannerPosition p) ShowBanner(p);
+    }
 
     /// <summary>A banner request, by <see cref="AdsPriority_Banner"/>; every banner is hidden first.</summary>
     public void ShowBanner(BannerPosition bannerPosition)
     {
         if (!NetworksReady) return;
         AdManager.HideBanner();
+        _standingBanner = bannerPosition;
         switch (AdsPriority_Banner)
         {
             case 1:

@@ -236,6 +236,7 @@ public sealed partial class AdsHandler : Behaviour
         LoadAdmobInterstitialAd();
         LoadAdmobRewardedAd();
         CreateBanner(AdManager.BannerPosition.Bottom);
+        RestoreStandingBanner();
     }
 
     /// <summary>The switch is read here only: loads after this step use AdMob's test units.</summary>

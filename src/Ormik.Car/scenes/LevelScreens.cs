@@ -91,6 +91,7 @@ public sealed class LevelScreens
         Hud = hud;
 
         var hudLayer = UiArt.Fill(root.transform, "Hud");
+        hudLayer.gameObject.AddComponent<BannerInset>();
         TopLeftCluster(hudLayer.transform, hud);
         ProgressStrip(hudLayer.transform, hud);
         TopRightCluster(hudLayer.transform, hud);

@@ -46,6 +46,29 @@ public sealed class BannerTests : AdsFixture
     }
 
     [Fact]
+    public void A_banner_asked_for_before_AdMob_has_started_is_shown_once_it_has()
+    {
+        AdsHandler.AdsPriority_Banner = 1;
+        CreateHandler();
+        Seconds(0.5f);
+        AdManager.ShowBanner(BannerPosition.Top);
+        Seconds(2.5f);
+        Assert.Equal(Sorted("AdMob:adaptive@Top"), Visible(AdFormat.Banner));
+    }
+
+    [Fact]
+    public void A_banner_hidden_before_AdMob_has_started_stays_hidden()
+    {
+        AdsHandler.AdsPriority_Banner = 1;
+        CreateHandler();
+        Seconds(0.5f);
+        AdManager.ShowBanner(BannerPosition.Top);
+        AdManager.HideBanner();
+        Seconds(2.5f);
+        Assert.Equal("none", Visible(AdFormat.Banner));
+    }
+
+    [Fact]
     public void Mode_3_never_creates_the_MAX_banner()
     {
         StartWith(3, true, true);
