@@ -6,6 +6,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBench.Run,
     ["trace"] = () => TraceBench.Run(args.Skip(1).ToArray()),
     ["level"] = () => LevelBench.Run(args.Skip(1).ToArray()),
+    ["sections"] = () => SectionBench.Run(args.Skip(1).ToArray()),
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

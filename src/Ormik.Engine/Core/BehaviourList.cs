@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Ormik.Engine;
 
 /// <summary>Every behaviour that has been enabled at least once, in that order; the frame walks it for its hooks.</summary>
@@ -28,33 +30,35 @@ internal sealed class BehaviourList
         _pendingStart.Clear();
     }
 
-    public void FixedUpdate()
-    {
-        for (int i = 0; i < _all.Count; i++)
-        {
-            var b = _all[i];
-            if (!b.started || !b.isActiveAndEnabled) continue;
-            _engine.Lifecycle.Guard(b, "FixedUpdate", static x => ((Behaviour)x).FixedUpdate());
-        }
-    }
+    enum Hook { FixedUpdate, Update, LateUpdate }
 
-    public void Update()
-    {
-        for (int i = 0; i < _all.Count; i++)
-        {
-            var b = _all[i];
-            if (!b.started || !b.isActiveAndEnabled) continue;
-            _engine.Lifecycle.Guard(b, "Update", static x => ((Behaviour)x).Update());
-        }
-    }
+    public void FixedUpdate() => Run(Hook.FixedUpdate);
+    public void Update() => Run(Hook.Update);
+    public void LateUpdate() => Run(Hook.LateUpdate);
 
-    public void LateUpdate()
+    void Run(Hook hook)
     {
+        var prof = _engine.Profiler is { PerBehaviour: true } p ? p : null;
         for (int i = 0; i < _all.Count; i++)
         {
             var b = _all[i];
             if (!b.started || !b.isActiveAndEnabled) continue;
-            _engine.Lifecycle.Guard(b, "LateUpdate", static x => ((Behaviour)x).LateUpdate());
+            long t0 = prof != null ? Stopwatch.GetTimestamp() : 0;
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.FixedUpdate: b.FixedUpdate(); break;
+                    case Hook.Update: b.Update(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _engine.Lifecycle.Report(b, hook.ToString(), ex);
+                if (_engine.StrictHooks) throw;
+            }
+            if (prof != null) prof.Hook(b.GetType(), Stopwatch.GetTimestamp() - t0);
         }
     }
 

@@ -136,8 +136,11 @@ internal sealed class Lifecycle
         try { call(c); }
         catch (Exception ex)
         {
-            Log.Error($"{c.GetType().Name}.{hook} on '{c.name}' failed: {ex}");
+            Report(c, hook, ex);
             if (_engine.StrictHooks) throw;
         }
     }
+
+    /// <summary>Logs a hook that threw, naming the component, its object and the hook.</summary>
+    public void Report(Component c, string hook, Exception ex) => Log.Error($"{c.GetType().Name}.{hook} on '{c.name}' failed: {ex}");
 }

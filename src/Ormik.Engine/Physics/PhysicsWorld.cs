@@ -71,7 +71,7 @@ public sealed class PhysicsWorld
     internal void MarkChanged() => _changed = true;
 
     /// <summary>One fixed step; the engine calls it after every FixedUpdate hook.</summary>
-    internal void Step(float dt)
+    internal void Step(float dt, FrameProfiler? prof = null)
     {
         for (int i = 0; i < _statics.Count; i++)
         {
@@ -95,6 +95,7 @@ public sealed class PhysicsWorld
         }
 
         _contacts.BeginStep();
+        prof?.Mark(FrameSection.PhysicsPrepare);
         bool simulate = _changed || _world.RawData.ActiveRigidBodies.Length > 0;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AwakeAtStepStart = simulate && _bodies[i].Jitter.IsActive;
         if (simulate)
@@ -104,6 +105,7 @@ public sealed class PhysicsWorld
         }
         else StepsSkipped++;
         _changed = false;
+        prof?.Mark(FrameSection.PhysicsWorldStep);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -114,8 +116,10 @@ public sealed class PhysicsWorld
             if (moved || b.IsAwake) b.PushToTransform();
         }
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].AfterStep(dt);
+        prof?.Mark(FrameSection.PhysicsFinish);
 
         _contacts.Dispatch();
+        prof?.Mark(FrameSection.PhysicsHooks);
     }
 
     internal void Clear()
