@@ -19,6 +19,7 @@ public sealed class PhysicsWorld
     readonly World _world;
     readonly ContactTracker _contacts;
     readonly RayCaster _rays;
+    readonly JitterPairTable _pairTable;
     readonly List<PhysicsBody> _bodies = new();
     readonly List<PhysicsBody> _statics = new();
     readonly List<WheelCollider> _wheels = new();
@@ -40,6 +41,8 @@ public sealed class PhysicsWorld
         _contacts = new ContactTracker(engine, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _contacts;
         _rays = new RayCaster(_world.DynamicTree);
+        _pairTable = new JitterPairTable(_world.DynamicTree);
+        _pairTable.Fit();
     }
 
     public Vector3 Gravity
@@ -67,6 +70,8 @@ public sealed class PhysicsWorld
     internal int TriggerPairCount => _contacts.TriggerPairCount;
     internal int TouchingPairCount => _contacts.TouchingPairCount;
     internal RayCaster Rays => _rays;
+    /// <summary>Slots in Jitter2's table of potential pairs (kept a few times the pair count).</summary>
+    internal int PairTableSlots => _pairTable.Slots;
 
     internal void MarkChanged() => _changed = true;
 
@@ -100,6 +105,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AwakeAtStepStart = simulate && _bodies[i].Jitter.IsActive;
         if (simulate)
         {
+            _pairTable.Fit();
             _world.Step(dt, false);
             StepsSimulated++;
         }
@@ -126,6 +132,7 @@ public sealed class PhysicsWorld
     {
         _contacts.Clear();
         _world.Clear();
+        _pairTable.Fit();
         _bodies.Clear();
         _statics.Clear();
         _wheels.Clear();
