@@ -5,7 +5,7 @@ namespace Ormik.Engine;
 /// <summary>Parts of a frame the profiler times, in the order a frame runs them.</summary>
 public enum FrameSection
 {
-    Starts, FixedUpdate, PhysicsPrepare, PhysicsWorldStep, PhysicsFinish, PhysicsHooks, AfterFixedStep,
+    Starts, FixedUpdate, PhysicsSync, Wheels, PhysicsPrepare, PhysicsWorldStep, PhysicsFinish, PhysicsHooks, AfterFixedStep,
     UI, Update, Scheduler, LateUpdate, Audio, Render, EndFrame, Count,
 }
 

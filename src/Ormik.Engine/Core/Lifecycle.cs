@@ -128,6 +128,7 @@ internal sealed class Lifecycle
             Guard(c, "OnDisable", static x => x.InternalDisable());
         if (c.awoken) Guard(c, "OnDestroy", static x => x.InternalDestroy());
         c.destroyed = true;
+        if (c is Behaviour b) _engine.Behaviours.OnDestroyed(b);
     }
 
     /// <summary>Runs one hook; an exception is logged with the object and hook, then rethrown in strict mode (tests).</summary>

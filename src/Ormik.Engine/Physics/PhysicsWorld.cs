@@ -88,9 +88,11 @@ public sealed class PhysicsWorld
             var b = _bodies[i];
             if (b.Transform.version != b.SyncedVersion) { b.PullFromTransform(); _changed = true; }
         }
+        prof?.Mark(FrameSection.PhysicsSync);
 
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].Wheels.Count > 0) WheelCollider.ShareLoad(_bodies[i]);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(this, dt);
+        prof?.Mark(FrameSection.Wheels);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
