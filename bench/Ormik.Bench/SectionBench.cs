@@ -72,8 +72,8 @@ public static class SectionBench
         Console.WriteLine(FormattableString.Invariant($"{"frame (profiled)",-18} {total * 1e6 / f,9:F2}"));
         if (!perBehaviour) { app.Shutdown(); Directory.Delete(data, true); return; }
         Console.WriteLine("behaviour hooks (FixedUpdate + Update + LateUpdate), us/frame:");
-        foreach (var (type, seconds) in profiler.HookSeconds().Take(12))
-            Console.WriteLine(FormattableString.Invariant($"  {type.Name,-24} {seconds * 1e6 / f,8:F2}"));
+        foreach (var (type, seconds, bytes) in profiler.HookSeconds().Take(16))
+            Console.WriteLine(FormattableString.Invariant($"  {type.Name,-24} {seconds * 1e6 / f,8:F2} us {(double)bytes / f,8:F2} bytes"));
         app.Shutdown();
         Directory.Delete(data, true);
     }

@@ -17,7 +17,8 @@ public sealed class Burst : Behaviour
     float _age;
     static Mesh? _cube;
 
-    protected override void Start()
+    // The chunks are made as the effect wakes, which is part of spawning it, rather than at its first frame.
+    protected override void Awake()
     {
         _cube ??= new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("chunk");
         var rng = new Random(gameObject.GetHashCode());

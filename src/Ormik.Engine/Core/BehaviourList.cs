@@ -83,7 +83,8 @@ internal sealed class BehaviourList
         {
             var b = list[i];
             if (!b.started || !b.isActiveAndEnabled) continue;
-            long t0 = prof != null ? Stopwatch.GetTimestamp() : 0;
+            long t0 = 0, b0 = 0;
+            if (prof != null) { t0 = Stopwatch.GetTimestamp(); b0 = GC.GetAllocatedBytesForCurrentThread(); }
             try
             {
                 switch (hook)
@@ -98,7 +99,7 @@ internal sealed class BehaviourList
                 _engine.Lifecycle.Report(b, hook.ToString(), ex);
                 if (_engine.StrictHooks) throw;
             }
-            if (prof != null) prof.Hook(b.GetType(), Stopwatch.GetTimestamp() - t0);
+            if (prof != null) prof.Hook(b.GetType(), Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
         }
     }
 

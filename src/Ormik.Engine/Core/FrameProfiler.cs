@@ -19,6 +19,7 @@ public sealed class FrameProfiler
     readonly long[] _ticks = new long[(int)FrameSection.Count];
     readonly long[] _bytes = new long[(int)FrameSection.Count];
     readonly Dictionary<Type, long> _hookTicks = new();
+    readonly Dictionary<Type, long> _hookBytes = new();
     long _mark, _markBytes;
 
     public int Frames { get; private set; }
@@ -29,11 +30,11 @@ public sealed class FrameProfiler
     public double Seconds(FrameSection s) => _ticks[(int)s] / (double)Stopwatch.Frequency;
     public long Bytes(FrameSection s) => _bytes[(int)s];
 
-    /// <summary>Seconds in FixedUpdate, Update and LateUpdate per kind of behaviour, most first.</summary>
-    public List<(Type type, double seconds)> HookSeconds()
+    /// <summary>Seconds in FixedUpdate, Update and LateUpdate per kind of behaviour, most first, with the bytes they allocated.</summary>
+    public List<(Type type, double seconds, long bytes)> HookSeconds()
     {
-        var list = new List<(Type, double)>();
-        foreach (var (t, ticks) in _hookTicks) list.Add((t, ticks / (double)Stopwatch.Frequency));
+        var list = new List<(Type, double, long)>();
+        foreach (var (t, ticks) in _hookTicks) list.Add((t, ticks / (double)Stopwatch.Frequency, _hookBytes.GetValueOrDefault(t)));
         list.Sort((a, b) => b.Item2.CompareTo(a.Item2));
         return list;
     }
@@ -43,6 +44,7 @@ public sealed class FrameProfiler
         Array.Clear(_ticks);
         Array.Clear(_bytes);
         _hookTicks.Clear();
+        _hookBytes.Clear();
         Frames = 0;
     }
 
@@ -65,9 +67,12 @@ public sealed class FrameProfiler
 
     internal void EndFrame() => Frames++;
 
-    internal void Hook(Type type, long ticks)
+    internal void Hook(Type type, long ticks, long bytes)
     {
         _hookTicks.TryGetValue(type, out long t);
         _hookTicks[type] = t + ticks;
+        if (bytes == 0) return;
+        _hookBytes.TryGetValue(type, out long b);
+        _hookBytes[type] = b + bytes;
     }
 }

@@ -67,6 +67,10 @@ public sealed class GameEngine
     public bool StrictHooks { get; set; }
     /// <summary>Physics steps taken in the last frame.</summary>
     public int StepsLastFrame { get; private set; }
+    /// <summary>Templates spawned so far (nested spawns count once, with their outer one).</summary>
+    public int Spawns { get; internal set; }
+    /// <summary>Managed bytes those spawns allocated, building their trees and waking them.</summary>
+    public long SpawnedBytes { get; internal set; }
     /// <summary>When set (the bench), each frame books its time and allocations by section.</summary>
     public FrameProfiler? Profiler { get; set; }
 

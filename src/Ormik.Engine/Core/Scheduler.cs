@@ -58,8 +58,20 @@ internal sealed class Scheduler
     public void Invoke(Behaviour owner, Action op, float seconds) =>
         _invokes.Add((owner, op, _engine.Clock.GameTime + Math.Max(0f, seconds)));
 
-    public void CancelInvokes(Behaviour owner) => _invokes.RemoveAll(x => x.owner == owner);
-    public bool HasInvokes(Behaviour owner) => _invokes.Exists(x => x.owner == owner);
+    // Plain loops: a lambda capturing the owner would allocate on every destroyed behaviour.
+    public void CancelInvokes(Behaviour owner)
+    {
+        int w = 0;
+        for (int r = 0; r < _invokes.Count; r++)
+            if (_invokes[r].owner != owner) _invokes[w++] = _invokes[r];
+        if (w < _invokes.Count) _invokes.RemoveRange(w, _invokes.Count - w);
+    }
+
+    public bool HasInvokes(Behaviour owner)
+    {
+        for (int i = 0; i < _invokes.Count; i++) if (_invokes[i].owner == owner) return true;
+        return false;
+    }
 
     public void CancelAll(Behaviour owner) { StopRoutines(owner); CancelInvokes(owner); }
 
@@ -78,7 +90,14 @@ internal sealed class Scheduler
             if (due > game + 1e-9) continue;
             _invokes.RemoveAt(i--);
             if (owner.destroyed) continue;
-            _engine.Lifecycle.Guard(owner, "delayed call", _ => op());
+            // Called here rather than through a guard lambda: a lambda capturing op would cost an
+            // allocation for every pending call on every frame, due or not.
+            try { op(); }
+            catch (Exception ex)
+            {
+                _engine.Lifecycle.Report(owner, "delayed call", ex);
+                if (_engine.StrictHooks) throw;
+            }
         }
         for (int i = 0; i < _destroys.Count; i++)
         {
