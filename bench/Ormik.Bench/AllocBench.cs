@@ -64,7 +64,6 @@ public static class AllocBench
             if (b2 - b0 == 0) continue;
             total += b2 - b0;
             var parts = new List<string>();
-            parts.Add($"filter {ContactTracker.FilterBytes}");
             if (engine.Spawns != spawns0) parts.Add($"{engine.Spawns - spawns0} spawns {engine.SpawnedBytes - spawned0}");
             if (b1 != b0) parts.Add($"driver {b1 - b0}");
             for (var s = (FrameSection)0; s < FrameSection.Count; s++)

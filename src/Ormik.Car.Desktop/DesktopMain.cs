@@ -14,8 +14,7 @@ public static class DesktopMain
         try { options = GameOptions.Parse(args); }
         catch (OptionsException ex)
         {
-            Console.Error.WriteLine($"ormik-car: {ex.Message}");
-            Console.Error.WriteLine(GameOptions.Usage);
+            Console.Error.WriteLine($"ormik-car: {ex.Message} (--help lists the options)");
             return 2;
         }
         if (options.Help)

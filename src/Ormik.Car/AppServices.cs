@@ -19,11 +19,15 @@ public static class AppServices
         return services;
     }
 
-    /// <summary>The persistent advert handler, serving the desktop's house adverts.</summary>
+    /// <summary>
+    /// The persistent advert handler, serving the desktop's house adverts, and the presenter that
+    /// draws them (it keeps itself across scene loads; a second one placed later removes itself).
+    /// </summary>
     public static AdsHandler PlaceAdsHandler(GameSettings settings)
     {
         var ads = new GameObject("AdsHandler").AddComponent(new AdsHandler(AdNetworks.House(settings.Sdk)));
         ads.ApplySettings(settings.Sdk);
+        new GameObject("HouseAdPresenter").AddComponent<HouseAdPresenter>();
         return ads;
     }
 
@@ -36,7 +40,9 @@ public static class AppServices
         app.Engine.Construct(() =>
         {
             StartupSceneBuilder.BuildServices(services);
-            PlaceAdsHandler(settings);
+            // The handler makes itself persistent only at its first frame, and the scene asked
+            // for is loaded before that frame: it must be kept now or the run has no adverts.
+            GameObject.DontDestroyOnLoad(PlaceAdsHandler(settings).gameObject);
             return 0;
         });
     }

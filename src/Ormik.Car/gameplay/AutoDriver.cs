@@ -47,8 +47,10 @@ public sealed class AutoDriver
         // Waiting for a hammer: brake to a stop short of its reach and hold there; too late to stop, drive on through.
         if (!go && holdDistance > 0f && holdDistance < stopping * 0.8f && speed > 1f) go = true;
         if (!go && !brake) brake = speed > 0.3f && holdDistance <= stopping + 1.5f;
+        // Crept into the hammer's reach while waiting: back out to the hold point.
+        if (!go && grounded && holdDistance < -0.3f && speed > -2f) brake = true;
         Set(input, Key.RightArrow, go);
-        Set(input, Key.LeftArrow, brake);
+        Set(input, Key.LeftArrow, brake && !go);
 
         bool noseUp = false, noseDown = false;
         if (!grounded)
@@ -76,7 +78,7 @@ public sealed class AutoDriver
     /// <summary>The top speed the driver expects under full throttle, for timing hammers.</summary>
     public float ExpectedTopSpeed = 33f;
     /// <summary>How hard the driver expects reverse to slow the car.</summary>
-    public float BrakeDeceleration = 9f;
+    public float BrakeDeceleration = 5f;
     /// <summary>Within this distance of a hammer's hold point the driver keeps to the approach speed.</summary>
     public float ApproachDistance = 40f;
     public float ApproachSpeed = 11f;
@@ -108,10 +110,12 @@ public sealed class AutoDriver
         if (next == null || nextDz > 70f) return true;
 
         float reach = PropMeshes.HammerReach;
-        // The head is low enough to hit the car only in the lower part of its swing.
-        float sweep = reach * MathF.Sin(MathF.Min(next.Amplitude, 40f) * Mathf.Deg2Rad) + HeadHalfSize;
-        holdDistance = nextDz - sweep - CarHalfLength - 1f;
         var pivot = next.transform.position;
+        // The head is low enough to hit the car only in the lower part of its swing: stand clear of that.
+        float lowCos = Mathf.Clamp((pivot.Y - car.Y - CarRoof - HeadHalfSize) / reach, -1f, 1f);
+        float lowAngle = MathF.Min(MathF.Acos(lowCos), next.Amplitude * Mathf.Deg2Rad);
+        float sweep = reach * MathF.Sin(lowAngle) + HeadHalfSize;
+        holdDistance = nextDz - sweep - CarHalfLength - 0.8f;
         float now = Time.time;
         float v = MathF.Max(speed, 0f);
         for (float t = 0f; t < 8f; t += 0.04f)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Ormik.Car.Data;
 using Ormik.Car.UI;
@@ -66,6 +67,14 @@ public sealed class GameControl : Behaviour
         m_GameTime = m_TimeLimit;
         m_GameState = State_Gameplay;
         m_DataStorage.LevelCoin = 0;
+        StartCoroutine(banner());
+    }
+
+    /// <summary>The run's top banner, asked for 1 s of real time after the start.</summary>
+    IEnumerator banner()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        AdManager.ShowBanner(AdManager.BannerPosition.Top);
     }
 
     /// <summary>

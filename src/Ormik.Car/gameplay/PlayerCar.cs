@@ -126,8 +126,10 @@ public sealed class PlayerCar : Behaviour, IBoostable
         w += (Vector3.Zero - w) * Mathf.Clamp01(dt);
         _body.angularVelocity = w;
 
+        // The down-force of 100 N while the rear wheel is on the ground. Forces added in a frame act at
+        // the next physics step, so each frame adds its share of a step: the car feels 100 N at any frame rate.
         if (m_WheelColliders[0].isGrounded)
-            _body.AddForceAtPosition(Vec.Down * 100f, (m_WheelPoints[0].position + m_WheelPoints[1].position) * 0.5f);
+            _body.AddForceAtPosition(Vec.Down * (100f * dt / Time.fixedDeltaTime), (m_WheelPoints[0].position + m_WheelPoints[1].position) * 0.5f);
 
         float torque = c * (m_BaseEnginePower + m_AddedEnginePower);
         m_WheelColliders[0].motorTorque = torque;

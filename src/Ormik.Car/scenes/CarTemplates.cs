@@ -15,6 +15,7 @@ public sealed record CarBuild(
     float SuspensionDistance,
     Vector3 BodySize,
     float CenterOfMassY,
+    float Drag,
     Action<MeshBuilder, Color> Body);
 
 /// <summary>
@@ -24,7 +25,7 @@ public sealed record CarBuild(
 /// </summary>
 public static class CarTemplates
 {
-    public static readonly CarBuild Buggy = new("Car_Buggy", 60f, 0.42f, 0.34f, 1.8f, 0.35f, new Vector3(1.3f, 0.5f, 2.5f), -0.1f, (b, c) =>
+    public static readonly CarBuild Buggy = new("Car_Buggy", 60f, 0.42f, 0.34f, 1.8f, 0.35f, new Vector3(1.3f, 0.5f, 2.5f), -0.1f, 0.25f, (b, c) =>
     {
         b.Tint(c).Box(new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.35f, 2.5f));
         b.Tint(c).Wedge(new Vector3(0, 0.35f, 0.85f), new Vector3(1.2f, 0.25f, 0.7f));
@@ -35,7 +36,7 @@ public static class CarTemplates
         b.Tint(Color.FromRgb(250, 220, 120)).Box(new Vector3(0, 0.1f, 1.27f), new Vector3(0.9f, 0.1f, 0.04f));
     });
 
-    public static readonly CarBuild Pickup = new("Car_Pickup", 75f, 0.46f, 0.38f, 2.1f, 0.36f, new Vector3(1.5f, 0.7f, 3.1f), -0.1f, (b, c) =>
+    public static readonly CarBuild Pickup = new("Car_Pickup", 58f, 0.44f, 0.38f, 2.1f, 0.36f, new Vector3(1.5f, 0.7f, 3.1f), -0.15f, 0.24f, (b, c) =>
     {
         b.Tint(c).Box(new Vector3(0, 0.1f, 0), new Vector3(1.5f, 0.45f, 3.1f));
         b.Tint(c).Box(new Vector3(0, 0.6f, 0.35f), new Vector3(1.4f, 0.6f, 1.2f));
@@ -45,7 +46,7 @@ public static class CarTemplates
         b.Tint(Palette.Steel).Box(new Vector3(0, -0.1f, 1.58f), new Vector3(1.45f, 0.18f, 0.08f));
     });
 
-    public static readonly CarBuild Rally = new("Car_Rally", 55f, 0.40f, 0.32f, 1.9f, 0.33f, new Vector3(1.4f, 0.55f, 2.8f), -0.15f, (b, c) =>
+    public static readonly CarBuild Rally = new("Car_Rally", 55f, 0.40f, 0.32f, 1.9f, 0.33f, new Vector3(1.4f, 0.55f, 2.8f), -0.15f, 0.25f, (b, c) =>
     {
         b.Tint(c).Box(new Vector3(0, 0.05f, 0), new Vector3(1.4f, 0.35f, 2.8f));
         b.Tint(c).Box(new Vector3(0, 0.42f, -0.15f), new Vector3(1.3f, 0.4f, 1.4f));
@@ -77,8 +78,9 @@ public static class CarTemplates
         var body = root.AddComponent<Rigidbody>();
         body.mass = c.Mass;
         // Air drag keeps top speed near 30 m/s, where jumps land on the next ramp rather than past it.
-        body.drag = 0.25f;
-        body.angularDrag = 0.5f;
+        body.drag = c.Drag;
+        // The driving model already damps spin each frame; the body adds only a little.
+        body.angularDrag = 0.05f;
         body.continuousCollision = true;
         // Side-on, a two-wheeled car would topple sideways like a bicycle: it turns only in the course's plane.
         body.freezeRollAndYaw = true;

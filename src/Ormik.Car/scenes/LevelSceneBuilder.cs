@@ -286,18 +286,12 @@ public sealed class LevelSceneBuilder
     UIControl Screens(Camera camera)
     {
         var holder = new GameObject("UIControl");
-        var inGame = new GameObject("InGameUI", holder.transform);
-        inGame.SetActive(false);
-        var hud = inGame.AddComponent<InGameUI>();
-        hud.m_DataStorage = _assets.Progress;
-        var win = new GameObject("WinUI", holder.transform);
-        win.SetActive(false);
-        var lose = new GameObject("LoseUI", holder.transform);
-        lose.SetActive(false);
+        var screens = LevelScreens.Build(holder.transform, _assets, GameEngine.Current.ActiveScene.name, _level.Name);
         var ui = holder.AddComponent<UIControl>();
-        ui.m_InGameUI = inGame;
-        ui.m_WinUI = win;
-        ui.m_LoseUI = lose;
+        ui.m_InGameUI = screens.InGame;
+        ui.m_WinUI = screens.Win.Root;
+        ui.m_LoseUI = screens.Lose.Root;
+        ui.m_PauseMenuUI = screens.Hud.pausePanel;
         ui.m_EventCamera = camera;
         ui.m_DataStorage = _assets.Progress;
         return ui;

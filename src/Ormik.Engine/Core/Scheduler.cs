@@ -90,14 +90,7 @@ internal sealed class Scheduler
             if (due > game + 1e-9) continue;
             _invokes.RemoveAt(i--);
             if (owner.destroyed) continue;
-            // Called here rather than through a guard lambda: a lambda capturing op would cost an
-            // allocation for every pending call on every frame, due or not.
-            try { op(); }
-            catch (Exception ex)
-            {
-                _engine.Lifecycle.Report(owner, "delayed call", ex);
-                if (_engine.StrictHooks) throw;
-            }
+            RunDelayed(owner, op);
         }
         for (int i = 0; i < _destroys.Count; i++)
         {
@@ -171,6 +164,17 @@ internal sealed class Scheduler
                 default:
                     r.Kind = WaitKind.NextFrame; r.Frame = _engine.Clock.FrameCount + 1; return;
             }
+        }
+    }
+
+    // Not a lambda over the loop's variables: that would allocate a closure for every waiting call, every frame.
+    void RunDelayed(Behaviour owner, Action op)
+    {
+        try { op(); }
+        catch (Exception ex)
+        {
+            Log.Error($"{owner.GetType().Name}.delayed call on '{owner.name}' failed: {ex}");
+            if (_engine.StrictHooks) throw;
         }
     }
 

@@ -54,7 +54,8 @@ public sealed class FrameAllocationTests : GameplayTest
         Engine.Input.SetMouseButton(0, true);
         Engine.Input.GamepadConnected = true;
         Engine.Input.SetTouches(new[] { new Touch(0, new Vector2(100, 100), TouchPhase.Stationary) });
-        Engine.Frames(30);
+        // Long enough a warm-up that every path has run (and been compiled) before counting.
+        Engine.Frames(240);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++)

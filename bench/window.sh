@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# Windowed run under Xvfb at 1280x720 on the software renderer: frames per second after the first
+# second, time from launch to the first drawn frame, and peak memory. Vsync, the frame cap and
+# anti-aliasing are off (bench/measure-settings.json) so the figures measure the game, not the cap.
+#   bash bench/window.sh [LEVEL] [FRAMES]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+level=${1:-1}; frames=${2:-1500}
+dotnet build src/Ormik.Car.Desktop -c Release -v q >/dev/null
+exe=src/Ormik.Car.Desktop/bin/Release/net10.0/ormik-car
+data=$(mktemp -d)
+log=$(mktemp)
+/usr/bin/time -v xvfb-run -a -s "-screen 0 1280x720x24" "$exe" --level "$level" --frames "$frames" --autodrive \
+  --settings bench/measure-settings.json --data-dir "$data" --summary >"$log" 2>&1 || { cat "$log"; exit 1; }
+grep -E "open .* ms after launch|first frame|fps after|Drew" "$log" | sed 's/^\[info\] //'
+grep -E "Maximum resident set size" "$log" | awk '{printf "peak memory: %.0f MiB\n", $6/1024}'
+grep -E '^\{' "$log"
+rm -rf "$data" "$log"

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Ormik.Engine;
+using Ormik.Sdk.Ads;
+using static Ormik.Car.Services.PanelWidgets;
+
+/// <summary>
+/// One banner or MREC as the player sees it: the view's background strip at its placement and
+/// size, a rounded coloured card with the advert's title and a small "Ad" badge. Built once and
+/// rebound to whichever view it mirrors; it changes its widgets only when the view changed.
+/// The strip takes presses, as a banner view lying over the game does.
+/// </summary>
+sealed class HouseBannerCard
+{
+    const float Inset = 6f;
+
+    readonly GameObject _root;
+    readonly RectTransform _box;
+    readonly Image _back;
+    readonly Image _card;
+    readonly Text _title;
+    readonly Text _action;
+    readonly RectTransform _titleBox;
+    readonly RectTransform _actionBox;
+    AdAnchor _anchor = (AdAnchor)(-1);
+    Vector2 _size = new(-1f);
+    string? _shownTitle;
+
+    HouseBannerCard(GameObject root, RectTransform box, Image back, Image card, Text title, Text action)
+    {
+        _root = root; _box = box; _back = back; _card = card; _title = title; _action = action;
+        _titleBox = title.gameObject.GetRectTransform();
+        _actionBox = action.transform.parent!.gameObject.GetRectTransform();
+    }
+
+    public GameObject Root => _root;
+    public string Title => _title.text;
+
+    public static HouseBannerCard Build(Transform parent, int index)
+    {
+        var box = Box(parent, "HouseBanner " + index, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(100f));
+        var back = Image(box, Color.Black);
+
+        var cardBox = Box(box.transform, "Card", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, new(-2f * Inset));
+        var card = Image(cardBox, Color.White, 14f);
+        card.raycastTarget = false;
+
+        var titleBox = Box(cardBox.transform, "Title", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
+        var title = Text(titleBox, "", 40f, Color.White, TextAnchor.MiddleCenter);
+
+        var badge = Box(cardBox.transform, "Badge", new(0f, 1f), new(0f, 1f), new(0f, 1f), new(10f, -10f), new(56f, 32f));
+        Image(badge, HouseAdLook.BadgeBack, 8f).raycastTarget = false;
+        Text(Fill(badge.transform, "Label"), "Ad", 24f, HouseAdLook.Ink, TextAnchor.MiddleCenter);
+
+        var actionBox = Box(cardBox.transform, "Action", new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), Vector2.Zero, new(150f, 56f));
+        Image(actionBox, Color.White, 28f).raycastTarget = false;
+        var action = Text(Fill(actionBox.transform, "Label"), "Open", 28f, Color.White, TextAnchor.MiddleCenter);
+
+        box.gameObject.SetActive(false);
+        return new HouseBannerCard(box.gameObject, box, back, card, title, action);
+    }
+
+    /// <summary>Shows the card for <paramref name="view"/>, changing only what differs from the last frame.</summary>
+    public void Show(HouseBanner view)
+    {
+        if (view.Anchor != _anchor)
+        {
+            _anchor = view.Anchor;
+            var a = AnchorPoint(view.Anchor);
+            _box.anchorMin = a;
+            _box.anchorMax = a;
+            _box.pivot = a;
+            _box.anchoredPosition = Vector2.Zero;
+        }
+        var size = new Vector2(view.Width, view.Height);
+        if (size != _size)
+        {
+            _size = size;
+            _box.sizeDelta = size;
+            Arrange(size);
+        }
+        if (!ReferenceEquals(view.Title, _shownTitle))
+        {
+            _shownTitle = view.Title;
+            _title.text = view.Title;
+            _card.color = HouseAdLook.CardFor(view.Title);
+            _action.color = _card.color;
+        }
+        if (_back.color != view.Background) _back.color = view.Background;
+        if (!_root.activeSelf) _root.SetActive(true);
+    }
+
+    /// <summary>
+    /// A strip puts the title between the badge and the action on its right; a tall card (an
+    /// MREC) centres the title and puts the action below it.
+    /// </summary>
+    void Arrange(Vector2 size)
+    {
+        bool tall = size.Y > size.X * 0.5f;
+        if (tall)
+        {
+            _titleBox.sizeDelta = new Vector2(-60f, -180f);
+            _titleBox.anchoredPosition = new Vector2(0f, 30f);
+            _actionBox.anchorMin = _actionBox.anchorMax = _actionBox.pivot = new Vector2(0.5f, 0f);
+            _actionBox.sizeDelta = new Vector2(220f, 72f);
+            _actionBox.anchoredPosition = new Vector2(0f, 40f);
+            _title.fontSize = 60f;
+            _action.fontSize = 34f;
+        }
+        else
+        {
+            // Room for the badge on the left and the action on the right.
+            _titleBox.sizeDelta = new Vector2(-280f, -12f);
+            _titleBox.anchoredPosition = new Vector2(-60f, 0f);
+            _actionBox.anchorMin = _actionBox.anchorMax = _actionBox.pivot = new Vector2(1f, 0.5f);
+            _actionBox.sizeDelta = new Vector2(150f, Math.Min(56f, size.Y - 40f));
+            _actionBox.anchoredPosition = new Vector2(-18f, 0f);
+            // Big enough to read on a strip, never taller than it.
+            _title.fontSize = Math.Clamp(size.Y * 0.3f, 28f, 48f);
+            _action.fontSize = 28f;
+        }
+    }
+
+    public void Hide()
+    {
+        if (_root.activeSelf) _root.SetActive(false);
+    }
+
+    /// <summary>Anchor, pivot and corner of a placement: (0, 0) the lower left of the screen, (1, 1) the upper right.</summary>
+    public static Vector2 AnchorPoint(AdAnchor anchor) => anchor switch
+    {
+        AdAnchor.TopLeft => new(0f, 1f),
+        AdAnchor.Top => new(0.5f, 1f),
+        AdAnchor.TopRight => new(1f, 1f),
+        AdAnchor.CenterLeft => new(0f, 0.5f),
+        AdAnchor.CenterRight => new(1f, 0.5f),
+        AdAnchor.BottomLeft => new(0f, 0f),
+        AdAnchor.Bottom => new(0.5f, 0f),
+        AdAnchor.BottomRight => new(1f, 0f),
+        _ => new(0.5f, 0.5f),
+    };
+}

@@ -1,0 +1,28 @@
+using Ormik.Engine;
+
+namespace Ormik.Car.UI;
+
+/// <summary>Puts the passenger's next remark into the talk bubble each time the bubble opens; the lines come round in turn.</summary>
+public sealed class PassengerRemarks : Behaviour
+{
+    public static readonly string[] DefaultLines =
+    {
+        "Whoa! Mind my package!",
+        "Is this the scenic route?",
+        "I left my stomach back there!",
+        "Are we flying now?!",
+        "Wheee! Do that again!",
+        "My mum said you drive well...",
+    };
+
+    public Text? m_Text;
+    public string[] m_Lines = DefaultLines;
+    int _next;
+
+    protected override void OnEnable()
+    {
+        if (m_Text == null || m_Lines.Length == 0) return;
+        m_Text.text = m_Lines[_next % m_Lines.Length];
+        _next = (_next + 1) % m_Lines.Length;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Ormik.Car.Gameplay;
+using Ormik.Car.UI;
+using Ormik.Engine;
+
+namespace Ormik.Car.Tests.Screens;
+
+/// <summary>
+/// A level scene as the game builds it (the run fixture's game booted on the real content, then
+/// "Level1" loaded) with a few frames run so the car is spawned and the in-game screen is up; plus
+/// the pointer and car helpers the screen tests share.
+/// </summary>
+public sealed class LevelScreenFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    readonly Ormik.Car.Tests.Run.LevelFixture _run;
+
+    public LevelScreenFixture(string scene = "Level1", Action<GameApp>? beforeLoad = null)
+    {
+        ResetStatics();
+        _run = new Ormik.Car.Tests.Run.LevelFixture();
+        // The menu is another piece of the game; leaving a level only needs its scene to exist.
+        if (!Engine.Scenes.Exists(InGameUI.MainMenuScene))
+            Engine.Scenes.Register(InGameUI.MainMenuScene, _ => new GameObject("MainMenuStandIn"));
+        beforeLoad?.Invoke(App);
+        _run.Load(scene);
+        Engine.Tick(Frame);
+    }
+
+    public GameApp App => _run.App;
+    public GameEngine Engine => App.Engine;
+    public InGameUI Hud => UIControl.Current!.m_InGameUI!.GetComponent<InGameUI>()!;
+    public PlayerCar Car => PlayerCar.m_Current!;
+    public Joystick Joystick => Joystick.GeneralJoystick!;
+
+    /// <summary>Runs frames for about <paramref name="seconds"/> of real time.</summary>
+    public void Run(float seconds) => Engine.Frames((int)MathF.Round(seconds / Frame));
+
+    /// <summary>
+    /// Takes the car out of the driving model and pins it, so a test sets what the HUD reads (air
+    /// time, score, damage, place) without the car's own calls getting in between.
+    /// </summary>
+    public PlayerCar HoldCar()
+    {
+        var car = Car;
+        car.m_InGame = false;
+        var body = car.GetComponent<Rigidbody>()!;
+        body.isKinematic = true;
+        body.useGravity = false;
+        body.velocity = Vector3.Zero;
+        return car;
+    }
+
+    /// <summary>The centre of a widget on the screen, in pixels from the bottom left.</summary>
+    public static Vector2 ScreenCentre(Component widget) => widget.gameObject.GetRectTransform().GetScreenRect().center;
+
+    /// <summary>Presses the mouse on a widget for one frame and lets go the next.</summary>
+    public void Click(Component widget)
+    {
+        Engine.Input.MousePosition = ScreenCentre(widget);
+        Engine.Input.SetMouseButton(0, true);
+        Engine.Tick(Frame);
+        Engine.Input.SetMouseButton(0, false);
+        Engine.Tick(Frame);
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        ResetStatics();
+    }
+
+    static void ResetStatics()
+    {
+        Joystick.GeneralJoystick = null;
+        JoystickButton.EventCameraProvider = null;
+        InputControl.m_Current = null;
+        InputControl.instance = null;
+        PlayerCarLocator.Current = null;
+        CarEngineSound.instance = null;
+    }
+}
