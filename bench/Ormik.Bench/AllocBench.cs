@@ -15,6 +15,12 @@ public static class AllocBench
         Log.ConsoleEnabled = false;
         string data = Path.Combine(Path.GetTempPath(), "ormik-bench", Guid.NewGuid().ToString("N"));
         var app = GameApp.Boot(data, GameApp.FindContentDir(), logToFile: false);
+        if (args.Contains("privacy"))
+        {
+            // A returning player: the advert handler starts its networks.
+            app.Engine.Prefs.SetInt(global::AdsHandler.PrivacyAnsweredKey, 1);
+            app.Engine.Prefs.SetInt(global::AdsHandler.PrivacyConsentKey, 1);
+        }
         var options = new GameOptions { Level = level };
         string scene = app.StartScene(options);
         var settings = GameSettings.Load(options, GameApp.FindContentDir());
@@ -23,6 +29,12 @@ public static class AllocBench
         var engine = app.Engine;
         engine.Scenes.LoadNow(scene);
         var driver = new AutoDriver();
+        if (args.Contains("second"))
+        {
+            // The second run of the level in this world: Jitter2's own lists have met the level once.
+            for (int i = 0; i < 4000 && GameControl.m_Current?.m_GameState != GameControl.State_End; i++) { driver.Drive(engine.Input); engine.Tick(HeadlessRunner.FrameTime); }
+            engine.Scenes.LoadNow(scene);
+        }
         var profiler = new FrameProfiler { PerBehaviour = true };
         engine.Profiler = profiler;
         using var sampler = args.Contains("types") ? new AllocationSampler() : null;

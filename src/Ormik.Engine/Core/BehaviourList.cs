@@ -65,7 +65,7 @@ internal sealed class BehaviourList
         {
             var b = _pendingStart[i];
             if (b.started || !b.isActiveAndEnabled) continue;
-            _engine.Lifecycle.Guard(b, "Start", static x => ((Behaviour)x).InternalStart());
+            _engine.Lifecycle.Run(b, LifeHook.Start);
         }
         _pendingStart.Clear();
     }

@@ -65,6 +65,12 @@ public sealed class PhysicsWorld
     /// <summary>Physics steps in which Jitter2 ran, and in which it was skipped because nothing was awake.</summary>
     public int StepsSimulated { get; private set; }
     public int StepsSkipped { get; private set; }
+    /// <summary>
+    /// Managed bytes Jitter2 itself allocated inside world steps so far (it makes an arbiter for a
+    /// pair of bodies that meet for the first time), apart from what the engine's contact filter
+    /// allocated during them.
+    /// </summary>
+    public long JitterStepBytes { get; private set; }
     public int BodyCount => _bodies.Count;
     public int StaticColliderCount => _statics.Count;
     internal int TriggerPairCount => _contacts.TriggerPairCount;
@@ -108,7 +114,10 @@ public sealed class PhysicsWorld
         if (simulate)
         {
             _pairTable.Fit();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long ours = _contacts.AllocatedBytes;
             _world.Step(dt, false);
+            JitterStepBytes += GC.GetAllocatedBytesForCurrentThread() - before - (_contacts.AllocatedBytes - ours);
             StepsSimulated++;
         }
         else StepsSkipped++;
