@@ -42,12 +42,16 @@ public sealed class Template
         }
         finally
         {
-            life.EndConstruction();
-            _spawning--;
-            if (outermost)
+            // Waking the tree may throw (a strict test); the count must still unwind.
+            try { life.EndConstruction(); }
+            finally
             {
-                engine.Spawns++;
-                engine.SpawnedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                _spawning--;
+                if (outermost)
+                {
+                    engine.Spawns++;
+                    engine.SpawnedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
             }
         }
     }

@@ -81,6 +81,8 @@ public sealed class PhysicsWorld
 
     internal void MarkChanged() => _changed = true;
 
+    void CollidersChanged() { _changed = true; _layersChanged = true; }
+
     /// <summary>One fixed step; the engine calls it after every FixedUpdate hook.</summary>
     internal void Step(float dt, FrameProfiler? prof = null)
     {
@@ -142,6 +144,7 @@ public sealed class PhysicsWorld
     internal void Clear()
     {
         _contacts.Clear();
+        _layersChanged = true;
         _world.Clear();
         _pairTable.Fit();
         _bodies.Clear();
@@ -149,11 +152,50 @@ public sealed class PhysicsWorld
         _wheels.Clear();
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
-        _rays.Cast(origin, direction, maxDistance, layerMask, null, out hit);
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        if ((layerMask & SolidLayers) == 0) { hit = default; return false; }
+        return _rays.Cast(origin, direction, maxDistance, layerMask, null, out hit);
+    }
 
-    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int layerMask) =>
-        _rays.CastAll(origin, direction, results, maxDistance, layerMask);
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int layerMask)
+    {
+        if ((layerMask & SolidLayers) == 0) { results.Clear(); return 0; }
+        return _rays.CastAll(origin, direction, results, maxDistance, layerMask);
+    }
+
+    int _solidLayers;
+    bool _layersChanged = true;
+
+    /// <summary>
+    /// The layers that have a collider a ray can hit (not a trigger). A cast whose mask holds none of
+    /// them hits nothing, so it skips the tree walk: the in-game buttons cast at a layer with no
+    /// colliders every frame.
+    /// </summary>
+    int SolidLayers
+    {
+        get
+        {
+            if (!_layersChanged) return _solidLayers;
+            int mask = 0;
+            for (int i = 0; i < _statics.Count; i++) mask |= SolidLayersOf(_statics[i]);
+            for (int i = 0; i < _bodies.Count; i++) mask |= SolidLayersOf(_bodies[i]);
+            _solidLayers = mask;
+            _layersChanged = false;
+            return mask;
+        }
+    }
+
+    static int SolidLayersOf(PhysicsBody body)
+    {
+        int mask = 0;
+        var list = body.Colliders;
+        for (int i = 0; i < list.Count; i++) if (!list[i].isTrigger) mask |= 1 << (list[i].gameObject.layer & 31);
+        return mask;
+    }
+
+    /// <summary>An object's layer changed: the layers a ray can meet are worked out again at the next cast.</summary>
+    internal void MarkLayersChanged() => _layersChanged = true;
 
     // ---- colliders and bodies joining and leaving ----
 
@@ -173,7 +215,7 @@ public sealed class PhysicsWorld
         if (c.Registered) return;
         if (c.ColliderId == 0) c.ColliderId = ++_nextColliderId;
         c.Registered = true;
-        _changed = true;
+        CollidersChanged();
         if (c is WheelCollider wheel)
         {
             _wheels.Add(wheel);
@@ -199,7 +241,7 @@ public sealed class PhysicsWorld
     {
         if (!c.Registered) return;
         c.Registered = false;
-        _changed = true;
+        CollidersChanged();
         if (c is WheelCollider wheel)
         {
             _wheels.Remove(wheel);
@@ -228,7 +270,7 @@ public sealed class PhysicsWorld
 
     internal void ColliderChanged(Collider c)
     {
-        _changed = true;
+        CollidersChanged();
         if (c is WheelCollider) return;
         c.Body?.Rebuild();
     }
@@ -236,7 +278,7 @@ public sealed class PhysicsWorld
     internal void AddRigidbody(Rigidbody rb)
     {
         if (rb.Body != null) return;
-        _changed = true;
+        CollidersChanged();
         var body = new PhysicsBody(_world, rb, rb.transform);
         rb.Body = body;
         _bodies.Add(body);
@@ -263,7 +305,7 @@ public sealed class PhysicsWorld
     {
         var body = rb.Body;
         if (body == null) return;
-        _changed = true;
+        CollidersChanged();
         rb.StoreVelocity();
         rb.Body = null;
         _bodies.Remove(body);
