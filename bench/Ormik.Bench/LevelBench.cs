@@ -18,7 +18,7 @@ public static class LevelBench
         int runs = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
         Log.ConsoleEnabled = false;
         var fps = new List<double>();
-        long steadyBytes = 0; int steadyFrames = 0; string lastSummary = "";
+        long steadyBytes = 0, spawnBytes = 0, jitterBytes = 0; int steadyFrames = 0; string lastSummary = "";
         for (int r = 0; r < runs; r++)
         {
             string data = Path.Combine(Path.GetTempPath(), "ormik-bench", Guid.NewGuid().ToString("N"));
@@ -27,20 +27,33 @@ public static class LevelBench
             app.Engine.Scenes.LoadNow(scene);
             var driver = new AutoDriver();
             var sw = Stopwatch.StartNew();
-            long allocStart = 0;
+            long allocStart = 0, spawnStart = 0, jitterStart = 0;
             for (int i = 0; i < frames; i++)
             {
-                if (i == 300) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                if (i == 300)
+                {
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    spawnStart = app.Engine.SpawnedBytes;
+                    jitterStart = app.Engine.Physics.JitterStepBytes;
+                }
                 driver.Drive(app.Engine.Input);
                 app.Engine.Tick(HeadlessRunner.FrameTime);
                 if (GameControl.m_Current?.m_GameState is GameControl.State_End or GameControl.State_Lose && i > 300 && steadyFrames == 0)
                 {
                     steadyBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+                    spawnBytes = app.Engine.SpawnedBytes - spawnStart;
+                    jitterBytes = app.Engine.Physics.JitterStepBytes - jitterStart;
                     steadyFrames = i - 300;
                 }
             }
             sw.Stop();
-            if (steadyFrames == 0) { steadyBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart; steadyFrames = frames - 300; }
+            if (steadyFrames == 0)
+            {
+                steadyBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+                spawnBytes = app.Engine.SpawnedBytes - spawnStart;
+                jitterBytes = app.Engine.Physics.JitterStepBytes - jitterStart;
+                steadyFrames = frames - 300;
+            }
             fps.Add(frames / sw.Elapsed.TotalSeconds);
             lastSummary = RunSummary.Write(app.Engine, app.Assets);
             app.Shutdown();
@@ -49,7 +62,8 @@ public static class LevelBench
         fps.Sort();
         double median = fps[fps.Count / 2];
         Console.WriteLine($"level {level}: {frames} frames x {runs} runs, headless median {median:F0} frames/s = {median / 60.0:F0}x real time");
-        Console.WriteLine($"level {level}: {steadyBytes} bytes over {steadyFrames} steady frames = {(double)steadyBytes / Math.Max(1, steadyFrames):F1} bytes/frame");
+        Console.WriteLine($"level {level}: {steadyBytes} bytes over {steadyFrames} steady frames = {(double)steadyBytes / Math.Max(1, steadyFrames):F1} bytes/frame; " +
+                          $"of them {spawnBytes} in spawned objects, {jitterBytes} inside Jitter2's steps, {steadyBytes - spawnBytes - jitterBytes} elsewhere (last run)");
         Console.WriteLine($"level {level}: last run ended {lastSummary}");
     }
 }

@@ -15,9 +15,11 @@ public sealed class Burst : Behaviour
 
     readonly List<(Transform t, Vector3 v, Vector3 spin)> _chunks = new();
     float _age;
+    bool _spent;
     static Mesh? _cube;
 
-    protected override void Start()
+    // The chunks are made as the effect wakes, which is part of spawning it, rather than at its first frame.
+    protected override void Awake()
     {
         _cube ??= new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("chunk");
         var rng = new Random(gameObject.GetHashCode());
@@ -35,9 +37,12 @@ public sealed class Burst : Behaviour
 
     protected override void Update()
     {
+        // Once the chunks have shrunk to nothing they stay so: moving them on draws nothing.
+        if (_spent) return;
         float dt = Time.deltaTime;
         _age += dt;
         float k = Mathf.Clamp01(1f - _age / Life);
+        _spent = k <= 0f;
         for (int i = 0; i < _chunks.Count; i++)
         {
             var (t, v, spin) = _chunks[i];

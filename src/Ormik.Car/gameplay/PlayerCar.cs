@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ormik.Car.Data;
 using Ormik.Car.UI;
@@ -197,14 +196,27 @@ public sealed class PlayerCar : Behaviour, IBoostable
     void Tilt()
     {
         if (Stabilizer != null) Stabilizer.enabled = false;
-        StartCoroutine(delay());
+        // A second of real time after each frame of tilting the stabiliser may come back. Kept as
+        // due times, not a timed routine per frame: tilting then allocates nothing.
+        _stableAt.Enqueue(GameEngine.Current.Clock.RealTime + 1f);
     }
 
-    IEnumerator delay()
+    /// <summary>Real times at which a tilt's hold on the stabiliser ends, oldest first.</summary>
+    readonly Queue<double> _stableAt = new(128);
+
+    /// <summary>After the frame's delayed calls, as a timed routine would: every hold that is over may bring the stabiliser back.</summary>
+    protected override void LateUpdate()
     {
-        yield return new WaitForSecondsRealtime(1f);
-        if (InputControl.instance != null && !InputControl.instance.stablerDisabled) stable = true;
+        double now = GameEngine.Current.Clock.RealTime;
+        while (_stableAt.Count > 0 && now + 1e-9 >= _stableAt.Peek())
+        {
+            _stableAt.Dequeue();
+            if (InputControl.instance != null && !InputControl.instance.stablerDisabled) stable = true;
+        }
     }
+
+    // Holds end with the car, as its routines would.
+    protected override void OnDisable() => _stableAt.Clear();
 
     void FollowWheels()
     {

@@ -1,10 +1,26 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
 namespace Ormik.Engine;
 
-/// <summary>Every behaviour that has been enabled at least once, in that order; the frame walks it for its hooks.</summary>
+/// <summary>
+/// Every behaviour that has been enabled at least once, in that order; the frame walks it for its
+/// hooks. Each frame hook has its own walk holding only the behaviours whose type overrides it
+/// (most have an Update and no FixedUpdate or LateUpdate), in the same order.
+/// </summary>
 internal sealed class BehaviourList
 {
+    [Flags]
+    enum Hooks { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4, All = 7 }
+
+    static readonly Dictionary<Type, Hooks> HooksByType = new();
+
     readonly GameEngine _engine;
     readonly List<Behaviour> _all = new(256);
+    readonly List<Behaviour> _fixed = new(32);
+    readonly List<Behaviour> _update = new(256);
+    readonly List<Behaviour> _late = new(32);
     readonly List<Behaviour> _pendingStart = new(64);
 
     public BehaviourList(GameEngine engine) { _engine = engine; }
@@ -13,8 +29,34 @@ internal sealed class BehaviourList
 
     public void OnEnabled(Behaviour b)
     {
-        if (!b.registered) { b.registered = true; _all.Add(b); }
+        if (!b.registered)
+        {
+            b.registered = true;
+            _all.Add(b);
+            var hooks = HooksOf(b.GetType());
+            if ((hooks & Hooks.FixedUpdate) != 0) _fixed.Add(b);
+            if ((hooks & Hooks.Update) != 0) _update.Add(b);
+            if ((hooks & Hooks.LateUpdate) != 0) _late.Add(b);
+        }
         if (!b.started) _pendingStart.Add(b);
+    }
+
+    /// <summary>Which frame hooks a kind of behaviour overrides; when that cannot be told, all of them.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Without a method's metadata GetMethod gives null and the behaviour is walked for that hook as if it had one: slower, never wrong.")]
+    static Hooks HooksOf(Type type)
+    {
+        if (HooksByType.TryGetValue(type, out var hooks)) return hooks;
+        hooks = Hooks.None;
+        foreach (var (name, bit) in new[] { ("FixedUpdate", Hooks.FixedUpdate), ("Update", Hooks.Update), ("LateUpdate", Hooks.LateUpdate) })
+        {
+            MethodInfo? m;
+            try { m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null); }
+            catch (AmbiguousMatchException) { m = null; }
+            if (m == null || m.DeclaringType != typeof(Behaviour)) hooks |= bit;
+        }
+        HooksByType[type] = hooks;
+        return hooks;
     }
 
     public void RunStarts()
@@ -23,43 +65,70 @@ internal sealed class BehaviourList
         {
             var b = _pendingStart[i];
             if (b.started || !b.isActiveAndEnabled) continue;
-            _engine.Lifecycle.Guard(b, "Start", static x => ((Behaviour)x).InternalStart());
+            _engine.Lifecycle.Run(b, LifeHook.Start);
         }
         _pendingStart.Clear();
     }
 
-    public void FixedUpdate()
+    enum Hook { FixedUpdate, Update, LateUpdate }
+
+    public void FixedUpdate() => Run(_fixed, Hook.FixedUpdate);
+    public void Update() => Run(_update, Hook.Update);
+    public void LateUpdate() => Run(_late, Hook.LateUpdate);
+
+    void Run(List<Behaviour> list, Hook hook)
     {
-        for (int i = 0; i < _all.Count; i++)
+        var prof = _engine.Profiler is { PerBehaviour: true } p ? p : null;
+        for (int i = 0; i < list.Count; i++)
         {
-            var b = _all[i];
+            var b = list[i];
             if (!b.started || !b.isActiveAndEnabled) continue;
-            _engine.Lifecycle.Guard(b, "FixedUpdate", static x => ((Behaviour)x).FixedUpdate());
+            long t0 = 0, b0 = 0;
+            if (prof != null) { t0 = Stopwatch.GetTimestamp(); b0 = GC.GetAllocatedBytesForCurrentThread(); }
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.FixedUpdate: b.FixedUpdate(); break;
+                    case Hook.Update: b.Update(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _engine.Lifecycle.Report(b, hook.ToString(), ex);
+                if (_engine.StrictHooks) throw;
+            }
+            if (prof != null) prof.Hook(b.GetType(), Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
         }
     }
 
-    public void Update()
+    /// <summary>Drops destroyed behaviours; called at the end of the frame so the walks above see stable lists.</summary>
+    public void Compact()
     {
-        for (int i = 0; i < _all.Count; i++)
-        {
-            var b = _all[i];
-            if (!b.started || !b.isActiveAndEnabled) continue;
-            _engine.Lifecycle.Guard(b, "Update", static x => ((Behaviour)x).Update());
-        }
+        if (!_anyDestroyed) return;
+        _anyDestroyed = false;
+        Compact(_all);
+        Compact(_fixed);
+        Compact(_update);
+        Compact(_late);
     }
 
-    public void LateUpdate()
+    bool _anyDestroyed;
+
+    /// <summary>A registered behaviour was destroyed: the next compaction has work.</summary>
+    public void OnDestroyed(Behaviour b) { if (b.registered) _anyDestroyed = true; }
+
+    static void Compact(List<Behaviour> list)
     {
-        for (int i = 0; i < _all.Count; i++)
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
         {
-            var b = _all[i];
-            if (!b.started || !b.isActiveAndEnabled) continue;
-            _engine.Lifecycle.Guard(b, "LateUpdate", static x => ((Behaviour)x).LateUpdate());
+            var b = list[r];
+            if (!b.destroyed) list[w++] = b;
         }
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
 
-    /// <summary>Drops destroyed behaviours; called at the end of the frame so the walks above see a stable list.</summary>
-    public void Compact() => _all.RemoveAll(static b => b.destroyed);
-
-    public void Clear() { _all.Clear(); _pendingStart.Clear(); }
+    public void Clear() { _all.Clear(); _fixed.Clear(); _update.Clear(); _late.Clear(); _pendingStart.Clear(); _anyDestroyed = false; }
 }

@@ -67,6 +67,12 @@ public sealed class GameEngine
     public bool StrictHooks { get; set; }
     /// <summary>Physics steps taken in the last frame.</summary>
     public int StepsLastFrame { get; private set; }
+    /// <summary>Templates spawned so far (nested spawns count once, with their outer one).</summary>
+    public int Spawns { get; internal set; }
+    /// <summary>Managed bytes those spawns allocated, building their trees and waking them.</summary>
+    public long SpawnedBytes { get; internal set; }
+    /// <summary>When set (the bench), each frame books its time and allocations by section.</summary>
+    public FrameProfiler? Profiler { get; set; }
 
     float _accumulator;
 
@@ -78,9 +84,12 @@ public sealed class GameEngine
         Clock.DeltaTime = realDelta * Clock.TimeScale;
         Clock.RealTime += realDelta;
         Clock.GameTime += Clock.DeltaTime;
+        var prof = Profiler;
+        prof?.BeginFrame();
 
         // Objects spawned since the last frame start before they take part in physics.
         Behaviours.RunStarts();
+        prof?.Mark(FrameSection.Starts);
 
         _accumulator += MathF.Min(Clock.DeltaTime, Clock.MaxCatchUp);
         int steps = 0;
@@ -91,26 +100,36 @@ public sealed class GameEngine
             try
             {
                 Behaviours.FixedUpdate();
-                Physics.Step(Clock.FixedStep);
+                prof?.Mark(FrameSection.FixedUpdate);
+                Physics.Step(Clock.FixedStep, prof);
             }
             finally { Clock.InFixedStep = false; }
             Clock.FixedStepCount++;
             steps++;
             Scheduler.AfterFixedStep();
+            prof?.Mark(FrameSection.AfterFixedStep);
         }
         if (_accumulator < 0f) _accumulator = 0f;
         StepsLastFrame = steps;
 
         Behaviours.RunStarts();
+        prof?.Mark(FrameSection.Starts);
         _ui?.Process();
+        prof?.Mark(FrameSection.UI);
         Behaviours.Update();
+        prof?.Mark(FrameSection.Update);
         Scheduler.AfterUpdate();
+        prof?.Mark(FrameSection.Scheduler);
         Behaviours.LateUpdate();
+        prof?.Mark(FrameSection.LateUpdate);
         Audio.Advance(realDelta);
+        prof?.Mark(FrameSection.Audio);
 
         Renderer?.RenderFrame(this);
+        prof?.Mark(FrameSection.Render);
 
         EndFrame();
+        if (prof != null) { prof.Mark(FrameSection.EndFrame); prof.EndFrame(); }
     }
 
     void EndFrame()

@@ -23,7 +23,17 @@ public sealed class GameObject
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
     /// <summary>Layer number 0..31; ray casts and the UI test it against layer masks.</summary>
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            if (GameEngine.HasCurrent) GameEngine.Current.Physics.MarkLayersChanged();
+        }
+    }
+    int _layer;
     public Transform transform { get; }
     public Scene scene { get; internal set; }
     public bool activeSelf => _activeSelf;

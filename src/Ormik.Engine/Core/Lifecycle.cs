@@ -5,6 +5,8 @@ namespace Ormik.Engine;
 /// Objects built inside a construction scope (a scene builder or a template spawn) get their
 /// Awake and OnEnable only when the scope ends, so a builder can fill fields first.
 /// </summary>
+internal enum LifeHook { Awake, OnEnable, OnDisable, OnDestroy, Start }
+
 internal sealed class Lifecycle
 {
     readonly GameEngine _engine;
@@ -50,10 +52,10 @@ internal sealed class Lifecycle
     void Awaken(Component c)
     {
         c.awoken = true;
-        Guard(c, "Awake", static x => x.InternalAwake());
+        Run(c, LifeHook.Awake);
         if (c.destroyed || !c.gameObject.activeInHierarchy) return;
         if (c is EnableableComponent e && !e.enabled) return;
-        Guard(c, "OnEnable", static x => x.InternalEnable());
+        Run(c, LifeHook.OnEnable);
     }
 
     public void ActiveChanged(GameObject go, bool active)
@@ -67,13 +69,13 @@ internal sealed class Lifecycle
             {
                 if (!c.awoken) { Awaken(c); continue; }
                 if (c is EnableableComponent e && !e.enabled) continue;
-                Guard(c, "OnEnable", static x => x.InternalEnable());
+                Run(c, LifeHook.OnEnable);
             }
             else
             {
                 if (!c.awoken) continue;
                 if (c is EnableableComponent e && !e.enabled) continue;
-                Guard(c, "OnDisable", static x => x.InternalDisable());
+                Run(c, LifeHook.OnDisable);
             }
         }
     }
@@ -125,10 +127,42 @@ internal sealed class Lifecycle
     {
         if (c.destroyed) return;
         if (c.awoken && objectActive && (c is not EnableableComponent e || e.enabled))
-            Guard(c, "OnDisable", static x => x.InternalDisable());
-        if (c.awoken) Guard(c, "OnDestroy", static x => x.InternalDestroy());
+            Run(c, LifeHook.OnDisable);
+        if (c.awoken) Run(c, LifeHook.OnDestroy);
         c.destroyed = true;
+        if (c is Behaviour b) _engine.Behaviours.OnDestroyed(b);
     }
+
+    /// <summary>
+    /// Runs one lifecycle hook; an exception is logged with the object and hook, then rethrown in
+    /// strict mode (tests). A switch, not a delegate per hook: even a cached lambda allocates the
+    /// first time its line runs, which may be deep into a level.
+    /// </summary>
+    public void Run(Component c, LifeHook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case LifeHook.Awake: c.InternalAwake(); break;
+                case LifeHook.OnEnable: c.InternalEnable(); break;
+                case LifeHook.OnDisable: c.InternalDisable(); break;
+                case LifeHook.OnDestroy: c.InternalDestroy(); break;
+                default: ((Behaviour)c).InternalStart(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Report(c, HookName(hook), ex);
+            if (_engine.StrictHooks) throw;
+        }
+    }
+
+    static string HookName(LifeHook h) => h switch
+    {
+        LifeHook.Awake => "Awake", LifeHook.OnEnable => "OnEnable", LifeHook.OnDisable => "OnDisable",
+        LifeHook.OnDestroy => "OnDestroy", _ => "Start",
+    };
 
     /// <summary>Runs one hook; an exception is logged with the object and hook, then rethrown in strict mode (tests).</summary>
     public void Guard(Component c, string hook, Action<Component> call)
@@ -136,8 +170,11 @@ internal sealed class Lifecycle
         try { call(c); }
         catch (Exception ex)
         {
-            Log.Error($"{c.GetType().Name}.{hook} on '{c.name}' failed: {ex}");
+            Report(c, hook, ex);
             if (_engine.StrictHooks) throw;
         }
     }
+
+    /// <summary>Logs a hook that threw, naming the component, its object and the hook.</summary>
+    public void Report(Component c, string hook, Exception ex) => Log.Error($"{c.GetType().Name}.{hook} on '{c.name}' failed: {ex}");
 }

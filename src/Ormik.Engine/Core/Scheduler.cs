@@ -58,8 +58,20 @@ internal sealed class Scheduler
     public void Invoke(Behaviour owner, Action op, float seconds) =>
         _invokes.Add((owner, op, _engine.Clock.GameTime + Math.Max(0f, seconds)));
 
-    public void CancelInvokes(Behaviour owner) => _invokes.RemoveAll(x => x.owner == owner);
-    public bool HasInvokes(Behaviour owner) => _invokes.Exists(x => x.owner == owner);
+    // Plain loops: a lambda capturing the owner would allocate on every destroyed behaviour.
+    public void CancelInvokes(Behaviour owner)
+    {
+        int w = 0;
+        for (int r = 0; r < _invokes.Count; r++)
+            if (_invokes[r].owner != owner) _invokes[w++] = _invokes[r];
+        if (w < _invokes.Count) _invokes.RemoveRange(w, _invokes.Count - w);
+    }
+
+    public bool HasInvokes(Behaviour owner)
+    {
+        for (int i = 0; i < _invokes.Count; i++) if (_invokes[i].owner == owner) return true;
+        return false;
+    }
 
     public void CancelAll(Behaviour owner) { StopRoutines(owner); CancelInvokes(owner); }
 

@@ -25,7 +25,12 @@ public sealed class Template
 
     public GameObject Spawn(Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var life = GameEngine.Current.Lifecycle;
+        var engine = GameEngine.Current;
+        var life = engine.Lifecycle;
+        // The managed bytes of the new tree (and whatever its Awake hooks make) are counted, so a
+        // frame's allocations can be told apart from the objects the game spawns on purpose.
+        bool outermost = _spawning++ == 0;
+        long before = outermost ? GC.GetAllocatedBytesForCurrentThread() : 0;
         life.BeginConstruction();
         try
         {
@@ -35,8 +40,23 @@ public sealed class Template
             if (position.HasValue) go.transform.position = position.Value;
             return go;
         }
-        finally { life.EndConstruction(); }
+        finally
+        {
+            // Waking the tree may throw (a strict test); the count must still unwind.
+            try { life.EndConstruction(); }
+            finally
+            {
+                _spawning--;
+                if (outermost)
+                {
+                    engine.Spawns++;
+                    engine.SpawnedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+            }
+        }
     }
+
+    [ThreadStatic] static int _spawning;
 
     public override string ToString() => name;
 }

@@ -11,6 +11,8 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _world = Matrix4x4.Identity;
     bool _dirty = true;
+    Quaternion _worldRotation = Quaternion.Identity;
+    bool _rotationDirty = true;
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -45,7 +47,17 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => parent == null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
+        get
+        {
+            if (parent == null) return _localRotation;
+            // Kept until this transform or one above it changes, as the matrix is.
+            if (_rotationDirty)
+            {
+                _worldRotation = Quaternion.Normalize(parent.rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
@@ -98,6 +110,8 @@ public sealed class Transform
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
+        // Hooks run by the move below may read placements before the end of this call.
+        InvalidateWorld();
         gameObject.OnParentChanged(wasActive);
         if (worldPositionStays)
         {
@@ -123,9 +137,17 @@ public sealed class Transform
         return false;
     }
 
+    void InvalidateWorld()
+    {
+        _dirty = true;
+        _rotationDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].InvalidateWorld();
+    }
+
     void MarkDirty()
     {
         _dirty = true;
+        _rotationDirty = true;
         version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

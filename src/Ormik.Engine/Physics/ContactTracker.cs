@@ -87,11 +87,22 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         return true;
     }
 
+    /// <summary>Bytes the tracker allocated for new pairs (a fresh pair, a longer list), so the world can tell Jitter2's own apart.</summary>
+    public long AllocatedBytes { get; private set; }
+
     Pair Seen(Dictionary<long, Pair> index, List<Pair> list, Collider a, Collider b)
     {
         long key = Key(a, b);
         if (index.TryGetValue(key, out var pair)) { pair.LastSeen = _step; return pair; }
-        pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+        // A new pair is rare: the cost of counting its bytes is nothing beside the contact it starts.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        try { return Add(index, list, a, b, key); }
+        finally { AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before; }
+    }
+
+    Pair Add(Dictionary<long, Pair> index, List<Pair> list, Collider a, Collider b, long key)
+    {
+        var pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
         // B is pushed along the stored normal: the first side is the one the normal points away from.
         pair.A = a; pair.B = b;
         pair.LastSeen = _step;

@@ -9,9 +9,9 @@ public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
 /// What a collision-enter hook is told: the other collider, its object and the first contact.
 /// <see cref="normal"/> points from the other collider towards the one receiving the hook;
 /// <see cref="relativeVelocity"/> is the other side's velocity relative to this one at the contact,
-/// so its part along the normal is the impact speed.
+/// so its part along the normal is the impact speed. A value, so telling a contact allocates nothing.
 /// </summary>
-public sealed class Collision
+public readonly struct Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

@@ -19,6 +19,7 @@ public sealed class PhysicsWorld
     readonly World _world;
     readonly ContactTracker _contacts;
     readonly RayCaster _rays;
+    readonly JitterPairTable _pairTable;
     readonly List<PhysicsBody> _bodies = new();
     readonly List<PhysicsBody> _statics = new();
     readonly List<WheelCollider> _wheels = new();
@@ -40,6 +41,8 @@ public sealed class PhysicsWorld
         _contacts = new ContactTracker(engine, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _contacts;
         _rays = new RayCaster(_world.DynamicTree);
+        _pairTable = new JitterPairTable(_world.DynamicTree);
+        _pairTable.Fit();
     }
 
     public Vector3 Gravity
@@ -62,16 +65,26 @@ public sealed class PhysicsWorld
     /// <summary>Physics steps in which Jitter2 ran, and in which it was skipped because nothing was awake.</summary>
     public int StepsSimulated { get; private set; }
     public int StepsSkipped { get; private set; }
+    /// <summary>
+    /// Managed bytes Jitter2 itself allocated inside world steps so far (it makes an arbiter for a
+    /// pair of bodies that meet for the first time), apart from what the engine's contact filter
+    /// allocated during them.
+    /// </summary>
+    public long JitterStepBytes { get; private set; }
     public int BodyCount => _bodies.Count;
     public int StaticColliderCount => _statics.Count;
     internal int TriggerPairCount => _contacts.TriggerPairCount;
     internal int TouchingPairCount => _contacts.TouchingPairCount;
     internal RayCaster Rays => _rays;
+    /// <summary>Slots in Jitter2's table of potential pairs (kept a few times the pair count).</summary>
+    internal int PairTableSlots => _pairTable.Slots;
 
     internal void MarkChanged() => _changed = true;
 
+    void CollidersChanged() { _changed = true; _layersChanged = true; }
+
     /// <summary>One fixed step; the engine calls it after every FixedUpdate hook.</summary>
-    internal void Step(float dt)
+    internal void Step(float dt, FrameProfiler? prof = null)
     {
         for (int i = 0; i < _statics.Count; i++)
         {
@@ -83,9 +96,11 @@ public sealed class PhysicsWorld
             var b = _bodies[i];
             if (b.Transform.version != b.SyncedVersion) { b.PullFromTransform(); _changed = true; }
         }
+        prof?.Mark(FrameSection.PhysicsSync);
 
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].Wheels.Count > 0) WheelCollider.ShareLoad(_bodies[i]);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(this, dt);
+        prof?.Mark(FrameSection.Wheels);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -95,15 +110,21 @@ public sealed class PhysicsWorld
         }
 
         _contacts.BeginStep();
+        prof?.Mark(FrameSection.PhysicsPrepare);
         bool simulate = _changed || _world.RawData.ActiveRigidBodies.Length > 0;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AwakeAtStepStart = simulate && _bodies[i].Jitter.IsActive;
         if (simulate)
         {
+            _pairTable.Fit();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long ours = _contacts.AllocatedBytes;
             _world.Step(dt, false);
+            JitterStepBytes += GC.GetAllocatedBytesForCurrentThread() - before - (_contacts.AllocatedBytes - ours);
             StepsSimulated++;
         }
         else StepsSkipped++;
         _changed = false;
+        prof?.Mark(FrameSection.PhysicsWorldStep);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -114,24 +135,67 @@ public sealed class PhysicsWorld
             if (moved || b.IsAwake) b.PushToTransform();
         }
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].AfterStep(dt);
+        prof?.Mark(FrameSection.PhysicsFinish);
 
         _contacts.Dispatch();
+        prof?.Mark(FrameSection.PhysicsHooks);
     }
 
     internal void Clear()
     {
         _contacts.Clear();
+        _layersChanged = true;
         _world.Clear();
+        _pairTable.Fit();
         _bodies.Clear();
         _statics.Clear();
         _wheels.Clear();
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
-        _rays.Cast(origin, direction, maxDistance, layerMask, null, out hit);
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        if ((layerMask & SolidLayers) == 0) { hit = default; return false; }
+        return _rays.Cast(origin, direction, maxDistance, layerMask, null, out hit);
+    }
 
-    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int layerMask) =>
-        _rays.CastAll(origin, direction, results, maxDistance, layerMask);
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int layerMask)
+    {
+        if ((layerMask & SolidLayers) == 0) { results.Clear(); return 0; }
+        return _rays.CastAll(origin, direction, results, maxDistance, layerMask);
+    }
+
+    int _solidLayers;
+    bool _layersChanged = true;
+
+    /// <summary>
+    /// The layers that have a collider a ray can hit (not a trigger). A cast whose mask holds none of
+    /// them hits nothing, so it skips the tree walk: the in-game buttons cast at a layer with no
+    /// colliders every frame.
+    /// </summary>
+    int SolidLayers
+    {
+        get
+        {
+            if (!_layersChanged) return _solidLayers;
+            int mask = 0;
+            for (int i = 0; i < _statics.Count; i++) mask |= SolidLayersOf(_statics[i]);
+            for (int i = 0; i < _bodies.Count; i++) mask |= SolidLayersOf(_bodies[i]);
+            _solidLayers = mask;
+            _layersChanged = false;
+            return mask;
+        }
+    }
+
+    static int SolidLayersOf(PhysicsBody body)
+    {
+        int mask = 0;
+        var list = body.Colliders;
+        for (int i = 0; i < list.Count; i++) if (!list[i].isTrigger) mask |= 1 << (list[i].gameObject.layer & 31);
+        return mask;
+    }
+
+    /// <summary>An object's layer changed: the layers a ray can meet are worked out again at the next cast.</summary>
+    internal void MarkLayersChanged() => _layersChanged = true;
 
     // ---- colliders and bodies joining and leaving ----
 
@@ -151,7 +215,7 @@ public sealed class PhysicsWorld
         if (c.Registered) return;
         if (c.ColliderId == 0) c.ColliderId = ++_nextColliderId;
         c.Registered = true;
-        _changed = true;
+        CollidersChanged();
         if (c is WheelCollider wheel)
         {
             _wheels.Add(wheel);
@@ -177,7 +241,7 @@ public sealed class PhysicsWorld
     {
         if (!c.Registered) return;
         c.Registered = false;
-        _changed = true;
+        CollidersChanged();
         if (c is WheelCollider wheel)
         {
             _wheels.Remove(wheel);
@@ -206,7 +270,7 @@ public sealed class PhysicsWorld
 
     internal void ColliderChanged(Collider c)
     {
-        _changed = true;
+        CollidersChanged();
         if (c is WheelCollider) return;
         c.Body?.Rebuild();
     }
@@ -214,7 +278,7 @@ public sealed class PhysicsWorld
     internal void AddRigidbody(Rigidbody rb)
     {
         if (rb.Body != null) return;
-        _changed = true;
+        CollidersChanged();
         var body = new PhysicsBody(_world, rb, rb.transform);
         rb.Body = body;
         _bodies.Add(body);
@@ -241,7 +305,7 @@ public sealed class PhysicsWorld
     {
         var body = rb.Body;
         if (body == null) return;
-        _changed = true;
+        CollidersChanged();
         rb.StoreVelocity();
         rb.Body = null;
         _bodies.Remove(body);

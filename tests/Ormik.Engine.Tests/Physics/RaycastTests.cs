@@ -28,6 +28,27 @@ public sealed class RaycastTests : IDisposable
         { 1 << 9, 19.6f, "far", 19.5f },
     };
 
+    [Fact]
+    public void A_layer_gains_and_loses_what_a_ray_can_hit_as_objects_change_layer_trigger_or_go()
+    {
+        Row();
+        var hits = new List<RaycastHit>();
+        Assert.Equal(0, Physics.RaycastAll(new Ray(Vector3.Zero, Vec.Forward), hits, float.PositiveInfinity, 1 << 3));
+
+        var zone = GameObject.Find("zone")!;
+        zone.layer = 3;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vec.Forward, out _, float.PositiveInfinity, 1 << 3));
+        zone.GetComponent<BoxCollider>()!.isTrigger = false;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vec.Forward, out var h, float.PositiveInfinity, 1 << 3));
+        Assert.Equal("zone", h.collider.name);
+
+        GameObject.Find("far")!.layer = 3;
+        Assert.Equal(2, Physics.RaycastAll(new Ray(Vector3.Zero, Vec.Forward), hits, float.PositiveInfinity, 1 << 3));
+        zone.GetComponent<BoxCollider>()!.enabled = false;
+        Assert.Equal(1, Physics.RaycastAll(new Ray(Vector3.Zero, Vec.Forward), hits, float.PositiveInfinity, 1 << 3));
+        Assert.Equal("far", hits[0].collider.name);
+    }
+
     [Theory]
     [MemberData(nameof(Casts))]
     public void Raycast_finds_the_nearest_collider_on_the_mask_within_reach_and_skips_triggers(int mask, float reach, string? expected, float distance)
