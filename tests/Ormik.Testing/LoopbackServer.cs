@@ -2,10 +2,11 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Ormik.Car.Tests.Services;
+namespace Ormik.Testing;
 
 /// <summary>An HTTP server on 127.0.0.1 at a free port, answering every request with the handler.</summary>
-sealed class LoopbackServer : IDisposable
+/// <summary>A small HTTP server on 127.0.0.1 at a free port, answering with what a test scripts.</summary>
+public sealed class LoopbackServer : IDisposable
 {
     readonly HttpListener _listener = new();
     readonly Func<HttpListenerContext, Task> _handler;

@@ -1,16 +1,24 @@
 using Ormik.Engine;
 
-namespace Ormik.Engine.Raylib.Tests;
+namespace Ormik.Testing;
 
 /// <summary>A fresh headless engine for one test, writing into its own temporary data folder.</summary>
 public static class TestEngine
 {
-    public static GameEngine Create()
+    public static GameEngine Create() => Create(NewDataFolder());
+
+    /// <summary>An engine on a given data folder: a second one on the same folder is the game restarted.</summary>
+    public static GameEngine Create(string dataPath)
+    {
+        Log.ConsoleEnabled = false;
+        return new GameEngine(dataPath) { StrictHooks = true };
+    }
+
+    public static string NewDataFolder()
     {
         string dir = Path.Combine(Path.GetTempPath(), "ormik-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        Log.ConsoleEnabled = false;
-        return new GameEngine(dir) { StrictHooks = true };
+        return dir;
     }
 
     /// <summary>Runs frames of 1/60 s.</summary>
