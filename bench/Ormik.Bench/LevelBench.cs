@@ -25,6 +25,8 @@ public static class LevelBench
             var app = GameApp.Boot(data, GameApp.FindContentDir(), logToFile: false);
             string scene = app.StartScene(new GameOptions { Level = level });
             app.Engine.Scenes.LoadNow(scene);
+            // As the headless runner: nothing is drawn or points, so the UI's layout rests.
+            app.Engine.UI.layoutWithoutPointer = false;
             var driver = new AutoDriver();
             var sw = Stopwatch.StartNew();
             long allocStart = 0, spawnStart = 0, jitterStart = 0;

@@ -32,6 +32,8 @@ public static class SectionBench
         }
         var engine = app.Engine;
         engine.Scenes.LoadNow(scene);
+        // As the headless runner: nothing is drawn or points, so the UI's layout rests.
+        engine.UI.layoutWithoutPointer = false;
         var driver = new AutoDriver();
         var profiler = new FrameProfiler { PerBehaviour = perBehaviour };
         int restarts = 0, sinceLoad = 0;

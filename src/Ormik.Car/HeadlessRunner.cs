@@ -9,6 +9,8 @@ public static class HeadlessRunner
 
     public static int Run(GameEngine engine, int frames, Action<int>? beforeFrame = null)
     {
+        // Nothing is drawn and nothing points: the UI's layout waits until something does.
+        engine.UI.layoutWithoutPointer = false;
         int i = 0;
         for (; i < frames && !engine.QuitRequested; i++)
         {

@@ -38,7 +38,15 @@ public sealed class InputState
     readonly List<Touch> _touches = new(10);
     readonly bool[] _forced = new bool[(int)Key.Count];
 
-    public Vector2 MousePosition { get; set; }
+    Vector2 _mousePosition;
+
+    public Vector2 MousePosition { get => _mousePosition; set { _mousePosition = value; PointerSeen = true; } }
+
+    /// <summary>
+    /// True once a mouse or a finger has been reported (a window, or a test or script that points).
+    /// Without one, a headless run has no pointer, so the UI's pointer pass has nothing to do.
+    /// </summary>
+    public bool PointerSeen { get; private set; }
     public bool GamepadConnected { get; set; }
     public float ScrollDelta { get; set; }
 
@@ -46,10 +54,15 @@ public sealed class InputState
     /// <summary>Holds a key for the whole run whatever the device reports (the --hold option).</summary>
     /// <remarks>Releasing a forced key lets it go at once; a device still holding it sets it again on its next read.</remarks>
     public void Force(Key k, bool held) { _forced[(int)k] = held; _keys[(int)k] = held; }
-    public void SetMouseButton(int button, bool down) => _mouse[button] = down;
+    public void SetMouseButton(int button, bool down) { _mouse[button] = down; if (down) PointerSeen = true; }
     public void SetGamepadButton(GamepadButton b, bool down) => _pad[(int)b] = down;
     public void SetGamepadAxis(GamepadAxis a, float value) => _axes[(int)a] = Mathf.Clamp(value, -1f, 1f);
-    public void SetTouches(IReadOnlyList<Touch> touches) { _touches.Clear(); for (int i = 0; i < touches.Count; i++) _touches.Add(touches[i]); }
+    public void SetTouches(IReadOnlyList<Touch> touches)
+    {
+        _touches.Clear();
+        for (int i = 0; i < touches.Count; i++) _touches.Add(touches[i]);
+        if (touches.Count > 0) PointerSeen = true;
+    }
     public void ClearTouches() => _touches.Clear();
 
     public bool GetKey(Key k) => _keys[(int)k];

@@ -56,6 +56,9 @@ public sealed class UIEventSystem
     /// <summary>Enabled outermost canvases in draw order (lowest sorting order first), as of the last layout.</summary>
     public IReadOnlyList<Canvas> canvases => _frame;
 
+    /// <summary>Lay canvases out each frame even before any pointer is reported (on by default; the headless runner turns it off).</summary>
+    public bool layoutWithoutPointer = true;
+
     internal void Add(Canvas c)
     {
         c.sequence = ++_sequence;
@@ -153,8 +156,11 @@ public sealed class UIEventSystem
     /// <summary>The frame's pointer pass; called by the engine before the behaviours' Update.</summary>
     internal void Process()
     {
-        UpdateLayout();
         var input = _engine.Input;
+        // A host without a pointer or a screen (the headless runner) lets the pass rest until one
+        // points: nothing can be hit and nothing is drawn, so the layout would be work for nobody.
+        if (!input.PointerSeen && !layoutWithoutPointer) return;
+        UpdateLayout();
 
         _mouse.position = input.MousePosition;
         _mouse.over = Raycast(_mouse.position);
