@@ -74,7 +74,11 @@ public static class DesktopMain
                 Width: settings.WindowWidth, Height: settings.WindowHeight,
                 FrameLimit: options.Frames ?? 0,
                 ScreenshotPath: options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
-                VSync: settings.VSync, TargetFps: settings.TargetFps, Msaa: settings.Msaa > 0, Audio: settings.Audio);
+                VSync: settings.VSync, TargetFps: settings.TargetFps, Msaa: settings.Msaa > 0, Audio: settings.Audio,
+                // Measuring switch for bench/: logs where each frame's time goes.
+                Timings: Environment.GetEnvironmentVariable("ORMIK_FRAME_TIMINGS") == "1",
+                // Same for pictures: ticks of 1/60 s whatever the frame rate, so two builds draw the same frames.
+                FixedDelta: Environment.GetEnvironmentVariable("ORMIK_FIXED_FRAMES") == "1" ? 1f / 60f : 0f);
             string? problem = hostOptions.Validate();
             if (problem != null)
             {

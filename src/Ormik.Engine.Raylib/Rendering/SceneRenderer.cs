@@ -37,6 +37,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Objects the last frame skipped because they were out of view.</summary>
     public int Culled { get; private set; }
     public GpuMeshCache Meshes => _meshes;
+    /// <summary>When set, the sky, the scenery and the objects are timed apart (measuring only).</summary>
+    public FrameTimings? Timings { get; set; }
     public StaticBatcher Statics => _statics;
 
     /// <summary>Draws the scene into the current target; call between BeginDrawing and EndDrawing.</summary>
@@ -47,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
         var settings = render.Settings;
         var camera = render.MainCamera;
         DrawSky(settings, camera, width, height);
+        if (Timings != null) { Rlgl.DrawRenderBatchActive(); Timings.Charge(FrameTimings.Part.Sky); }
         if (camera == null || width <= 0 || height <= 0) { _meshes.EndFrame(); return; }
 
         var camTransform = camera.transform;
@@ -77,6 +80,7 @@ public sealed class SceneRenderer : IDisposable
             c.Gpu.Draw();
             DrawCalls++;
         }
+        Timings?.Charge(FrameTimings.Part.Scenery);
 
         for (int i = 0; i < _opaque.Count; i++) DrawObject(_opaque[i], view, frustum);
 
@@ -97,6 +101,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         _meshes.EndFrame();
+        Timings?.Charge(FrameTimings.Part.Objects);
     }
 
     void Classify(IReadOnlyList<MeshRenderer> renderers, Vector3 camPos)
