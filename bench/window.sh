@@ -15,7 +15,7 @@ data=$(mktemp -d)
 log=$(mktemp)
 /usr/bin/time -v xvfb-run -a -s "-screen 0 1280x720x24" "$exe" --level "$level" --frames "$frames" --autodrive \
   --settings bench/measure-settings.json --data-dir "$data" --summary >"$log" 2>&1 || { cat "$log"; exit 1; }
-grep -E "open .* ms after launch|First frame|fps after|Drew|Frame timings" "$log" | sed 's/^\[info\] //'
+grep -E "open .* ms after launch|First (game )?frame|fps after|Drew|Frame timings" "$log" | sed 's/^\[info\] //'
 grep -E "Maximum resident set size" "$log" | awk '{printf "peak memory: %.0f MiB\n", $6/1024}'
 grep -E '^\{' "$log"
 rm -rf "$data" "$log"

@@ -17,7 +17,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     SceneRenderer? _scene;
     FrameTimings? _timings;
     RaylibAudio? _audio;
-    bool _open, _drewThisFrame, _captureThisFrame, _shotTried, _firstFrameLogged;
+    bool _open, _drewThisFrame, _captureThisFrame, _shotTried, _firstFrameLogged, _firstGameFrameLogged;
 
     public RaylibHost(RaylibHostOptions? options = null)
     {
@@ -37,6 +37,8 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     public int FramesDrawn { get; private set; }
     /// <summary>Milliseconds from process launch to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; }
+    /// <summary>Milliseconds from process launch to the first frame the engine drew.</summary>
+    public double FirstGameFrameMs { get; private set; }
     /// <summary>Frames a second over the run, not counting the first second of warm-up.</summary>
     public double MeasuredFps { get; private set; }
     /// <summary>Managed bytes allocated a frame on the main thread once warmed up.</summary>
@@ -61,6 +63,19 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} open {SinceLaunchMs():F0} ms after launch: {Capabilities}.");
         _scene = new SceneRenderer();
         if (_options.Timings) _scene.Timings = _timings = new FrameTimings();
+    }
+
+    /// <summary>
+    /// Opens the window and puts one frame of a plain colour on screen at once, so the window shows
+    /// the game starting while it boots (the engine is not touched).
+    /// </summary>
+    public void ShowBackdrop(Raylib_cs.Color color)
+    {
+        Open();
+        RL.BeginDrawing();
+        RL.ClearBackground(color);
+        RL.EndDrawing();
+        NoteFirstFrame();
     }
 
     /// <summary>Runs the engine in the window until it closes, the game quits, or the frame limit is reached.</summary>
@@ -154,12 +169,21 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         }
         _timings?.Charge(FrameTimings.Part.Swap);
         FramesDrawn++;
-        if (!_firstFrameLogged)
+        if (!_firstGameFrameLogged)
         {
-            _firstFrameLogged = true;
-            FirstFrameMs = SinceLaunchMs();
-            Log.Info($"First frame drawn {FirstFrameMs:F0} ms after launch.");
+            _firstGameFrameLogged = true;
+            FirstGameFrameMs = SinceLaunchMs();
+            Log.Info($"First game frame drawn {FirstGameFrameMs:F0} ms after launch.");
         }
+        NoteFirstFrame();
+    }
+
+    void NoteFirstFrame()
+    {
+        if (_firstFrameLogged) return;
+        _firstFrameLogged = true;
+        FirstFrameMs = SinceLaunchMs();
+        Log.Info($"First frame drawn {FirstFrameMs:F0} ms after launch.");
     }
 
     void DrawOverlay(IOverlayRenderer overlay, GameEngine engine)
