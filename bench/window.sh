@@ -5,12 +5,16 @@
 #   bash bench/window.sh [LEVEL] [FRAMES]
 # ORMIK_FRAME_TIMINGS=1 also logs how a frame's time splits between input, the engine tick, the sky,
 # the scenery, moving objects, the UI overlays and the swap (each part waits for the GPU, so the
-# frame rate of such a run is a little lower).
+# frame rate of such a run is a little lower). ORMIK_EXE=PATH measures another build of the game
+# (bench/window-aot.sh uses it for the ahead-of-time compiled one).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 level=${1:-1}; frames=${2:-1500}
-dotnet build src/Ormik.Car.Desktop -c Release -v q >/dev/null
-exe=src/Ormik.Car.Desktop/bin/Release/net10.0/ormik-car
+exe=${ORMIK_EXE:-}
+if [ -z "$exe" ]; then
+  dotnet build src/Ormik.Car.Desktop -c Release -v q >/dev/null
+  exe=src/Ormik.Car.Desktop/bin/Release/net10.0/ormik-car
+fi
 data=$(mktemp -d)
 log=$(mktemp)
 /usr/bin/time -v xvfb-run -a -s "-screen 0 1280x720x24" "$exe" --level "$level" --frames "$frames" --autodrive \
