@@ -15,8 +15,9 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     readonly InputReader _input = new();
     readonly HashSet<IOverlayRenderer> _failedOverlays = new();
     SceneRenderer? _scene;
+    FrameTimings? _timings;
     RaylibAudio? _audio;
-    bool _open, _drewThisFrame, _captureThisFrame, _shotTried, _firstFrameLogged;
+    bool _open, _drewThisFrame, _captureThisFrame, _shotTried, _firstFrameLogged, _firstGameFrameLogged;
 
     public RaylibHost(RaylibHostOptions? options = null)
     {
@@ -36,6 +37,8 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     public int FramesDrawn { get; private set; }
     /// <summary>Milliseconds from process launch to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; }
+    /// <summary>Milliseconds from process launch to the first frame the engine drew.</summary>
+    public double FirstGameFrameMs { get; private set; }
     /// <summary>Frames a second over the run, not counting the first second of warm-up.</summary>
     public double MeasuredFps { get; private set; }
     /// <summary>Managed bytes allocated a frame on the main thread once warmed up.</summary>
@@ -59,6 +62,20 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         Capabilities = RendererCapabilities.Probe();
         Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} open {SinceLaunchMs():F0} ms after launch: {Capabilities}.");
         _scene = new SceneRenderer();
+        if (_options.Timings) _scene.Timings = _timings = new FrameTimings();
+    }
+
+    /// <summary>
+    /// Opens the window and puts one frame of a plain colour on screen at once, so the window shows
+    /// the game starting while it boots (the engine is not touched).
+    /// </summary>
+    public void ShowBackdrop(Raylib_cs.Color color)
+    {
+        Open();
+        RL.BeginDrawing();
+        RL.ClearBackground(color);
+        RL.EndDrawing();
+        NoteFirstFrame();
     }
 
     /// <summary>Runs the engine in the window until it closes, the game quits, or the frame limit is reached.</summary>
@@ -78,8 +95,10 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
             while (!RL.WindowShouldClose() && !engine.QuitRequested)
             {
                 if (_options.FrameLimit > 0 && frame >= _options.FrameLimit) break;
+                _timings?.Mark();
                 long now = clock.ElapsedTicks;
-                float dt = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+                float dt = _options.FixedDelta > 0f ? _options.FixedDelta
+                    : frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
                 last = now;
 
                 int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
@@ -87,6 +106,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 if (w > 0 && h > 0) { engine.ScreenWidth = w; engine.ScreenHeight = h; }
                 _input.Read(engine.Input, engine.ScreenHeight);
                 BeforeFrame?.Invoke(frame);
+                _timings?.Charge(FrameTimings.Part.Input, finishGpu: false);
 
                 _captureThisFrame = _options.ScreenshotPath != null && _options.FrameLimit > 0 && frame == _options.FrameLimit - 1;
                 _drewThisFrame = false;
@@ -98,10 +118,13 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 _audio ??= new RaylibAudio(_options.Audio);
                 _audio.Update(engine.Audio);
                 frame++;
+                _timings?.Charge(FrameTimings.Part.EngineTick, finishGpu: false);
+                _timings?.EndFrame();
 
                 if (warmFrame < 0 && clock.Elapsed.TotalSeconds >= 1.0)
                 {
                     warmFrame = frame; warmTicks = clock.ElapsedTicks; warmBytes = GC.GetAllocatedBytesForCurrentThread();
+                    _timings?.StartCounting();
                 }
             }
             // Quitting ends on a frame that was not captured: draw it once more for the picture.
@@ -122,6 +145,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s; {MeasuredFps:F0} fps after the first second, {AllocatedBytesPerFrame:F0} bytes allocated a frame, {_scene?.DrawCalls} draw calls in the last frame.");
             }
             else Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s.");
+            if (_timings != null) Log.Info(_timings.Report());
         }
     }
 
@@ -130,24 +154,36 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     {
         if (!_open || _scene == null) return;
         _drewThisFrame = true;
+        _timings?.Charge(FrameTimings.Part.EngineTick, finishGpu: false);
         RL.BeginDrawing();
         try
         {
             _scene.Draw(engine, RL.GetScreenWidth(), RL.GetScreenHeight());
             for (int i = 0; i < Overlays.Count; i++) DrawOverlay(Overlays[i], engine);
+            if (_timings != null) { Rlgl.DrawRenderBatchActive(); _timings.Charge(FrameTimings.Part.Overlays); }
             if (_captureThisFrame) SaveScreenshot();
         }
         finally
         {
             RL.EndDrawing();
         }
+        _timings?.Charge(FrameTimings.Part.Swap);
         FramesDrawn++;
-        if (!_firstFrameLogged)
+        if (!_firstGameFrameLogged)
         {
-            _firstFrameLogged = true;
-            FirstFrameMs = SinceLaunchMs();
-            Log.Info($"First frame drawn {FirstFrameMs:F0} ms after launch.");
+            _firstGameFrameLogged = true;
+            FirstGameFrameMs = SinceLaunchMs();
+            Log.Info($"First game frame drawn {FirstGameFrameMs:F0} ms after launch.");
         }
+        NoteFirstFrame();
+    }
+
+    void NoteFirstFrame()
+    {
+        if (_firstFrameLogged) return;
+        _firstFrameLogged = true;
+        FirstFrameMs = SinceLaunchMs();
+        Log.Info($"First frame drawn {FirstFrameMs:F0} ms after launch.");
     }
 
     void DrawOverlay(IOverlayRenderer overlay, GameEngine engine)

@@ -10,6 +10,8 @@ namespace Ormik.Engine.Raylib;
 /// <param name="Msaa">Ask for four-sample anti-aliasing.</param>
 /// <param name="Audio">Open the sound device (a missing device is never an error).</param>
 /// <param name="Title">Window title.</param>
+/// <param name="FixedDelta">When above 0, every frame ticks the engine by this many seconds instead of the real frame time, so two runs draw the same frames (for comparing pictures).</param>
+/// <param name="Timings">Measure where each frame's time goes and log it at exit (slows frames a little: measuring only).</param>
 public sealed record RaylibHostOptions(
     int Width = 1280,
     int Height = 720,
@@ -19,7 +21,9 @@ public sealed record RaylibHostOptions(
     int TargetFps = 0,
     bool Msaa = false,
     bool Audio = true,
-    string Title = "Ormik Car")
+    string Title = "Ormik Car",
+    bool Timings = false,
+    float FixedDelta = 0f)
 {
     /// <summary>Checks the figures a person can get wrong on the command line; returns null when all are sound.</summary>
     public string? Validate()
@@ -28,6 +32,7 @@ public sealed record RaylibHostOptions(
         if (Height < 64 || Height > 16384) return $"window height {Height} is outside 64..16384 pixels";
         if (FrameLimit < 0) return $"frame limit {FrameLimit} is negative";
         if (TargetFps < 0) return $"target fps {TargetFps} is negative";
+        if (!(FixedDelta >= 0f && FixedDelta <= 1f)) return $"fixed frame time {FixedDelta} is outside 0..1 s";
         if (ScreenshotPath != null && !ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"screenshot path '{ScreenshotPath}' must end in .png";
         return null;

@@ -48,6 +48,19 @@ public sealed class DeviceTests
         else Assert.Contains(problem, error);
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f / 60f, true)]
+    [InlineData(-0.01f, false)]
+    [InlineData(float.NaN, false)]
+    [InlineData(2f, false)]
+    public void Fixed_frame_time_must_be_a_sane_step(float delta, bool ok)
+    {
+        var error = new RaylibHostOptions(FixedDelta: delta).Validate();
+        if (ok) Assert.Null(error);
+        else Assert.Contains("fixed frame time", error);
+    }
+
     [Fact]
     public void Default_window_is_the_game_at_1280_by_720_without_vsync()
     {

@@ -80,6 +80,13 @@ public sealed class LevelSceneBuilder
         light.intensity = 1.05f;
     }
 
+    static int StableSeed(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7fffffff);
+    }
+
     GameObject Course()
     {
         var course = new GameObject("Course");
@@ -90,7 +97,8 @@ public sealed class LevelSceneBuilder
 
         var scenery = new GameObject("Scenery", course.transform);
         var sr = scenery.AddComponent<MeshRenderer>();
-        sr.mesh = CourseMeshes.Scenery(_level, _level.Name.GetHashCode(StringComparison.Ordinal) & 0x7fffffff);
+        // string.GetHashCode changes with every launch; the level's trees should stand where they stood last time.
+        sr.mesh = CourseMeshes.Scenery(_level, StableSeed(_level.Name));
         sr.material = Palette.VertexLit;
         sr.isStatic = true;
 

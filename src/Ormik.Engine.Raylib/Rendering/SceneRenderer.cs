@@ -37,6 +37,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Objects the last frame skipped because they were out of view.</summary>
     public int Culled { get; private set; }
     public GpuMeshCache Meshes => _meshes;
+    /// <summary>When set, the sky, the scenery and the objects are timed apart (measuring only).</summary>
+    public FrameTimings? Timings { get; set; }
     public StaticBatcher Statics => _statics;
 
     /// <summary>Draws the scene into the current target; call between BeginDrawing and EndDrawing.</summary>
@@ -46,7 +48,9 @@ public sealed class SceneRenderer : IDisposable
         var render = engine.Render;
         var settings = render.Settings;
         var camera = render.MainCamera;
-        DrawSky(settings, camera, width, height);
+        // The clear paints the horizon colour; the gradient above it is drawn once the opaque world is
+        // in, behind it, so only the pixels of open sky pay for it.
+        RL.ClearBackground(ToRaylib(settings.skyHorizon));
         if (camera == null || width <= 0 || height <= 0) { _meshes.EndFrame(); return; }
 
         var camTransform = camera.transform;
@@ -77,11 +81,19 @@ public sealed class SceneRenderer : IDisposable
             c.Gpu.Draw();
             DrawCalls++;
         }
+        Timings?.Charge(FrameTimings.Part.Scenery);
 
         for (int i = 0; i < _opaque.Count; i++) DrawObject(_opaque[i], view, frustum);
+        Timings?.Charge(FrameTimings.Part.Objects);
+
+        Rlgl.DisableVertexArray();
+        FlatShader.Unbind();
+        DrawSkyGradient(settings, camera, width, height);
+        Timings?.Charge(FrameTimings.Part.Sky);
 
         if (_transparentCount > 0)
         {
+            _shader.Bind();
             Array.Sort(_transparent, 0, _transparentCount, SortOrder);
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -97,6 +109,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         _meshes.EndFrame();
+        Timings?.Charge(FrameTimings.Part.Objects);
     }
 
     void Classify(IReadOnlyList<MeshRenderer> renderers, Vector3 camPos)
@@ -154,16 +167,30 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    static void DrawSky(RenderSettings settings, Camera? camera, int width, int height)
+    /// <summary>
+    /// The sky's gradient as a quad on the far plane with the depth test on: pixels the world already
+    /// covers are thrown out before shading. Raylib's ortho view maps z = -1 to depth 1, the cleared depth.
+    /// </summary>
+    static void DrawSkyGradient(RenderSettings settings, Camera camera, int width, int height)
     {
         var top = ToRaylib(settings.skyTop);
         var horizon = ToRaylib(settings.skyHorizon);
-        RL.ClearBackground(horizon);
-        if (camera == null) return;
         // The gradient runs from the top of the screen down to where the horizon is, so it follows the camera's pitch.
         float? h = ClipSpace.HorizonFromTop(camera.transform.rotation, camera.fieldOfView, height);
         int line = h is float y ? (int)Math.Clamp(y, height * 0.2f, height) : height / 2;
-        RL.DrawRectangleGradientV(0, 0, width, line, top, horizon);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(0, 0, -1f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(0, line, -1f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(width, line, -1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(width, 0, -1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     public static Raylib_cs.Color ToRaylib(Color c) =>
