@@ -28,7 +28,6 @@ public sealed class LevelSceneBuilder
         startPoint.transform.position = _level.Start;
 
         var checkpoints = new List<CheckPoint>();
-        FinishLine? finish = null;
         foreach (var o in _level.Objects)
         {
             switch (o.Kind)
@@ -39,15 +38,14 @@ public sealed class LevelSceneBuilder
                 case LevelObjectKind.Pickup: StopPoint(o, course.transform, delivery: false); break;
                 case LevelObjectKind.Delivery: StopPoint(o, course.transform, delivery: true); break;
                 case LevelObjectKind.Hammer: Hammer(o, course.transform); break;
-                case LevelObjectKind.Finish: finish = Finish(o); break;
+                case LevelObjectKind.Finish: Finish(o); break;
             }
         }
 
-        var input = new GameObject("InputControl").AddComponent<InputControl>();
-        _ = input;
+        new GameObject("InputControl").AddComponent<InputControl>();
 
         var camera = CameraRig();
-        var ui = Screens(camera);
+        Screens(camera);
 
         var controlObject = new GameObject("GameControl");
         var crash = controlObject.AddComponent<AudioSource>();
@@ -61,7 +59,6 @@ public sealed class LevelSceneBuilder
         control.m_DataStorage = _assets.Progress;
         control.m_GameData = _assets.Play;
         control.m_AudioSource = crash;
-        _ = finish; _ = ui;
     }
 
     void Look()
