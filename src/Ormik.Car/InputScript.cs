@@ -14,8 +14,6 @@ public sealed class InputScript
 
     InputScript(List<(int, Key, bool)> events) { _events = events; }
 
-    public int Count => _events.Count;
-
     public static InputScript Load(string path)
     {
         string[] lines;

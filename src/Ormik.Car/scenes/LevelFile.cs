@@ -31,11 +31,7 @@ public sealed record LevelObject(LevelObjectKind Kind, float Z, float Y)
 }
 
 /// <summary>A level course as authored in content/levels: its limits, start and objects.</summary>
-public sealed record LevelDefinition(string File, string Name, float TimeLimit, float DeathY, Vector3 Start, IReadOnlyList<LevelObject> Objects)
-{
-    public IEnumerable<LevelObject> OfKind(LevelObjectKind k) => Objects.Where(o => o.Kind == k);
-    public float FinishZ => Objects.First(o => o.Kind == LevelObjectKind.Finish).Z;
-}
+public sealed record LevelDefinition(string File, string Name, float TimeLimit, float DeathY, Vector3 Start, IReadOnlyList<LevelObject> Objects);
 
 /// <summary>A level file that could not be read: which file, which field and why.</summary>
 public sealed class LevelFileException(string file, string field, string reason)

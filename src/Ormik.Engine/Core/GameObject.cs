@@ -12,12 +12,10 @@ public sealed class GameObject
     {
         this.name = name;
         transform = new Transform(this);
-        var engine = GameEngine.Current;
-        scene = engine.ActiveScene;
+        scene = GameEngine.Current.ActiveScene;
         scene.AddRoot(this);
         activeInHierarchy = true;
         if (parent != null) transform.SetParent(parent, false);
-        engine.Lifecycle.Created(this);
     }
 
     public string name { get; set; }

@@ -36,8 +36,6 @@ internal sealed class Lifecycle
         _pending.Clear();
     }
 
-    public void Created(GameObject go) { }
-
     public void ComponentAdded(GameObject go, Component c)
     {
         if (Constructing)

@@ -61,8 +61,6 @@ public sealed class SceneManager
         return true;
     }
 
-    public string? PendingLoad => _requested;
-
     internal void ProcessRequest()
     {
         if (_requested == null) return;
