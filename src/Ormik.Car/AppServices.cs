@@ -39,7 +39,7 @@ public static class AppServices
     {
         app.Engine.Construct(() =>
         {
-            StartupSceneBuilder.BuildServices(services);
+            StartupSceneBuilder.BuildServices(services, keepAcrossLoads: true);
             // The handler makes itself persistent only at its first frame, and the scene asked
             // for is loaded before that frame: it must be kept now or the run has no adverts.
             GameObject.DontDestroyOnLoad(PlaceAdsHandler(settings).gameObject);

@@ -85,7 +85,8 @@ public sealed class GameApp
             {
                 var def = LevelFile.Load(file);
                 Assets.AddLevel(scene, def);
-                Engine.Scenes.Register(scene, s => new LevelSceneBuilder(Assets, def).Build(s));
+                int index = i;
+                Engine.Scenes.Register(scene, s => new LevelSceneBuilder(Assets, def, index).Build(s));
             }
             catch (LevelFileException ex)
             {

@@ -108,6 +108,33 @@ public sealed class DataStorage
         }
 
         for (int i = 0; i < cars.Length; i++) LoadCarState(i);
+
+        // Checked here, where they come in, so no reader ever sees a level past the catalogue or a
+        // negative wallet (a hand-edited or damaged file, a catalogue that lost levels).
+        int lastLevel = m_Contents.m_Levels.Length - 1;
+        Level = Nearest("Level", Level, 0, lastLevel);
+        LevelUnlocked = Nearest("LevelUnlocked", LevelUnlocked, 0, lastLevel);
+        Coin = Nearest("Coin", Coin, 0, int.MaxValue);
+        Gem = Nearest("Gem", Gem, 0, int.MaxValue);
+    }
+
+    /// <summary>Makes <paramref name="index"/> the level being played, in level mode: a level scene says which one it is.</summary>
+    public void PlayLevel(int index)
+    {
+        int levels = m_Contents.m_Levels.Length;
+        if (index < 0 || index >= levels)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"the catalogue has {levels} levels (0 to {levels - 1})");
+        Level = index;
+        GameType = GameType_Levels;
+    }
+
+    /// <summary>A loaded value within [min, max]; one outside is logged and replaced by the nearest bound.</summary>
+    static int Nearest(string key, int value, int min, int max)
+    {
+        if (value >= min && value <= max) return value;
+        int sound = Math.Clamp(value, min, max);
+        Log.Warning($"Saved \"{key}\" is {value.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using {sound.ToString(CultureInfo.InvariantCulture)}.");
+        return sound;
     }
 
     /// <summary>Writes the saved progress, and every car's bought state, and saves the store to disk.</summary>

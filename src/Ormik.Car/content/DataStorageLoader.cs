@@ -7,6 +7,13 @@ namespace Ormik.Car;
 public sealed class DataStorageLoader : Behaviour
 {
     public DataStorage? m_DataStorage;
+    /// <summary>
+    /// The catalogue index of the level this scene plays, or -1 for a scene that is no catalogue
+    /// level. Set, it wins over the stored "Level": however the scene was opened (the level list,
+    /// a restart, a direct start of "Level2", --level, --scene), the run's caption, pay-out and
+    /// the level it opens are those of the level actually played.
+    /// </summary>
+    public int m_PlayedLevel = -1;
 
     protected override void Start()
     {
@@ -16,5 +23,6 @@ public sealed class DataStorageLoader : Behaviour
             return;
         }
         m_DataStorage.LoadData();
+        if (m_PlayedLevel >= 0) m_DataStorage.PlayLevel(m_PlayedLevel);
     }
 }

@@ -14,13 +14,21 @@ public sealed class LevelSceneBuilder
 {
     readonly GameAssets _assets;
     readonly LevelDefinition _level;
+    readonly int _catalogueIndex;
 
-    public LevelSceneBuilder(GameAssets assets, LevelDefinition level) { _assets = assets; _level = level; }
+    /// <param name="catalogueIndex">The level's index in the catalogue, or -1 for a course that is no catalogue level.</param>
+    public LevelSceneBuilder(GameAssets assets, LevelDefinition level, int catalogueIndex = -1)
+    {
+        _assets = assets;
+        _level = level;
+        _catalogueIndex = catalogueIndex;
+    }
 
     public void Build(Scene scene)
     {
         var loader = new GameObject("DataStorageLoader").AddComponent<DataStorageLoader>();
         loader.m_DataStorage = _assets.Progress;
+        loader.m_PlayedLevel = _catalogueIndex;
 
         Look();
         var course = Course();

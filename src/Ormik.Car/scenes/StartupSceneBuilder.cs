@@ -66,9 +66,11 @@ public sealed class StartupSceneBuilder
 
     /// <summary>
     /// The services that start with the app whatever its first scene: the analytics facade and its
-    /// start-up, and the remote-settings fetch. A run started straight in a level builds these too.
+    /// start-up, and the remote-settings fetch. A run started straight in a level builds these too,
+    /// with <paramref name="keepAcrossLoads"/> set: the level is loaded before their first frame, and
+    /// without it they would go with the empty scene they were made in, never fetching anything.
     /// </summary>
-    public static void BuildServices(GameServices services)
+    public static void BuildServices(GameServices services, bool keepAcrossLoads = false)
     {
         ServicePump.Ensure(services.Queue);
         var facade = new GameObject("FBAnalytics").AddComponent<FBAnalytics>();
@@ -81,5 +83,9 @@ public sealed class StartupSceneBuilder
         var remote = new GameObject("RemoteCheck").AddComponent<RemoteCheck>();
         remote.m_Service = services.RemoteConfig;
         remote.m_Queue = services.Queue;
+
+        if (!keepAcrossLoads) return;
+        GameObject.DontDestroyOnLoad(firebase.gameObject);
+        GameObject.DontDestroyOnLoad(remote.gameObject);
     }
 }

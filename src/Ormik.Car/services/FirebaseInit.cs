@@ -48,10 +48,16 @@ public sealed class FirebaseInit : Behaviour
             Log.Info("Analytics is off: the player declined the privacy policy.");
             return;
         }
+        CheckDependencies(m_Service, m_Queue);
+    }
+
+    // Apart from Decide: the callback's captured state would otherwise be allocated on every
+    // call of Decide, answered or not, and it is polled each frame until the answer comes.
+    void CheckDependencies(IAnalyticsService service, MainThreadQueue queue)
+    {
         CheckStarted = true;
-        var service = m_Service;
         // The result is applied even if this scene has gone by then: the facade and the flag outlive it.
-        MainThread.WhenDone(m_Queue, service.CheckAndFixDependenciesAsync(), t =>
+        MainThread.WhenDone(queue, service.CheckAndFixDependenciesAsync(), t =>
         {
             if (t.IsCompletedSuccessfully)
             {

@@ -18,14 +18,14 @@ public sealed class DataStorageTests : IDisposable
         _engine.Shutdown();
     }
 
-    /// <summary>A catalogue as authored: every car with four sets (set 0 bought), nine colours.</summary>
+    /// <summary>A catalogue as authored: every car with four sets (set 0 bought), nine colours, three levels.</summary>
     static Data.Content Catalogue(int cars = 3)
     {
         var content = new Data.Content
         {
             m_Cars = new Car[cars],
             m_Colors = Enumerable.Range(0, 9).Select(_ => new Colors()).ToArray(),
-            m_Levels = new[] { new Level { m_SceneName = "Level1" } },
+            m_Levels = new[] { new Level { m_SceneName = "Level1" }, new Level { m_SceneName = "Level2" }, new Level { m_SceneName = "Level3" } },
         };
         for (int i = 0; i < cars; i++)
             content.m_Cars[i] = new Car
@@ -154,6 +154,36 @@ public sealed class DataStorageTests : IDisposable
         foreach (var i in owned) PlayerPrefs.SetInt("Unlocks_Cars" + i, 1);
         Assert.Equal(expected, Loaded(Catalogue(3)).Carnum);
     }
+
+    [Theory]
+    // key, stored, levels in the catalogue, loaded
+    [InlineData("Level", 2, 3, 2)]
+    [InlineData("Level", 3, 3, 2)]            // one past the end
+    [InlineData("Level", 999, 3, 2)]
+    [InlineData("Level", -1, 3, 0)]
+    [InlineData("LevelUnlocked", 45, 46, 45)]
+    [InlineData("LevelUnlocked", 46, 46, 45)]
+    [InlineData("LevelUnlocked", int.MinValue, 3, 0)]
+    [InlineData("Coin", -5, 1, 0)]
+    [InlineData("Coin", int.MaxValue, 1, int.MaxValue)]
+    [InlineData("Gem", -1, 1, 0)]
+    public void Progress_out_of_range_loads_as_the_nearest_sound_value_with_a_log_line(string key, int stored, int levels, int expected)
+    {
+        PlayerPrefs.SetInt(key, stored);
+        var content = Catalogue();
+        content.m_Levels = Enumerable.Range(1, levels).Select(i => new Level { m_SceneName = "Level" + i }).ToArray();
+        var s = Loaded(content);
+        int loaded = key switch { "Level" => s.Level, "LevelUnlocked" => s.LevelUnlocked, "Coin" => s.Coin, _ => s.Gem };
+        Assert.Equal(expected, loaded);
+        bool warned = _log.Lines.Any(l => l.level == LogLevel.Warning && l.message.Contains($"Saved \"{key}\""));
+        Assert.Equal(stored != expected, warned);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void PlayLevel_refuses_an_index_outside_the_catalogue(int index) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Loaded(Catalogue()).PlayLevel(index));
 
     [Fact]
     public void A_current_car_whose_catalogue_entry_is_broken_loads_as_car_0()

@@ -51,7 +51,8 @@ public sealed class InGameUITests : IDisposable
     [Fact]
     public void Speed_mode_shows_its_own_intro_and_never_opens_the_bubble()
     {
-        _level = new LevelScreenFixture(beforeLoad: app => app.Assets.Progress.GameType = DataStorage.GameType_Speeds);
+        // A speed course is no catalogue level (a catalogue level always plays in level mode).
+        _level = new LevelScreenFixture(scene: "TestLevel", beforeLoad: app => app.Assets.Progress.GameType = DataStorage.GameType_Speeds);
         Level.HoldCar();
         var hud = Level.Hud;
         Assert.True(hud.m_IntroBase_SpeedMod!.activeInHierarchy);
