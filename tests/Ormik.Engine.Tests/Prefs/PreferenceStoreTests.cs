@@ -4,8 +4,12 @@ using Ormik.Engine;
 
 namespace Ormik.Engine.Tests.Prefs;
 
+// Both preference test classes read the shared log; they take turns so neither sees the other's lines.
+[Collection(Collection)]
 public sealed class PreferenceStoreTests : IDisposable
 {
+    public const string Collection = "Preference files";
+
     static readonly DateTime Now = new(2026, 12, 29, 22, 30, 0, DateTimeKind.Utc);
     const string Stamp = "20261229T223000Z";
 
@@ -234,7 +238,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
 
         store.SetInt("Coin", 200);
-        store.BeforeReplace = () => throw new Crash();
+        store.Fault = step => { if (step == SaveStep.ReplaceFile) throw new Crash(); };
         Assert.Throws<Crash>(() => store.Save());
         Assert.True(File.Exists(store.TempPath));
         // Make the leftover as bad as a torn write would be.
@@ -260,7 +264,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("Coin", 100);
         store.Save();
         store.SetInt("Coin", 200);
-        store.BeforeReplace = () => throw new IOException("disk full");
+        store.Fault = step => { if (step == SaveStep.ReplaceFile) throw new IOException("disk full"); };
 
         Assert.False(store.Save());
 
@@ -268,7 +272,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(store.TempPath));
         Assert.Contains("disk full", Assert.Single(_log.Errors));
         Assert.Equal(100, Load().GetInt("Coin"));
-        store.BeforeReplace = null;
+        store.Fault = null;
         Assert.True(store.Save());
         Assert.Equal(200, Load().GetInt("Coin"));
     }
