@@ -6,7 +6,6 @@ namespace Ormik.Engine.Tests.Prefs;
 /// The process killed at each step of a save or of mending a damaged file: a fresh store on the same
 /// folder then reads the old or the new good values, never an empty store.
 /// </summary>
-[Collection(PreferenceStoreTests.Collection)]
 public sealed class PreferenceStoreKillTests : IDisposable
 {
     static readonly DateTime Now = new(2026, 12, 29, 22, 30, 0, DateTimeKind.Utc);

@@ -4,12 +4,8 @@ using Ormik.Engine;
 
 namespace Ormik.Engine.Tests.Prefs;
 
-// Both preference test classes read the shared log; they take turns so neither sees the other's lines.
-[Collection(Collection)]
 public sealed class PreferenceStoreTests : IDisposable
 {
-    public const string Collection = "Preference files";
-
     static readonly DateTime Now = new(2026, 12, 29, 22, 30, 0, DateTimeKind.Utc);
     const string Stamp = "20261229T223000Z";
 
