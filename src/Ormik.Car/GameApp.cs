@@ -10,7 +10,12 @@ namespace Ormik.Car;
 /// </summary>
 public sealed class GameApp
 {
-    GameApp(GameEngine engine, GameAssets assets) { Engine = engine; Assets = assets; }
+    /// <summary>The lock file in the data folder that keeps a second copy of the game off it.</summary>
+    public const string LockFileName = "ormik-car.lock";
+
+    readonly DataFolderLock _dataLock;
+
+    GameApp(GameEngine engine, GameAssets assets, DataFolderLock dataLock) { Engine = engine; Assets = assets; _dataLock = dataLock; }
 
     public GameEngine Engine { get; }
     public GameAssets Assets { get; }
@@ -36,9 +41,25 @@ public sealed class GameApp
         throw new DirectoryNotFoundException($"No content folder with catalogue.json found beside {AppContext.BaseDirectory} or above it.");
     }
 
+    /// <summary>
+    /// Boots the game on its data folder; throws <see cref="DataFolderInUseException"/>, whose message
+    /// is complete for the player, when another copy of the game (or a game in this process not yet
+    /// shut down) uses the folder.
+    /// </summary>
     public static GameApp Boot(string dataDir, string contentDir, IPlatformServices? platform = null, bool logToFile = true)
     {
-        Directory.CreateDirectory(dataDir);
+        // Taken before anything is read or written there: a second copy touches nothing of the first's.
+        var dataLock = DataFolderLock.Acquire(dataDir, LockFileName);
+        try { return Boot(dataDir, contentDir, platform, logToFile, dataLock); }
+        catch
+        {
+            dataLock.Dispose();
+            throw;
+        }
+    }
+
+    static GameApp Boot(string dataDir, string contentDir, IPlatformServices? platform, bool logToFile, DataFolderLock dataLock)
+    {
         if (logToFile) Log.OpenFile(Path.Combine(dataDir, "ormik-car.log"));
         var engine = new GameEngine(dataDir, platform);
         Log.Info($"Ormik Car starting; data in {dataDir}, content from {contentDir}.");
@@ -57,7 +78,7 @@ public sealed class GameApp
         var progress = new DataStorage(catalogue);
         progress.LoadData();
         var assets = new GameAssets(contentDir, catalogue, progress, new GameData());
-        var app = new GameApp(engine, assets);
+        var app = new GameApp(engine, assets, dataLock);
         app.RegisterLevels();
         return app;
     }
@@ -124,9 +145,14 @@ public sealed class GameApp
     /// <summary>Writes what must last and closes the log (the app is quitting).</summary>
     public void Shutdown()
     {
-        Engine.Prefs.SaveOnQuit();
-        Log.Info("Ormik Car stopped.");
-        Engine.Shutdown();
-        Log.CloseFile();
+        try
+        {
+            Engine.Prefs.SaveOnQuit();
+            Log.Info("Ormik Car stopped.");
+            Engine.Shutdown();
+            Log.CloseFile();
+        }
+        // Last, once everything of this run is written, and even when something failed on the way.
+        finally { _dataLock.Dispose(); }
     }
 }

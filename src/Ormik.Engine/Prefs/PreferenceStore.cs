@@ -16,12 +16,17 @@ namespace Ormik.Engine;
 /// float read as a whole number gives the number only when it is whole and fits an int, else the
 /// default; a number read as a string, or a string read as a number, gives the default.</para>
 /// <para>Saving writes a temporary file beside the real one, flushes it to disk and renames it over
-/// the real file, so a crash leaves either the old file or the new one, never half of one. A
-/// temporary file left by such a crash is ignored when loading and replaced by the next save.</para>
-/// <para>A file that cannot be read, is not JSON, or holds entries of the wrong type is moved aside
-/// as <c>prefs.json.damaged-YYYYMMDDTHHMMSSZ</c> (the time in UTC) and reported in the log with its
-/// path and the reasons; the store goes on with every entry that was sound (and writes those back
-/// at once), or with defaults when none was.</para>
+/// the real file, so a kill at any moment leaves either the old file or the new one, never half of
+/// one. A temporary file left by such a kill is reported and removed when loading: the real file is
+/// what the last finished save wrote.</para>
+/// <para>A file that is not JSON, or holds entries of the wrong type, is copied aside as
+/// <c>prefs.json.damaged-YYYYMMDDTHHMMSSZ</c> (the time in UTC) and reported in the log with its
+/// path and the reasons; the store goes on with every entry that was sound and writes those back at
+/// once, through the same temporary file and rename, so the sound entries are in a file on disk at
+/// every instant (the damaged file until the mended one replaces it). A file that cannot be read at
+/// all (or a folder in its place) holds nothing sound and is moved aside instead.</para>
+/// <para>A save with nothing changed checks that the file still holds what this store last read or
+/// wrote; when something else changed it, the store's values are written again.</para>
 /// <para>Main thread only, like the rest of the game.</para>
 /// </remarks>
 public sealed class PreferenceStore
@@ -36,6 +41,10 @@ public sealed class PreferenceStore
 
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     readonly Func<DateTime> _utcNow;
+    // The bytes the file held after this store last read or wrote it; null when it holds nothing of ours.
+    byte[]? _onDisk;
+    // A damaged file's bytes whose dated copy could not be written yet; tried again before each save.
+    byte[]? _owedDamagedCopy;
 
     /// <summary>An empty store that saves to <paramref name="filePath"/>; nothing is read.</summary>
     public PreferenceStore(string filePath, Func<DateTime>? utcNow = null)
@@ -46,9 +55,12 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Reads the store from <paramref name="filePath"/>; a missing file is a fresh install.</summary>
-    public static PreferenceStore Load(string filePath, Func<DateTime>? utcNow = null)
+    public static PreferenceStore Load(string filePath, Func<DateTime>? utcNow = null) => Load(filePath, utcNow, null);
+
+    /// <summary>Tests only: loads with the fault hook already in place, so a recovery can be stopped at each step.</summary>
+    internal static PreferenceStore Load(string filePath, Func<DateTime>? utcNow, Action<SaveStep>? fault)
     {
-        var store = new PreferenceStore(filePath, utcNow);
+        var store = new PreferenceStore(filePath, utcNow) { Fault = fault };
         store.ReadFile();
         return store;
     }
@@ -62,8 +74,8 @@ public sealed class PreferenceStore
     public string? DamagedCopyPath { get; private set; }
     public int Count => _entries.Count;
 
-    /// <summary>Tests only: runs after the temporary file is flushed and before it is renamed.</summary>
-    internal Action? BeforeReplace { get; set; }
+    /// <summary>Tests only: runs at each step of a save or a recovery; throwing stops the store there as a kill would.</summary>
+    internal Action<SaveStep>? Fault { get; set; }
 
     public bool HasKey(string key) => _entries.ContainsKey(Key(key));
 
@@ -116,33 +128,76 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Writes the store to disk when it changed (or has no file yet). Returns false, with the reason
-    /// in the log, when the file could not be written; the store then stays dirty and the old file
-    /// stays as it was.
+    /// Writes the store to disk unless the file already holds exactly its values. Returns false, with
+    /// the reason in the log, when the file could not be written; the store then stays dirty and the
+    /// old file stays as it was.
     /// </summary>
-    public bool Save()
+    public bool Save() => SaveWithResult() != SaveResult.Failed;
+
+    /// <summary>Like <see cref="Save"/>, telling whether the file was written or already held the store's values.</summary>
+    public SaveResult SaveWithResult()
     {
-        if (!IsDirty && File.Exists(FilePath)) return true;
+        if (!IsDirty && FileHoldsOurs()) return SaveResult.Unchanged;
+        if (_owedDamagedCopy != null)
+        {
+            if (KeepDamagedCopy(_owedDamagedCopy, out string target)) DamagedCopyPath = target;
+            else Log.Error($"Writing the sound preferences over the damaged file '{FilePath}' without a copy of it: keeping the game's values matters more.");
+            _owedDamagedCopy = null;
+        }
+        return WriteFile();
+    }
+
+    /// <summary>True when the file's bytes are the ones this store last read or wrote.</summary>
+    bool FileHoldsOurs()
+    {
+        if (_onDisk == null) return false;
+        try
+        {
+            if (File.ReadAllBytes(FilePath).AsSpan().SequenceEqual(_onDisk)) return true;
+            Log.Warning($"Preferences file '{FilePath}' was changed by something else since this game read or wrote it; writing this game's values over it.");
+        }
+        catch (FileNotFoundException) { Log.Warning($"Preferences file '{FilePath}' was removed while the game ran; writing it again."); }
+        catch (DirectoryNotFoundException) { Log.Warning($"The folder of the preferences file '{FilePath}' was removed while the game ran; writing it again."); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not read back the preferences file '{FilePath}' ({ex.Message}); writing it again.");
+        }
+        return false;
+    }
+
+    SaveResult WriteFile()
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(Snapshot(), PrefsJsonContext.Default.PrefsFileOut);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke();
+            WriteFlushed(TempPath, bytes, FileMode.Create, SaveStep.WriteTemp, SaveStep.FlushTemp);
+            Fault?.Invoke(SaveStep.ReplaceFile);
             File.Move(TempPath, FilePath, overwrite: true);
+            Fault?.Invoke(SaveStep.Replaced);
+            _onDisk = bytes;
             IsDirty = false;
-            return true;
+            return SaveResult.Written;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save preferences to '{FilePath}': {ex.Message}. The previous file is unchanged; the next save tries again.");
             TryDelete(TempPath);
-            return false;
+            return SaveResult.Failed;
         }
+    }
+
+    /// <summary>Writes a new file in two halves (a kill between them is a torn write) and flushes it to the disk.</summary>
+    void WriteFlushed(string path, byte[] bytes, FileMode mode, SaveStep half, SaveStep flush)
+    {
+        using var fs = new FileStream(path, mode, FileAccess.Write, FileShare.None);
+        int split = bytes.Length / 2;
+        fs.Write(bytes, 0, split);
+        fs.Flush();
+        Fault?.Invoke(half);
+        fs.Write(bytes, split, bytes.Length - split);
+        Fault?.Invoke(flush);
+        fs.Flush(flushToDisk: true);
     }
 
     /// <summary>The host calls this as the app quits, so values set without a save still reach the disk.</summary>
@@ -179,10 +234,14 @@ public sealed class PreferenceStore
     void ReadFile()
     {
         if (File.Exists(TempPath))
-            Log.Warning($"Preferences: ignoring '{TempPath}', left over from a save that did not finish; reading '{FilePath}'.");
+        {
+            // Left by a save that was stopped before its rename: the real file is the last finished save.
+            Log.Warning($"Preferences: removing '{TempPath}', left over from a save that did not finish; reading '{FilePath}', which the last finished save wrote.");
+            TryDelete(TempPath);
+        }
         if (!File.Exists(FilePath))
         {
-            if (Directory.Exists(FilePath)) SetAside(new List<string> { "it is a folder, not a file" });
+            if (Directory.Exists(FilePath)) MoveAside(new List<string> { "it is a folder, not a file" });
             return;
         }
 
@@ -190,7 +249,7 @@ public sealed class PreferenceStore
         try { bytes = File.ReadAllBytes(FilePath); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            SetAside(new List<string> { $"it could not be read: {ex.Message}" });
+            MoveAside(new List<string> { $"it could not be read: {ex.Message}" });
             return;
         }
 
@@ -207,15 +266,43 @@ public sealed class PreferenceStore
         }
 
         if (doc != null) ReadSections(doc, problems);
-        if (problems.Count == 0) return;
-
-        // What was sound goes back to disk at once, so the good entries do not hang on the next
-        // save; only once the damaged file is safely aside, never over it.
-        if (SetAside(problems) && _entries.Count > 0)
+        if (problems.Count == 0)
         {
-            IsDirty = true;
-            Save();
+            _onDisk = bytes;
+            return;
         }
+        Mend(bytes, problems);
+    }
+
+    /// <summary>
+    /// Keeps a dated copy of the damaged file, then writes the sound entries over it through the
+    /// temporary file. The damaged file stays in place until the copy is on disk, and the mended file
+    /// replaces it in one rename, so the sound entries are on disk at every instant.
+    /// </summary>
+    void Mend(byte[] damaged, List<string> problems)
+    {
+        string reasons = Reasons(problems);
+        string outcome = Outcome();
+        IsDirty = true;
+        if (!KeepDamagedCopy(damaged, out string target))
+        {
+            // Left in place: the next save tries the copy again before it writes.
+            _owedDamagedCopy = damaged;
+            Log.Error($"Preferences file '{FilePath}' is damaged: {reasons}. Could not keep a copy as '{target}'; left it in place for now; {outcome}.");
+            return;
+        }
+        DamagedCopyPath = target;
+        Log.Error($"Preferences file '{FilePath}' is damaged: {reasons}. Kept it as '{target}'; {outcome}.");
+        WriteFile();
+    }
+
+    string Outcome() => _entries.Count > 0 ? $"going on with the {_entries.Count} sound entries" : "going on with defaults";
+
+    static string Reasons(List<string> problems)
+    {
+        string reasons = string.Join("; ", problems.Take(MaxReasonsInLog));
+        if (problems.Count > MaxReasonsInLog) reasons += $"; and {problems.Count - MaxReasonsInLog} more";
+        return reasons;
     }
 
     void ReadSections(PrefsFileIn doc, List<string> problems)
@@ -274,28 +361,50 @@ public sealed class PreferenceStore
         return $"{v.ValueKind} {raw}";
     }
 
-    /// <summary>Moves the damaged file aside under a dated name (a move keeps its bytes even when they cannot be read).</summary>
-    bool SetAside(List<string> problems)
+    /// <summary>A dated name beside the file that nothing uses yet.</summary>
+    string DamagedName()
     {
         string stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{FilePath}.damaged-{stamp}";
         for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
+        return target;
+    }
 
-        string reasons = string.Join("; ", problems.Take(MaxReasonsInLog));
-        if (problems.Count > MaxReasonsInLog) reasons += $"; and {problems.Count - MaxReasonsInLog} more";
-        string outcome = _entries.Count > 0 ? $"going on with the {_entries.Count} sound entries" : "going on with defaults";
+    /// <summary>Writes the damaged bytes to a new dated file and flushes them to disk; false, with the target named, when it could not.</summary>
+    bool KeepDamagedCopy(byte[] damaged, out string target)
+    {
+        target = DamagedName();
+        try
+        {
+            WriteFlushed(target, damaged, FileMode.CreateNew, SaveStep.WriteDamagedCopy, SaveStep.FlushDamagedCopy);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write '{target}', the copy of the damaged preferences file: {ex.Message}");
+            TryDelete(target);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Moves aside what stands where the file should be but cannot be read (a folder, a file without
+    /// read permission): it holds nothing the store could use, and a move keeps its bytes whole.
+    /// </summary>
+    void MoveAside(List<string> problems)
+    {
+        string target = DamagedName();
+        string reasons = Reasons(problems);
         try
         {
             if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
             else File.Move(FilePath, target);
             DamagedCopyPath = target;
-            Log.Error($"Preferences file '{FilePath}' is damaged: {reasons}. Kept it as '{target}'; {outcome}.");
-            return true;
+            Log.Error($"Preferences file '{FilePath}' is damaged: {reasons}. Kept it as '{target}'; {Outcome()}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file '{FilePath}' is damaged: {reasons}. Could not keep a copy as '{target}' ({ex.Message}); {outcome}.");
-            return false;
+            Log.Error($"Preferences file '{FilePath}' is damaged: {reasons}. Could not keep a copy as '{target}' ({ex.Message}); the next save replaces it; {Outcome()}.");
         }
     }
 

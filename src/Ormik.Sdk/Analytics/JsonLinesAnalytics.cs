@@ -9,7 +9,9 @@ namespace Ormik.Sdk.Analytics;
 /// The desktop analytics service: every event becomes one line of JSON,
 /// {"time":"2025-01-02T03:04:05.678Z","name":"level_start","parameters":{"ID":"3"}}, appended to a
 /// file in the game's data folder (events.jsonl by default). The dependency check fails, with the
-/// reason in the log, when that file cannot be written.
+/// reason in the log, when that file cannot be written. Lines are only ever added at the end of the
+/// file as it is at that moment, each in one write, so other writers on the same file (another
+/// service in this process, another program) never lose a line to it.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 {
@@ -75,9 +77,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
             WriteLine(name, parameters);
             try
             {
-                _file!.Write(_line.WrittenSpan);
-                _file.Flush();
-                Written++;
+                if (Append(_file!, _line.WrittenSpan)) Written++;
+                else Log.Error($"Analytics event \"{name}\" was not written to '{FilePath}': another program kept the file locked.");
             }
             catch (IOException ex)
             {
@@ -131,28 +132,79 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         _line.Write("\n"u8);
     }
 
-    /// <summary>Opens the file for appending once; returns the failure, if any.</summary>
+    /// <summary>Opens the file once, shared with any other writer; returns the failure, if any.</summary>
     Exception? Open()
     {
         if (_file != null) return null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            // A run that stopped in the middle of a line left it unfinished: start on a fresh line.
-            if (file.Length > 0)
-            {
-                file.Seek(-1, SeekOrigin.End);
-                if (file.ReadByte() != '\n') file.WriteByte((byte)'\n');
-            }
-            file.Seek(0, SeekOrigin.End);
-            _file = file;
+            // Unbuffered, so each line reaches the file in one write of its own.
+            _file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
             return ex;
         }
+    }
+
+    // Every writer in this process takes turns here; writers in other processes through a range lock.
+    static readonly object AppendGate = new();
+    // Far beyond any real file: locking it never stops a reader.
+    const long LockedByte = long.MaxValue - 1;
+    const int LockAttempts = 200;
+
+    /// <summary>
+    /// Adds one whole line at the end of the file as it is now, whoever else writes to it: never over
+    /// a line already there. False when another program kept the file locked for the whole wait.
+    /// </summary>
+    static bool Append(FileStream file, ReadOnlySpan<byte> line)
+    {
+        lock (AppendGate)
+        {
+            if (!LockRange(file)) return false;
+            try
+            {
+                var handle = file.SafeFileHandle;
+                long end = RandomAccess.GetLength(handle);
+                if (end > 0)
+                {
+                    // A writer that stopped in the middle of a line left it unfinished: start on a fresh line.
+                    Span<byte> last = stackalloc byte[1];
+                    if (RandomAccess.Read(handle, last, end - 1) == 1 && last[0] != (byte)'\n')
+                    {
+                        RandomAccess.Write(handle, "\n"u8, end);
+                        end++;
+                    }
+                }
+                RandomAccess.Write(handle, line, end);
+                return true;
+            }
+            finally { UnlockRange(file); }
+        }
+    }
+
+    static bool LockRange(FileStream file)
+    {
+        // No range locks here: writers in this process still take turns.
+        if (OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() || OperatingSystem.IsTvOS()) return true;
+        for (int i = 0; ; i++)
+        {
+            try { file.Lock(LockedByte, 1); return true; }
+            catch (IOException) when (i < LockAttempts)
+            {
+                // Another program is writing a line this very moment; that takes microseconds.
+                Thread.Sleep(1);
+            }
+            catch (IOException) { return false; }
+        }
+    }
+
+    static void UnlockRange(FileStream file)
+    {
+        if (OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() || OperatingSystem.IsTvOS()) return;
+        file.Unlock(LockedByte, 1);
     }
 
     void CloseFile()

@@ -234,7 +234,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
 
         store.SetInt("Coin", 200);
-        store.BeforeReplace = () => throw new Crash();
+        store.Fault = step => { if (step == SaveStep.ReplaceFile) throw new Crash(); };
         Assert.Throws<Crash>(() => store.Save());
         Assert.True(File.Exists(store.TempPath));
         // Make the leftover as bad as a torn write would be.
@@ -260,7 +260,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("Coin", 100);
         store.Save();
         store.SetInt("Coin", 200);
-        store.BeforeReplace = () => throw new IOException("disk full");
+        store.Fault = step => { if (step == SaveStep.ReplaceFile) throw new IOException("disk full"); };
 
         Assert.False(store.Save());
 
@@ -268,7 +268,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(store.TempPath));
         Assert.Contains("disk full", Assert.Single(_log.Errors));
         Assert.Equal(100, Load().GetInt("Coin"));
-        store.BeforeReplace = null;
+        store.Fault = null;
         Assert.True(store.Save());
         Assert.Equal(200, Load().GetInt("Coin"));
     }
