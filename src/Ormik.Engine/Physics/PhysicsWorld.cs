@@ -135,6 +135,7 @@ public sealed class PhysicsWorld
             var b = _bodies[i];
             bool moved = b.MovePending;
             b.EndKinematicMove();
+            b.HoldPlane();
             if (b.IsDynamic && b.Owner!.freezeRollAndYaw) b.KeepPitchOnly();
             if (moved || b.IsAwake) b.PushToTransform();
         }
