@@ -96,8 +96,13 @@ public static class DesktopMain
                 return ex.ExitCode;
             }
             running = booted.App.Engine;
-            HeadlessRunner.Run(running, options.Frames!.Value, BeforeFrame);
-            return Finish(booted.App, options, 0);
+            var path = new RunPath();
+            HeadlessRunner.Run(running, options.Frames!.Value, BeforeFrame, _ =>
+            {
+                path.Record();
+                if (options.PathHash && path.AtInterval) Console.WriteLine(path.Line());
+            });
+            return Finish(booted.App, options, 0, path);
         }
 
         var hostOptions = new RaylibHostOptions(
@@ -153,9 +158,9 @@ public static class DesktopMain
         return Finish(game.App, options, rc);
     }
 
-    static int Finish(GameApp app, GameOptions options, int rc)
+    static int Finish(GameApp app, GameOptions options, int rc, RunPath? path = null)
     {
-        if (options.Summary) Console.WriteLine(RunSummary.Write(app.Engine, app.Assets));
+        if (options.Summary) Console.WriteLine(RunSummary.Write(app.Engine, app.Assets, path));
         app.Shutdown();
         return rc;
     }

@@ -17,11 +17,13 @@ public sealed record GameOptions
     public string? SettingsFile { get; init; }
     public string? Screenshot { get; init; }
     public bool Summary { get; init; }
+    /// <summary>Print a hash of the car's path every 60 frames of a headless run.</summary>
+    public bool PathHash { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =
         "usage: ormik-car [--scene NAME | --level N] [--headless] [--frames N] [--hold KEYS] [--input FILE] " +
-        "[--autodrive] [--data-dir DIR] [--settings FILE] [--screenshot FILE] [--summary]";
+        "[--autodrive] [--data-dir DIR] [--settings FILE] [--screenshot FILE] [--summary] [--path-hash]";
 
     /// <summary>Parses the arguments; a wrong option or value is an <see cref="OptionsException"/> saying what is wrong.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -49,12 +51,14 @@ public sealed record GameOptions
                 case "--settings": o = o with { SettingsFile = NotEmpty(a, Value()) }; break;
                 case "--screenshot": o = o with { Screenshot = NotEmpty(a, Value()) }; break;
                 case "--summary": o = o with { Summary = true }; break;
+                case "--path-hash": o = o with { PathHash = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: throw new OptionsException($"unknown option '{a}'");
             }
         }
         if (o.Scene != null && o.Level != null) throw new OptionsException("give either --scene or --level, not both");
         if (o.Headless && o.Screenshot != null) throw new OptionsException("--screenshot needs a window; drop --headless");
+        if (o.PathHash && !o.Headless) throw new OptionsException("--path-hash needs --headless: a windowed run's frames follow the clock");
         if (o.Headless && o.Frames == null) throw new OptionsException("--headless needs --frames N so the run ends");
         return o;
     }

@@ -7,7 +7,7 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(GameEngine engine, int frames, Action<int>? beforeFrame = null)
+    public static int Run(GameEngine engine, int frames, Action<int>? beforeFrame = null, Action<int>? afterFrame = null)
     {
         // Nothing is drawn and nothing points: the UI's layout waits until something does.
         engine.UI.layoutWithoutPointer = false;
@@ -16,6 +16,7 @@ public static class HeadlessRunner
         {
             beforeFrame?.Invoke(i);
             engine.Tick(FrameTime);
+            afterFrame?.Invoke(i);
         }
         return i;
     }

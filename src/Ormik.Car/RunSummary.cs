@@ -6,10 +6,14 @@ using Ormik.Engine;
 
 namespace Ormik.Car;
 
-/// <summary>The one JSON line printed at exit with --summary: where the run stands.</summary>
+/// <summary>
+/// The one JSON line printed at exit with --summary: where the run stands. Only what the run
+/// decides goes in (no timings), so the same input gives the same line byte for byte.
+/// </summary>
 public static class RunSummary
 {
-    public static string Write(GameEngine engine, GameAssets assets)
+    /// <param name="path">The car's path hash, for a headless run whose frames it followed.</param>
+    public static string Write(GameEngine engine, GameAssets assets, RunPath? path = null)
     {
         var buffer = new ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer))
@@ -25,12 +29,12 @@ public static class RunSummary
             {
                 var p = car.transform.position;
                 w.WriteStartObject("car");
-                w.WriteNumber("x", Math.Round(p.X, 3));
-                w.WriteNumber("y", Math.Round(p.Y, 3));
-                w.WriteNumber("z", Math.Round(p.Z, 3));
+                w.WriteNumber("x", Round(p.X));
+                w.WriteNumber("y", Round(p.Y));
+                w.WriteNumber("z", Round(p.Z));
                 w.WriteEndObject();
                 var body = car.GetComponent<Rigidbody>();
-                w.WriteNumber("speed", Math.Round(body?.velocity.Length() ?? 0f, 3));
+                w.WriteNumber("speed", Round(body?.velocity.Length() ?? 0f));
             }
             else
             {
@@ -43,8 +47,12 @@ public static class RunSummary
             w.WriteNumber("gem", s.Gem);
             w.WriteNumber("level", s.Level);
             w.WriteNumber("levelUnlocked", s.LevelUnlocked);
+            if (path != null) w.WriteString("pathHash", path.Text);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>Millimetres are enough; a value that rounds to nothing is 0, never "-0".</summary>
+    static double Round(float v) => Math.Round(v, 3) + 0.0;
 }

@@ -22,7 +22,10 @@ public sealed class Burst : Behaviour
     protected override void Awake()
     {
         _cube ??= new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("chunk");
-        var rng = new Random(gameObject.GetHashCode());
+        // Seeded by where it goes off: an object's hash code differs from one process to the next,
+        // and a replay should show the same chunks.
+        var at = transform.position;
+        var rng = new Random(unchecked((int)(BitConverter.SingleToUInt32Bits(at.X) * 73856093u ^ BitConverter.SingleToUInt32Bits(at.Y) * 19349663u ^ BitConverter.SingleToUInt32Bits(at.Z) * 83492791u)));
         var mat = new Material("burst", Tint) { unlit = true };
         for (int i = 0; i < Count; i++)
         {

@@ -56,6 +56,8 @@ public sealed class PlayerCar : Behaviour, IBoostable
     protected override void Start()
     {
         if (m_CenterOfMass != null) _body.centerOfMass = m_CenterOfMass.localPosition;
+        // The course's plane is the one the car starts in.
+        _body.freezePositionX = m_InGame;
         m_ItemDamage = 0f;
         m_CanMove = true;
         inputControl = InputControl.m_Current;
@@ -119,6 +121,10 @@ public sealed class PlayerCar : Behaviour, IBoostable
             }
         }
 
+        // Sideways only while a sideways key is held: then the car slides at 10 m/s, and where it
+        // stands when the key goes up is its plane from then on. Without one, the body's frozen x
+        // keeps wheels, ramp edges and the solver from walking it out of the plane between frames.
+        _body.freezePositionX = a == 0f;
         var vel = _body.velocity;
         _body.velocity = new Vector3(-10f * a, vel.Y, vel.Z);
 

@@ -27,10 +27,14 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     sealed class Pair
     {
         public Collider A = null!, B = null!;
-        public int LastSeen;
+        public int LastSeen, Created;
         public bool Entered, Dead;
         public Vector3 Point, Normal, RelativeVelocity;
+        /// <summary>The shape pair the first contact came from: of several found in one step, the lowest ids win.</summary>
+        public ulong ShapeLow, ShapeHigh;
+        public long Key;
     }
+
 
     enum TriggerEvent { Enter, Stay, Exit }
 
@@ -54,7 +58,14 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     public int TriggerPairCount => _triggers.Count;
     public int TouchingPairCount => _touches.Count;
 
-    public void BeginStep() => _step++;
+    int _triggersBefore, _touchesBefore;
+
+    public void BeginStep()
+    {
+        _step++;
+        _triggersBefore = _triggers.Count;
+        _touchesBefore = _touches.Count;
+    }
 
     static long Key(Collider a, Collider b) =>
         a.ColliderId < b.ColliderId ? ((long)a.ColliderId << 32) | (uint)b.ColliderId : ((long)b.ColliderId << 32) | (uint)a.ColliderId;
@@ -73,9 +84,22 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         bool keep = _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
         if (!keep) return false;
         long key = Key(a, b);
-        if (_touchIndex.TryGetValue(key, out var pair)) { pair.LastSeen = _step; return true; }
-        if (penetration < -TouchSlop) return true;
-        pair = Seen(_touchIndex, _touches, a, b);
+        ulong low = Math.Min(shapeA.ShapeId, shapeB.ShapeId), high = Math.Max(shapeA.ShapeId, shapeB.ShapeId);
+        if (_touchIndex.TryGetValue(key, out var pair))
+        {
+            pair.LastSeen = _step;
+            // Colliders of several shapes meet in several shape pairs, found in hash order: the
+            // contact a new pair reports is the one from its lowest shape pair, whatever that order.
+            bool earlier = low < pair.ShapeLow || (low == pair.ShapeLow && high < pair.ShapeHigh);
+            if (pair.Entered || pair.Created != _step || !earlier || penetration < -TouchSlop) return true;
+        }
+        else
+        {
+            if (penetration < -TouchSlop) return true;
+            pair = Seen(_touchIndex, _touches, a, b);
+        }
+        pair.ShapeLow = low;
+        pair.ShapeHigh = high;
         // The first contact, as the hooks report it: Jitter2 pushes shape B along the normal.
         var pa = pointA.ToN();
         var pb = pointB.ToN();
@@ -106,6 +130,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         // B is pushed along the stored normal: the first side is the one the normal points away from.
         pair.A = a; pair.B = b;
         pair.LastSeen = _step;
+        pair.Created = _step;
+        pair.Key = key;
         pair.Entered = false;
         pair.Dead = false;
         index.Add(key, pair);
@@ -142,6 +168,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         {
             for (int i = 0; i < _pendingExits.Count; i++) FireTrigger(TriggerEvent.Exit, _pendingExits[i].a, _pendingExits[i].b);
             _pendingExits.Clear();
+
+            SortNew(_triggers, _triggersBefore);
+            SortNew(_touches, _touchesBefore);
 
             int count = _triggers.Count;
             for (int i = 0; i < count; i++)
@@ -194,6 +223,22 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     static bool Resting(Pair p) => !Tested(p.A) && !Tested(p.B);
 
     static bool Tested(Collider c) => c.Body != null && c.Body.AwakeAtStepStart;
+
+    /// <summary>
+    /// Pairs first found this step sit at the end of the list, in Jitter2's hash order (seeded anew
+    /// in every process); they go out ordered by their colliders' ids instead. A step finds a few at
+    /// most, so an insertion sort, which allocates nothing.
+    /// </summary>
+    static void SortNew(List<Pair> list, int before)
+    {
+        for (int i = Math.Max(before, 0) + 1; i < list.Count; i++)
+        {
+            var p = list[i];
+            int j = i - 1;
+            for (; j >= before && list[j].Key > p.Key; j--) list[j + 1] = list[j];
+            list[j + 1] = p;
+        }
+    }
 
     void Compact(List<Pair> list)
     {

@@ -30,6 +30,10 @@ internal sealed class PhysicsBody
     public Vector3 Force, Torque;
     /// <summary>Whether Jitter2 had this body awake as the last step began (so it tested its contacts).</summary>
     public bool AwakeAtStepStart;
+    /// <summary>The x of the centre of mass while the rigid body's x is frozen.</summary>
+    public float PlaneX;
+    /// <summary>The transform's x when body and transform last agreed: another x means game code moved it along x.</summary>
+    float _syncedX;
     public bool MovePending;
     public Vector3 MoveTargetPosition;
     public Quaternion MoveTargetRotation;
@@ -76,6 +80,42 @@ internal sealed class PhysicsBody
         else Jitter.MotionType = MotionType.Dynamic;
         Jitter.AffectedByGravity = Owner.useGravity;
         Jitter.EnableCcd = Owner.continuousCollision && !Owner.isKinematic;
+        ApplyPlaneLock();
+    }
+
+    bool PlaneLocked => Owner != null && Owner.freezePositionX;
+
+    /// <summary>
+    /// A frozen x is Jitter2's own restriction: the solver gives the body no mass to move along x,
+    /// so contacts, wheels and forces cannot push it there. The plane is where the centre of mass is now.
+    /// </summary>
+    public void ApplyPlaneLock()
+    {
+        bool locked = PlaneLocked;
+        Jitter.AllowedMotion = locked ? MotionAxes.All & ~MotionAxes.LinearX : MotionAxes.All;
+        if (locked) PlaneX = Jitter.Position.X;
+    }
+
+    /// <summary>After a step: a frozen body ends it in its plane, whatever rounding or a swept contact did.</summary>
+    public void HoldPlane()
+    {
+        if (!PlaneLocked) return;
+        var p = Jitter.Position;
+        if (p.X != PlaneX) Jitter.Position = new JVector(PlaneX, p.Y, p.Z);
+    }
+
+    /// <summary>
+    /// Where the centre of mass goes when game code set the transform: a frozen body keeps its
+    /// plane unless the object itself was moved along x, which moves the plane. So a turn that
+    /// swings the centre of mass sideways (a roll about the object's origin) cannot walk the body
+    /// out of its plane.
+    /// </summary>
+    Vector3 HeldCentre(Vector3 centre)
+    {
+        if (!PlaneLocked) return centre;
+        if (Transform.position.X != _syncedX) PlaneX = centre.X;
+        else centre.X = PlaneX;
+        return centre;
     }
 
     /// <summary>Rebuilds every collider's shapes and the mass properties from the transforms as they are now.</summary>
@@ -104,6 +144,7 @@ internal sealed class PhysicsBody
             ComOffset = Vector3.Transform(com - pos, Quaternion.Inverse(rot));
         }
         var bodyPos = pos + Vector3.Transform(ComOffset, rot);
+        if (PlaneLocked) PlaneX = bodyPos.X;
         Jitter.Position = bodyPos.ToJ();
         Jitter.Orientation = rot.ToJ();
         var frame = new BodyFrame(bodyPos, rot);
@@ -116,6 +157,7 @@ internal sealed class PhysicsBody
         }
         UpdateMass();
         SyncedVersion = Transform.version;
+        _syncedX = pos.X;
     }
 
     /// <summary>Mass from the rigid body, inertia from its solid convex shapes scaled to that mass.</summary>
@@ -245,8 +287,9 @@ internal sealed class PhysicsBody
     {
         var rot = Transform.rotation;
         Jitter.Orientation = rot.ToJ();
-        Jitter.Position = (Transform.position + Vector3.Transform(ComOffset, rot)).ToJ();
+        Jitter.Position = HeldCentre(Transform.position + Vector3.Transform(ComOffset, rot)).ToJ();
         SyncedVersion = Transform.version;
+        _syncedX = Transform.position.X;
     }
 
     /// <summary>The object follows the body after a step.</summary>
@@ -256,5 +299,6 @@ internal sealed class PhysicsBody
         var pos = CentreOfMass - Vector3.Transform(ComOffset, rot);
         Transform.SetPositionAndRotation(pos, rot);
         SyncedVersion = Transform.version;
+        _syncedX = Transform.position.X;
     }
 }

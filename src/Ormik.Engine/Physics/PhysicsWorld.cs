@@ -37,7 +37,11 @@ public sealed class PhysicsWorld
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(1);
             _threadsCut = true;
         }
-        _world = new World { Gravity = _gravity.ToJ(), AllowDeactivation = true };
+        // Jitter2 finds pairs in the order of a hash table whose hash is seeded anew in every
+        // process, and its regular solver takes contacts in the order they were found: two runs of
+        // the same input then part by a rounding error. The deterministic mode solves each island's
+        // contacts sorted by their shapes' ids, which follow the order the level was built in.
+        _world = new World { Gravity = _gravity.ToJ(), AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         _contacts = new ContactTracker(engine, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _contacts;
         _rays = new RayCaster(_world.DynamicTree);
@@ -131,6 +135,7 @@ public sealed class PhysicsWorld
             var b = _bodies[i];
             bool moved = b.MovePending;
             b.EndKinematicMove();
+            b.HoldPlane();
             if (b.IsDynamic && b.Owner!.freezeRollAndYaw) b.KeepPitchOnly();
             if (moved || b.IsAwake) b.PushToTransform();
         }

@@ -72,6 +72,20 @@ public sealed class Rigidbody : Component
     /// </summary>
     public bool freezeRollAndYaw { get; set; }
 
+    bool _freezeX;
+
+    /// <summary>
+    /// Holds the body in the vertical plane through its centre of mass as the freeze begins: no
+    /// force, contact, velocity or turn moves it along world x. Game code that moves the object
+    /// along x moves the plane with it; switching the freeze off and on again takes the plane
+    /// where the body then is.
+    /// </summary>
+    public bool freezePositionX
+    {
+        get => _freezeX;
+        set { if (_freezeX == value) return; _freezeX = value; Body?.ApplyPlaneLock(); Changed(); }
+    }
+
     /// <summary>Sweeps fast motion so thin geometry is not tunnelled through.</summary>
     public bool continuousCollision
     {
