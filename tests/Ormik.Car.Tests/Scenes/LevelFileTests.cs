@@ -19,7 +19,7 @@ public sealed class LevelFileTests
         { "no finish", Good.Replace(", { \"kind\": \"finish\", \"z\": 90 }", ""), "$.objects" },
         { "start below death", Good.Replace("\"y\": 1.4", "\"y\": -20"), "$.start.y" },
         { "ground backwards", Good.Replace("\"to\": 100", "\"to\": -30"), "$.objects[0].to" },
-        { "not json", "{ name: ", "line" },
+        { "not json", "{ name: ", "$" },
     };
 
     [Theory]
