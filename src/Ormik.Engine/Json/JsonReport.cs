@@ -43,27 +43,30 @@ public sealed class JsonReport
     public void Warning(string path, string reason) => _problems.Add(new JsonProblem(File, path, reason, JsonSeverity.Warning));
 
     /// <summary>Parses a whole file; null (with an error at <c>$</c> naming the line) when it is not JSON.</summary>
-    public JsonDocument? Parse(string json)
+    /// <param name="consequence">What the game does without the file, added to the error ("using the built-in settings").</param>
+    public JsonDocument? Parse(string json, string? consequence = null)
     {
         try { return JsonDocument.Parse(json, DocumentOptions); }
         catch (JsonException ex)
         {
-            Error("$", $"not valid JSON (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}): {FirstSentence(ex.Message)}");
+            Error("$", With($"not valid JSON (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}): {FirstSentence(ex.Message)}", consequence));
             return null;
         }
     }
 
     /// <summary>The reader of a file's root object; null (with an error) when the document is no object.</summary>
-    public JsonFieldReader? Root(JsonDocument doc, string what, JsonFaultPolicy policy, string? refusal = null)
+    public JsonFieldReader? Root(JsonDocument doc, string what, JsonFaultPolicy policy, string? refusal = null, string? consequence = null)
     {
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Error("$", $"expected an object ({what}), found {JsonFieldReader.Describe(root)}");
+            Error("$", With($"expected an object ({what}), found {JsonFieldReader.Describe(root)}", consequence ?? refusal));
             return null;
         }
         return new JsonFieldReader(this, null, root, "$", what, policy, refusal);
     }
+
+    static string With(string reason, string? consequence) => consequence == null ? reason : $"{reason}; {consequence}";
 
     /// <summary>The parser's message without its position (the report gives it) or the trailing period.</summary>
     static string FirstSentence(string message)
