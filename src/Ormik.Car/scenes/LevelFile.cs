@@ -225,7 +225,7 @@ public static class LevelFile
     }
 
     /// <summary>The same object read as its kind, so an unknown field is "not a field of a hammer".</summary>
-    static JsonFieldReader WithKind(JsonFieldReader o, string kind) => o.Renamed(Article(kind) + " " + kind);
+    static JsonFieldReader WithKind(JsonFieldReader o, string kind) => o.Renamed(kind == "coins" ? "a row of coins" : Article(kind) + " " + kind);
 
     static string Article(string word) => "aeiou".Contains(word[0]) ? "an" : "a";
 

@@ -78,38 +78,38 @@ public sealed class JsonFieldReader
     // ---- numbers ----
 
     public int Int(string name, int min = int.MinValue, int max = int.MaxValue, OutOfRange outOfRange = OutOfRange.Fault, int fallback = 0) =>
-        (int)Number(Take(name, true), PathOf(name), true, JsonNumberKind.Int, min, max, outOfRange, fallback);
+        Take(name, true, out bool twice) is var e && twice ? fallback : (int)Number(e, PathOf(name), true, JsonNumberKind.Int, min, max, outOfRange, fallback);
 
     public int OptionalInt(string name, int fallback, int min = int.MinValue, int max = int.MaxValue, OutOfRange outOfRange = OutOfRange.Fault) =>
-        (int)Number(Take(name, false), PathOf(name), false, JsonNumberKind.Int, min, max, outOfRange, fallback);
+        Take(name, false, out bool twice) is var e && twice ? fallback : (int)Number(e, PathOf(name), false, JsonNumberKind.Int, min, max, outOfRange, fallback);
 
     public long OptionalLong(string name, long fallback, long min = long.MinValue, long max = long.MaxValue, OutOfRange outOfRange = OutOfRange.Fault) =>
-        (long)Number(Take(name, false), PathOf(name), false, JsonNumberKind.Long, min, max, outOfRange, fallback);
+        Take(name, false, out bool twice) is var e && twice ? fallback : (long)Number(e, PathOf(name), false, JsonNumberKind.Long, min, max, outOfRange, fallback);
 
     public float Float(string name, float min = float.MinValue, float max = float.MaxValue, OutOfRange outOfRange = OutOfRange.Fault, float fallback = 0f) =>
-        (float)Number(Take(name, true), PathOf(name), true, JsonNumberKind.Float, min, max, outOfRange, fallback);
+        Take(name, true, out bool twice) is var e && twice ? fallback : (float)Number(e, PathOf(name), true, JsonNumberKind.Float, min, max, outOfRange, fallback);
 
     public float OptionalFloat(string name, float fallback, float min = float.MinValue, float max = float.MaxValue, OutOfRange outOfRange = OutOfRange.Fault) =>
-        (float)Number(Take(name, false), PathOf(name), false, JsonNumberKind.Float, min, max, outOfRange, fallback);
+        Take(name, false, out bool twice) is var e && twice ? fallback : (float)Number(e, PathOf(name), false, JsonNumberKind.Float, min, max, outOfRange, fallback);
 
     public double OptionalDouble(string name, double fallback, double min = double.MinValue, double max = double.MaxValue, OutOfRange outOfRange = OutOfRange.Fault) =>
-        Number(Take(name, false), PathOf(name), false, JsonNumberKind.Double, min, max, outOfRange, fallback);
+        Take(name, false, out bool twice) is var e && twice ? fallback : Number(e, PathOf(name), false, JsonNumberKind.Double, min, max, outOfRange, fallback);
 
     // ---- flags and strings ----
 
-    public bool Bool(string name) => Flag(Take(name, true), PathOf(name), true, false);
-    public bool OptionalBool(string name, bool fallback) => Flag(Take(name, false), PathOf(name), false, fallback);
+    public bool Bool(string name) => Take(name, true, out bool twice) is var e && twice ? false : Flag(e, PathOf(name), true, false);
+    public bool OptionalBool(string name, bool fallback) => Take(name, false, out bool twice) is var e && twice ? fallback : Flag(e, PathOf(name), false, fallback);
 
     /// <param name="check">Says what a sound value looks like ("a plain file name") when the value is not one, else null.</param>
-    public string String(string name, Func<string, string?>? check = null) => Text(Take(name, true), PathOf(name), true, "", check);
-    public string OptionalString(string name, string fallback, Func<string, string?>? check = null) => Text(Take(name, false), PathOf(name), false, fallback, check);
+    public string String(string name, Func<string, string?>? check = null) => Take(name, true, out bool twice) is var e && twice ? "" : Text(e, PathOf(name), true, "", check);
+    public string OptionalString(string name, string fallback, Func<string, string?>? check = null) => Take(name, false, out bool twice) is var e && twice ? fallback : Text(e, PathOf(name), false, fallback, check);
 
     /// <summary>A list of strings; one item of another kind faults the whole field (it takes <paramref name="fallback"/>).</summary>
     public string[] OptionalStringList(string name, string[] fallback)
     {
-        var e = Take(name, false);
+        var e = Take(name, false, out bool twice);
         string path = PathOf(name);
-        if (e is not JsonElement v) return fallback;
+        if (twice || e is not JsonElement v) return fallback;
         if (v.ValueKind != JsonValueKind.Array)
         {
             Fault(path, $"expected a list of strings, found {Describe(v)}", ShowList(fallback));
@@ -133,17 +133,17 @@ public sealed class JsonFieldReader
 
     /// <summary>A required object field; null (with a fault) when missing or not an object.</summary>
     public JsonFieldReader? Object(string name, string what, JsonFaultPolicy? policy = null, string? refusal = null) =>
-        Nested(Take(name, true), PathOf(name), true, what, policy, refusal);
+        Take(name, true, out bool twice) is var e && twice ? null : Nested(e, PathOf(name), true, what, policy, refusal);
 
     /// <summary>An object field that may be left out; null when missing (no problem) or not an object (a fault).</summary>
     public JsonFieldReader? OptionalObject(string name, string what, JsonFaultPolicy? policy = null, string? refusal = null) =>
-        Nested(Take(name, false), PathOf(name), false, what, policy, refusal);
+        Take(name, false, out bool twice) is var e && twice ? null : Nested(e, PathOf(name), false, what, policy, refusal);
 
     /// <summary>A required list field; null (with a fault) when missing or not a list.</summary>
-    public JsonListReader? List(string name) => ListOf(Take(name, true), PathOf(name), true);
+    public JsonListReader? List(string name) => Take(name, true, out bool twice) is var e && twice ? null : ListOf(e, PathOf(name), true);
 
     /// <summary>A list field that may be left out; null when missing (no problem) or not a list (a fault).</summary>
-    public JsonListReader? OptionalList(string name) => ListOf(Take(name, false), PathOf(name), false);
+    public JsonListReader? OptionalList(string name) => Take(name, false, out bool twice) is var e && twice ? null : ListOf(e, PathOf(name), false);
 
     /// <summary>Marks names as known without reading them (fields another step reads), so <see cref="Done"/> does not warn.</summary>
     public void Known(params string[] names)
@@ -176,18 +176,16 @@ public sealed class JsonFieldReader
 
     // ---- the checks ----
 
-    JsonElement? Take(string name, bool required)
+    /// <summary>The field's value (null when missing); <paramref name="faulted"/> when it was given more than once, which is already reported.</summary>
+    JsonElement? Take(string name, bool required, out bool faulted)
     {
         if (!_known.Contains(name)) _known.Add(name);
         JsonElement? found = null;
         int count = 0;
         foreach (var (n, v) in _fields)
             if (n == name) { found ??= v; count++; }
-        if (count > 1)
-        {
-            Fault(PathOf(name), $"given {count} times; give it once", required ? "nothing" : "its default");
-            return null;
-        }
+        faulted = count > 1;
+        if (faulted) Fault(PathOf(name), $"given {count} times; give it once", required ? "nothing" : "its default");
         return found;
     }
 
