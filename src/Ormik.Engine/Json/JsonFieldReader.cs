@@ -61,9 +61,6 @@ public sealed class JsonFieldReader
     /// <summary>A fault in this object or one inside it made it unusable (only under <see cref="JsonFaultPolicy.Refuse"/>).</summary>
     public bool Refused { get; private set; }
 
-    /// <summary>The names of the fields the file gives, in file order.</summary>
-    public IEnumerable<string> Names => _fields.Select(f => f.Name);
-
     /// <summary>Names the object anew once a field has told what it is ("a course object" becomes "a hammer").</summary>
     public JsonFieldReader Renamed(string what)
     {
@@ -76,6 +73,7 @@ public sealed class JsonFieldReader
     public bool Has(string name) => _fields.Exists(f => f.Name == name);
 
     // ---- numbers ----
+    // Each getter first takes the field: one given twice is reported there and takes the fallback.
 
     public int Int(string name, int min = int.MinValue, int max = int.MaxValue, OutOfRange outOfRange = OutOfRange.Fault, int fallback = 0) =>
         Take(name, true, out bool twice) is var e && twice ? fallback : (int)Number(e, PathOf(name), true, JsonNumberKind.Int, min, max, outOfRange, fallback);
@@ -145,18 +143,8 @@ public sealed class JsonFieldReader
     /// <summary>A list field that may be left out; null when missing (no problem) or not a list (a fault).</summary>
     public JsonListReader? OptionalList(string name) => Take(name, false, out bool twice) is var e && twice ? null : ListOf(e, PathOf(name), false);
 
-    /// <summary>Marks names as known without reading them (fields another step reads), so <see cref="Done"/> does not warn.</summary>
-    public void Known(params string[] names)
-    {
-        foreach (var n in names)
-            if (!_known.Contains(n)) _known.Add(n);
-    }
-
     /// <summary>A domain rule the value broke (a ground segment ending before it starts): a fault at that field under the reader's policy.</summary>
     public void Reject(string name, string reason, string fallbackText = "its default") => Fault(PathOf(name), reason, fallbackText);
-
-    /// <summary>A rule of the whole object broke (no finish line): a fault at the object's path.</summary>
-    public void RejectObject(string reason) => Fault(Path, reason, "its defaults");
 
     /// <summary>Warns about every field of the object that no getter asked for, naming the nearest known field.</summary>
     public void Done()
