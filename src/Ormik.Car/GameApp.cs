@@ -105,6 +105,7 @@ public sealed class GameApp
             try
             {
                 var def = LevelFile.Load(file);
+                foreach (var w in def.Warnings) Log.Warning($"Level {i + 1} ('{scene}'): {w}");
                 Assets.AddLevel(scene, def);
                 int index = i;
                 Engine.Scenes.Register(scene, s => new LevelSceneBuilder(Assets, def, index).Build(s));
@@ -113,6 +114,8 @@ public sealed class GameApp
             {
                 // A broken course makes that one level unavailable; the rest of the game goes on.
                 Log.Error($"Level {i + 1} ('{scene}') is unavailable: {ex.Message}");
+                foreach (var p in ex.Problems)
+                    Log.Write(p.IsWarning ? LogLevel.Warning : LogLevel.Error, $"Level {i + 1} ('{scene}'): {p}");
                 Assets.AddLevelError(scene, ex.Message);
             }
         }

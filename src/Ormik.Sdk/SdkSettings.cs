@@ -1,4 +1,4 @@
-using System.Text.Json.Serialization;
+using Ormik.Engine.Json;
 
 namespace Ormik.Sdk;
 
@@ -14,6 +14,25 @@ public sealed record SdkSettings
     public AnalyticsSettings Analytics { get; set; } = new();
     public RemoteConfigSettings RemoteConfig { get; set; } = new();
     public MemorySettings Memory { get; set; } = new();
+
+    /// <summary>
+    /// Reads the settings file's service section: every field is checked, a bad one keeps its
+    /// default (the reader reports it), an unknown one is a warning. Null gives the defaults.
+    /// </summary>
+    public static SdkSettings Read(JsonFieldReader? sdk)
+    {
+        if (sdk == null) return new();
+        var s = new SdkSettings
+        {
+            AdMob = AdMobSettings.Read(sdk.OptionalObject(nameof(AdMob), "the AdMob settings")),
+            AppLovinMax = AppLovinMaxSettings.Read(sdk.OptionalObject(nameof(AppLovinMax), "the AppLovin MAX settings")),
+            Analytics = AnalyticsSettings.Read(sdk.OptionalObject(nameof(Analytics), "the analytics settings")),
+            RemoteConfig = RemoteConfigSettings.Read(sdk.OptionalObject(nameof(RemoteConfig), "the remote settings")),
+            Memory = MemorySettings.Read(sdk.OptionalObject(nameof(Memory), "the memory settings")),
+        };
+        sdk.Done();
+        return s;
+    }
 
     /// <summary>
     /// A sound copy: every field that is out of range is replaced by its default and described in
@@ -51,6 +70,29 @@ public sealed record AdNetworkSettings
     /// <summary>Texts of the house adverts, shown in turn; empty means a plain "network format" title.</summary>
     public string[] Titles { get; set; } = [];
 
+    /// <summary>The longest advert timing a settings file may give, in seconds.</summary>
+    public const float MaxSeconds = 3600f;
+
+    public static AdNetworkSettings Read(JsonFieldReader? r)
+    {
+        var d = new AdNetworkSettings();
+        if (r == null) return d;
+        var s = new AdNetworkSettings
+        {
+            LatencySeconds = r.OptionalFloat(nameof(LatencySeconds), d.LatencySeconds, 0, MaxSeconds),
+            Fill = r.OptionalDouble(nameof(Fill), d.Fill, 0, 1),
+            FailLoads = r.OptionalBool(nameof(FailLoads), d.FailLoads),
+            FailDisplay = r.OptionalBool(nameof(FailDisplay), d.FailDisplay),
+            CloseAfterSeconds = r.OptionalFloat(nameof(CloseAfterSeconds), d.CloseAfterSeconds, 0, MaxSeconds),
+            RewardWatchSeconds = r.OptionalFloat(nameof(RewardWatchSeconds), d.RewardWatchSeconds, 0, MaxSeconds),
+            BannerRetrySeconds = r.OptionalFloat(nameof(BannerRetrySeconds), d.BannerRetrySeconds, 0, MaxSeconds),
+            Seed = r.OptionalInt(nameof(Seed), d.Seed),
+            Titles = r.OptionalStringList(nameof(Titles), d.Titles),
+        };
+        r.Done();
+        return s;
+    }
+
     public AdNetworkSettings Checked(string source, string path, List<string> problems)
     {
         var d = new AdNetworkSettings();
@@ -66,7 +108,7 @@ public sealed record AdNetworkSettings
     }
 
     static float Seconds(string source, string path, string field, float value, float fallback, List<string> problems) =>
-        float.IsFinite(value) && value >= 0f ? value : Bad(source, path, field, value, "must be a number of seconds, 0 or more", fallback, problems);
+        float.IsFinite(value) && value is >= 0f and <= MaxSeconds ? value : Bad(source, path, field, value, $"must be a number of seconds from 0 to {MaxSeconds}", fallback, problems);
 
     internal static T Bad<T>(string source, string path, string field, object? value, string why, T fallback, List<string> problems)
     {
@@ -89,6 +131,25 @@ public sealed record AdMobSettings
     public string[] TestDeviceIds { get; set; } = [];
     public AdNetworkSettings House { get; set; } = new();
 
+    public static AdMobSettings Read(JsonFieldReader? r)
+    {
+        var d = new AdMobSettings();
+        if (r == null) return d;
+        var s = new AdMobSettings
+        {
+            InterstitialId = r.OptionalString(nameof(InterstitialId), d.InterstitialId),
+            RewardedId = r.OptionalString(nameof(RewardedId), d.RewardedId),
+            AppOpenId = r.OptionalString(nameof(AppOpenId), d.AppOpenId),
+            BannerId = r.OptionalString(nameof(BannerId), d.BannerId),
+            BannerRightId = r.OptionalString(nameof(BannerRightId), d.BannerRightId),
+            MrecId = r.OptionalString(nameof(MrecId), d.MrecId),
+            TestDeviceIds = r.OptionalStringList(nameof(TestDeviceIds), d.TestDeviceIds),
+            House = AdNetworkSettings.Read(r.OptionalObject(nameof(House), "the house network settings")),
+        };
+        r.Done();
+        return s;
+    }
+
     public AdMobSettings Checked(string source, string path, List<string> problems) => this with
     {
         InterstitialId = InterstitialId ?? "", RewardedId = RewardedId ?? "", AppOpenId = AppOpenId ?? "",
@@ -110,6 +171,25 @@ public sealed record AppLovinMaxSettings
     public string[] TestDeviceIds { get; set; } = [];
     public AdNetworkSettings House { get; set; } = new();
 
+    public static AppLovinMaxSettings Read(JsonFieldReader? r)
+    {
+        var d = new AppLovinMaxSettings();
+        if (r == null) return d;
+        var s = new AppLovinMaxSettings
+        {
+            SdkKey = r.OptionalString(nameof(SdkKey), d.SdkKey),
+            InterstitialId = r.OptionalString(nameof(InterstitialId), d.InterstitialId),
+            RewardedId = r.OptionalString(nameof(RewardedId), d.RewardedId),
+            AppOpenId = r.OptionalString(nameof(AppOpenId), d.AppOpenId),
+            BannerId = r.OptionalString(nameof(BannerId), d.BannerId),
+            MrecId = r.OptionalString(nameof(MrecId), d.MrecId),
+            TestDeviceIds = r.OptionalStringList(nameof(TestDeviceIds), d.TestDeviceIds),
+            House = AdNetworkSettings.Read(r.OptionalObject(nameof(House), "the house network settings")),
+        };
+        r.Done();
+        return s;
+    }
+
     public AppLovinMaxSettings Checked(string source, string path, List<string> problems) => this with
     {
         SdkKey = SdkKey ?? "", InterstitialId = InterstitialId ?? "", RewardedId = RewardedId ?? "",
@@ -124,11 +204,25 @@ public sealed record AnalyticsSettings
 {
     public string FileName { get; set; } = "events.jsonl";
 
+    public static AnalyticsSettings Read(JsonFieldReader? r)
+    {
+        var d = new AnalyticsSettings();
+        if (r == null) return d;
+        var s = new AnalyticsSettings
+        {
+            FileName = r.OptionalString(nameof(FileName), d.FileName, n => IsPlainFileName(n) ? null : "a plain file name (no folders)"),
+        };
+        r.Done();
+        return s;
+    }
+
+    // A bare file name only: the settings must not steer writes outside the data folder.
+    static bool IsPlainFileName(string name) => name.Length > 0 && name == Path.GetFileName(name) && name != "." && name != "..";
+
     public AnalyticsSettings Checked(string source, string path, List<string> problems)
     {
-        // A bare file name only: the settings must not steer writes outside the data folder.
         string name = FileName ?? "";
-        bool sound = name.Length > 0 && name == Path.GetFileName(name) && name != "." && name != "..";
+        bool sound = IsPlainFileName(name);
         return sound ? this : this with
         {
             FileName = AdNetworkSettings.Bad(source, path, nameof(FileName), $"'{name}'", "must be a plain file name (no folders)", "events.jsonl", problems),
@@ -145,14 +239,31 @@ public sealed record RemoteConfigSettings
     public string FilePath { get; set; } = "";
     public float TimeoutSeconds { get; set; } = 10f;
 
+    /// <summary>The longest a fetch may be given, in seconds.</summary>
+    public const float MaxTimeoutSeconds = 600f;
+
+    public static RemoteConfigSettings Read(JsonFieldReader? r)
+    {
+        var d = new RemoteConfigSettings();
+        if (r == null) return d;
+        var s = new RemoteConfigSettings
+        {
+            Url = r.OptionalString(nameof(Url), d.Url, u => u.Length == 0 || IsHttpUrl(u) ? null : "an absolute http:// or https:// address (or nothing)"),
+            FilePath = r.OptionalString(nameof(FilePath), d.FilePath),
+            TimeoutSeconds = r.OptionalFloat(nameof(TimeoutSeconds), d.TimeoutSeconds, 0.1f, MaxTimeoutSeconds),
+        };
+        r.Done();
+        return s;
+    }
+
     public RemoteConfigSettings Checked(string source, string path, List<string> problems)
     {
         string url = Url ?? "";
         if (url.Length > 0 && !IsHttpUrl(url))
             url = AdNetworkSettings.Bad(source, path, nameof(Url), "not an http or https address", "must be an absolute http:// or https:// address", "", problems);
-        float timeout = float.IsFinite(TimeoutSeconds) && TimeoutSeconds > 0
+        float timeout = float.IsFinite(TimeoutSeconds) && TimeoutSeconds > 0 && TimeoutSeconds <= MaxTimeoutSeconds
             ? TimeoutSeconds
-            : AdNetworkSettings.Bad(source, path, nameof(TimeoutSeconds), TimeoutSeconds, "must be more than 0 seconds", 10f, problems);
+            : AdNetworkSettings.Bad(source, path, nameof(TimeoutSeconds), TimeoutSeconds, $"must be more than 0 seconds and at most {MaxTimeoutSeconds}", 10f, problems);
         return this with { Url = url, FilePath = FilePath ?? "", TimeoutSeconds = timeout };
     }
 
@@ -171,16 +282,24 @@ public sealed record MemorySettings
     /// </summary>
     public long HeapBudgetMegabytes { get; set; } = 512;
 
-    public MemorySettings Checked(string source, string path, List<string> problems) =>
-        HeapBudgetMegabytes >= 0 ? this : this with
+    /// <summary>The largest budget a settings file may give: a terabyte, far above any machine the game runs on.</summary>
+    public const long MaxHeapBudgetMegabytes = 1L << 20;
+
+    public static MemorySettings Read(JsonFieldReader? r)
+    {
+        var d = new MemorySettings();
+        if (r == null) return d;
+        var s = new MemorySettings
         {
-            HeapBudgetMegabytes = AdNetworkSettings.Bad(source, path, nameof(HeapBudgetMegabytes), HeapBudgetMegabytes, "must be 0 or more", new MemorySettings().HeapBudgetMegabytes, problems),
+            HeapBudgetMegabytes = r.OptionalLong(nameof(HeapBudgetMegabytes), d.HeapBudgetMegabytes, 0, MaxHeapBudgetMegabytes),
+        };
+        r.Done();
+        return s;
+    }
+
+    public MemorySettings Checked(string source, string path, List<string> problems) =>
+        HeapBudgetMegabytes is >= 0 and <= MaxHeapBudgetMegabytes ? this : this with
+        {
+            HeapBudgetMegabytes = AdNetworkSettings.Bad(source, path, nameof(HeapBudgetMegabytes), HeapBudgetMegabytes, $"must be from 0 to {MaxHeapBudgetMegabytes}", new MemorySettings().HeapBudgetMegabytes, problems),
         };
 }
-
-/// <summary>Source-generated JSON for the settings records (no reflection at run time).</summary>
-// The records use set, not init: the generator assigns every init property, so a field left out of
-// the file would become 0 instead of keeping its default.
-[JsonSourceGenerationOptions(WriteIndented = true, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(SdkSettings))]
-public sealed partial class SdkSettingsJsonContext : JsonSerializerContext;

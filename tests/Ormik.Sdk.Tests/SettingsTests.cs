@@ -1,34 +1,89 @@
-using System.Text.Json;
+using Ormik.Engine.Json;
 
 namespace Ormik.Sdk.Tests;
 
 public class SettingsTests
 {
-    [Fact]
-    public void Settings_round_trip_through_the_generated_JSON_context()
+    static (SdkSettings settings, JsonReport report) Read(string json)
     {
-        var settings = new SdkSettings
-        {
-            AdMob = new AdMobSettings { InterstitialId = "i", TestDeviceIds = ["dev"], House = new AdNetworkSettings { Fill = 0.25, Titles = ["a"] } },
-            AppLovinMax = new AppLovinMaxSettings { SdkKey = "k", BannerId = "b" },
-            RemoteConfig = new RemoteConfigSettings { Url = "https://example.org/c.json" },
-        };
-        string json = JsonSerializer.Serialize(settings, SdkSettingsJsonContext.Default.SdkSettings);
-        var back = JsonSerializer.Deserialize(json, SdkSettingsJsonContext.Default.SdkSettings)!;
-        Assert.Equal("i", back.AdMob.InterstitialId);
-        Assert.Equal(["dev"], back.AdMob.TestDeviceIds);
-        Assert.Equal(0.25, back.AdMob.House.Fill);
-        Assert.Equal("k", back.AppLovinMax.SdkKey);
-        Assert.Equal("https://example.org/c.json", back.RemoteConfig.Url);
+        var report = new JsonReport("settings.json");
+        using var doc = report.Parse(json)!;
+        var root = report.Root(doc, "the service settings", JsonFaultPolicy.UseFallback)!;
+        return (SdkSettings.Read(root), report);
+    }
+
+    [Fact]
+    public void Every_field_of_every_section_is_read()
+    {
+        var (s, report) = Read("""
+            {
+              "AdMob": { "InterstitialId": "i", "RewardedId": "r", "AppOpenId": "o", "BannerId": "b", "BannerRightId": "br", "MrecId": "m",
+                         "TestDeviceIds": ["dev"],
+                         "House": { "LatencySeconds": 0.25, "Fill": 0.25, "FailLoads": true, "FailDisplay": true, "CloseAfterSeconds": 3,
+                                    "RewardWatchSeconds": 9, "BannerRetrySeconds": 12, "Seed": 4, "Titles": ["a"] } },
+              "AppLovinMax": { "SdkKey": "k", "InterstitialId": "i2", "RewardedId": "r2", "AppOpenId": "o2", "BannerId": "b2", "MrecId": "m2", "TestDeviceIds": [] },
+              "Analytics": { "FileName": "log.jsonl" },
+              "RemoteConfig": { "Url": "https://example.org/c.json", "FilePath": "c.json", "TimeoutSeconds": 3 },
+              "Memory": { "HeapBudgetMegabytes": 256 }
+            }
+            """);
+        Assert.Empty(report.Problems);
+        var a = s.AdMob;
+        Assert.Equal(("i", "r", "o", "b", "br", "m"), (a.InterstitialId, a.RewardedId, a.AppOpenId, a.BannerId, a.BannerRightId, a.MrecId));
+        Assert.Equal(["dev"], a.TestDeviceIds);
+        var h = a.House;
+        Assert.Equal((0.25f, 0.25, true, true, 3f, 9f, 12f, 4), (h.LatencySeconds, h.Fill, h.FailLoads, h.FailDisplay, h.CloseAfterSeconds, h.RewardWatchSeconds, h.BannerRetrySeconds, h.Seed));
+        Assert.Equal(["a"], h.Titles);
+        var m = s.AppLovinMax;
+        Assert.Equal(("k", "i2", "r2", "o2", "b2", "m2"), (m.SdkKey, m.InterstitialId, m.RewardedId, m.AppOpenId, m.BannerId, m.MrecId));
+        Assert.Equal("log.jsonl", s.Analytics.FileName);
+        Assert.Equal(("https://example.org/c.json", "c.json", 3f), (s.RemoteConfig.Url, s.RemoteConfig.FilePath, s.RemoteConfig.TimeoutSeconds));
+        Assert.Equal(256, s.Memory.HeapBudgetMegabytes);
     }
 
     [Fact]
     public void A_partial_file_keeps_the_defaults_of_what_it_leaves_out()
     {
-        var s = JsonSerializer.Deserialize("{ \"AdMob\": { \"House\": { \"Fill\": 0.5 } } }", SdkSettingsJsonContext.Default.SdkSettings)!;
+        var (s, report) = Read("{ \"AdMob\": { \"House\": { \"Fill\": 0.5 } } }");
+        Assert.Empty(report.Problems);
         Assert.Equal(0.5, s.AdMob.House.Fill);
         Assert.Equal(new AdNetworkSettings().CloseAfterSeconds, s.AdMob.House.CloseAfterSeconds);
         Assert.Equal("events.jsonl", s.Analytics.FileName);
+    }
+
+    [Theory]
+    [InlineData("""{ "AdMob": { "House": { "Fill": [1] } } }""", "$.AdMob.House.Fill", "found a list; using 1")]
+    [InlineData("""{ "AdMob": { "House": { "FailLoads": "no" } } }""", "$.AdMob.House.FailLoads", "found the string \"no\"; using false")]
+    [InlineData("""{ "AdMob": { "House": { "Titles": { "a": 1 } } } }""", "$.AdMob.House.Titles", "found an object; using an empty list")]
+    [InlineData("""{ "AppLovinMax": { "SdkKey": null } }""", "$.AppLovinMax.SdkKey", "found null; using nothing")]
+    [InlineData("""{ "Memory": { "HeapBudgetMegabytes": 1.5 } }""", "$.Memory.HeapBudgetMegabytes", "found 1.5; using 512")]
+    [InlineData("""{ "Memory": { "HeapBudgetMegabytes": 1e300 } }""", "$.Memory.HeapBudgetMegabytes", "found 1e300; using 512")]
+    [InlineData("""{ "RemoteConfig": { "TimeoutSeconds": 1e39 } }""", "$.RemoteConfig.TimeoutSeconds", "not a finite number; using 10")]
+    [InlineData("""{ "RemoteConfig": { "Url": "file:///etc/passwd" } }""", "$.RemoteConfig.Url", "using nothing")]
+    [InlineData("""{ "Analytics": { "FileName": "" } }""", "$.Analytics.FileName", "expected a plain file name")]
+    [InlineData("""{ "Memory": [] }""", "$.Memory", "found a list; using its defaults")]
+    public void A_wrong_field_takes_its_default_and_is_named_by_path(string json, string path, string reason)
+    {
+        var (s, report) = Read(json);
+        var problem = Assert.Single(report.Problems);
+        Assert.Equal(("settings.json", path, JsonSeverity.Error), (problem.File, problem.Path, problem.Severity));
+        Assert.Contains(reason, problem.Reason);
+        Assert.Empty(SoundAgain(s));
+    }
+
+    [Theory]
+    [InlineData("""{ "AdMob": { "BanerId": "x" } }""", "$.AdMob.BanerId", "the AdMob settings", "BannerId")]
+    [InlineData("""{ "AdMob": { "House": { "Latency": 1 } } }""", "$.AdMob.House.Latency", "the house network settings", null)]
+    [InlineData("""{ "Memroy": {} }""", "$.Memroy", "the service settings", "Memory")]
+    public void An_unknown_field_is_a_warning_with_the_nearest_known_name(string json, string path, string what, string? near)
+    {
+        var (_, report) = Read(json);
+        var warning = Assert.Single(report.Problems);
+        Assert.True(warning.IsWarning);
+        Assert.Equal(path, warning.Path);
+        Assert.StartsWith($"not a field of {what}; ", warning.Reason);
+        if (near != null) Assert.Contains($"did you mean '{near}'?", warning.Reason);
+        else Assert.Contains("its fields are LatencySeconds, Fill,", warning.Reason);
     }
 
     public static TheoryData<SdkSettings, string> BadFields => new()

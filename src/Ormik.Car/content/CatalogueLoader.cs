@@ -1,27 +1,21 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Ormik.Engine;
+using Ormik.Engine.Json;
 
 namespace Ormik.Car.Data;
-
-/// <summary>One thing wrong in the catalogue file: where (file and JSON path) and why.</summary>
-public sealed record CatalogueProblem(string File, string Path, string Reason)
-{
-    public override string ToString() => $"{File}: {Path}: {Reason}";
-}
 
 /// <summary>A loaded catalogue and everything that was wrong with its file.</summary>
 public sealed class CatalogueLoadResult
 {
-    internal CatalogueLoadResult(Content content, List<CatalogueProblem> problems)
+    internal CatalogueLoadResult(Content content, IReadOnlyList<JsonProblem> problems)
     {
         Content = content;
         Problems = problems;
     }
 
     public Content Content { get; }
-    public IReadOnlyList<CatalogueProblem> Problems { get; }
+    /// <summary>Errors and warnings (unknown fields), in file order.</summary>
+    public IReadOnlyList<JsonProblem> Problems { get; }
+    /// <summary>Nothing was wrong: no error and no warning.</summary>
     public bool IsSound => Problems.Count == 0;
 }
 
@@ -29,11 +23,12 @@ public sealed class CatalogueLoadResult
 /// Reads the catalogue (cars, colours, levels) from <c>content/catalogue.json</c> and checks it.
 /// </summary>
 /// <remarks>
-/// Every problem is logged as an error naming the file, the JSON path and the reason. Entries keep
-/// their index whatever happens, because saved progress refers to cars and levels by number: a
-/// broken car or level stays in place with defaults and is marked unavailable
-/// (<see cref="Car.m_Available"/>, <see cref="Level.m_Available"/>), a bad field takes the
-/// record's default (or is clamped into range). The result always holds at least one car, nine
+/// Every field goes through the checked reader. Every problem is logged naming the file, the JSON
+/// path and the reason; an unknown field is a warning naming the nearest known one. Entries keep
+/// their index whatever happens, because saved progress refers to cars and levels by number: an
+/// entry with a field of the wrong kind or a missing required field stays in place with defaults
+/// and is marked unavailable (<see cref="Car.m_Available"/>, <see cref="Level.m_Available"/>), a
+/// number out of range is clamped or takes its default and the entry stays available. The result always holds at least one car, nine
 /// colours and one level, and every car has four customisation sets: padding entries are marked
 /// unavailable (cars, levels) or grey (colours). A missing or unreadable file gives exactly that
 /// minimum, all unavailable.
@@ -66,74 +61,74 @@ public static class CatalogueLoader
     /// <summary>Checks catalogue JSON already in memory; <paramref name="fileName"/> names it in errors.</summary>
     public static CatalogueLoadResult Parse(string json, string fileName, Func<string, Template?> resolveTemplate, Func<string, Sprite?>? resolveSprite = null)
     {
-        var reader = new Reader(fileName, resolveTemplate, resolveSprite ?? (n => new Sprite(n)));
+        var reader = new Reader(new JsonReport(fileName), resolveTemplate, resolveSprite ?? (n => new Sprite(n)));
         var content = reader.Read(json);
         return reader.Finish(content);
     }
 
     static CatalogueLoadResult Fallback(string file, string why)
     {
-        var reader = new Reader(file, _ => null, n => new Sprite(n));
-        reader.Problem("$", why + "; the game goes on with an empty catalogue (one unavailable car and level)");
+        var reader = new Reader(new JsonReport(file), _ => null, n => new Sprite(n));
+        reader.Report.Error("$", why + "; the game goes on with an empty catalogue (one unavailable car and level)");
         var content = new Content();
         reader.EnsureMinimum(content, report: false);
         return reader.Finish(content);
     }
 
+    /// <summary>Scene names become file names (content/levels/NAME.json): letters, digits, '_' and '-' only.</summary>
+    static string? SceneName(string s)
+    {
+        if (s.Length == 0) return null; // reported on its own below, as a level without a scene
+        foreach (char c in s)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-') return "a scene name of letters, digits, '_' and '-'";
+        return null;
+    }
+
     sealed class Reader
     {
-        readonly string _file;
+        const string EmptyCatalogue = "the game goes on with an empty catalogue";
         readonly Func<string, Template?> _templates;
         readonly Func<string, Sprite?> _sprites;
-        readonly List<CatalogueProblem> _problems = new();
 
-        public Reader(string file, Func<string, Template?> templates, Func<string, Sprite?> sprites)
+        public Reader(JsonReport report, Func<string, Template?> templates, Func<string, Sprite?> sprites)
         {
-            _file = file;
+            Report = report;
             _templates = templates;
             _sprites = sprites;
         }
 
-        public void Problem(string path, string reason) => _problems.Add(new CatalogueProblem(_file, path, reason));
+        public JsonReport Report { get; }
+
+        void Problem(string path, string reason) => Report.Error(path, reason);
 
         public CatalogueLoadResult Finish(Content content)
         {
-            foreach (var p in _problems) Log.Error($"Catalogue: {p}");
-            return new CatalogueLoadResult(content, _problems);
+            foreach (var p in Report.Problems)
+                Log.Write(p.IsWarning ? LogLevel.Warning : LogLevel.Error, $"Catalogue: {p}");
+            return new CatalogueLoadResult(content, Report.Problems);
         }
 
         public Content Read(string json)
         {
             var content = new Content();
-            CatalogueFile? file = null;
-            try { file = JsonSerializer.Deserialize(json, CatalogueJsonContext.Default.CatalogueFile); }
-            catch (JsonException ex)
+            using var doc = Report.Parse(json, EmptyCatalogue);
+            var root = doc == null ? null : Report.Root(doc, "the catalogue", JsonFaultPolicy.UseFallback, consequence: EmptyCatalogue);
+            if (root == null)
             {
-                string where = ex.LineNumber.HasValue ? $" (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1})" : "";
-                Problem(ex.Path ?? "$", $"not valid JSON{where}: {Reason(ex)}; the game goes on with an empty catalogue");
-            }
-            if (file == null)
-            {
-                if (_problems.Count == 0) Problem("$", "the file holds no JSON object; the game goes on with an empty catalogue");
                 EnsureMinimum(content, report: false);
                 return content;
             }
 
-            if (file.format.ValueKind != JsonValueKind.Undefined
-                && !(file.format.ValueKind == JsonValueKind.Number && file.format.TryGetInt32(out int f) && f == FileFormat))
-                Problem("$.format", $"expected {FileFormat}, found {file.format.GetRawText()}; reading it as format {FileFormat}");
-            if (file.unknown != null)
-                foreach (var name in file.unknown.Keys) Problem($"$.{name}", "not a field of the catalogue; ignored");
-
-            content.m_CarLevelImage = OptionalSprite(file.carLevelImage, "$.carLevelImage");
-            content.m_CarColorImage = OptionalSprite(file.carColorImage, "$.carColorImage");
+            root.OptionalInt("format", FileFormat, FileFormat, FileFormat);
+            content.m_CarLevelImage = OptionalSprite(root, "carLevelImage");
+            content.m_CarColorImage = OptionalSprite(root, "carColorImage");
 
             // Colours first: a car's colour number is checked against them.
-            content.m_Colors = ReadList(file.colors, "colors", CatalogueJsonContext.Default.ColorEntry, ToColor, BrokenColor);
+            content.m_Colors = ReadList(root, "colors", "a colour", "the colour is grey", ToColor, BrokenColor);
             PadColors(content);
-            content.m_Cars = ReadList(file.cars, "cars", CatalogueJsonContext.Default.CarEntry,
-                (e, path, i) => ToCar(e, path, content.m_Colors.Length), (path, i) => BrokenCar());
-            content.m_Levels = ReadList(file.levels, "levels", CatalogueJsonContext.Default.LevelEntry, ToLevel, BrokenLevel);
+            content.m_Cars = ReadList(root, "cars", "a car", "the car is unavailable", (e, i) => ToCar(e, content.m_Colors.Length), i => BrokenCar());
+            content.m_Levels = ReadList(root, "levels", "a level", "the level is unavailable", ToLevel, BrokenLevel);
+            root.Done();
             EnsureMinimum(content);
             return content;
         }
@@ -150,7 +145,7 @@ public static class CatalogueLoader
             if (content.m_Levels.Length == 0)
             {
                 if (report) Problem("$.levels", "the catalogue has no level; an unavailable stand-in is level 0");
-                content.m_Levels = new[] { BrokenLevel("$.levels[0]", 0) };
+                content.m_Levels = new[] { BrokenLevel(0) };
             }
         }
 
@@ -165,84 +160,78 @@ public static class CatalogueLoader
             content.m_Colors = colors;
         }
 
-        T[] ReadList<TEntry, T>(JsonElement list, string name, JsonTypeInfo<TEntry> info,
-            Func<TEntry, string, int, T> convert, Func<string, int, T> broken) where TEntry : class
+        /// <summary>One list of entries, each read on its own: a broken entry keeps its index with <paramref name="broken"/>'s defaults.</summary>
+        T[] ReadList<T>(JsonFieldReader root, string name, string what, string refusal,
+            Func<JsonFieldReader, int, T> convert, Func<int, T> broken)
         {
-            string listPath = "$." + name;
-            if (list.ValueKind == JsonValueKind.Undefined)
+            var list = root.List(name);
+            if (list == null) return Array.Empty<T>();
+            var result = new T[list.Count];
+            for (int i = 0; i < list.Count; i++)
             {
-                Problem(listPath, "missing");
-                return Array.Empty<T>();
-            }
-            if (list.ValueKind != JsonValueKind.Array)
-            {
-                Problem(listPath, $"expected a list, found {list.ValueKind}");
-                return Array.Empty<T>();
-            }
-            var result = new T[list.GetArrayLength()];
-            int i = 0;
-            foreach (var element in list.EnumerateArray())
-            {
-                string path = $"{listPath}[{i}]";
-                TEntry? entry = null;
-                if (element.ValueKind != JsonValueKind.Object)
-                    Problem(path, $"expected an object, found {element.ValueKind}; the entry is unavailable");
-                else
-                {
-                    try { entry = JsonSerializer.Deserialize(element, info); }
-                    catch (JsonException ex)
-                    {
-                        Problem(JoinPath(path, ex.Path), $"{Reason(ex)}; the entry is unavailable");
-                    }
-                }
-                result[i] = entry != null ? convert(entry, path, i) : broken(path, i);
-                i++;
+                var entry = list.Object(i, what, JsonFaultPolicy.Refuse, refusal);
+                if (entry == null) { result[i] = broken(i); continue; }
+                var value = convert(entry, i);
+                entry.Done();
+                result[i] = entry.Refused ? broken(i) : value;
             }
             return result;
         }
 
-        Car ToCar(CarEntry e, string path, int colorCount)
+        Car ToCar(JsonFieldReader e, int colorCount)
         {
+            string? name = Given(e, "name");
+            string title = e.OptionalString("title", "none");
             var car = new Car
             {
-                m_EnglishTitle = string.IsNullOrEmpty(e.title) ? "none" : e.title,
-                m_Price = NonNegative(e.price, $"{path}.price", 1000),
-                m_Speed = Stat(e.speed, $"{path}.speed"),
-                m_Handling = Stat(e.handling, $"{path}.handling"),
-                m_Flip = Stat(e.flip, $"{path}.flip"),
-                m_Level = InRange(e.level, 0, Car.MaxLevel, $"{path}.level"),
-                m_ColorNum = InRange(e.color, 0, colorCount - 1, $"{path}.color"),
-                m_CustomizeNum = InRange(e.customize, 0, Car.CustomizeSetCount - 1, $"{path}.customize"),
-                m_Icon = e.icon == null ? null : NamedSprite(e.icon, $"{path}.icon"),
+                m_EnglishTitle = title.Length == 0 ? "none" : title,
+                m_Price = e.Int("price", 0, int.MaxValue, OutOfRange.Fallback, fallback: 1000),
+                m_Speed = e.Float("speed", 0, 100, OutOfRange.Clamp),
+                m_Handling = e.Float("handling", 0, 100, OutOfRange.Clamp),
+                m_Flip = e.Float("flip", 0, 100, OutOfRange.Clamp),
+                m_Level = e.OptionalInt("level", 0, 0, Car.MaxLevel, OutOfRange.Fallback),
+                m_ColorNum = e.OptionalInt("color", 0, 0, colorCount - 1, OutOfRange.Fallback),
+                m_CustomizeNum = e.OptionalInt("customize", 0, 0, Car.CustomizeSetCount - 1, OutOfRange.Fallback),
             };
-            if (string.IsNullOrWhiteSpace(e.name)) Problem($"{path}.name", "the car has no name");
-            else car.carName = e.name;
+            string icon = e.OptionalString("icon", "");
+            if (icon.Length > 0) car.m_Icon = NamedSprite(icon, e.PathOf("icon"));
+            if (name != null && string.IsNullOrWhiteSpace(name)) Problem(e.PathOf("name"), "the car has no name");
+            else car.carName = name;
             string label = car.carName != null ? $"car '{car.carName}'" : "the car";
 
-            if (string.IsNullOrWhiteSpace(e.prefab))
+            string? prefab = Given(e, "prefab");
+            if (prefab == null) car.m_Available = false; // reported by the reader
+            else if (string.IsNullOrWhiteSpace(prefab))
             {
-                Problem($"{path}.prefab", $"{label} names no template; it is unavailable");
+                Problem(e.PathOf("prefab"), $"{label} names no template; it is unavailable");
                 car.m_Available = false;
             }
-            else if ((car.m_Prefab = _templates(e.prefab)) == null)
+            else if ((car.m_Prefab = _templates(prefab)) == null)
             {
-                Problem($"{path}.prefab", $"{label} names the template '{e.prefab}', which does not exist; it is unavailable");
+                Problem(e.PathOf("prefab"), $"{label} names the template '{prefab}', which does not exist; it is unavailable");
                 car.m_Available = false;
             }
 
-            var sets = e.customizeSets ?? Array.Empty<CustomizeEntry>();
-            if (sets.Length != Car.CustomizeSetCount)
-                Problem($"{path}.customizeSets", $"{label} has {sets.Length} customisation sets, expected {Car.CustomizeSetCount}; " +
-                    (sets.Length > Car.CustomizeSetCount ? "the extra ones are ignored" : "the missing ones are locked, cost 1000 and are called \"none\""));
             FillSets(car);
-            for (int j = 0; j < Math.Min(sets.Length, Car.CustomizeSetCount); j++)
+            var sets = e.List("customizeSets");
+            if (sets == null) return car;
+            if (sets.Count != Car.CustomizeSetCount)
+                Problem(sets.Path, $"{label} has {sets.Count} customisation sets, expected {Car.CustomizeSetCount}; " +
+                    (sets.Count > Car.CustomizeSetCount ? "the extra ones are ignored" : "the missing ones are locked, cost 1000 and are called \"none\""));
+            for (int j = 0; j < sets.Count; j++)
             {
-                var s = sets[j];
-                if (s == null) { Problem($"{path}.customizeSets[{j}]", "expected an object, found null"); continue; }
-                car.m_CustomizeUnlocked![j] = s.unlocked;
-                car.m_CustomizePrices![j] = NonNegative(s.price, $"{path}.customizeSets[{j}].price", 1000);
-                if (string.IsNullOrWhiteSpace(s.name)) Problem($"{path}.customizeSets[{j}].name", "the set has no name");
-                else car.m_CarLevelNames![j] = s.name;
+                var s = sets.Object(j, "a customisation set");
+                if (s == null) continue;
+                string? setName = Given(s, "name");
+                int price = s.Int("price", 0, int.MaxValue, OutOfRange.Fallback, fallback: 1000);
+                bool unlocked = s.OptionalBool("unlocked", false);
+                s.Done();
+                if (j >= Car.CustomizeSetCount) continue;
+                car.m_CustomizeUnlocked![j] = unlocked;
+                car.m_CustomizePrices![j] = price;
+                if (setName == null) continue;
+                if (string.IsNullOrWhiteSpace(setName)) Problem(s.PathOf("name"), "the set has no name");
+                else car.m_CarLevelNames![j] = setName;
             }
             return car;
         }
@@ -266,33 +255,55 @@ public static class CatalogueLoader
             return car;
         }
 
-        Colors ToColor(ColorEntry e, string path, int i) => new()
+        static Colors ToColor(JsonFieldReader e, int i)
         {
-            m_EnglishTitle = string.IsNullOrEmpty(e.title) ? "none" : e.title,
-            m_Color = new Color(Unit(e.r, $"{path}.r"), Unit(e.g, $"{path}.g"), Unit(e.b, $"{path}.b"), Unit(e.a, $"{path}.a")),
-        };
+            string title = e.OptionalString("title", "none");
+            return new Colors
+            {
+                m_EnglishTitle = title.Length == 0 ? "none" : title,
+                m_Color = new Color(
+                    e.Float("r", 0, 1, OutOfRange.Clamp), e.Float("g", 0, 1, OutOfRange.Clamp),
+                    e.Float("b", 0, 1, OutOfRange.Clamp), e.OptionalFloat("a", 1, 0, 1, OutOfRange.Clamp)),
+            };
+        }
 
-        static Colors BrokenColor(string path, int i) => new() { m_Color = FallbackColor };
+        static Colors BrokenColor(int i) => new() { m_Color = FallbackColor };
 
-        Level ToLevel(LevelEntry e, string path, int i)
+        Level ToLevel(JsonFieldReader e, int i)
         {
             var level = new Level
             {
-                m_LevelNum = e.number ?? i + 1,
-                m_LevelName = e.name ?? "",
-                m_LevelImage = string.IsNullOrWhiteSpace(e.image) ? null : NamedSprite(e.image, $"{path}.image"),
+                m_LevelNum = e.OptionalInt("number", i + 1),
+                m_LevelName = e.OptionalString("name", ""),
             };
-            if (string.IsNullOrWhiteSpace(e.image)) Problem($"{path}.image", "the level has no picture");
-            if (string.IsNullOrWhiteSpace(e.scene))
+            string? scene = Given(e, "scene", SceneName);
+            string? image = Given(e, "image");
+            if (image != null && string.IsNullOrWhiteSpace(image)) Problem(e.PathOf("image"), "the level has no picture");
+            else if (image != null) level.m_LevelImage = NamedSprite(image, e.PathOf("image"));
+            if (scene == null) level.m_Available = false; // reported by the reader
+            else if (string.IsNullOrWhiteSpace(scene))
             {
-                Problem($"{path}.scene", "the level names no scene; it is unavailable");
+                Problem(e.PathOf("scene"), "the level names no scene; it is unavailable");
                 level.m_Available = false;
             }
-            else level.m_SceneName = e.scene;
+            else level.m_SceneName = scene;
             return level;
         }
 
-        static Level BrokenLevel(string path, int i) => new() { m_LevelNum = i + 1, m_Available = false };
+        static Level BrokenLevel(int i) => new() { m_LevelNum = i + 1, m_Available = false };
+
+        /// <summary>A required string as given, blank or not; null when it is missing or no string (the reader has reported that).</summary>
+        static string? Given(JsonFieldReader e, string name, Func<string, string?>? check = null)
+        {
+            string? given = null;
+            e.String(name, s =>
+            {
+                string? wanted = check?.Invoke(s);
+                if (wanted == null) given = s;
+                return wanted;
+            });
+            return given;
+        }
 
         Sprite? NamedSprite(string name, string path)
         {
@@ -301,77 +312,10 @@ public static class CatalogueLoader
             return sprite;
         }
 
-        Sprite? OptionalSprite(JsonElement value, string path)
+        Sprite? OptionalSprite(JsonFieldReader root, string name)
         {
-            if (value.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null) return null;
-            if (value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(value.GetString()))
-            {
-                Problem(path, $"expected a picture name, found {value.GetRawText()}");
-                return null;
-            }
-            return NamedSprite(value.GetString()!, path);
-        }
-
-        int NonNegative(int value, string path, int fallback)
-        {
-            if (value >= 0) return value;
-            Problem(path, $"a price cannot be negative ({value}); using {fallback}");
-            return fallback;
-        }
-
-        int InRange(int value, int min, int max, string path)
-        {
-            if (value >= min && value <= max) return value;
-            Problem(path, $"{value} is outside {min} to {max}; using {min}");
-            return min;
-        }
-
-        float Stat(float value, string path) => Clamp(value, 0f, 100f, path);
-        float Unit(float value, string path) => Clamp(value, 0f, 1f, path);
-
-        float Clamp(float value, float min, float max, string path)
-        {
-            if (value >= min && value <= max) return value;
-            float clamped = Math.Clamp(value, min, max);
-            Problem(path, $"{value.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using {clamped.ToString(CultureInfo.InvariantCulture)}");
-            return clamped;
-        }
-
-        static string JoinPath(string entryPath, string? innerPath)
-        {
-            if (string.IsNullOrEmpty(innerPath) || innerPath == "$") return entryPath;
-            return entryPath + innerPath[1..];
-        }
-
-        /// <summary>The serializer's message in the catalogue's words, without its position (relative to the entry, so misleading).</summary>
-        static string Reason(JsonException ex)
-        {
-            string m = ex.Message;
-            int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
-            if (cut >= 0) m = m[..cut];
-            m = m.TrimEnd('.', ' ')
-                .Replace($"type '{typeof(CarEntry).FullName}'", "a car")
-                .Replace($"type '{typeof(ColorEntry).FullName}'", "a colour")
-                .Replace($"type '{typeof(LevelEntry).FullName}'", "a level")
-                .Replace($"type '{typeof(CustomizeEntry).FullName}'", "a customisation set")
-                .Replace($"type '{typeof(CatalogueFile).FullName}'", "the catalogue")
-                .Replace("could not be mapped to any .NET member contained in", "is not a field of");
-            const string converted = "The JSON value could not be converted to ";
-            if (m.StartsWith(converted, StringComparison.Ordinal))
-            {
-                string type = m[converted.Length..];
-                m = "expected " + type switch
-                {
-                    "System.Int32" => "a whole number",
-                    "System.Single" => "a number",
-                    "System.String" => "a string",
-                    "System.Boolean" => "true or false",
-                    "System.Nullable`1[System.Int32]" => "a whole number",
-                    _ when type.EndsWith("[]", StringComparison.Ordinal) => "a list",
-                    _ => "an object",
-                };
-            }
-            return m;
+            string picture = root.OptionalString(name, "", p => string.IsNullOrWhiteSpace(p) ? "a picture name" : null);
+            return picture.Length == 0 ? null : NamedSprite(picture, root.PathOf(name));
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Ormik.Engine.Json;
 
 namespace Ormik.Car.Scenes;
 
@@ -31,20 +32,54 @@ public sealed record LevelObject(LevelObjectKind Kind, float Z, float Y)
 }
 
 /// <summary>A level course as authored in content/levels: its limits, start and objects.</summary>
-public sealed record LevelDefinition(string File, string Name, float TimeLimit, float DeathY, Vector3 Start, IReadOnlyList<LevelObject> Objects);
-
-/// <summary>A level file that could not be read: which file, which field and why.</summary>
-public sealed class LevelFileException(string file, string field, string reason)
-    : Exception($"{file}: {field}: {reason}")
+public sealed record LevelDefinition(string File, string Name, float TimeLimit, float DeathY, Vector3 Start, IReadOnlyList<LevelObject> Objects)
 {
-    public string File { get; } = file;
-    public string Field { get; } = field;
-    public string Reason { get; } = reason;
+    /// <summary>What was odd but harmless in the file (unknown fields); the level loads anyway.</summary>
+    public IReadOnlyList<JsonProblem> Warnings { get; init; } = [];
 }
 
-/// <summary>Reads and checks a level file; the first fault found is reported with its JSON path.</summary>
+/// <summary>A level file that could not be read: every error found, the first one's file, field and reason up front.</summary>
+public sealed class LevelFileException : Exception
+{
+    public LevelFileException(string file, string field, string reason)
+        : this([new JsonProblem(file, field, reason)]) { }
+
+    public LevelFileException(IReadOnlyList<JsonProblem> problems)
+        : base(Describe(problems))
+    {
+        Problems = problems;
+        var first = problems.First(p => !p.IsWarning);
+        File = first.File;
+        Field = first.Path;
+        Reason = first.Reason;
+    }
+
+    public string File { get; }
+    public string Field { get; }
+    public string Reason { get; }
+    /// <summary>Every problem of the file, errors and warnings, in file order.</summary>
+    public IReadOnlyList<JsonProblem> Problems { get; }
+    public IEnumerable<JsonProblem> Errors => Problems.Where(p => !p.IsWarning);
+
+    static string Describe(IReadOnlyList<JsonProblem> problems)
+    {
+        var errors = problems.Where(p => !p.IsWarning).ToList();
+        if (errors.Count == 0) throw new ArgumentException("a level file exception needs at least one error", nameof(problems));
+        return errors.Count == 1 ? errors[0].ToString() : $"{errors[0]} (and {errors.Count - 1} more errors)";
+    }
+}
+
+/// <summary>
+/// Reads and checks a level file (format in content/README.md). Every field goes through the checked
+/// reader: all errors of the file are collected and any one makes the level unavailable (a
+/// <see cref="LevelFileException"/>, the only exception this throws); unknown fields are warnings.
+/// </summary>
 public static class LevelFile
 {
+    /// <summary>How far from the origin a course may reach, in metres; beyond it physics loses precision.</summary>
+    public const float Extent = 100_000f;
+    const float MaxSize = 1_000f;
+
     static readonly Dictionary<string, LevelObjectKind> Kinds = new(StringComparer.Ordinal)
     {
         ["ground"] = LevelObjectKind.Ground, ["ramp"] = LevelObjectKind.Ramp, ["block"] = LevelObjectKind.Block,
@@ -57,106 +92,144 @@ public static class LevelFile
     {
         string text;
         try { text = System.IO.File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new LevelFileException(path, "(file)", $"cannot be read: {ex.Message}");
+            throw new LevelFileException(path, "$", $"cannot be read: {ex.Message}");
         }
         return Parse(path, text);
     }
 
     public static LevelDefinition Parse(string file, string json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex) { throw new LevelFileException(file, $"line {ex.LineNumber + 1}", $"is not valid JSON: {ex.Message}"); }
-        using (doc)
+        var report = new JsonReport(file);
+        LevelDefinition? def;
+        try { def = Read(report, json); }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or OverflowException)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, "$", "must be a JSON object");
-            var r = new Reader(file);
-            string name = r.String(root, "name", "$.name");
-            float timeLimit = r.Number(root, "timeLimit", "$.timeLimit", min: 1);
-            float deathY = r.Number(root, "deathY", "$.deathY");
-            var start = r.Element(root, "start", "$.start", JsonValueKind.Object);
-            var startPos = new Vector3(0, r.Number(start, "y", "$.start.y"), r.Number(start, "z", "$.start.z"));
-            if (startPos.Y <= deathY) throw new LevelFileException(file, "$.start.y", $"must be above deathY ({deathY})");
-            var arr = r.Element(root, "objects", "$.objects", JsonValueKind.Array);
-            var objects = new List<LevelObject>();
-            int i = 0;
-            foreach (var o in arr.EnumerateArray())
-            {
-                objects.Add(ReadObject(r, o, $"$.objects[{i}]"));
-                i++;
-            }
-            int finishes = objects.Count(o => o.Kind == LevelObjectKind.Finish);
-            if (finishes != 1) throw new LevelFileException(file, "$.objects", $"must hold exactly one finish (found {finishes})");
-            if (!objects.Any(o => o.Kind == LevelObjectKind.Ground)) throw new LevelFileException(file, "$.objects", "must hold at least one ground segment");
-            return new LevelDefinition(file, name, timeLimit, deathY, startPos, objects);
+            // The reader checks every kind before it reads a value, so this is a fault of ours; the
+            // level is still only unavailable, never the whole start.
+            report.Error("$", $"could not be read ({ex.GetType().Name}: {ex.Message})");
+            def = null;
         }
+        if (def == null || report.HasErrors) throw new LevelFileException(report.Problems);
+        return def with { Warnings = report.Warnings.ToArray() };
     }
 
-    static LevelObject ReadObject(Reader r, JsonElement o, string at)
+    static LevelDefinition? Read(JsonReport report, string json)
     {
-        if (o.ValueKind != JsonValueKind.Object) throw r.Fail(at, "must be an object");
-        string kindName = r.String(o, "kind", at + ".kind");
+        using var doc = report.Parse(json);
+        if (doc == null) return null;
+        var root = report.Root(doc, "a level", JsonFaultPolicy.Refuse);
+        if (root == null) return null;
+
+        string name = root.String("name", s => string.IsNullOrWhiteSpace(s) ? "a name that is not empty" : null);
+        float timeLimit = root.Float("timeLimit", 1, 24 * 3600);
+        float deathY = root.Float("deathY", -Extent, Extent);
+        var start = root.Object("start", "the start");
+        var startPos = Vector3.Zero;
+        if (start != null)
+        {
+            startPos = new Vector3(0, start.Float("y", -Extent, Extent), start.Float("z", -Extent, Extent));
+            start.Done();
+            if (!start.Refused && !root.Refused && startPos.Y <= deathY) start.Reject("y", $"expected a height above deathY ({F(deathY)}), found {F(startPos.Y)}");
+        }
+
+        var objects = new List<LevelObject>();
+        var list = root.List("objects");
+        if (list != null)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var o = list.Object(i, "a course object");
+                if (o != null && ReadObject(o) is LevelObject obj) objects.Add(obj);
+            }
+            int finishes = objects.Count(o => o.Kind == LevelObjectKind.Finish);
+            if (finishes != 1) root.Reject("objects", $"expected exactly one finish, found {finishes}");
+            if (!objects.Any(o => o.Kind == LevelObjectKind.Ground)) root.Reject("objects", "expected at least one ground segment, found none");
+        }
+        root.Done();
+        return new LevelDefinition(report.File, name, timeLimit, deathY, startPos, objects);
+    }
+
+    /// <summary>One course object; null when its kind is unknown (its other fields mean nothing then).</summary>
+    static LevelObject? ReadObject(JsonFieldReader o)
+    {
+        string kindName = o.String("kind");
+        if (!o.Has("kind") || o.Refused) return null;
         if (!Kinds.TryGetValue(kindName, out var kind))
-            throw r.Fail(at + ".kind", $"unknown object kind '{kindName}' (known: {string.Join(", ", Kinds.Keys)})");
-        float z = r.Number(o, "z", at + ".z");
-        float y = r.OptionalNumber(o, "y", at + ".y") ?? DefaultHeight(kind);
+        {
+            string? near = NearestName.Find(kindName, Kinds.Keys.ToArray());
+            o.Reject("kind", $"expected a kind of course object, found \"{kindName}\"; " +
+                (near != null ? $"did you mean '{near}'?" : $"the kinds are {string.Join(", ", Kinds.Keys)}"));
+            return null;
+        }
+        var t = WithKind(o, kindName);
+        float z = t.Float("z", -Extent, Extent);
+        float y = t.OptionalFloat("y", DefaultHeight(kind), -Extent, Extent);
         var obj = new LevelObject(kind, z, y);
         switch (kind)
         {
             case LevelObjectKind.Ground:
-                float to = r.Number(o, "to", at + ".to");
-                if (to <= z) throw r.Fail(at + ".to", $"must be beyond z ({z})");
-                obj = obj with { Length = to - z, Width = r.OptionalNumber(o, "width", at + ".width", 1) ?? 8f };
+                float to = t.Float("to", -Extent, Extent);
+                if (to <= z && !t.Refused) t.Reject("to", $"expected an end beyond z ({F(z)}), found {F(to)}");
+                obj = obj with { Length = to - z, Width = t.OptionalFloat("width", 8f, 1, MaxSize) };
                 break;
             case LevelObjectKind.Ramp:
                 obj = obj with
                 {
-                    Length = r.Number(o, "length", at + ".length", min: 0.5f),
-                    Height = r.Number(o, "height", at + ".height"),
-                    Width = r.OptionalNumber(o, "width", at + ".width", 1) ?? 6f,
+                    Length = t.Float("length", 0.5f, MaxSize),
+                    Height = t.Float("height", -MaxSize, MaxSize),
+                    Width = t.OptionalFloat("width", 6f, 1, MaxSize),
                 };
-                if (MathF.Abs(obj.Height) < 0.1f) throw r.Fail(at + ".height", "must rise or fall by at least 0.1");
+                if (MathF.Abs(obj.Height) < 0.1f && !t.Refused) t.Reject("height", $"expected a rise or fall of at least 0.1, found {F(obj.Height)}");
                 break;
             case LevelObjectKind.Block:
                 obj = obj with
                 {
-                    Length = r.Number(o, "length", at + ".length", min: 0.1f),
-                    Height = r.Number(o, "height", at + ".height", min: 0.1f),
-                    Width = r.OptionalNumber(o, "width", at + ".width", 0.5f) ?? 6f,
+                    Length = t.Float("length", 0.1f, MaxSize),
+                    Height = t.Float("height", 0.1f, MaxSize),
+                    Width = t.OptionalFloat("width", 6f, 0.5f, MaxSize),
                 };
                 break;
             case LevelObjectKind.Coins:
                 obj = obj with
                 {
-                    Count = (int)(r.OptionalNumber(o, "count", at + ".count", 1, 100) ?? 1),
-                    Spacing = r.OptionalNumber(o, "spacing", at + ".spacing", 0.5f) ?? 2f,
-                    Value = (int)(r.OptionalNumber(o, "value", at + ".value", 1, 1000) ?? 1),
-                    Rise = r.OptionalNumber(o, "rise", at + ".rise") ?? 0f,
+                    Count = t.OptionalInt("count", 1, 1, 100),
+                    Spacing = t.OptionalFloat("spacing", 2f, 0.5f, MaxSize),
+                    Value = t.OptionalInt("value", 1, 1, 1000),
+                    Rise = t.OptionalFloat("rise", 0f, -MaxSize, MaxSize),
                 };
                 break;
             case LevelObjectKind.Boost:
-                if (o.TryGetProperty("direction", out var d))
+                if (t.OptionalList("direction") is JsonListReader d)
                 {
-                    if (d.ValueKind != JsonValueKind.Array || d.GetArrayLength() != 2)
-                        throw r.Fail(at + ".direction", "must be [up, forward]");
-                    var dir = new Vector3(0, (float)d[0].GetDouble(), (float)d[1].GetDouble());
-                    if (dir.LengthSquared() < 1e-6f) throw r.Fail(at + ".direction", "must not be zero");
-                    obj = obj with { Direction = dir };
+                    if (d.Count != 2) d.Reject($"expected [up, forward], found a list of {d.Count}");
+                    else
+                    {
+                        var dir = new Vector3(0, d.Float(0, -MaxSize, MaxSize), d.Float(1, -MaxSize, MaxSize));
+                        if (dir.LengthSquared() < 1e-6f && !t.Refused) d.Reject("expected a direction that is not zero, found [0, 0]");
+                        obj = obj with { Direction = dir };
+                    }
                 }
                 break;
             case LevelObjectKind.Hammer:
                 obj = obj with
                 {
-                    Swing = o.TryGetProperty("swing", out var s) && s.ValueKind == JsonValueKind.True,
-                    Period = r.OptionalNumber(o, "period", at + ".period", 0.5f, 20f) ?? 2.4f,
+                    Swing = t.OptionalBool("swing", false),
+                    Period = t.OptionalFloat("period", 2.4f, 0.5f, 20f),
                 };
                 break;
         }
+        t.Done();
         return obj;
     }
+
+    /// <summary>The same object read as its kind, so an unknown field is "not a field of a hammer".</summary>
+    static JsonFieldReader WithKind(JsonFieldReader o, string kind) => o.Renamed(kind == "coins" ? "a row of coins" : Article(kind) + " " + kind);
+
+    static string Article(string word) => "aeiou".Contains(word[0]) ? "an" : "a";
+
+    static string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static float DefaultHeight(LevelObjectKind k) => k switch
     {
@@ -164,55 +237,4 @@ public static class LevelFile
         LevelObjectKind.Boost => 0.05f,
         _ => 0f,
     };
-
-    sealed class Reader(string file)
-    {
-        public LevelFileException Fail(string at, string reason) => new(file, at, reason);
-
-        public JsonElement Element(JsonElement o, string name, string at, JsonValueKind kind)
-        {
-            if (!o.TryGetProperty(name, out var e)) throw Fail(at, "is missing");
-            if (e.ValueKind != kind) throw Fail(at, $"must be {Describe(kind)} (got {Describe(e.ValueKind)})");
-            return e;
-        }
-
-        public string String(JsonElement o, string name, string at)
-        {
-            var s = Element(o, name, at, JsonValueKind.String).GetString()!;
-            if (s.Length == 0) throw Fail(at, "must not be empty");
-            return s;
-        }
-
-        public float Number(JsonElement o, string name, string at, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
-        {
-            var v = (float)Element(o, name, at, JsonValueKind.Number).GetDouble();
-            return Check(v, at, min, max);
-        }
-
-        public float? OptionalNumber(JsonElement o, string name, string at, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
-        {
-            if (!o.TryGetProperty(name, out var e)) return null;
-            if (e.ValueKind != JsonValueKind.Number) throw Fail(at, $"must be a number (got {Describe(e.ValueKind)})");
-            return Check((float)e.GetDouble(), at, min, max);
-        }
-
-        float Check(float v, string at, float min, float max)
-        {
-            if (!float.IsFinite(v)) throw Fail(at, "must be a finite number");
-            if (v < min) throw Fail(at, $"must be at least {min} (got {v})");
-            if (v > max) throw Fail(at, $"must be at most {max} (got {v})");
-            return v;
-        }
-
-        static string Describe(JsonValueKind k) => k switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "a list",
-            JsonValueKind.String => "a string",
-            JsonValueKind.Number => "a number",
-            JsonValueKind.True or JsonValueKind.False => "true or false",
-            JsonValueKind.Null => "null",
-            _ => k.ToString(),
-        };
-    }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Ormik.Car.Data;
 using Ormik.Engine;
+using Ormik.Engine.Json;
 
 namespace Ormik.Car.Tests.Content;
 
@@ -86,14 +87,28 @@ public sealed class CatalogueLoaderTests : IDisposable
     {
         // node changed, new value (null removes it), JSON path reported, part of the reason
         { "cars.1.price", "\"lots\"", "$.cars[1].price", "expected a whole number" },
-        { "cars.1.prefab", null, "$.cars[1]", "'prefab'" },
-        { "cars.1.prcie", "5", "$.cars[1].prcie", "'prcie' is not a field of a car" },
+        { "cars.1.prefab", null, "$.cars[1].prefab", "missing; expected a string; the car is unavailable" },
         { "cars.1", "5", "$.cars[1]", "expected an object" },
         { "cars.1.customizeSets.2.price", "1.5", "$.cars[1].customizeSets[2].price", "expected a whole number" },
         { "cars.1.customizeSets", "{}", "$.cars[1].customizeSets", "expected a list" },
         { "colors.4.g", "\"green\"", "$.colors[4].g", "expected a number" },
         { "levels.1.scene", "\"\"", "$.levels[1].scene", "names no scene" },
         { "levels.1", "[]", "$.levels[1]", "expected an object" },
+        // a number field given each other JSON kind, and numbers it cannot hold
+        { "cars.1.speed", "[50]", "$.cars[1].speed", "expected a number from 0 to 100, found a list; the car is unavailable" },
+        { "cars.1.speed", "\"50\"", "$.cars[1].speed", "found the string \"50\"" },
+        { "cars.1.speed", "{}", "$.cars[1].speed", "found an object" },
+        { "cars.1.speed", "true", "$.cars[1].speed", "found true" },
+        { "cars.1.speed", "null", "$.cars[1].speed", "found null" },
+        { "cars.1.speed", "1e39", "$.cars[1].speed", "not a finite number" },
+        { "cars.1.level", "1.5", "$.cars[1].level", "expected a whole number from 0 to 4, found 1.5" },
+        // a flag given a string or a number
+        { "cars.1.customizeSets.0.unlocked", "\"yes\"", "$.cars[1].customizeSets[0].unlocked", "expected true or false, found the string \"yes\"" },
+        { "cars.1.customizeSets.0.unlocked", "1", "$.cars[1].customizeSets[0].unlocked", "expected true or false, found 1" },
+        { "cars.1.customizeSets.0", "\"Stock\"", "$.cars[1].customizeSets[0]", "expected an object (a customisation set)" },
+        { "cars.1.name", "7", "$.cars[1].name", "expected a string, found 7" },
+        // a scene name becomes a file name: no way out of the levels folder
+        { "levels.1.scene", "\"../../settings\"", "$.levels[1].scene", "expected a scene name of letters, digits" },
     };
 
     [Theory, MemberData(nameof(BadFields))]
@@ -114,6 +129,30 @@ public sealed class CatalogueLoaderTests : IDisposable
         if (node.StartsWith("levels.")) Assert.False(c.m_Levels[1].m_Available);
         // The game indexes the set arrays without checks, broken car or not.
         Assert.All(c.m_Cars, car => Assert.Equal(Car.CustomizeSetCount, car.m_CustomizePrices!.Length));
+    }
+
+    public static TheoryData<string, string, string> Misspelt => new()
+    {
+        // node added, JSON path warned about, the nearest known name
+        { "cars.1.prcie", "$.cars[1].prcie", "not a field of a car; did you mean 'price'? ignored" },
+        { "cars.1.customizeSets.2.unlock", "$.cars[1].customizeSets[2].unlock", "not a field of a customisation set; did you mean 'unlocked'? ignored" },
+        { "colors.3.alpha", "$.colors[3].alpha", "not a field of a colour; its fields are title, r, g, b, a; ignored" },
+        { "levels.2.scnee", "$.levels[2].scnee", "not a field of a level; did you mean 'scene'? ignored" },
+        { "carLevelImg", "$.carLevelImg", "not a field of the catalogue; did you mean 'carLevelImage'? ignored" },
+    };
+
+    [Theory, MemberData(nameof(Misspelt))]
+    public void An_unknown_field_is_a_warning_naming_the_nearest_field_and_the_entry_stays(string node, string path, string reason)
+    {
+        var result = Parse(Mutated(node, "1"));
+        var warning = Assert.Single(result.Problems);
+        Assert.Equal((JsonSeverity.Warning, path, reason), (warning.Severity, warning.Path, warning.Reason));
+        Assert.Empty(_log.Errors);
+        Assert.True(_log.Contains($"{File}: {path}: "));
+        var c = result.Content;
+        Assert.All(c.m_Cars, car => Assert.True(car.m_Available));
+        Assert.All(c.m_Levels, level => Assert.True(level.m_Available));
+        Assert.Equal(300, c.m_Cars[0].m_CustomizePrices![1]);
     }
 
     [Fact]
@@ -139,6 +178,7 @@ public sealed class CatalogueLoaderTests : IDisposable
         { "cars.2.color", "9", "$.cars[2].color", 0f },
         { "cars.2.customize", "4", "$.cars[2].customize", 0f },
         { "cars.2.price", "-1", "$.cars[2].price", 1000f },
+        { "cars.2.price", "1e10", "$.cars[2].price", 1000f },
         { "cars.2.customizeSets.1.price", "-5", "$.cars[2].customizeSets[1].price", 1000f },
     };
 
@@ -185,9 +225,9 @@ public sealed class CatalogueLoaderTests : IDisposable
     public static TheoryData<string, string, string> BadFiles => new()
     {
         // file text, JSON path reported, part of the reason
-        { "{ \"cars\": [ ", "$.cars", "not valid JSON (line 1" },
-        { "[]", "$", "not valid JSON" },
-        { "null", "$", "no JSON object" },
+        { "{ \"cars\": [ ", "$", "not valid JSON (line 1" },
+        { "[]", "$", "expected an object (the catalogue), found a list" },
+        { "null", "$", "found null" },
         { "{ \"cars\": {}, \"colors\": [], \"levels\": [] }", "$.cars", "expected a list" },
     };
 
