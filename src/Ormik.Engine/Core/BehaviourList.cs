@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 
 namespace Ormik.Engine;
 
@@ -9,13 +7,17 @@ namespace Ormik.Engine;
 /// hooks. Each frame hook has its own walk holding only the behaviours whose type overrides it
 /// (most have an Update and no FixedUpdate or LateUpdate), in the same order.
 /// </summary>
+/// <remarks>
+/// Which hooks a class overrides is written down at build time (BehaviourHooks, filled by the
+/// source generator), not found out by asking for its methods at run time, which the ahead-of-time
+/// build cannot promise to answer. Finding it out while running instead, by having the base hook
+/// note that it ran, cannot tell a class without an override from an override that calls
+/// base.Update() on purpose: both land in the base, and dropping the second would lose its calls.
+/// The build sees the override itself, so it can tell them apart; a class it cannot name is walked
+/// for every hook, which only costs an empty call.
+/// </remarks>
 internal sealed class BehaviourList
 {
-    [Flags]
-    enum Hooks { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4, All = 7 }
-
-    static readonly Dictionary<Type, Hooks> HooksByType = new();
-
     readonly GameEngine _engine;
     readonly List<Behaviour> _all = new(256);
     readonly List<Behaviour> _fixed = new(32);
@@ -27,36 +29,27 @@ internal sealed class BehaviourList
 
     public int Count => _all.Count;
 
+    /// <summary>How many behaviours one frame hook walks.</summary>
+    internal int Walking(FrameHooks hook) => hook switch
+    {
+        FrameHooks.FixedUpdate => _fixed.Count,
+        FrameHooks.Update => _update.Count,
+        FrameHooks.LateUpdate => _late.Count,
+        _ => throw new ArgumentOutOfRangeException(nameof(hook), hook, "one hook at a time"),
+    };
+
     public void OnEnabled(Behaviour b)
     {
         if (!b.registered)
         {
             b.registered = true;
             _all.Add(b);
-            var hooks = HooksOf(b.GetType());
-            if ((hooks & Hooks.FixedUpdate) != 0) _fixed.Add(b);
-            if ((hooks & Hooks.Update) != 0) _update.Add(b);
-            if ((hooks & Hooks.LateUpdate) != 0) _late.Add(b);
+            var hooks = BehaviourHooks.Of(b.GetType());
+            if ((hooks & FrameHooks.FixedUpdate) != 0) _fixed.Add(b);
+            if ((hooks & FrameHooks.Update) != 0) _update.Add(b);
+            if ((hooks & FrameHooks.LateUpdate) != 0) _late.Add(b);
         }
         if (!b.started) _pendingStart.Add(b);
-    }
-
-    /// <summary>Which frame hooks a kind of behaviour overrides; when that cannot be told, all of them.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2075",
-        Justification = "Without a method's metadata GetMethod gives null and the behaviour is walked for that hook as if it had one: slower, never wrong.")]
-    static Hooks HooksOf(Type type)
-    {
-        if (HooksByType.TryGetValue(type, out var hooks)) return hooks;
-        hooks = Hooks.None;
-        foreach (var (name, bit) in new[] { ("FixedUpdate", Hooks.FixedUpdate), ("Update", Hooks.Update), ("LateUpdate", Hooks.LateUpdate) })
-        {
-            MethodInfo? m;
-            try { m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null); }
-            catch (AmbiguousMatchException) { m = null; }
-            if (m == null || m.DeclaringType != typeof(Behaviour)) hooks |= bit;
-        }
-        HooksByType[type] = hooks;
-        return hooks;
     }
 
     public void RunStarts()

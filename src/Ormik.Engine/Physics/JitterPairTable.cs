@@ -15,6 +15,15 @@ namespace Ormik.Engine;
 /// with room for every pair; should that member be missing (another Jitter2 version), the table
 /// keeps Jitter2's own size and a warning says so once.
 /// </summary>
+/// <remarks>
+/// The resize is reached through an accessor the compiler binds (UnsafeAccessor): the ahead-of-time
+/// build keeps the method and calls it directly; if it is not there the first call throws
+/// MissingMethodException, and only that is caught. The table itself is a field whose type is
+/// internal to Jitter2, and .NET 10 refuses an UnsafeAccessor that returns a reference to such a
+/// field ("Invalid usage of UnsafeAccessorTypeAttribute"), so that one field is found once by its
+/// literal name on a literal type: the trimmer sees exactly which field it is and keeps it (no trim
+/// warning), and a missing field is a null, not an exception.
+/// </remarks>
 internal sealed class JitterPairTable
 {
     /// <summary>Smallest table kept: a course's worth of pairs without growing.</summary>
@@ -22,11 +31,14 @@ internal sealed class JitterPairTable
     /// <summary>Slots per pair at least; sparse, so probes stay short and Jitter2 never needs to grow it.</summary>
     const int SlotsPerPair = 8;
 
+    const string PairSetType = "Jitter2.Collision.PairHashSet, Jitter2";
+
     static readonly FieldInfo? PairsField = FindPairsField();
-    static bool _warned;
+
+    /// <summary>Once one world has found the members missing, no other tries again or warns again.</summary>
+    static volatile bool _missing;
 
     readonly DynamicTree _tree;
-    bool _usable = PairsField != null;
 
     public JitterPairTable(DynamicTree tree) { _tree = tree; }
 
@@ -36,42 +48,40 @@ internal sealed class JitterPairTable
     /// <summary>Shrinks the table when it is far larger than its pairs need (a new or cleared world, or after a crowd has gone).</summary>
     public void Fit()
     {
-        if (!_usable) return;
+        if (_missing || PairsField == null) return;
         var (slots, count) = _tree.HashSetInfo;
         int target = Math.Max(MinSlots, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, count * SlotsPerPair)));
         if (slots <= target * 2) return;
         try
         {
-            var set = PairsField!.GetValue(_tree);
-            if (set == null) { Unusable("its pair table is missing"); return; }
+            object? set = PairsField!.GetValue(_tree);
+            if (set == null) { Missing("its pair table is empty"); return; }
             Resize(set, target);
         }
-        catch (Exception ex) when (ex is MissingMethodException or FieldAccessException or TargetException or ArgumentException)
-        {
-            Unusable(ex.Message);
-        }
+        catch (MissingMethodException ex) { Missing(ex.Message); }
     }
 
-    void Unusable(string why)
+    static void Missing(string why)
     {
-        _usable = false;
-        if (_warned) return;
-        _warned = true;
+        if (_missing) return;
+        _missing = true;
         Log.Warning($"Physics: cannot size Jitter2's pair table ({why}); each step keeps its fixed cost of walking 16 384 slots.");
     }
 
-    [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, typeof(DynamicTree))]
     static FieldInfo? FindPairsField()
     {
-        var field = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
-        if (field == null)
+        var field = FindField();
+        if (field == null || field.FieldType.FullName != "Jitter2.Collision.PairHashSet")
         {
-            _warned = true;
-            Log.Warning("Physics: this Jitter2 has no pair table where 2.13 keeps it; each step keeps its fixed cost of walking 16 384 slots.");
+            Missing("this Jitter2 has no pair table where 2.13 keeps it");
+            return null;
         }
         return field;
+
+        [DynamicDependency("potentialPairs", typeof(DynamicTree))]
+        static FieldInfo? FindField() => typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
-    static extern void Resize([UnsafeAccessorType("Jitter2.Collision.PairHashSet, Jitter2")] object set, int size);
+    static extern void Resize([UnsafeAccessorType(PairSetType)] object set, int size);
 }

@@ -1,0 +1,122 @@
+namespace Ormik.Engine.Tests;
+
+// Behaviour classes the build can name (internal, not generic), so its table of hooks covers them.
+internal sealed class NoHooks : Behaviour { }
+
+internal class UpdateOnly : Behaviour
+{
+    public List<string>? Log;
+    protected internal override void Update() => Log?.Add("UpdateOnly");
+}
+
+/// <summary>Overrides and calls the base on purpose: the base hook is reached, the class must still be walked.</summary>
+internal sealed class CallsBase : Behaviour
+{
+    public List<string>? Log;
+    protected internal override void Update() { base.Update(); Log?.Add("CallsBase"); }
+}
+
+internal class QuietBase : Behaviour { }
+
+/// <summary>Its base has no hooks; it adds one.</summary>
+internal sealed class LoudChild : QuietBase
+{
+    public List<string>? Log;
+    protected internal override void LateUpdate() => Log?.Add("LoudChild");
+}
+
+/// <summary>Adds nothing; its base's Update is still its own.</summary>
+internal sealed class InheritsUpdate : UpdateOnly { }
+
+internal sealed class AllThree : Behaviour
+{
+    protected internal override void FixedUpdate() { }
+    protected internal override void Update() { }
+    protected internal override void LateUpdate() { }
+}
+
+/// <summary>Declares a new Update that hides Behaviour's: the frame calls Behaviour's slot, which this does not fill.</summary>
+internal sealed class HidesUpdate : Behaviour
+{
+    public int Calls;
+    internal new void Update() => Calls++;
+}
+
+internal sealed class GenericUpdater<T> : Behaviour
+{
+    public List<string>? Log;
+    protected internal override void Update() => Log?.Add("Generic");
+}
+
+/// <summary>Each behaviour is walked for exactly the frame hooks its class overrides, told at build time, in the order behaviours were first enabled.</summary>
+public sealed class FrameHookTests : IDisposable
+{
+    readonly GameEngine _engine = TestEngine.Create();
+    public void Dispose() => _engine.Shutdown();
+
+    sealed class PrivateUpdater : Behaviour
+    {
+        public List<string>? Log;
+        protected internal override void Update() => Log?.Add("Private");
+    }
+
+    public static TheoryData<Type, FrameHooks> Declared => new()
+    {
+        { typeof(NoHooks), FrameHooks.None },
+        { typeof(UpdateOnly), FrameHooks.Update },
+        { typeof(CallsBase), FrameHooks.Update },
+        { typeof(QuietBase), FrameHooks.None },
+        { typeof(LoudChild), FrameHooks.LateUpdate },
+        { typeof(InheritsUpdate), FrameHooks.Update },
+        { typeof(AllThree), FrameHooks.All },
+        { typeof(HidesUpdate), FrameHooks.None },
+        // Classes generated code cannot name are walked for every hook: an empty call, never a missed one.
+        { typeof(PrivateUpdater), FrameHooks.All },
+        { typeof(GenericUpdater<int>), FrameHooks.All },
+    };
+
+    [Theory, MemberData(nameof(Declared))]
+    public void The_build_tells_which_hooks_a_class_overrides(Type type, FrameHooks expected) =>
+        Assert.Equal(expected, BehaviourHooks.Of(type));
+
+    [Fact]
+    public void Every_override_runs_in_enable_order_and_classes_without_one_are_not_walked()
+    {
+        var log = new List<string>();
+        var go = new GameObject("mixed");
+        go.AddComponent<UpdateOnly>().Log = log;
+        go.AddComponent<NoHooks>();
+        go.AddComponent<CallsBase>().Log = log;
+        go.AddComponent<LoudChild>().Log = log;
+        go.AddComponent<PrivateUpdater>().Log = log;
+        go.AddComponent<GenericUpdater<string>>().Log = log;
+        // Enabled only later: joins the walk then, after the others.
+        var late = new GameObject("late");
+        late.SetActive(false);
+        late.AddComponent<UpdateOnly>().Log = log;
+
+        _engine.Tick(0.02f);
+        _engine.Tick(0.02f);
+        var frame = new[] { "UpdateOnly", "CallsBase", "Private", "Generic", "LoudChild" };
+        Assert.Equal(frame.Concat(frame), log);
+
+        late.SetActive(true);
+        log.Clear();
+        _engine.Tick(0.02f);
+        Assert.Equal(new[] { "UpdateOnly", "CallsBase", "Private", "Generic", "UpdateOnly", "LoudChild" }, log);
+
+        // NoHooks is in no walk; the private and generic classes are in every walk.
+        Assert.Equal(2, _engine.Behaviours.Walking(FrameHooks.FixedUpdate));
+        Assert.Equal(5, _engine.Behaviours.Walking(FrameHooks.Update));
+        Assert.Equal(3, _engine.Behaviours.Walking(FrameHooks.LateUpdate));
+    }
+
+    [Fact]
+    public void A_hook_hidden_with_new_is_not_the_frame_hook()
+    {
+        var h = new GameObject("h").AddComponent<HidesUpdate>();
+        _engine.Tick(0.02f);
+        Assert.Equal(0, h.Calls);
+        Assert.Equal(0, _engine.Behaviours.Walking(FrameHooks.Update));
+    }
+}
