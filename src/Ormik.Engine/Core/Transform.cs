@@ -33,14 +33,14 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => parent == null ? _localPosition : Vector3.Transform(_localPosition, parent.localToWorldMatrix);
+        get => parent == null ? _localPosition : Mat.TransformPoint(_localPosition, parent.localToWorldMatrix);
         set
         {
             if (parent == null) localPosition = value;
             else
             {
-                Matrix4x4.Invert(parent.localToWorldMatrix, out var inv);
-                localPosition = Vector3.Transform(value, inv);
+                Mat.Invert(parent.localToWorldMatrix, out var inv);
+                localPosition = Mat.TransformPoint(value, inv);
             }
         }
     }
@@ -76,21 +76,21 @@ public sealed class Transform
         {
             if (_dirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                            * Matrix4x4.CreateTranslation(_localPosition);
-                _world = parent == null ? local : local * parent.localToWorldMatrix;
+                // Mat, not System.Numerics' operators: their rounding depends on the CPU (see Mat).
+                var local = Mat.ScaleRotationTranslation(_localScale, _localRotation, _localPosition);
+                _world = parent == null ? local : Mat.Multiply(local, parent.localToWorldMatrix);
                 _dirty = false;
             }
             return _world;
         }
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => Mat.TransformPoint(local, localToWorldMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(localToWorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        Mat.Invert(localToWorldMatrix, out var inv);
+        return Mat.TransformPoint(world, inv);
     }
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 

@@ -187,7 +187,7 @@ public sealed class MeshCollider : Collider
         var src = mesh.vertices;
         var vertices = new JVector[src.Length];
         var toWorld = transform.localToWorldMatrix;
-        for (int i = 0; i < src.Length; i++) vertices[i] = frame.Point(Vector3.Transform(src[i], toWorld)).ToJ();
+        for (int i = 0; i < src.Length; i++) vertices[i] = frame.Point(Mat.TransformPoint(src[i], toWorld)).ToJ();
         TriangleMesh tm;
         try
         {

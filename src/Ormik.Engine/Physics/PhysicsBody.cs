@@ -186,7 +186,7 @@ internal sealed class PhysicsBody
         InverseMass = 1f / m;
         var full = new Matrix4x4(inertia.M11, inertia.M12, inertia.M13, 0, inertia.M12, inertia.M22, inertia.M23, 0,
             inertia.M13, inertia.M23, inertia.M33, 0, 0, 0, 0, 1);
-        _inverseInertia = Matrix4x4.Invert(full, out var inv) ? inv : Matrix4x4.Identity;
+        _inverseInertia = Mat.Invert(full, out var inv) ? inv : Matrix4x4.Identity;
     }
 
     /// <summary>Angular velocity change per unit of world-space angular impulse.</summary>
@@ -194,7 +194,7 @@ internal sealed class PhysicsBody
     {
         var q = Rotation;
         var local = Vector3.Transform(worldVector, Quaternion.Conjugate(q));
-        local = Vector3.TransformNormal(local, _inverseInertia);
+        local = Mat.TransformNormal(local, _inverseInertia);
         return Vector3.Transform(local, q);
     }
 

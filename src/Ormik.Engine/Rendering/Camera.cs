@@ -33,8 +33,9 @@ public sealed class Camera : EnableableComponent
     {
         get
         {
-            var m = Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
-            Matrix4x4.Invert(m, out var inv);
+            // Through Mat: a screen point the game reads must not depend on the CPU's multiply-add.
+            var m = Mat.ScaleRotationTranslation(Vector3.One, transform.rotation, transform.position);
+            Mat.Invert(m, out var inv);
             return inv;
         }
     }
@@ -54,7 +55,7 @@ public sealed class Camera : EnableableComponent
     /// <summary>Pixels of a world point; z is its distance ahead of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var v = Vector3.Transform(world, worldToCameraMatrix);
+        var v = Mat.TransformPoint(world, worldToCameraMatrix);
         float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
         float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
         float nx = v.X / (z * tanHalf * aspect), ny = v.Y / (z * tanHalf);
