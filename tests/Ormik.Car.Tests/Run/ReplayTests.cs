@@ -9,6 +9,8 @@ namespace Ormik.Car.Tests.Run;
 /// case runs the built game twice, each time in a process of its own (a hash seed, object hash
 /// codes and the JIT's timing differ from one process to the next, never within one), and the
 /// hashes of the car's path every 60 frames and the summary line must agree byte for byte.
+/// A longer run is also played with the CPU's wider instructions turned off, as the native build
+/// (compiled for baseline x64) and an older machine have it: no fused multiply-add may reach the run.
 /// </summary>
 public sealed class ReplayTests
 {
@@ -34,6 +36,17 @@ public sealed class ReplayTests
         1040 +Right
         """;
 
+    /// <summary>The script above and short sideways slides that free the car from its plane and set a new one.</summary>
+    const string LongScript = Script + """
+
+        2000 +Up
+        2004 -Up
+        2500 +Down
+        2504 -Down
+        """;
+
+    const int LongFrames = 6000;
+
     public static TheoryData<int, bool> Runs => new()
     {
         { 1, false },
@@ -46,14 +59,9 @@ public sealed class ReplayTests
     [MemberData(nameof(Runs))]
     public void The_same_input_in_two_processes_gives_the_same_path_and_summary(int level, bool autodrive)
     {
-        var first = RunGame(level, autodrive);
-        var second = RunGame(level, autodrive);
-
-        Assert.Equal(Frames / 60, first.Hashes.Count);
-        for (int i = 0; i < first.Hashes.Count; i++)
-            Assert.True(first.Hashes[i] == second.Hashes[i],
-                $"Level{level}: the runs part by frame {(i + 1) * 60}: '{first.Hashes[i]}' against '{second.Hashes[i]}'");
-        Assert.Equal(first.Summary, second.Summary);
+        var first = RunGame(level, autodrive ? null : Script, Frames);
+        var second = RunGame(level, autodrive ? null : Script, Frames);
+        AssertSameRun(level, Frames, first, second);
 
         // Not two runs of a car that never moved: it drove off its start.
         using var summary = JsonDocument.Parse(first.Summary);
@@ -62,18 +70,41 @@ public sealed class ReplayTests
         if (car.ValueKind == JsonValueKind.Object) Assert.True(car.GetProperty("z").GetDouble() > 30, $"Level{level}: the car got no further than z = {car.GetProperty("z")}");
     }
 
+    /// <summary>
+    /// Long enough for every hot method to be recompiled while it runs; the second process has AVX2
+    /// and FMA off (where the CPU has them), so a sum that fuses on one side only parts the runs.
+    /// </summary>
+    [Fact]
+    public void A_long_run_is_the_same_with_and_without_the_wider_instructions()
+    {
+        const int level = 2;
+        var wide = RunGame(level, LongScript, LongFrames);
+        var narrow = RunGame(level, LongScript, LongFrames, ("DOTNET_EnableAVX2", "0"));
+        AssertSameRun(level, LongFrames, wide, narrow);
+    }
+
+    static void AssertSameRun(int level, int frames, Output first, Output second)
+    {
+        Assert.Equal(frames / 60, first.Hashes.Count);
+        for (int i = 0; i < first.Hashes.Count; i++)
+            Assert.True(first.Hashes[i] == second.Hashes[i],
+                $"Level{level}: the runs part by frame {(i + 1) * 60}: '{first.Hashes[i]}' against '{second.Hashes[i]}'");
+        Assert.Equal(first.Summary, second.Summary);
+    }
+
     sealed record Output(List<string> Hashes, string Summary);
 
-    static Output RunGame(int level, bool autodrive)
+    /// <summary>One headless run in its own process: autodriven when <paramref name="script"/> is null.</summary>
+    static Output RunGame(int level, string? script, int frames, params (string Name, string Value)[] environment)
     {
         string dir = TestEngine.NewDataFolder();
-        var args = new List<string> { "exec", GameDll(), "--headless", "--level", level.ToString(), "--frames", Frames.ToString(),
+        var args = new List<string> { "exec", GameDll(), "--headless", "--level", level.ToString(), "--frames", frames.ToString(),
             "--path-hash", "--summary", "--data-dir", Path.Combine(dir, "data") };
-        if (autodrive) args.Add("--autodrive");
+        if (script == null) args.Add("--autodrive");
         else
         {
             string input = Path.Combine(dir, "input.txt");
-            File.WriteAllText(input, Script);
+            File.WriteAllText(input, script);
             args.Add("--input");
             args.Add(input);
         }
@@ -84,13 +115,16 @@ public sealed class ReplayTests
             UseShellExecute = false,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
+        // A runtime knob this test's own process was started with would hide what it tests.
+        foreach (var key in new[] { "DOTNET_EnableAVX2", "DOTNET_EnableHWIntrinsic", "DOTNET_TieredCompilation" }) start.Environment.Remove(key);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         using var game = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
         var stderr = game.StandardError.ReadToEndAsync();
         string stdout = game.StandardOutput.ReadToEnd();
         if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             game.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Level{level}: the game did not finish {Frames} headless frames in two minutes");
+            throw new TimeoutException($"Level{level}: the game did not finish {frames} headless frames in two minutes");
         }
         Assert.True(game.ExitCode == 0, $"Level{level}: the game exited with {game.ExitCode}: {stderr.Result}{stdout}");
         var lines = stdout.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
