@@ -36,14 +36,11 @@ public sealed class ReplayTests
         1040 +Right
         """;
 
-    /// <summary>The script above and short sideways slides that free the car from its plane and set a new one.</summary>
-    const string LongScript = Script + """
-
-        2000 +Up
-        2004 -Up
-        2500 +Down
-        2504 -Down
-        """;
+    /// <summary>
+    /// tests/input/slides.txt, which CI also plays on the native build: the script above with short
+    /// sideways slides that free the car from its plane and set a new one; Level2 ends at its finish.
+    /// </summary>
+    static string LongScript => File.ReadAllText(Path.Combine(RepoRoot(), "tests", "input", "slides.txt"));
 
     const int LongFrames = 6000;
 
@@ -62,12 +59,6 @@ public sealed class ReplayTests
         var first = RunGame(level, autodrive ? null : Script, Frames);
         var second = RunGame(level, autodrive ? null : Script, Frames);
         AssertSameRun(level, Frames, first, second);
-
-        // Not two runs of a car that never moved: it drove off its start.
-        using var summary = JsonDocument.Parse(first.Summary);
-        Assert.Equal(first.Hashes[^1].Split(' ')[2], summary.RootElement.GetProperty("pathHash").GetString());
-        var car = summary.RootElement.GetProperty("car");
-        if (car.ValueKind == JsonValueKind.Object) Assert.True(car.GetProperty("z").GetDouble() > 30, $"Level{level}: the car got no further than z = {car.GetProperty("z")}");
     }
 
     /// <summary>
@@ -90,6 +81,12 @@ public sealed class ReplayTests
             Assert.True(first.Hashes[i] == second.Hashes[i],
                 $"Level{level}: the runs part by frame {(i + 1) * 60}: '{first.Hashes[i]}' against '{second.Hashes[i]}'");
         Assert.Equal(first.Summary, second.Summary);
+
+        // Not two runs of a car that never moved: it drove off its start.
+        using var summary = JsonDocument.Parse(first.Summary);
+        Assert.Equal(first.Hashes[^1].Split(' ')[2], summary.RootElement.GetProperty("pathHash").GetString());
+        var car = summary.RootElement.GetProperty("car");
+        if (car.ValueKind == JsonValueKind.Object) Assert.True(car.GetProperty("z").GetDouble() > 30, $"Level{level}: the car got no further than z = {car.GetProperty("z")}");
     }
 
     sealed record Output(List<string> Hashes, string Summary);
@@ -139,6 +136,14 @@ public sealed class ReplayTests
         if (path == null || !File.Exists(path))
             throw new FileNotFoundException($"The game's build is missing at '{path}'; build the solution (dotnet build OrmikCar.slnx) first.");
         return path;
+    }
+
+    /// <summary>The checkout this test was built from: the nearest folder above its build holding the solution.</summary>
+    static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "OrmikCar.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException($"No OrmikCar.slnx above '{AppContext.BaseDirectory}': run the tests from the checkout.");
     }
 
     /// <summary>The dotnet host this test runs under, else the one on the PATH.</summary>
