@@ -38,7 +38,8 @@ public sealed class GameApp
 
     public static GameApp Boot(string dataDir, string contentDir, IPlatformServices? platform = null, bool logToFile = true)
     {
-        Directory.CreateDirectory(dataDir);
+        // A folder that is a file, cannot be made or takes no files is named here, before anything is written.
+        Ormik.Engine.IO.WritableFolder.Prepare(dataDir, "data folder");
         if (logToFile) Log.OpenFile(Path.Combine(dataDir, "ormik-car.log"));
         var engine = new GameEngine(dataDir, platform);
         Log.Info($"Ormik Car starting; data in {dataDir}, content from {contentDir}.");

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Ormik.Engine;
+using Ormik.Engine.IO;
 using Ormik.Sdk;
 
 namespace Ormik.Car;
@@ -50,14 +51,20 @@ public sealed record GameSettings
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(problems);
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        try { text = ReadFile(path); }
+        catch (FileReadException ex)
         {
-            problems.Add($"{path}: the settings file cannot be read ({ex.Message}); using the built-in settings.");
+            problems.Add($"{path}: the settings file cannot be read (it {ex.Reason}); using the built-in settings.");
             return new GameSettings();
         }
         return Parse(text, path, problems);
     }
+
+    /// <summary>A settings file is a few kilobytes; anything past this is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads a settings file's text, refusing devices, pipes and files past <see cref="MaxFileBytes"/>; throws <see cref="FileReadException"/>.</summary>
+    public static string ReadFile(string path) => BoundedFileReader.ReadText(path, MaxFileBytes, BoundedFileReader.DefaultTimeout);
 
     static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
