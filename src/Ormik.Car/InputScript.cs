@@ -46,7 +46,9 @@ public sealed class InputScript
                 throw new OptionsException($"{where}: '{parts[0]}' is not a frame number");
             char sign = parts[1][0];
             if (sign != '+' && sign != '-') throw new OptionsException($"{where}: '{parts[1]}' must start with + (press) or - (release)");
-            var keys = GameOptions.Parse(new[] { "--hold", parts[1][1..] }).Hold;
+            IReadOnlyList<Key> keys;
+            try { keys = GameOptions.Parse(new[] { "--hold", parts[1][1..] }).Hold; }
+            catch (OptionsException ex) { throw new OptionsException($"{where}: {ex.Message.Replace("option --hold: ", "")}"); }
             foreach (var k in keys) events.Add((frame, k, sign == '+'));
         }
         events.Sort((a, b) => a.Item1.CompareTo(b.Item1));

@@ -13,6 +13,8 @@ public static class BoundedFileReader
     /// <summary>The deadline callers use unless they have their own: long enough for a slow disk, short enough for a person waiting.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
+    static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Reads the whole file as UTF-8 text (a leading byte-order mark is dropped); throws <see cref="FileReadException"/> with the reason.</summary>
@@ -23,9 +25,12 @@ public static class BoundedFileReader
     }
 
     /// <summary>Reads the whole file; throws <see cref="FileReadException"/> with the reason.</summary>
-    public static byte[] ReadBytes(string path, int maxBytes, TimeSpan timeout)
+    public static byte[] ReadBytes(string path, int maxBytes, TimeSpan timeout) => ReadBytes(path, maxBytes, timeout, checkFirst: true);
+
+    /// <param name="checkFirst">False only in tests: skips the look at the file's type, as if the path were swapped for a pipe or a device after it, so the cap and the deadline are what refuse it.</param>
+    internal static byte[] ReadBytes(string path, int maxBytes, TimeSpan timeout, bool checkFirst)
     {
-        var (read, cancel) = Start(path, maxBytes, timeout);
+        var (read, cancel) = Start(path, maxBytes, timeout, checkFirst);
         // WaitAny does not throw for a faulted task; the result is read below once it is done.
         if (Task.WaitAny([read], timeout) < 0)
         {
@@ -37,9 +42,11 @@ public static class BoundedFileReader
     }
 
     /// <summary>Reads the whole file without blocking the caller; the task fails with <see cref="FileReadException"/>.</summary>
-    public static async Task<byte[]> ReadBytesAsync(string path, int maxBytes, TimeSpan timeout)
+    public static Task<byte[]> ReadBytesAsync(string path, int maxBytes, TimeSpan timeout) => ReadBytesAsync(path, maxBytes, timeout, checkFirst: true);
+
+    internal static async Task<byte[]> ReadBytesAsync(string path, int maxBytes, TimeSpan timeout, bool checkFirst)
     {
-        var (read, cancel) = Start(path, maxBytes, timeout);
+        var (read, cancel) = Start(path, maxBytes, timeout, checkFirst);
         try { return await read.WaitAsync(timeout).ConfigureAwait(false); }
         catch (TimeoutException)
         {
@@ -51,7 +58,7 @@ public static class BoundedFileReader
     /// <summary>Decodes strictly: text that is not UTF-8 is refused rather than read with replacement characters.</summary>
     public static string Decode(string path, ReadOnlySpan<byte> bytes)
     {
-        if (bytes.StartsWith("\xEF\xBB\xBF"u8)) bytes = bytes[3..];
+        if (bytes.StartsWith(Utf8Mark)) bytes = bytes[3..];
         try { return StrictUtf8.GetString(bytes); }
         catch (DecoderFallbackException ex)
         {
@@ -59,13 +66,13 @@ public static class BoundedFileReader
         }
     }
 
-    static (Task<byte[]>, CancellationTokenSource) Start(string path, int maxBytes, TimeSpan timeout)
+    static (Task<byte[]>, CancellationTokenSource) Start(string path, int maxBytes, TimeSpan timeout, bool checkFirst)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         if (timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout), "the deadline must be after now");
         // Refuse what is plainly not a file before opening it: opening a pipe blocks until a writer comes.
-        if (Check(path, maxBytes) is string refused) throw new FileReadException(path, refused);
+        if (checkFirst && Check(path, maxBytes) is string refused) throw new FileReadException(path, refused);
         var cancel = new CancellationTokenSource();
         // Its own thread: if the path is swapped for a pipe after the check, a stuck open() holds
         // that thread, not one of the shared pool's.
