@@ -19,6 +19,8 @@ static class CrashReport
             string path = Path.Combine(Folder, FileName);
             try
             {
+                // A fault before the boot comes before the folder is made.
+                Directory.CreateDirectory(Folder);
                 File.WriteAllText(path, $"{DateTime.UtcNow:O}\n{ex}\n");
                 return $" (details in {path})";
             }

@@ -28,9 +28,12 @@ public static class DisplayCheck
                 ? "DISPLAY is not set"
                 : $"DISPLAY is not set; the window needs X11, which a Wayland desktop ('{wayland}') offers through XWayland";
         }
+        // Asked again when the window opens: once a display has answered, it is not asked twice.
+        if (_answered == display) return null;
         // A display on another machine that has gone away can keep a connect waiting for minutes.
         var connect = Task.Factory.StartNew(TryConnect, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         if (!connect.Wait(ConnectTimeout)) return $"the X display '{display}' did not answer within {ConnectTimeout.TotalSeconds:0} s";
+        if (connect.Result == Connect.Answered) _answered = display;
         return connect.Result switch
         {
             Connect.Answered => null,
@@ -38,6 +41,8 @@ public static class DisplayCheck
             _ => $"the X display '{display}' does not answer",
         };
     }
+
+    static string? _answered;
 
     static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
 

@@ -46,7 +46,8 @@ public static class WritableFolder
             return null;
         }
         catch (UnauthorizedAccessException) { return "cannot be written: permission denied"; }
-        catch (IOException ex) { return $"cannot be written: {ex.Message}"; }
+        // The system's message names the probe's made-up path; the folder is already named.
+        catch (IOException ex) { return $"cannot be written: {ex.Message.Replace($" : '{probe}'", "").Replace(probe, "a new file")}"; }
     }
 
     static string WhyNotMade(string full, Exception ex)
