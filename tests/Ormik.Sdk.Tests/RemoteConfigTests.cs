@@ -154,6 +154,28 @@ public class RemoteConfigTests
         Assert.Contains("absent.json", failed.Error);
     }
 
+    [Theory]
+    [InlineData("device", "is a device, not a regular file")]
+    [InlineData("fifo", "is a pipe (FIFO), not a regular file")]
+    [InlineData("folder", "is a folder, not a regular file")]
+    [InlineData("too-large", "is 1 MiB (1048577 bytes), more than the 1 MiB allowed")]
+    public void A_local_file_that_is_not_a_small_document_fails_the_fetch_without_being_read(string kind, string reason)
+    {
+        using var dir = new TempFolder();
+        string path = kind switch
+        {
+            "device" => SpecialFiles.EndlessDevice,
+            "fifo" => SpecialFiles.Fifo(dir.Path),
+            "folder" => dir.Path,
+            _ => SpecialFiles.Sized(dir.Path, "big.json", DesktopRemoteConfig.MaxDocumentBytes + 1),
+        };
+        var queue = new MainThreadQueue();
+        using var service = Service(new RemoteConfigSettings { FilePath = path, TimeoutSeconds = 2f }, queue);
+        var response = Fetch(service, queue);
+        Assert.Equal((ConfigRequestStatus.Failed, ConfigOrigin.LocalFile, $"'{path}' {reason}"), (response.Status, response.Origin, response.Error));
+        Assert.Equal(0, service.AppConfig.Count);
+    }
+
     [Fact]
     public void With_no_source_the_fetch_still_completes_so_the_game_applies_its_defaults()
     {

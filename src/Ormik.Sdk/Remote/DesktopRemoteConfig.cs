@@ -1,4 +1,5 @@
 using Ormik.Engine;
+using Ormik.Engine.IO;
 
 namespace Ormik.Sdk.Remote;
 
@@ -115,15 +116,13 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     {
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxDocumentBytes)
-                return Failed(ConfigOrigin.LocalFile, $"'{path}' is {info.Length} bytes, more than {MaxDocumentBytes}");
-            var bytes = await File.ReadAllBytesAsync(path);
+            // A device or a pipe named by mistake is refused, not read until memory or patience runs out.
+            var bytes = await BoundedFileReader.ReadBytesAsync(path, MaxDocumentBytes, TimeSpan.FromSeconds(_settings.TimeoutSeconds));
             return Parsed(bytes, $"'{path}'", ConfigOrigin.LocalFile);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (FileReadException ex)
         {
-            return Failed(ConfigOrigin.LocalFile, $"'{path}' could not be read: {ex.Message}");
+            return Failed(ConfigOrigin.LocalFile, $"'{path}' {ex.Reason}");
         }
     }
 
