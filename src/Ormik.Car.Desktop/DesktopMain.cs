@@ -1,5 +1,6 @@
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using Ormik.Engine.Json;
 using Ormik.Engine.IO;
 using Ormik.Engine.Raylib;
 using Ormik.Engine.Raylib.Ui;
@@ -56,14 +57,14 @@ public static class DesktopMain
         InputScript? script = null;
         string contentDir;
         GameSettings settings;
-        var settingsProblems = new List<string>();
+        JsonReport settingsProblems = new(options.SettingsFile ?? GameSettings.DefaultFileName);
         try
         {
             if (options.InputFile != null) script = InputScript.Load(options.InputFile);
             contentDir = GameApp.FindContentDir();
             // Read before the boot so the window can open while the game boots; the problems are
             // logged once the boot has opened the log file.
-            settings = ReadSettings(options, contentDir, settingsProblems);
+            settings = ReadSettings(options, contentDir, out settingsProblems);
         }
         catch (Exception ex) when (ex is OptionsException or DirectoryNotFoundException)
         {
@@ -76,7 +77,9 @@ public static class DesktopMain
             GameApp app;
             try { app = GameApp.Boot(dataDir, contentDir); }
             catch (Exception ex) when (IsStartProblem(ex)) { throw new BootFailure(StartProblemLine(ex, dataDir), 1); }
-            foreach (var p in settingsProblems) Log.Error(p);
+            // A misspelt setting is a warning; a wrong value, which fell back to its default, an error.
+            foreach (var p in settingsProblems.Problems)
+                if (p.IsWarning) Log.Warning(p.ToString()); else Log.Error(p.ToString());
             try
             {
                 var services = AppServices.Install(app, settings);
@@ -192,13 +195,19 @@ public static class DesktopMain
     /// (the player asked for it); the content folder's own file only costs a log line and the
     /// built-in settings.
     /// </summary>
-    static GameSettings ReadSettings(GameOptions options, string contentDir, List<string> problems)
+    static GameSettings ReadSettings(GameOptions options, string contentDir, out JsonReport problems)
     {
-        if (options.SettingsFile is not string path) return GameSettings.Load(GameSettings.DefaultPath(contentDir), problems);
+        if (options.SettingsFile is not string path)
+        {
+            string file = GameSettings.DefaultPath(contentDir);
+            problems = new JsonReport(file);
+            return GameSettings.Load(file, problems);
+        }
+        problems = new JsonReport(path);
         string text;
         try { text = GameSettings.ReadFile(path); }
         catch (FileReadException ex) { throw new OptionsException($"--settings {path}: the file {ex.Reason}"); }
-        return GameSettings.Parse(text, path, problems);
+        return GameSettings.Read(text, problems);
     }
 
     /// <summary>Checked before the run, so a long run does not end in a picture that cannot be written.</summary>
