@@ -48,11 +48,16 @@ public sealed record GameSettings
     /// <summary>Reads a settings file; every problem is added to <paramref name="problems"/> and the sound values are kept.</summary>
     public static GameSettings Load(string path, List<string> problems)
     {
+        ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(problems);
-        var report = new JsonReport(path ?? throw new ArgumentNullException(nameof(path)));
-        var settings = Load(path, report);
-        foreach (var p in report.Problems) problems.Add(p.ToString());
-        return settings;
+        string text;
+        try { text = ReadFile(path); }
+        catch (FileReadException ex)
+        {
+            problems.Add($"{path}: the settings file cannot be read (it {ex.Reason}); using the built-in settings.");
+            return new GameSettings();
+        }
+        return Parse(text, path, problems);
     }
 
     /// <summary>Reads a settings file into <paramref name="report"/>, which keeps errors and warnings apart; the sound values are kept.</summary>
