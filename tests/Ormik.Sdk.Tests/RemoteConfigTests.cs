@@ -56,6 +56,21 @@ public class RemoteConfigTests
         Assert.Equal("https://example.org/more", c.GetString("Store", ""));
     }
 
+    [Theory]
+    [InlineData("", "", LogLevel.Info, "Remote settings are off: no source is set")]
+    [InlineData("", "/nonexistent/remote.json", LogLevel.Warning, "Remote settings were not fetched: ")]
+    public void Settings_without_a_source_are_off_quietly_and_a_source_that_fails_is_a_warning(string url, string file, LogLevel level, string line)
+    {
+        using var log = new LogCapture();
+        var queue = new MainThreadQueue();
+        using var service = Service(new RemoteConfigSettings { Url = url, FilePath = file }, queue);
+        var response = Fetch(service, queue);
+
+        Assert.Equal(ConfigRequestStatus.Failed, response.Status);
+        Assert.Contains(log.Lines, l => l.level == level && l.message.StartsWith(line, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.level > level);
+    }
+
     public static TheoryData<string, string, RemoteValueState, string> Reads => new()
     {
         // key, type read, expected state, text the problem must contain

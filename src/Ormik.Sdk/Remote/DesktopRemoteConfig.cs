@@ -70,6 +70,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     void Complete(RemoteConfigValues? values, ConfigResponse response)
     {
         if (values != null) AppConfig = values;
+        // No source at all is how the shipped settings come: a choice, not a fault.
+        else if (_settings.Url.Length == 0 && _settings.FilePath.Length == 0) Log.Info($"Remote settings are off: {response.Error}.");
         else Log.Warning($"Remote settings were not fetched: {response.Error}");
         FetchCompleted?.Invoke(response);
     }
