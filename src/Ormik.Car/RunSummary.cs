@@ -43,6 +43,7 @@ public static class RunSummary
             w.WriteNumber("gem", s.Gem);
             w.WriteNumber("level", s.Level);
             w.WriteNumber("levelUnlocked", s.LevelUnlocked);
+            RunRecordSummary.Write(w, engine, assets);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);

@@ -31,7 +31,11 @@ public sealed record LevelObject(LevelObjectKind Kind, float Z, float Y)
 }
 
 /// <summary>A level course as authored in content/levels: its limits, start and objects.</summary>
-public sealed record LevelDefinition(string File, string Name, float TimeLimit, float DeathY, Vector3 Start, IReadOnlyList<LevelObject> Objects);
+public sealed record LevelDefinition(string File, string Name, float TimeLimit, float DeathY, Vector3 Start, IReadOnlyList<LevelObject> Objects)
+{
+    /// <summary>Times for gold, silver and bronze in seconds (optional "medals" object); null when the file gives none.</summary>
+    public Gameplay.MedalTimes? Medals { get; init; }
+}
 
 /// <summary>A level file that could not be read: which file, which field and why.</summary>
 public sealed class LevelFileException(string file, string field, string reason)
@@ -91,7 +95,7 @@ public static class LevelFile
             int finishes = objects.Count(o => o.Kind == LevelObjectKind.Finish);
             if (finishes != 1) throw new LevelFileException(file, "$.objects", $"must hold exactly one finish (found {finishes})");
             if (!objects.Any(o => o.Kind == LevelObjectKind.Ground)) throw new LevelFileException(file, "$.objects", "must hold at least one ground segment");
-            return new LevelDefinition(file, name, timeLimit, deathY, startPos, objects);
+            return new LevelDefinition(file, name, timeLimit, deathY, startPos, objects) { Medals = ReadMedals(r, root) };
         }
     }
 
@@ -156,6 +160,19 @@ public static class LevelFile
                 break;
         }
         return obj;
+    }
+
+    /// <summary>The optional "medals" object: gold, silver and bronze in seconds, gold &lt; silver &lt; bronze, all above 0.</summary>
+    static Gameplay.MedalTimes? ReadMedals(Reader r, JsonElement root)
+    {
+        if (!root.TryGetProperty("medals", out _)) return null;
+        var m = r.Element(root, "medals", "$.medals", JsonValueKind.Object);
+        foreach (var p in m.EnumerateObject())
+            if (p.Name is not ("gold" or "silver" or "bronze")) throw r.Fail("$.medals." + p.Name, "is not a medal (known: gold, silver, bronze)");
+        var times = new Gameplay.MedalTimes(
+            r.Number(m, "gold", "$.medals.gold", min: 0.001f), r.Number(m, "silver", "$.medals.silver", min: 0.001f), r.Number(m, "bronze", "$.medals.bronze", min: 0.001f));
+        if (times.Problem() is { } problem) throw r.Fail("$.medals", problem);
+        return times;
     }
 
     static float DefaultHeight(LevelObjectKind k) => k switch

@@ -67,6 +67,7 @@ public sealed class LevelSceneBuilder
         control.m_DataStorage = _assets.Progress;
         control.m_GameData = _assets.Play;
         control.m_AudioSource = crash;
+        controlObject.AddComponent<RunRecorder>().m_Records = Data.LevelRecords.For(GameEngine.Current, _assets);
     }
 
     void Look()
