@@ -36,7 +36,7 @@ public readonly record struct MedalTimes(float Gold, float Silver, float Bronze)
     public float? TimeOf(Medal m) => m switch { Medal.Gold => Gold, Medal.Silver => Silver, Medal.Bronze => Bronze, _ => null };
 }
 
-/// <summary>Run times as the game keeps them: seconds in play, stored as whole milliseconds, shown as m:ss.t.</summary>
+/// <summary>Run times as the game keeps them: seconds in play, stored as whole milliseconds, shown as m:ss.t (the HUD) or m:ss.cc (the win card).</summary>
 public static class RunTime
 {
     /// <summary>The longest run a stored time may hold (an hour); longer values are treated as damage.</summary>
@@ -49,28 +49,31 @@ public static class RunTime
         return ms >= int.MaxValue ? int.MaxValue : (int)ms;
     }
 
-    /// <summary>Writes m:ss.t (tenths cut, not rounded, as a running clock shows them) into <paramref name="dest"/>; returns the length.</summary>
-    public static int Format(float seconds, Span<char> dest)
+    /// <summary>
+    /// Writes m:ss.t, or m:ss.cc with <paramref name="hundredths"/>, into <paramref name="dest"/>
+    /// (digits cut, not rounded, as a running clock shows them); returns the length, 0 when it does not fit.
+    /// </summary>
+    public static int Format(float seconds, Span<char> dest, bool hundredths = false)
     {
         // Through whole milliseconds, so 42.3f (42.2999992...) shows as 0:42.3.
-        long tenths = ToMilliseconds(seconds) / 100;
-        long minutes = tenths / 600;
-        int secs = (int)(tenths / 10 % 60);
-        int tenth = (int)(tenths % 10);
-        int n = 0;
-        if (!minutes.TryFormat(dest, out n, default, System.Globalization.CultureInfo.InvariantCulture)) return 0;
-        if (dest.Length < n + 5) return 0;
+        long ms = ToMilliseconds(seconds);
+        long minutes = ms / 60_000;
+        int secs = (int)(ms / 1000 % 60);
+        int fraction = hundredths ? (int)(ms / 10 % 100) : (int)(ms / 100 % 10);
+        if (!minutes.TryFormat(dest, out int n, default, System.Globalization.CultureInfo.InvariantCulture)) return 0;
+        if (dest.Length < n + (hundredths ? 6 : 5)) return 0;
         dest[n++] = ':';
         dest[n++] = (char)('0' + secs / 10);
         dest[n++] = (char)('0' + secs % 10);
         dest[n++] = '.';
-        dest[n++] = (char)('0' + tenth);
+        if (hundredths) dest[n++] = (char)('0' + fraction / 10);
+        dest[n++] = (char)('0' + fraction % 10);
         return n;
     }
 
-    public static string Format(float seconds)
+    public static string Format(float seconds, bool hundredths = false)
     {
-        Span<char> buf = stackalloc char[24];
-        return new string(buf[..Format(seconds, buf)]);
+        Span<char> buf = stackalloc char[32];
+        return new string(buf[..Format(seconds, buf, hundredths)]);
     }
 }

@@ -46,7 +46,7 @@ public static class RunStatsWidgets
         var badge = UiArt.Panel(a, "Medal", UiArt.TopLeft, Vector2.Zero, new Vector2(170f, 56f), RunStatsPanel.MedalColor(Medal.None), 28f);
         panel.m_MedalBadge = badge;
         panel.m_Medal = UiArt.Write(UiArt.Fill(badge.transform, "Name"), "NO MEDAL", 26f, UiArt.TextDark);
-        panel.m_Time = UiArt.Label(a, "Time", "0:00.0", UiArt.Top, new Vector2(-10f, 0f), new Vector2(220f, 56f), 54f, UiArt.TextMain);
+        panel.m_Time = UiArt.Label(a, "Time", "0:00.0", UiArt.Top, new Vector2(-10f, 0f), new Vector2(230f, 56f), 50f, UiArt.TextMain);
         var newBest = UiArt.Panel(a, "NewBest", UiArt.TopRight, Vector2.Zero, new Vector2(190f, 30f), UiArt.Accent, 15f);
         UiArt.Write(UiArt.Fill(newBest.transform, "Text"), "NEW BEST!", 24f, UiArt.TextMain);
         panel.m_NewBest = newBest.gameObject;

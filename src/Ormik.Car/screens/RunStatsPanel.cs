@@ -53,7 +53,7 @@ public sealed class RunStatsPanel : Behaviour
         if (Component.IsNull(rec)) return;
         var win = rec!.Win;
         float time = win?.Time ?? rec.Seconds;
-        if (m_Time != null) m_Time.text = RunTime.Format(time);
+        if (m_Time != null) m_Time.text = RunTime.Format(time, hundredths: true);
 
         var medal = win?.Medal ?? Medal.None;
         ShownMedal = medal;
@@ -64,11 +64,14 @@ public sealed class RunStatsPanel : Behaviour
         m_NewBest?.SetActive(newBest);
         if (m_Best != null)
         {
+            // Under the "NEW BEST!" badge when it shows, else level with the time.
+            var at = m_Best.rectTransform.anchoredPosition;
+            m_Best.rectTransform.anchoredPosition = new Vector2(at.X, newBest ? -30f : -14f);
             m_Best.text = win switch
             {
-                { IsNewBest: true, PreviousBest: float was } => "was " + RunTime.Format(was),
+                { IsNewBest: true, PreviousBest: float was } => "was " + RunTime.Format(was, hundredths: true),
                 { IsNewBest: true } => "first finish",
-                { } w => "best " + RunTime.Format(w.Best),
+                { } w => "best " + RunTime.Format(w.Best, hundredths: true),
                 null => "",
             };
         }
