@@ -84,14 +84,15 @@ public sealed class LevelRecords
 
     /// <summary>
     /// Records a won run: a new best time is stored and written to disk at once, and with it the
-    /// run's speed line. Returns what the win card shows.
+    /// run's speed line. Returns what the win card shows. <paramref name="medals"/> (the played
+    /// course's) default to the level's as the game loaded them.
     /// </summary>
-    public WinRecord RecordWin(string scene, float seconds, RunChart? chart)
+    public WinRecord RecordWin(string scene, float seconds, RunChart? chart, MedalTimes? medals = null)
     {
         int ms = Math.Clamp(RunTime.ToMilliseconds(seconds), 1, RunTime.MaxMilliseconds);
         int before = BestMilliseconds(scene);
         bool newBest = before == 0 || ms < before;
-        var medal = MedalTimes(scene) is { } m ? m.ForMilliseconds(ms) : Medal.None;
+        var medal = (medals ?? MedalTimes(scene)) is { } m ? m.ForMilliseconds(ms) : Medal.None;
         float? previous = before > 0 ? before / 1000f : null;
         if (!newBest) return new WinRecord(seconds, previous, before / 1000f, false, medal);
 

@@ -24,6 +24,8 @@ public sealed class RunRecorder : Behaviour
 
     /// <summary>Where the run's best time and line go; without it the run is timed but nothing is kept.</summary>
     public LevelRecords? m_Records;
+    /// <summary>The played course's medal times; none, no medal.</summary>
+    public MedalTimes? m_Medals;
 
     public RunChart Chart { get; } = new();
     /// <summary>Seconds of play so far; the run's final time once it has ended.</summary>
@@ -119,6 +121,6 @@ public sealed class RunRecorder : Behaviour
             int last = Chart.Count - 1;
             Chart.End(finish!.transform.position.Z - _startZ, Chart.Speed[last], Chart.Height[last]);
         }
-        if (m_Records != null) Win = m_Records.RecordWin(gameObject.scene.name, Seconds, Chart);
+        if (m_Records != null) Win = m_Records.RecordWin(gameObject.scene.name, Seconds, Chart, m_Medals);
     }
 }
