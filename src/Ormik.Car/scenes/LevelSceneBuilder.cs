@@ -67,6 +67,9 @@ public sealed class LevelSceneBuilder
         control.m_DataStorage = _assets.Progress;
         control.m_GameData = _assets.Play;
         control.m_AudioSource = crash;
+        var recorder = controlObject.AddComponent<RunRecorder>();
+        recorder.m_Records = Data.LevelRecords.For(GameEngine.Current, _assets);
+        recorder.m_Medals = _level.Medals;
     }
 
     void Look()

@@ -45,6 +45,8 @@ public sealed class LevelScreens
     // The top row must fit beside the 640-unit map on a 4:3 screen (1200 units wide).
     const float TopCardWidth = 146f;
     const float RightCardWidth = 236f;
+    /// <summary>Room the run record takes on the win card, below the coins.</summary>
+    const float RunStatsHeight = RunStatsWidgets.AreaHeight + 14f;
 
     static readonly string[] PassengerNames = { "Mila", "Otto", "Grandpa Joe", "Rosa", "Ivo", "Lena" };
 
@@ -97,6 +99,7 @@ public sealed class LevelScreens
         TopRightCluster(hudLayer.transform, hud);
         Passenger(hudLayer.transform, hud);
         Badges(hudLayer.transform, hud);
+        RunStatsWidgets.HudClock(hudLayer.transform, Margin + 74f);
 
         Joystick = DrivingButtons(root.transform);
         Joystick.Canvas = root;
@@ -308,11 +311,12 @@ public sealed class LevelScreens
 
     EndScreen BuildWin(Transform holder)
     {
-        var root = EndRoot(holder, "WinUI", UiArt.Good, "LEVEL COMPLETE!", 560f, out var card, out var title, out var level);
+        var root = EndRoot(holder, "WinUI", UiArt.Good, "LEVEL COMPLETE!", 560f + RunStatsHeight, out var card, out var title, out var level);
         UiArt.CoinIcon(card, "CoinIcon", UiArt.Top, new Vector2(-70f, -196f), 64f);
         var coins = UiArt.Label(card, "CoinText", "", UiArt.Top, new Vector2(90f, -190f), new Vector2(200f, 76f), 66f, UiArt.Coin, TextAnchor.MiddleLeft);
         coins.gameObject.AddComponent<RunCoinsLabel>().m_DataStorage = _assets.Progress;
-        var doubleCoins = TextButton(card, "FreeCoinButton", UiArt.Top, new Vector2(0f, -300f), new Vector2(480f, 84f), UiArt.Accent, UiArt.CoinDark, "\u00d72 COINS  \u2022  watch an advert", 27f);
+        RunStatsWidgets.WinArea(card, 280f);
+        var doubleCoins = TextButton(card, "FreeCoinButton", UiArt.Top, new Vector2(0f, -300f - RunStatsHeight), new Vector2(480f, 84f), UiArt.Accent, UiArt.CoinDark, "\u00d72 COINS  \u2022  watch an advert", 27f);
         var (menu, restart, next) = ButtonRow(card, "NEXT");
         return new EndScreen { Root = root, Title = title, Level = level, Coins = coins, Menu = menu, Restart = restart, Next = next, DoubleCoins = doubleCoins };
     }
