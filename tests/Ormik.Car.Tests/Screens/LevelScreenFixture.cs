@@ -18,12 +18,12 @@ public sealed class LevelScreenFixture : IDisposable
     public const float Frame = 1f / 60f;
     readonly Ormik.Car.Tests.Run.LevelFixture _run;
 
-    public LevelScreenFixture(string scene = "Level1", Action<GameApp>? beforeLoad = null)
+    public LevelScreenFixture(string scene = "Level1", Action<GameApp>? beforeLoad = null, bool withMenu = true)
     {
         ResetStatics();
         _run = new Ormik.Car.Tests.Run.LevelFixture();
         // The menu is another piece of the game; leaving a level only needs its scene to exist.
-        if (!Engine.Scenes.Exists(InGameUI.MainMenuScene))
+        if (withMenu && !Engine.Scenes.Exists(InGameUI.MainMenuScene))
             Engine.Scenes.Register(InGameUI.MainMenuScene, _ => new GameObject("MainMenuStandIn"));
         beforeLoad?.Invoke(App);
         _run.Load(scene);
@@ -56,6 +56,28 @@ public sealed class LevelScreenFixture : IDisposable
 
     /// <summary>The centre of a widget on the screen, in pixels from the bottom left.</summary>
     public static Vector2 ScreenCentre(Component widget) => widget.gameObject.GetRectTransform().GetScreenRect().center;
+
+    /// <summary>Presses a key for one frame and lets go the next.</summary>
+    public void Press(Key key)
+    {
+        Engine.Input.SetKey(key, true);
+        Engine.Tick(Frame);
+        Engine.Input.SetKey(key, false);
+        Engine.Tick(Frame);
+    }
+
+    /// <summary>Presses a gamepad button (on a connected pad) for one frame and lets go the next.</summary>
+    public void Press(GamepadButton button)
+    {
+        Engine.Input.GamepadConnected = true;
+        Engine.Input.SetGamepadButton(button, true);
+        Engine.Tick(Frame);
+        Engine.Input.SetGamepadButton(button, false);
+        Engine.Tick(Frame);
+    }
+
+    /// <summary>The stored preferences as a second reader finds them on disk.</summary>
+    public PreferenceStore SavedPreferences() => PreferenceStore.Load(Path.Combine(Engine.DataPath, PreferenceStore.DefaultFileName));
 
     /// <summary>Presses the mouse on a widget for one frame and lets go the next.</summary>
     public void Click(Component widget)
