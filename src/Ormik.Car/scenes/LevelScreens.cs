@@ -494,7 +494,8 @@ public sealed class LevelScreens
         var root = UiArt.Panel(parent, name, anchor, position, size, lip, radius, hit: true);
         var faceImage = UiArt.Paint(UiArt.Box(root.transform, "Face", UiArt.Top, Vector2.Zero, size - new Vector2(0f, 8f)), face, radius);
         UiArt.Write(UiArt.Fill(faceImage.transform, "Caption"), caption, fontSize, UiArt.TextMain);
-        if (key != null) KeyHint(faceImage.transform, key, UiArt.TopRight, new Vector2(-8f, -6f));
+        // Riding the top edge, so the chip never covers the caption.
+        if (key != null) KeyHint(faceImage.transform, key, UiArt.TopRight, new Vector2(-10f, 12f));
         var button = root.gameObject.AddComponent<Button>();
         button.targetGraphic = faceImage;
         return button;
