@@ -302,7 +302,7 @@ public sealed class LevelSceneBuilder
     UIControl Screens(Camera camera)
     {
         var holder = new GameObject("UIControl");
-        var screens = LevelScreens.Build(holder.transform, _assets, GameEngine.Current.ActiveScene.name, _level.Name);
+        var screens = LevelScreens.Build(holder.transform, _assets, GameEngine.Current.ActiveScene.name, _level);
         var ui = holder.AddComponent<UIControl>();
         ui.m_InGameUI = screens.InGame;
         ui.m_WinUI = screens.Win.Root;
