@@ -1,5 +1,7 @@
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using Ormik.Engine.Json;
+using Ormik.Engine.IO;
 using Ormik.Engine.Raylib;
 using Ormik.Engine.Raylib.Ui;
 
@@ -20,7 +22,22 @@ public static class DesktopMain
         public int ExitCode { get; } = exitCode;
     }
 
+    /// <summary>Exit code of a run stopped by a fault of the game itself (not of its start): the sysexits "internal software error".</summary>
+    public const int InternalErrorExit = 70;
+
+    /// <summary>Runs the game; every way it can fail to start ends in one line on stderr and a non-zero exit code.</summary>
     public static int Run(string[] args)
+    {
+        try { return RunCore(args); }
+        catch (Exception ex)
+        {
+            // A fault of the game, not of how it was started: one line here, the whole story in a file.
+            Console.Error.WriteLine($"ormik-car: stopped by an internal error: {ex.GetType().Name}: {FirstLine(ex.Message)}{CrashReport.Write(ex)}");
+            return InternalErrorExit;
+        }
+    }
+
+    static int RunCore(string[] args)
     {
         GameOptions options;
         try { options = GameOptions.Parse(args); }
@@ -36,17 +53,18 @@ public static class DesktopMain
         }
 
         string dataDir = Path.GetFullPath(options.DataDir ?? GameApp.DefaultDataDir());
+        CrashReport.Folder = dataDir;
         InputScript? script = null;
         string contentDir;
         GameSettings settings;
-        var settingsProblems = new List<string>();
+        JsonReport settingsProblems = new(options.SettingsFile ?? GameSettings.DefaultFileName);
         try
         {
             if (options.InputFile != null) script = InputScript.Load(options.InputFile);
             contentDir = GameApp.FindContentDir();
             // Read before the boot so the window can open while the game boots; the problems are
             // logged once the boot has opened the log file.
-            settings = GameSettings.Load(options.SettingsFile ?? GameSettings.DefaultPath(contentDir), settingsProblems);
+            settings = ReadSettings(options, contentDir, out settingsProblems);
         }
         catch (Exception ex) when (ex is OptionsException or DirectoryNotFoundException)
         {
@@ -58,8 +76,10 @@ public static class DesktopMain
         {
             GameApp app;
             try { app = GameApp.Boot(dataDir, contentDir); }
-            catch (DirectoryNotFoundException ex) { throw new BootFailure(ex.Message, 1); }
-            foreach (var p in settingsProblems) Log.Error(p);
+            catch (Exception ex) when (IsStartProblem(ex)) { throw new BootFailure(StartProblemLine(ex, dataDir), 1); }
+            // A misspelt setting is a warning; a wrong value, which fell back to its default, an error.
+            foreach (var p in settingsProblems.Problems)
+                if (p.IsWarning) Log.Warning(p.ToString()); else Log.Error(p.ToString());
             try
             {
                 var services = AppServices.Install(app, settings);
@@ -71,10 +91,10 @@ public static class DesktopMain
                 app.Engine.Scenes.LoadNow(scene);
                 return new Booted(app, services, scene);
             }
-            catch (Exception ex) when (ex is OptionsException or DirectoryNotFoundException)
+            catch (Exception ex) when (ex is OptionsException || IsStartProblem(ex))
             {
                 app.Shutdown();
-                throw new BootFailure(ex.Message, ex is OptionsException ? 2 : 1);
+                throw new BootFailure(ex is OptionsException ? ex.Message : StartProblemLine(ex, dataDir), ex is OptionsException ? 2 : 1);
             }
         }
 
@@ -114,11 +134,18 @@ public static class DesktopMain
             Timings: Environment.GetEnvironmentVariable("ORMIK_FRAME_TIMINGS") == "1",
             // Same for pictures: ticks of 1/60 s whatever the frame rate, so two builds draw the same frames.
             FixedDelta: Environment.GetEnvironmentVariable("ORMIK_FIXED_FRAMES") == "1" ? 1f / 60f : 0f);
-        string? problem = hostOptions.Validate();
+        string? problem = hostOptions.Validate() ?? ScreenshotProblem(hostOptions.ScreenshotPath);
         if (problem != null)
         {
             Console.Error.WriteLine($"ormik-car: {problem}");
             return 2;
+        }
+        // Before anything boots: without a screen the window library would crash the process.
+        if (DisplayCheck.Problem() is string noDisplay)
+        {
+            Console.Error.WriteLine($"ormik-car: no display for the window ({noDisplay}): run it from a desktop, " +
+                "or under a virtual screen with xvfb-run -a -s \"-screen 0 1280x720x24\" before the same command, or use --headless --frames N");
+            return 1;
         }
 
         // The game boots on a worker while this thread opens the window and shows the loading
@@ -134,9 +161,9 @@ public static class DesktopMain
             // The font's atlas is built while the boot finishes, not in the first game frame.
             _ = overlay.Font;
         }
-        catch (InvalidOperationException ex)
+        catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {
-            Console.Error.WriteLine($"ormik-car: {ex.Message}");
+            Console.Error.WriteLine($"ormik-car: {FirstLine(ex.Message)}");
             return WaitAndStop(boot, 1);
         }
 
@@ -155,7 +182,59 @@ public static class DesktopMain
             Console.Error.WriteLine($"ormik-car: {ex.Message}");
             rc = 1;
         }
+        if (rc == 0 && host.ScreenshotProblem is string notSaved)
+        {
+            Console.Error.WriteLine($"ormik-car: screenshot {hostOptions.ScreenshotPath} was not saved: {notSaved}");
+            rc = 1;
+        }
         return Finish(game.App, options, rc);
+    }
+
+    /// <summary>
+    /// The settings to start with. A file named with --settings that cannot be read stops the start
+    /// (the player asked for it); the content folder's own file only costs a log line and the
+    /// built-in settings.
+    /// </summary>
+    static GameSettings ReadSettings(GameOptions options, string contentDir, out JsonReport problems)
+    {
+        if (options.SettingsFile is not string path)
+        {
+            string file = GameSettings.DefaultPath(contentDir);
+            problems = new JsonReport(file);
+            return GameSettings.Load(file, problems);
+        }
+        problems = new JsonReport(path);
+        string text;
+        try { text = GameSettings.ReadFile(path); }
+        catch (FileReadException ex) { throw new OptionsException($"--settings {path}: the file {ex.Reason}"); }
+        return GameSettings.Read(text, problems);
+    }
+
+    /// <summary>Checked before the run, so a long run does not end in a picture that cannot be written.</summary>
+    static string? ScreenshotProblem(string? path)
+    {
+        if (path == null) return null;
+        if (Directory.Exists(path)) return $"--screenshot {path} is a folder; give a file name ending in .png";
+        string dir = Path.GetDirectoryName(path) ?? ".";
+        return WritableFolder.Problem(dir) is string problem ? $"--screenshot {path}: its folder {dir} {problem}" : null;
+    }
+
+    /// <summary>What stops the boot through the files it needs (the data folder, its lock, its log) rather than through a fault of the game.</summary>
+    static bool IsStartProblem(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or DataFolderInUseException;
+
+    static string StartProblemLine(Exception ex, string dataDir) => ex switch
+    {
+        FolderException => $"{ex.Message} (choose another with --data-dir)",
+        FileReadException or DirectoryNotFoundException => ex.Message,
+        DataFolderInUseException => FirstLine(ex.Message),
+        _ => $"the data folder {dataDir} cannot be used: {FirstLine(ex.Message)} (choose another with --data-dir)",
+    };
+
+    static string FirstLine(string message)
+    {
+        int nl = message.IndexOfAny(['\r', '\n']);
+        return nl < 0 ? message : message[..nl];
     }
 
     static int Finish(GameApp app, GameOptions options, int rc, RunPath? path = null)

@@ -48,6 +48,8 @@ public sealed class GameApp
     /// </summary>
     public static GameApp Boot(string dataDir, string contentDir, IPlatformServices? platform = null, bool logToFile = true)
     {
+        // A folder that is a file, cannot be made or takes no files is named here, before anything is written.
+        Ormik.Engine.IO.WritableFolder.Prepare(dataDir, "data folder");
         // Taken before anything is read or written there: a second copy touches nothing of the first's.
         var dataLock = DataFolderLock.Acquire(dataDir, LockFileName);
         try { return Boot(dataDir, contentDir, platform, logToFile, dataLock); }

@@ -1,4 +1,5 @@
 using Ormik.Engine;
+using Ormik.Engine.IO;
 using Ormik.Engine.Json;
 using Ormik.Sdk;
 
@@ -50,14 +51,35 @@ public sealed record GameSettings
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(problems);
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        try { text = ReadFile(path); }
+        catch (FileReadException ex)
         {
-            problems.Add($"{path}: the settings file cannot be read ({ex.Message}); using the built-in settings.");
+            problems.Add($"{path}: the settings file cannot be read (it {ex.Reason}); using the built-in settings.");
             return new GameSettings();
         }
         return Parse(text, path, problems);
     }
+
+    /// <summary>Reads a settings file into <paramref name="report"/>, which keeps errors and warnings apart; the sound values are kept.</summary>
+    public static GameSettings Load(string path, JsonReport report)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(report);
+        string text;
+        try { text = ReadFile(path); }
+        catch (FileReadException ex)
+        {
+            report.Error("$", $"the settings file cannot be read (it {ex.Reason}); using the built-in settings");
+            return new GameSettings();
+        }
+        return Read(text, report);
+    }
+
+    /// <summary>A settings file is a few kilobytes; anything past this is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads a settings file's text, refusing devices, pipes and files past <see cref="MaxFileBytes"/>; throws <see cref="FileReadException"/>.</summary>
+    public static string ReadFile(string path) => BoundedFileReader.ReadText(path, MaxFileBytes, BoundedFileReader.DefaultTimeout);
 
     /// <summary>Reads settings from JSON text; <paramref name="source"/> names it in the problems.</summary>
     public static GameSettings Parse(string json, string source, List<string> problems)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ormik.Engine;
+using Ormik.Engine.IO;
 
 namespace Ormik.Car;
 
@@ -14,15 +15,19 @@ public sealed class InputScript
 
     InputScript(List<(int, Key, bool)> events) { _events = events; }
 
+    /// <summary>A timeline of a few thousand lines is a long one; past this the file is not a script.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    /// <summary>Reads and checks a script file; any problem is an <see cref="OptionsException"/> naming the file (and line).</summary>
     public static InputScript Load(string path)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        string text;
+        try { text = BoundedFileReader.ReadText(path, MaxFileBytes, BoundedFileReader.DefaultTimeout); }
+        catch (FileReadException ex)
         {
-            throw new OptionsException($"--input {path}: cannot be read: {ex.Message}");
+            throw new OptionsException($"--input {path}: the file {ex.Reason}");
         }
-        return Parse(path, lines);
+        return Parse(path, text.ReplaceLineEndings("\n").Split('\n'));
     }
 
     public static InputScript Parse(string name, IReadOnlyList<string> lines)
@@ -41,7 +46,9 @@ public sealed class InputScript
                 throw new OptionsException($"{where}: '{parts[0]}' is not a frame number");
             char sign = parts[1][0];
             if (sign != '+' && sign != '-') throw new OptionsException($"{where}: '{parts[1]}' must start with + (press) or - (release)");
-            var keys = GameOptions.Parse(new[] { "--hold", parts[1][1..] }).Hold;
+            IReadOnlyList<Key> keys;
+            try { keys = GameOptions.Parse(new[] { "--hold", parts[1][1..] }).Hold; }
+            catch (OptionsException ex) { throw new OptionsException($"{where}: {ex.Message.Replace("option --hold: ", "")}"); }
             foreach (var k in keys) events.Add((frame, k, sign == '+'));
         }
         events.Sort((a, b) => a.Item1.CompareTo(b.Item1));

@@ -47,6 +47,7 @@ public static class RunSummary
             w.WriteNumber("gem", s.Gem);
             w.WriteNumber("level", s.Level);
             w.WriteNumber("levelUnlocked", s.LevelUnlocked);
+            RunRecordSummary.Write(w, engine, assets);
             if (path != null) w.WriteString("pathHash", path.Text);
             w.WriteEndObject();
         }

@@ -35,6 +35,8 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     public SceneRenderer? Scene => _scene;
     public RaylibAudio? Audio => _audio;
     public int FramesDrawn { get; private set; }
+    /// <summary>Why the asked-for screenshot was not saved, once the run is over; null when it was saved or none was asked for.</summary>
+    public string? ScreenshotProblem { get; private set; }
     /// <summary>Milliseconds from process launch to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; }
     /// <summary>Milliseconds from process launch to the first frame the engine drew.</summary>
@@ -51,7 +53,9 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Without a reachable display the window call crashes the process instead of failing.
+        if (DisplayCheck.Problem() is string noDisplay) throw new InvalidOperationException($"No display for the window: {noDisplay}.");
+        RaylibLog.Install();
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is a display available? under a bare server, run it through xvfb-run).");
@@ -130,7 +134,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
             // Quitting ends on a frame that was not captured: draw it once more for the picture.
             if (_options.ScreenshotPath != null && !_shotTried)
             {
-                if (RL.WindowShouldClose()) Log.Warning($"No screenshot saved to {_options.ScreenshotPath}: the window was closed first.");
+                if (RL.WindowShouldClose()) ScreenshotProblem = "the window was closed first";
                 else { _captureThisFrame = true; RenderFrame(engine); }
             }
         }
@@ -203,18 +207,26 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         string path = Path.GetFullPath(_options.ScreenshotPath!);
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
-        try
+        // Raylib's own failure line names no reason; the one kept for the caller does.
+        RaylibLog.BeginHold();
+        bool saved;
+        try { saved = RL.ExportImage(image, path); }
+        finally
         {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (RL.ExportImage(image, path)) Log.Info($"Screenshot saved to {path}");
-            else Log.Error($"Could not save the screenshot to {path}.");
+            RaylibLog.EndHold();
+            RL.UnloadImage(image);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not save the screenshot to {path}: {ex.Message}");
-        }
-        finally { RL.UnloadImage(image); }
+        if (saved) Log.Info($"Screenshot saved to {path}");
+        else ScreenshotProblem = WhyNotSaved(path);
+    }
+
+    /// <summary>The likeliest reason a screenshot could not be written: its folder (checked before the run, but it may have changed), else the write itself.</summary>
+    static string WhyNotSaved(string path)
+    {
+        string dir = Path.GetDirectoryName(path) ?? ".";
+        return IO.WritableFolder.Problem(dir) is string problem
+            ? $"its folder {dir} {problem}"
+            : "the image could not be written there (is the disk full, or is the name taken by a folder?)";
     }
 
     static double SinceLaunchMs()

@@ -56,6 +56,21 @@ public class RemoteConfigTests
         Assert.Equal("https://example.org/more", c.GetString("Store", ""));
     }
 
+    [Theory]
+    [InlineData("", "", LogLevel.Info, "Remote settings are off: no source is set")]
+    [InlineData("", "/nonexistent/remote.json", LogLevel.Warning, "Remote settings were not fetched: ")]
+    public void Settings_without_a_source_are_off_quietly_and_a_source_that_fails_is_a_warning(string url, string file, LogLevel level, string line)
+    {
+        using var log = new LogCapture();
+        var queue = new MainThreadQueue();
+        using var service = Service(new RemoteConfigSettings { Url = url, FilePath = file }, queue);
+        var response = Fetch(service, queue);
+
+        Assert.Equal(ConfigRequestStatus.Failed, response.Status);
+        Assert.Contains(log.Lines, l => l.level == level && l.message.StartsWith(line, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.level > level);
+    }
+
     public static TheoryData<string, string, RemoteValueState, string> Reads => new()
     {
         // key, type read, expected state, text the problem must contain
@@ -152,6 +167,28 @@ public class RemoteConfigTests
         var failed = Fetch(missing, queue);
         Assert.Equal(ConfigRequestStatus.Failed, failed.Status);
         Assert.Contains("absent.json", failed.Error);
+    }
+
+    [Theory]
+    [InlineData("device", "is a device, not a regular file")]
+    [InlineData("fifo", "is a pipe (FIFO), not a regular file")]
+    [InlineData("folder", "is a folder, not a regular file")]
+    [InlineData("too-large", "is 1 MiB (1048577 bytes), more than the 1 MiB allowed")]
+    public void A_local_file_that_is_not_a_small_document_fails_the_fetch_without_being_read(string kind, string reason)
+    {
+        using var dir = new TempFolder();
+        string path = kind switch
+        {
+            "device" => SpecialFiles.EndlessDevice,
+            "fifo" => SpecialFiles.Fifo(dir.Path),
+            "folder" => dir.Path,
+            _ => SpecialFiles.Sized(dir.Path, "big.json", DesktopRemoteConfig.MaxDocumentBytes + 1),
+        };
+        var queue = new MainThreadQueue();
+        using var service = Service(new RemoteConfigSettings { FilePath = path, TimeoutSeconds = 2f }, queue);
+        var response = Fetch(service, queue);
+        Assert.Equal((ConfigRequestStatus.Failed, ConfigOrigin.LocalFile, $"'{path}' {reason}"), (response.Status, response.Origin, response.Error));
+        Assert.Equal(0, service.AppConfig.Count);
     }
 
     [Fact]

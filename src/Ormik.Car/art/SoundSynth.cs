@@ -14,7 +14,7 @@ public static class SoundSynth
     /// <summary>Length of the engine loops; whole-hertz partials complete whole cycles over it.</summary>
     public const int LoopSeconds = 1;
 
-    static AudioClip? _idle, _low, _medium, _high, _shift, _coin, _crash, _boost, _finish;
+    static AudioClip? _idle, _low, _medium, _high, _shift, _coin, _crash, _boost, _finish, _win, _lose;
 
     // Fundamentals rise with the rpm band; the source's pitch moves each loop further in play.
     public static AudioClip EngineIdle => _idle ??= EngineLoop("EngineIdle", fundamental: 30, harmonics: 10, lope: 3, roughness: 0.10f, seed: 11);
@@ -27,6 +27,15 @@ public static class SoundSynth
     public static AudioClip Crash => _crash ??= BuildCrash();
     public static AudioClip Boost => _boost ??= BuildBoost();
     public static AudioClip Finish => _finish ??= BuildFinish();
+    /// <summary>The win screen's jingle: a bright tune that climbs to a held major chord.</summary>
+    public static AudioClip WinJingle => _win ??= BuildJingle("WinJingle",
+        [(523.25f, 0f, 0.16f), (659.25f, 0.16f, 0.16f), (783.99f, 0.32f, 0.16f), (1046.50f, 0.48f, 0.30f),
+         (783.99f, 0.80f, 0.14f), (1046.50f, 0.96f, 0.9f), (1318.51f, 0.96f, 0.9f), (1567.98f, 0.96f, 0.9f)],
+        brightness: 0.35f, peak: 0.75f);
+    /// <summary>The lose screen's jingle: three falling notes and a low one that sags as it fades.</summary>
+    public static AudioClip LoseJingle => _lose ??= BuildJingle("LoseJingle",
+        [(392.00f, 0f, 0.26f), (369.99f, 0.30f, 0.26f), (349.23f, 0.60f, 0.26f), (329.63f, 0.90f, 1.0f)],
+        brightness: 0.12f, peak: 0.7f, sagLast: true);
 
     /// <summary>
     /// An engine note: harmonics of the firing rate falling off with order, a slow uneven lope in
@@ -162,6 +171,39 @@ public static class SoundSynth
             s[i] = v;
         }
         return Shape(s, "Finish", 0.8f);
+    }
+
+    /// <summary>
+    /// A short tune of plucked, slightly hollow notes, each (frequency in Hz, start, length in
+    /// seconds); a note rings on softly past its length. With <paramref name="sagLast"/> the last
+    /// note bends a semitone down as it fades.
+    /// </summary>
+    static AudioClip BuildJingle(string name, ReadOnlySpan<(float freq, float start, float length)> notes, float brightness, float peak, bool sagLast = false)
+    {
+        float end = 0f;
+        foreach (var n in notes) end = MathF.Max(end, n.start + n.length + 0.35f);
+        var s = Samples(end);
+        const float TwoPi = MathF.PI * 2f;
+        for (int k = 0; k < notes.Length; k++)
+        {
+            var (freq, start, length) = notes[k];
+            bool sag = sagLast && k == notes.Length - 1;
+            int from = (int)(start * SampleRate);
+            int to = Math.Min(s.Length, (int)((start + length + 0.35f) * SampleRate));
+            float phase = 0f;
+            for (int i = from; i < to; i++)
+            {
+                float local = (float)(i - from) / SampleRate;
+                float f = sag ? freq * MathF.Pow(2f, -local / length / 12f) : freq;
+                phase += TwoPi * f / SampleRate;
+                float attack = MathF.Min(1f, local / 0.008f);
+                // Full while the note is held, then a quick release.
+                float hold = local < length ? MathF.Exp(-1.5f * local) : MathF.Exp(-1.5f * length) * MathF.Exp(-14f * (local - length));
+                float tone = MathF.Sin(phase) + brightness * MathF.Sin(2f * phase) + 0.5f * brightness * MathF.Sin(3f * phase);
+                s[i] += attack * hold * tone;
+            }
+        }
+        return Shape(s, name, peak);
     }
 
     static float[] Samples(float seconds) => new float[(int)(seconds * SampleRate)];

@@ -26,6 +26,8 @@ public static class UiArt
     public static readonly Color TextDark = Color.FromRgb(30, 34, 52);
     public static readonly Color Coin = Color.FromRgb(255, 200, 48);
     public static readonly Color CoinDark = Color.FromRgb(214, 146, 24);
+    public static readonly Color Gem = Color.FromRgb(120, 220, 255);
+    public static readonly Color GemDark = Color.FromRgb(48, 140, 214);
     public static readonly Color Accent = Color.FromRgb(255, 132, 56);
     public static readonly Color Good = Color.FromRgb(58, 196, 104);
     public static readonly Color GoodDark = Color.FromRgb(36, 150, 76);

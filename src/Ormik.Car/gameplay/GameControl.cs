@@ -6,6 +6,9 @@ using Ormik.Engine;
 
 namespace Ormik.Car.Gameplay;
 
+/// <summary>What ended a lost run, so the lose screen can say why.</summary>
+public enum LossCause { None, Fall, Hammer }
+
 /// <summary>
 /// The run controller of a level: spawns the current car at the start point or the remembered
 /// checkpoint, keeps the run's state, mutes every sound by the stored switch, and ends the run in
@@ -37,6 +40,8 @@ public sealed class GameControl : Behaviour
     public GameData m_GameData = null!;
     public AudioSource? m_AudioSource;
     public readonly List<AudioSource> allSounds = new(32);
+    /// <summary>Why the run was lost; <see cref="LossCause.None"/> while it has not been.</summary>
+    public LossCause m_LossCause;
 
     /// <summary>The car this run spawned (also reachable as <c>PlayerCar.m_Current</c>).</summary>
     public GameObject? SpawnedCar { get; private set; }
@@ -112,9 +117,13 @@ public sealed class GameControl : Behaviour
     bool Ended => m_GameState == State_Lose || m_GameState == State_End;
 
     /// <summary>A fall or a hammer ended the run; the lose screen shows 2 s later. Ignored once the run has ended.</summary>
-    public void HandleGameOver()
+    public void HandleGameOver() => HandleGameOver(LossCause.None);
+
+    /// <summary>As <see cref="HandleGameOver()"/>, remembering what ended the run for the lose screen.</summary>
+    public void HandleGameOver(LossCause cause)
     {
         if (Ended) return;
+        m_LossCause = cause;
         m_GameState = State_Lose;
         Invoke(HandleGameOverDelayed, 2f);
     }

@@ -47,6 +47,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
         m_Current = this;
         PlayerCarLocator.Current = this;
         Stabilizer = GetComponent<CarStabilizer>();
+        _bodyBox = GetComponent<BoxCollider>();
         _body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"Car '{name}' has no rigid body.");
         if (m_WheelColliders.Length != 2 || m_WheelColliders[0] == null || m_WheelColliders[1] == null ||
             m_WheelPoints.Length != 2 || m_WheelPoints[0] == null || m_WheelPoints[1] == null)
@@ -143,7 +144,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
         LastMotorTorque = torque;
 
         var hud = Hud();
-        if (m_WheelColliders[0].isGrounded || m_WheelColliders[1].isGrounded)
+        if (m_WheelColliders[0].isGrounded || m_WheelColliders[1].isGrounded || BodyOnGround())
         {
             hud?.HideAirTime();
             m_StuntScore += (int)(m_AirTime / 1.2f);
@@ -168,7 +169,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
         if (transform.position.Y < (run?.m_DeathY ?? -200f))
         {
             Explode();
-            run?.HandleGameOver();
+            run?.HandleGameOver(LossCause.Fall);
             gameObject.SetActive(false);
             return;
         }
@@ -177,6 +178,24 @@ public sealed class PlayerCar : Behaviour, IBoostable
 
         FollowWheels();
     }
+
+    /// <summary>
+    /// True when the body itself lies on something, whatever its attitude: a car on its roof or
+    /// its nose has no wheel on the ground but is not in the air, so its air time must stop.
+    /// Casts from the body's centre straight down, as far as the body box reaches that way plus
+    /// a small margin.
+    /// </summary>
+    bool BodyOnGround()
+    {
+        if (_bodyBox == null) return false;
+        var t = transform;
+        var half = _bodyBox.size * 0.5f;
+        float reach = MathF.Abs(t.right.Y) * half.X + MathF.Abs(t.up.Y) * half.Y + MathF.Abs(t.forward.Y) * half.Z;
+        return Physics.Raycast(t.TransformPoint(_bodyBox.center), Vec.Down, reach + BodyGroundMargin, GameLayers.GroundMask);
+    }
+
+    const float BodyGroundMargin = 0.15f;
+    BoxCollider? _bodyBox;
 
     /// <summary>Pitch of the car from level forward, 0..360 about world right; a flip counts after passing 140..220 and returning within 90 of level.</summary>
     void CountFlip(Vector3 forward, InGameUI? hud)
@@ -266,7 +285,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
     {
         if (!collision.collider.CompareTag("Hammer") || !gameObject.activeInHierarchy) return;
         Explode();
-        GameControl.m_Current?.HandleGameOver();
+        GameControl.m_Current?.HandleGameOver(LossCause.Hammer);
         gameObject.SetActive(false);
         GameControl.m_Current?.m_AudioSource?.Play();
     }

@@ -34,6 +34,8 @@ public sealed record LevelObject(LevelObjectKind Kind, float Z, float Y)
 /// <summary>A level course as authored in content/levels: its limits, start and objects.</summary>
 public sealed record LevelDefinition(string File, string Name, float TimeLimit, float DeathY, Vector3 Start, IReadOnlyList<LevelObject> Objects)
 {
+    /// <summary>Times for gold, silver and bronze in seconds (optional "medals" object); null when the file gives none.</summary>
+    public Gameplay.MedalTimes? Medals { get; init; }
     /// <summary>What was odd but harmless in the file (unknown fields); the level loads anyway.</summary>
     public IReadOnlyList<JsonProblem> Warnings { get; init; } = [];
 }
@@ -147,8 +149,9 @@ public static class LevelFile
             if (finishes != 1) root.Reject("objects", $"expected exactly one finish, found {finishes}");
             if (!objects.Any(o => o.Kind == LevelObjectKind.Ground)) root.Reject("objects", "expected at least one ground segment, found none");
         }
+        var medals = ReadMedals(root);
         root.Done();
-        return new LevelDefinition(report.File, name, timeLimit, deathY, startPos, objects);
+        return new LevelDefinition(report.File, name, timeLimit, deathY, startPos, objects) { Medals = medals };
     }
 
     /// <summary>One course object; null when its kind is unknown (its other fields mean nothing then).</summary>
@@ -230,6 +233,24 @@ public static class LevelFile
     static string Article(string word) => "aeiou".Contains(word[0]) ? "an" : "a";
 
     static string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The optional "medals" object: gold, silver and bronze in seconds, gold &lt; silver &lt; bronze, all above 0.</summary>
+    static Gameplay.MedalTimes? ReadMedals(JsonFieldReader root)
+    {
+        if (!root.Has("medals")) return null;
+        var m = root.OptionalObject("medals", "the medal times");
+        if (m == null) return null;
+        var times = new Gameplay.MedalTimes(
+            m.Float("gold", 0.001f, 24 * 3600), m.Float("silver", 0.001f, 24 * 3600), m.Float("bronze", 0.001f, 24 * 3600));
+        m.Done();
+        if (m.Refused) return null;
+        if (times.Problem() is { } problem)
+        {
+            root.Reject("medals", problem);
+            return null;
+        }
+        return times;
+    }
 
     static float DefaultHeight(LevelObjectKind k) => k switch
     {

@@ -67,6 +67,9 @@ public sealed class LevelSceneBuilder
         control.m_DataStorage = _assets.Progress;
         control.m_GameData = _assets.Play;
         control.m_AudioSource = crash;
+        var recorder = controlObject.AddComponent<RunRecorder>();
+        recorder.m_Records = Data.LevelRecords.For(GameEngine.Current, _assets);
+        recorder.m_Medals = _level.Medals;
     }
 
     void Look()
@@ -299,7 +302,7 @@ public sealed class LevelSceneBuilder
     UIControl Screens(Camera camera)
     {
         var holder = new GameObject("UIControl");
-        var screens = LevelScreens.Build(holder.transform, _assets, GameEngine.Current.ActiveScene.name, _level.Name);
+        var screens = LevelScreens.Build(holder.transform, _assets, GameEngine.Current.ActiveScene.name, _level);
         var ui = holder.AddComponent<UIControl>();
         ui.m_InGameUI = screens.InGame;
         ui.m_WinUI = screens.Win.Root;

@@ -9,6 +9,8 @@ namespace Ormik.Car.Scenes;
 public sealed class EndScreen
 {
     public required GameObject Root { get; init; }
+    /// <summary>The card itself (inside its fitted layer).</summary>
+    public required RectTransform Card { get; init; }
     public required Text Title { get; init; }
     public required Text Level { get; init; }
     /// <summary>Coins the run paid (win screen); empty until the screen writes them.</summary>
@@ -21,6 +23,13 @@ public sealed class EndScreen
     public Button? Next { get; init; }
     /// <summary>Extra coins for watching an advert (win screen).</summary>
     public Button? DoubleCoins { get; init; }
+    /// <summary>Gems the win paid (win screen).</summary>
+    public Text? Gems { get; init; }
+    /// <summary>
+    /// An empty box of fixed size under the coins (win screen), kept for the run's own figures:
+    /// its time, best time and medal, and its chart.
+    /// </summary>
+    public RectTransform? RunStats { get; init; }
 }
 
 /// <summary>
@@ -32,11 +41,22 @@ public sealed class EndScreen
 /// Laid out for a 900-unit-high canvas from 4:3 (1200 units wide) to wide screens: corners hold
 /// the clusters, the 600-unit progress strip sits in the top middle, the driving buttons sit in the
 /// bottom corners (tilts left, pedals right) at thumb size (about a fifth of the screen's height).
+/// Each screen lies on a <see cref="ScreenFit"/> layer, so a square or tall window (or a banner
+/// along an edge) shrinks the layer as a whole instead of letting its widgets meet or leave the
+/// window. Buttons that a key also presses carry a small hint of that key.
 /// </remarks>
 public sealed class LevelScreens
 {
     public const int InGameSortingOrder = 0;
     public const int EndSortingOrder = 10;
+    /// <summary>What the in-game screen needs: a 4:3 window.</summary>
+    public static readonly Vector2 HudMinSize = new(1200f, 900f);
+    public const float WinCardHeight = 524f + RunStatsWidgets.AreaHeight;
+    public const float LoseCardHeight = 470f;
+    public const float CardWidth = 660f;
+    /// <summary>Size of the win card's box kept for the run's figures.</summary>
+    public static readonly Vector2 RunStatsSize = new(RunStatsWidgets.AreaWidth, RunStatsWidgets.AreaHeight);
+    const float CardMargin = 40f;
     /// <summary>Size of a driving button's face in canvas units.</summary>
     public const float PedalSize = 170f;
     const float Margin = 24f;
@@ -52,10 +72,11 @@ public sealed class LevelScreens
     readonly string _caption;
     readonly string _courseName;
     readonly string _passenger;
+    readonly bool _hasPackage;
 
-    LevelScreens(GameAssets assets, string caption, string courseName, string passenger)
+    LevelScreens(GameAssets assets, string caption, string courseName, string passenger, bool hasPackage)
     {
-        _assets = assets; _caption = caption; _courseName = courseName; _passenger = passenger;
+        _assets = assets; _caption = caption; _courseName = courseName; _passenger = passenger; _hasPackage = hasPackage;
     }
 
     public GameObject InGame { get; private set; } = null!;
@@ -65,12 +86,13 @@ public sealed class LevelScreens
     public EndScreen Lose { get; private set; } = null!;
 
     /// <summary>Builds the screens of the level scene <paramref name="sceneName"/> (captioned by its place in the catalogue) under <paramref name="holder"/>.</summary>
-    public static LevelScreens Build(Transform holder, GameAssets assets, string sceneName, string courseName)
+    public static LevelScreens Build(Transform holder, GameAssets assets, string sceneName, LevelDefinition course)
     {
         int index = Array.FindIndex(assets.Catalogue.m_Levels, l => l.m_SceneName == sceneName);
-        string caption = index >= 0 ? $"Level {index + 1}" : courseName;
+        string caption = index >= 0 ? $"Level {index + 1}" : course.Name;
         string passenger = PassengerNames[Math.Max(0, index) % PassengerNames.Length];
-        var s = new LevelScreens(assets, caption, courseName, passenger);
+        bool hasPackage = course.Objects.Any(o => o.Kind is LevelObjectKind.Pickup or LevelObjectKind.Delivery);
+        var s = new LevelScreens(assets, caption, course.Name, passenger, hasPackage);
         s.BuildInGame(holder);
         s.Win = s.BuildWin(holder);
         s.Lose = s.BuildLose(holder);
@@ -90,19 +112,37 @@ public sealed class LevelScreens
         InGame = root;
         Hud = hud;
 
-        var hudLayer = UiArt.Fill(root.transform, "Hud");
-        hudLayer.gameObject.AddComponent<BannerInset>();
+        var layer = FitLayer(root.transform, "Layer", HudMinSize);
+        var hudLayer = UiArt.Fill(layer, "Hud");
         TopLeftCluster(hudLayer.transform, hud);
         ProgressStrip(hudLayer.transform, hud);
         TopRightCluster(hudLayer.transform, hud);
         Passenger(hudLayer.transform, hud);
         Badges(hudLayer.transform, hud);
+        RunStatsWidgets.HudClock(hudLayer.transform, Margin + 74f);
+        StopMeter(hudLayer.transform);
 
-        Joystick = DrivingButtons(root.transform);
+        Joystick = DrivingButtons(layer);
         Joystick.Canvas = root;
 
-        Intros(root.transform, hud);
-        hud.pausePanel = PausePanel(root.transform, hud);
+        Intros(layer, hud);
+        hud.pausePanel = PausePanel(layer, hud);
+
+        // Escape (a pad's Start) pauses and resumes; R restarts; U sets the car upright. The
+        // pause panel adds its own keys while it is up.
+        root.AddComponent<KeyShortcuts>()
+            .On(Key.Escape, hud.TogglePause, GamepadButton.Start)
+            .On(Key.R, hud.BtnRestart)
+            .On(Key.U, hud.Rotate);
+    }
+
+    /// <summary>A layer covering its canvas (less any banner) that shrinks as a whole when the window is smaller than <paramref name="minSize"/>.</summary>
+    static Transform FitLayer(Transform parent, string name, Vector2 minSize)
+    {
+        var rt = UiArt.Fill(parent, name);
+        var fit = rt.gameObject.AddComponent<ScreenFit>();
+        fit.MinSize = minSize;
+        return rt.transform;
     }
 
     void TopLeftCluster(Transform parent, InGameUI hud)
@@ -112,6 +152,7 @@ public sealed class LevelScreens
         UiArt.Paint(UiArt.Box(face, "BarLeft", UiArt.Center, new Vector2(-11f, 0f), new Vector2(12f, 38f)), UiArt.TextMain, 4f);
         UiArt.Paint(UiArt.Box(face, "BarRight", UiArt.Center, new Vector2(11f, 0f), new Vector2(12f, 38f)), UiArt.TextMain, 4f);
         pause.onClick.AddListener(() => hud.BtnPauseResume(true));
+        KeyHint(pause.transform, "Esc", UiArt.BottomRight, new Vector2(4f, -8f));
 
         var card = UiArt.Panel(parent, "LevelCard", UiArt.TopLeft, new Vector2(Margin + 92f, -Margin), new Vector2(TopCardWidth, 92f), UiArt.Ink);
         hud.m_Level = UiArt.Label(card.transform, "Level", _caption, UiArt.Top, new Vector2(0f, -6f), new Vector2(TopCardWidth - 12f, 36f), 24f, UiArt.TextMuted);
@@ -186,6 +227,26 @@ public sealed class LevelScreens
         hud.m_AirTimeBase = air;
     }
 
+    /// <summary>The ring meter: shown while the car waits in a pick-up or delivery ring, filling over the 2 s it must stay.</summary>
+    void StopMeter(Transform parent)
+    {
+        var badge = UiArt.Panel(parent, "StopMeter", UiArt.Top, new Vector2(0f, -400f), new Vector2(360f, 96f), UiArt.Ink, 26f);
+        badge.rectTransform.pivot = new Vector2(0.5f);
+        var b = badge.transform;
+        var caption = UiArt.Label(b, "Caption", StopPointMeter.PickupCaption, UiArt.Top, new Vector2(0f, -8f), new Vector2(330f, 36f), 28f, UiArt.TextMain);
+        UiArt.Label(b, "Hint", "stay in the ring for 2 s", UiArt.Top, new Vector2(0f, -42f), new Vector2(330f, 24f), 20f, UiArt.TextMuted);
+        var track = UiArt.Panel(b, "Track", UiArt.Bottom, new Vector2(0f, 10f), new Vector2(320f, 16f), UiArt.InkDeep, 8f);
+        var fill = UiArt.Paint(UiArt.Fill(track.transform, "Fill", 3f), UiArt.Good, 6f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        var meter = parent.gameObject.AddComponent<StopPointMeter>();
+        meter.m_Badge = badge.gameObject;
+        meter.m_Fill = fill;
+        meter.m_Caption = caption;
+        badge.gameObject.SetActive(false);
+    }
+
     // ---------------------------------------------------------------- driving buttons
 
     Joystick DrivingButtons(Transform parent)
@@ -199,6 +260,9 @@ public sealed class LevelScreens
         joystick.ButtonD = DrivingButton(p, "TiltForward", UiArt.BottomLeft, new Vector2(ButtonMargin + step, ButtonMargin), new Vector2(PedalSize), UiArt.Sky, UiArt.SkyDark, "TILT", -22f);
         joystick.ButtonA = DrivingButton(p, "Accelerate", UiArt.BottomRight, new Vector2(-ButtonMargin, ButtonMargin), new Vector2(PedalSize, PedalSize + 50f), UiArt.Good, UiArt.GoodDark, "GAS", null, "\u2192");
         joystick.ButtonB = DrivingButton(p, "Reverse", UiArt.BottomRight, new Vector2(-ButtonMargin - step, ButtonMargin), new Vector2(PedalSize), UiArt.Danger, UiArt.DangerDark, "BACK", null, "\u2190");
+        // The keys that tilt the car on the desktop.
+        KeyHint(joystick.ButtonC.transform, "Z", UiArt.TopRight, new Vector2(-10f, -10f));
+        KeyHint(joystick.ButtonD.transform, "X", UiArt.TopRight, new Vector2(-10f, -10f));
         joystick.ButtonHorn = DrivingButton(p, "Horn", UiArt.BottomRight, new Vector2(-ButtonMargin - step, ButtonMargin + PedalSize + ButtonGap), new Vector2(104f), UiArt.Neutral, UiArt.InkLight, "HONK", null, null, round: true);
         return joystick;
     }
@@ -251,8 +315,8 @@ public sealed class LevelScreens
         var card = intro.transform;
         UiArt.Label(card, "Title", _caption.ToUpperInvariant(), UiArt.TopLeft, new Vector2(250f, -36f), new Vector2(460f, 76f), UiArt.TitleSize, UiArt.TextMain, TextAnchor.MiddleLeft);
         UiArt.Label(card, "Course", _courseName, UiArt.TopLeft, new Vector2(250f, -116f), new Vector2(460f, 44f), 34f, UiArt.Coin, TextAnchor.MiddleLeft);
-        UiArt.Label(card, "Task", $"Get {_passenger} and the package to the finish in one piece!", UiArt.TopLeft, new Vector2(250f, -172f), new Vector2(450f, 110f),
-            26f, UiArt.TextMuted, TextAnchor.UpperLeft, wrap: true);
+        UiArt.Label(card, "Task", IntroGoals(), UiArt.TopLeft, new Vector2(250f, -166f), new Vector2(460f, 140f),
+            25f, UiArt.TextMuted, TextAnchor.UpperLeft, wrap: true);
         PassengerPanel(card, hud);
 
         var speed = UiArt.Panel(parent, "IntroBase_SpeedMod", UiArt.Center, new Vector2(0f, 60f), new Vector2(640f, 250f), UiArt.InkSolid.WithAlpha(0.94f), 30f);
@@ -261,6 +325,11 @@ public sealed class LevelScreens
         UiArt.Label(speed.transform, "Task", "Reach the finish line as fast as you can!", UiArt.Top, new Vector2(0f, -140f), new Vector2(560f, 70f), 28f, UiArt.TextMuted, wrap: true);
         hud.m_IntroBase_SpeedMod = speed.gameObject;
     }
+
+    /// <summary>What the level asks, as the intro says it.</summary>
+    string IntroGoals() => _hasPackage
+        ? $"\u2022 Pick up {_passenger}'s package and deliver it: stop in each ring for 2 s.\n\u2022 Reach the finish line without falling off or meeting a hammer."
+        : $"\u2022 Get {_passenger} to the finish line.\n\u2022 Don't fall off, and mind the hammers!";
 
     /// <summary>The passenger's card: a boxy portrait that rocks in its frame, and the passenger's name.</summary>
     void PassengerPanel(Transform introCard, InGameUI hud)
@@ -291,15 +360,19 @@ public sealed class LevelScreens
         card.rectTransform.pivot = new Vector2(0.5f);
         var c = card.transform;
         UiArt.Label(c, "Title", "PAUSED", UiArt.Top, new Vector2(0f, -34f), new Vector2(480f, 76f), 60f, UiArt.TextMain);
-        var resume = TextButton(c, "Resume", UiArt.Top, new Vector2(0f, -140f), new Vector2(400f, 96f), UiArt.Good, UiArt.GoodDark, "RESUME", UiArt.HeadingSize);
+        var resume = TextButton(c, "Resume", UiArt.Top, new Vector2(0f, -140f), new Vector2(400f, 96f), UiArt.Good, UiArt.GoodDark, "RESUME", UiArt.HeadingSize, "Esc");
         resume.onClick.AddListener(() => hud.BtnPauseResume(false));
-        var restart = TextButton(c, "Restart", UiArt.Top, new Vector2(0f, -254f), new Vector2(400f, 96f), UiArt.Sky, UiArt.SkyDark, "RESTART", UiArt.HeadingSize);
+        var restart = TextButton(c, "Restart", UiArt.Top, new Vector2(0f, -254f), new Vector2(400f, 96f), UiArt.Sky, UiArt.SkyDark, "RESTART", UiArt.HeadingSize, "R");
         restart.onClick.AddListener(hud.BtnRestart);
         var back = TextButton(c, "Back", UiArt.Top, new Vector2(0f, -368f), new Vector2(400f, 96f), UiArt.Neutral, UiArt.InkLight, "MAIN MENU", UiArt.HeadingSize);
         back.onClick.AddListener(hud.BtnBack);
-        var upright = TextButton(c, "Upright", UiArt.Top, new Vector2(0f, -490f), new Vector2(400f, 66f), UiArt.InkLight, UiArt.InkDeep, "Set the car upright", 26f);
-        upright.onClick.AddListener(hud.Rotate);
-        upright.onClick.AddListener(() => hud.BtnPauseResume(false));
+        var upright = TextButton(c, "Upright", UiArt.Top, new Vector2(0f, -490f), new Vector2(400f, 66f), UiArt.InkLight, UiArt.InkDeep, "Set the car upright", 26f, "U");
+        upright.onClick.AddListener(hud.BtnUpright);
+        // Escape, R and U are the HUD's own keys; these act only while the panel is up.
+        panel.gameObject.AddComponent<KeyShortcuts>()
+            .On(Key.Enter, () => hud.BtnPauseResume(false), GamepadButton.South)
+            .On(GamepadButton.East, () => hud.BtnPauseResume(false))
+            .On(Key.U, hud.BtnUpright);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
@@ -308,40 +381,83 @@ public sealed class LevelScreens
 
     EndScreen BuildWin(Transform holder)
     {
-        var root = EndRoot(holder, "WinUI", UiArt.Good, "LEVEL COMPLETE!", 560f, out var card, out var title, out var level);
-        UiArt.CoinIcon(card, "CoinIcon", UiArt.Top, new Vector2(-70f, -196f), 64f);
-        var coins = UiArt.Label(card, "CoinText", "", UiArt.Top, new Vector2(90f, -190f), new Vector2(200f, 76f), 66f, UiArt.Coin, TextAnchor.MiddleLeft);
-        coins.gameObject.AddComponent<RunCoinsLabel>().m_DataStorage = _assets.Progress;
-        var doubleCoins = TextButton(card, "FreeCoinButton", UiArt.Top, new Vector2(0f, -300f), new Vector2(480f, 84f), UiArt.Accent, UiArt.CoinDark, "\u00d72 COINS  \u2022  watch an advert", 27f);
+        var root = EndRoot(holder, "WinUI", UiArt.Good, "LEVEL COMPLETE!", WinCardHeight, out var panel, out var title, out var level);
+        var card = panel.transform;
+        UiArt.CoinIcon(card, "CoinIcon", UiArt.Top, new Vector2(-170f, -196f), 58f).pivot = new Vector2(0.5f, 1f);
+        var coins = UiArt.Label(card, "CoinText", "+0", UiArt.Top, new Vector2(-50f, -186f), new Vector2(170f, 76f), 66f, UiArt.Coin, TextAnchor.MiddleLeft);
+        coins.rectTransform.pivot = new Vector2(0.5f, 1f);
+        GemIcon(card, "GemIcon", UiArt.Top, new Vector2(90f, -200f), 50f);
+        var gems = UiArt.Label(card, "GemText", "+" + WinUI.GemsPerWin.ToString(System.Globalization.CultureInfo.InvariantCulture), UiArt.Top, new Vector2(190f, -186f), new Vector2(150f, 76f), 56f, UiArt.Gem, TextAnchor.MiddleLeft);
+        gems.rectTransform.pivot = new Vector2(0.5f, 1f);
+        var stats = UiArt.Box(card, RunStatsWidgets.AreaName, UiArt.Top, new Vector2(0f, -272f), RunStatsSize);
+        RunStatsWidgets.Fill(stats);
+        var doubleCoins = TextButton(card, "FreeCoinButton", UiArt.Top, new Vector2(0f, -286f - RunStatsSize.Y), new Vector2(480f, 84f), UiArt.Accent, UiArt.CoinDark, "\u00d72 COINS  \u2022  watch an advert", 27f);
         var (menu, restart, next) = ButtonRow(card, "NEXT");
-        return new EndScreen { Root = root, Title = title, Level = level, Coins = coins, Menu = menu, Restart = restart, Next = next, DoubleCoins = doubleCoins };
+
+        var jingle = root.AddComponent<AudioSource>();
+        jingle.clip = GameSounds.WinJingle;
+        var win = root.AddComponent<WinUI>();
+        win.m_Contents = _assets.Catalogue;
+        win.m_GameplayData = _assets.Play;
+        win.m_DataStorage = _assets.Progress;
+        win.m_FreeCoinBtn = doubleCoins;
+        win.m_Level = level;
+        win.m_CoinText = coins;
+        win.winAudio = jingle;
+        menu.onClick.AddListener(win.BtnBack);
+        restart.onClick.AddListener(win.BtnRestart);
+        next!.onClick.AddListener(win.Continue);
+        doubleCoins.onClick.AddListener(win.BtnDoubleCoin);
+        root.AddComponent<KeyShortcuts>()
+            .On(Key.Enter, win.Continue, GamepadButton.South)
+            .On(Key.R, win.BtnRestart)
+            .On(Key.Escape, win.BtnBack, GamepadButton.East);
+        return new EndScreen { Root = root, Card = panel, Title = title, Level = level, Coins = coins, Gems = gems, RunStats = stats, Menu = menu, Restart = restart, Next = next, DoubleCoins = doubleCoins };
     }
 
     EndScreen BuildLose(Transform holder)
     {
-        var root = EndRoot(holder, "LoseUI", UiArt.Danger, "CRASHED!", 470f, out var card, out var title, out var level);
-        var end = UiArt.Label(card, "EndText", "The package did not make it. Have another go?", UiArt.Top, new Vector2(0f, -190f), new Vector2(520f, 100f),
+        var root = EndRoot(holder, "LoseUI", UiArt.Danger, "CRASHED!", LoseCardHeight, out var panel, out var title, out var level);
+        var card = panel.transform;
+        var end = UiArt.Label(card, "EndText", LossReasonLabel.OtherText, UiArt.Top, new Vector2(0f, -190f), new Vector2(560f, 100f),
             30f, UiArt.TextMuted, TextAnchor.MiddleCenter, wrap: true);
+        end.gameObject.AddComponent<LossReasonLabel>();
         var (menu, restart, _) = ButtonRow(card, null);
-        return new EndScreen { Root = root, Title = title, Level = level, EndText = end, Menu = menu, Restart = restart };
+
+        var jingle = root.AddComponent<AudioSource>();
+        jingle.clip = GameSounds.LoseJingle;
+        var lose = root.AddComponent<LoseUI>();
+        lose.m_Contents = _assets.Catalogue;
+        lose.m_DataStorage = _assets.Progress;
+        lose.m_EndText = end;
+        lose.m_Level = level;
+        lose.loseAudio = jingle;
+        menu.onClick.AddListener(lose.No);
+        restart.onClick.AddListener(lose.Yes);
+        root.AddComponent<KeyShortcuts>()
+            .On(Key.Enter, lose.Yes, GamepadButton.South)
+            .On(Key.R, lose.Yes)
+            .On(Key.Escape, lose.No, GamepadButton.East);
+        return new EndScreen { Root = root, Card = panel, Title = title, Level = level, EndText = end, Menu = menu, Restart = restart };
     }
 
-    GameObject EndRoot(Transform holder, string name, Color header, string heading, float height, out Transform card, out Text title, out Text level)
+    GameObject EndRoot(Transform holder, string name, Color header, string heading, float height, out RectTransform card, out Text title, out Text level)
     {
         var root = new GameObject(name, holder);
         root.SetActive(false);
         root.AddComponent<Canvas>().sortingOrder = EndSortingOrder;
         UiArt.Paint(UiArt.Fill(root.transform, "Backdrop"), UiArt.Backdrop, hit: true);
-        UiArt.Paint(UiArt.Box(root.transform, "Shadow", UiArt.Center, new Vector2(0f, -10f), new Vector2(660f, height), new Vector2(0.5f)), UiArt.Shadow, 34f);
-        var panel = UiArt.Panel(root.transform, "Card", UiArt.Center, Vector2.Zero, new Vector2(660f, height), UiArt.InkSolid, 34f);
+        var layer = FitLayer(root.transform, "Layer", new Vector2(CardWidth + 2f * CardMargin, height + 2f * CardMargin));
+        UiArt.Paint(UiArt.Box(layer, "Shadow", UiArt.Center, new Vector2(0f, -10f), new Vector2(CardWidth, height), new Vector2(0.5f)), UiArt.Shadow, 34f);
+        var panel = UiArt.Panel(layer, "Card", UiArt.Center, Vector2.Zero, new Vector2(CardWidth, height), UiArt.InkSolid, 34f);
         panel.rectTransform.pivot = new Vector2(0.5f);
-        card = panel.transform;
-        var ribbon = UiArt.Panel(card, "Header", UiArt.Top, Vector2.Zero, new Vector2(660f, 112f), header, 34f);
+        card = panel.rectTransform;
+        var ribbon = UiArt.Panel(card.transform, "Header", UiArt.Top, Vector2.Zero, new Vector2(CardWidth, 112f), header, 34f);
         // Square off the ribbon's lower corners where it meets the card.
-        UiArt.Paint(UiArt.Box(ribbon.transform, "Base", UiArt.Bottom, Vector2.Zero, new Vector2(660f, 34f)), header);
+        UiArt.Paint(UiArt.Box(ribbon.transform, "Base", UiArt.Bottom, Vector2.Zero, new Vector2(CardWidth, 34f)), header);
         title = UiArt.Label(ribbon.transform, "Title", heading, UiArt.Center, Vector2.Zero, new Vector2(620f, 90f), 56f, UiArt.TextMain);
         title.rectTransform.pivot = new Vector2(0.5f);
-        level = UiArt.Label(card, "Level", _caption, UiArt.Top, new Vector2(0f, -124f), new Vector2(600f, 50f), 34f, UiArt.TextMuted);
+        level = UiArt.Label(card.transform, "Level", _caption, UiArt.Top, new Vector2(0f, -124f), new Vector2(600f, 50f), 34f, UiArt.TextMuted);
         return root;
     }
 
@@ -351,28 +467,48 @@ public sealed class LevelScreens
         float y = 34f;
         if (nextLabel == null)
         {
-            var m = TextButton(card, "MenuButton", UiArt.Bottom, new Vector2(-110f, y), size, UiArt.Neutral, UiArt.InkLight, "MENU", 34f);
-            var r = TextButton(card, "RetryButton", UiArt.Bottom, new Vector2(110f, y), size, UiArt.Good, UiArt.GoodDark, "RETRY", 34f);
+            var m = TextButton(card, "MenuButton", UiArt.Bottom, new Vector2(-110f, y), size, UiArt.Neutral, UiArt.InkLight, "MENU", 34f, "Esc");
+            var r = TextButton(card, "RetryButton", UiArt.Bottom, new Vector2(110f, y), size, UiArt.Good, UiArt.GoodDark, "RETRY", 34f, "Enter");
             return (m, r, null);
         }
-        var menu = TextButton(card, "MenuButton", UiArt.Bottom, new Vector2(-206f, y), size, UiArt.Neutral, UiArt.InkLight, "MENU", 34f);
-        var restart = TextButton(card, "RestartButton", UiArt.Bottom, new Vector2(0f, y), size, UiArt.Sky, UiArt.SkyDark, "RETRY", 34f);
-        var next = TextButton(card, "NextButton", UiArt.Bottom, new Vector2(206f, y), size, UiArt.Good, UiArt.GoodDark, nextLabel, 34f);
+        var menu = TextButton(card, "MenuButton", UiArt.Bottom, new Vector2(-206f, y), size, UiArt.Neutral, UiArt.InkLight, "MENU", 34f, "Esc");
+        var restart = TextButton(card, "RestartButton", UiArt.Bottom, new Vector2(0f, y), size, UiArt.Sky, UiArt.SkyDark, "RETRY", 34f, "R");
+        var next = TextButton(card, "NextButton", UiArt.Bottom, new Vector2(206f, y), size, UiArt.Good, UiArt.GoodDark, nextLabel, 34f, "Enter");
         return (menu, restart, next);
+    }
+
+    /// <summary>A gem: a square turned on its corner, with a lighter facet.</summary>
+    static void GemIcon(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
+    {
+        var box = UiArt.Box(parent, name, anchor, position, new Vector2(size), new Vector2(0.5f, 1f));
+        float side = size * 0.7f;
+        var stone = UiArt.Paint(UiArt.Box(box.transform, "Stone", UiArt.Center, Vector2.Zero, new Vector2(side), new Vector2(0.5f)), UiArt.GemDark);
+        stone.transform.localRotation = Rot.AngleAxis(45f, Vector3.UnitZ);
+        UiArt.Paint(UiArt.Box(stone.transform, "Facet", UiArt.Center, Vector2.Zero, new Vector2(side * 0.62f), new Vector2(0.5f)), UiArt.Gem);
     }
 
     // ---------------------------------------------------------------- buttons
 
     /// <summary>A raised button: a darker lip under a face that carries the caption; the face is what the press tints.</summary>
-    static Button TextButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color lip, string caption, float fontSize)
+    static Button TextButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color lip, string caption, float fontSize, string? key = null)
     {
         float radius = MathF.Min(26f, size.Y * 0.5f);
         var root = UiArt.Panel(parent, name, anchor, position, size, lip, radius, hit: true);
         var faceImage = UiArt.Paint(UiArt.Box(root.transform, "Face", UiArt.Top, Vector2.Zero, size - new Vector2(0f, 8f)), face, radius);
         UiArt.Write(UiArt.Fill(faceImage.transform, "Caption"), caption, fontSize, UiArt.TextMain);
+        // Riding the top edge, so the chip never covers the caption.
+        if (key != null) KeyHint(faceImage.transform, key, UiArt.TopRight, new Vector2(-10f, 12f));
         var button = root.gameObject.AddComponent<Button>();
         button.targetGraphic = faceImage;
         return button;
+    }
+
+    /// <summary>A small chip naming the key that also presses a button, in a corner of it.</summary>
+    static void KeyHint(Transform button, string key, Vector2 corner, Vector2 offset)
+    {
+        var size = new Vector2(16f + 11f * key.Length, 24f);
+        var chip = UiArt.Panel(button, "KeyHint", corner, offset, size, UiArt.InkDeep.WithAlpha(0.72f), 8f);
+        UiArt.Write(UiArt.Fill(chip.transform, "Key"), key, 17f, UiArt.TextMain);
     }
 
     static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color face, Color lip)

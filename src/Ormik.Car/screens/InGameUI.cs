@@ -234,27 +234,44 @@ public sealed class InGameUI : Behaviour
     public void LoadScene()
     {
         Time.timeScale = 1f;
-        GameEngine.Current.Scenes.Request(gameObject.scene.name);
+        SceneLoad.Plain(gameObject.scene.name);
     }
 
     public void BtnBack() => LoadNextScene();
 
     /// <summary>Leaves the level for the main menu behind the loading screen; an advert may show on the way.</summary>
+    /// <remarks>Until the game has a "MainMenu" scene this lands on the first level.</remarks>
     public void LoadNextScene()
     {
         Time.timeScale = 1f;
-        LoadingScreen.Load(MainMenuScene);
+        if (!SceneLoad.Behind(SceneLoad.MenuOrFirstLevel(m_Contents))) return;
         PlayerPrefs.SetIntAndSave(FirstPlayKey, 1);
         AdManager.ShowInterstitial();
         AdManager.HideBanner();
     }
 
     /// <summary>Sets the car upright along the course (the HUD's own turn); nothing before the car has been found.</summary>
+    /// <remarks>Being set upright is no stunt: a car turned back from its roof this way counts no flip.</remarks>
     public void Rotate()
     {
         if (playerCar == null || playerCar.gameObject.destroyed) return;
         playerCar.rotation = transform.rotation;
+        var car = playerCar.gameObject.GetComponent<PlayerCar>();
+        if (car != null) car.m_UpsideDown = false;
     }
+
+    /// <summary>The pause panel's "set the car upright": turns the car and lets the run go on.</summary>
+    public void BtnUpright()
+    {
+        Rotate();
+        BtnPauseResume(false);
+    }
+
+    /// <summary>Whether the run is paused (its pause panel is up).</summary>
+    public bool Paused => pausePanel != null && pausePanel.activeSelf;
+
+    /// <summary>Pauses a running run or resumes a paused one (Escape, a gamepad's Start).</summary>
+    public void TogglePause() => BtnPauseResume(!Paused);
 
     /// <summary>End of the level intro: the passenger panel moves under its place in the HUD and glides there.</summary>
     public void DisableIntro()

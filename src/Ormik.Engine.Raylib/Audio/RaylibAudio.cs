@@ -48,13 +48,42 @@ public sealed class RaylibAudio : IDisposable
     /// <summary>Opens the default sound device; a missing one is logged once and the game runs silent.</summary>
     public RaylibAudio(bool open = true)
     {
-        if (open)
+        if (!open)
+        {
+            Log.Info("Sound is off in the settings: the game runs silent.");
+            return;
+        }
+        // Without a sound card both Raylib and the ALSA library complain at length; hold their
+        // lines and say it once.
+        RaylibLog.BeginHold();
+        bool alsaHeld = AlsaErrors.BeginHold();
+        try
         {
             RL.InitAudioDevice();
             _opened = true;
             _ready = RL.IsAudioDeviceReady();
         }
-        if (!_ready) Log.Info("No sound device: the game runs silent.");
+        finally
+        {
+            var said = RaylibLog.EndHold();
+            var (alsaCount, alsaFirst) = alsaHeld ? AlsaErrors.EndHold() : (0, null);
+            if (!_ready) Log.Info(NoDeviceLine(said, alsaCount, alsaFirst));
+            else
+            {
+                // A device that opened after all: what was said on the way is worth reading.
+                foreach (var line in said) Log.Warning($"Raylib: {line}");
+                if (alsaCount > 0) Log.Warning($"The sound device opened; the ALSA library reported {alsaCount} problems on the way (first: {alsaFirst}).");
+            }
+        }
+    }
+
+    /// <summary>The one line a missing sound device gets in the log.</summary>
+    internal static string NoDeviceLine(IReadOnlyList<string> raylibSaid, int alsaCount, string? alsaFirst)
+    {
+        var why = new List<string>(2);
+        if (raylibSaid.Count > 0) why.Add(raylibSaid[^1]);
+        if (alsaCount > 0) why.Add($"{alsaCount} ALSA messages, first from {alsaFirst}, not shown");
+        return why.Count == 0 ? "No sound device: the game runs silent." : $"No sound device: the game runs silent ({string.Join("; ", why)}).";
     }
 
     /// <summary>True when sound really plays.</summary>

@@ -49,6 +49,7 @@ public sealed class CanvasOverlay : IOverlayRenderer, IDisposable
                 if (!SetClip(g)) continue;
                 if (g is Image img) DrawImage(img, color);
                 else if (g is Text text) DrawText(text, color, font);
+                else if (g is LineChart chart) LineChartDrawer.Draw(chart, color, _screenHeight);
             }
         }
         if (_scissor) { RL.EndScissorMode(); _scissor = false; }
@@ -79,7 +80,7 @@ public sealed class CanvasOverlay : IOverlayRenderer, IDisposable
         return new Vector2(p.X, _screenHeight - p.Y);
     }
 
-    static RColor ToRaylib(Color c) => new(
+    internal static RColor ToRaylib(Color c) => new(
         (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
 
@@ -131,7 +132,7 @@ public sealed class CanvasOverlay : IOverlayRenderer, IDisposable
 
     unsafe void DrawText(Text text, Color color, UiFont font)
     {
-        if (text.text.Length == 0 || text.fontSize <= 0f) return;
+        if (text.chars.Length == 0 || text.fontSize <= 0f) return;
         var box = text.drawRect;
         var lines = TextLines.For(text);
         lines.Update(text, box.width, font);

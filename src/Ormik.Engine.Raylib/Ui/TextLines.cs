@@ -38,7 +38,7 @@ internal sealed class TextLines
         float wrapWidth = text.wrap ? boxWidth : float.PositiveInfinity;
         if (_version == text.version && _fontTexture == font.Font.Texture.Id && (!text.wrap || _boxWidth == boxWidth)) return;
         _version = text.version; _fontTexture = font.Font.Texture.Id; _boxWidth = boxWidth;
-        Build(text.text, text.fontSize, wrapWidth, font);
+        Build(text.chars, text.fontSize, wrapWidth, font);
     }
 
     unsafe float Advance(UiFont f, int codepoint, float scale, float spacing)
@@ -50,7 +50,7 @@ internal sealed class TextLines
         return a * scale + spacing;
     }
 
-    void Build(string s, float size, float maxWidth, UiFont font)
+    void Build(ReadOnlySpan<char> s, float size, float maxWidth, UiFont font)
     {
         Count = 0;
         float scale = size / Math.Max(1, font.Font.BaseSize);
@@ -94,7 +94,7 @@ internal sealed class TextLines
         Encode(s);
     }
 
-    float Measure(string s, int start, int length, UiFont font, float scale, float spacing)
+    float Measure(ReadOnlySpan<char> s, int start, int length, UiFont font, float scale, float spacing)
     {
         float w = 0;
         for (int k = start; k < start + length; k++) w += Advance(font, s[k], scale, spacing);
@@ -114,7 +114,7 @@ internal sealed class TextLines
         Count++;
     }
 
-    void Encode(string s)
+    void Encode(ReadOnlySpan<char> s)
     {
         int need = Encoding.UTF8.GetMaxByteCount(s.Length) + Count;
         if (_bytes.Length < need) _bytes = new byte[Math.Max(need, _bytes.Length * 2)];
@@ -123,7 +123,7 @@ internal sealed class TextLines
         {
             var (start, length) = _spans[l];
             _offsets[l] = at;
-            at += Encoding.UTF8.GetBytes(s, start, length, _bytes, at);
+            at += Encoding.UTF8.GetBytes(s.Slice(start, length), _bytes.AsSpan(at));
             _bytes[at++] = 0;
         }
     }

@@ -19,6 +19,8 @@ public sealed class Scene
 /// <summary>
 /// Named scenes and their builders. A load requested during a frame happens at its end: the
 /// active scene's objects are destroyed (those kept across loads stay), then the builder runs.
+/// Only the first request of a frame counts: a second one before that load has happened (a
+/// double click, a key and a click together) is ignored, so one press never opens two scenes.
 /// </summary>
 public sealed class SceneManager
 {
@@ -49,12 +51,23 @@ public sealed class SceneManager
 
     public bool Exists(string name) => _builders.ContainsKey(name);
 
-    /// <summary>Asks for a scene to be loaded at the end of this frame. An unknown name is logged and changes nothing.</summary>
+    /// <summary>True from an accepted <see cref="Request"/> until that scene has been loaded.</summary>
+    public bool LoadPending => _requested != null;
+
+    /// <summary>
+    /// Asks for a scene to be loaded at the end of this frame. An unknown name is logged and
+    /// changes nothing; so does a request made while another one is still pending (returns false).
+    /// </summary>
     public bool Request(string name)
     {
         if (!_builders.ContainsKey(name))
         {
             Log.Error($"Scene '{name}' does not exist; known scenes: {string.Join(", ", _builders.Keys.Order())}.");
+            return false;
+        }
+        if (_requested != null)
+        {
+            Log.Info($"Not opening scene '{name}': scene '{_requested}' is already being opened.");
             return false;
         }
         _requested = name;

@@ -109,5 +109,6 @@ public static class Input
     public static Touch GetTouch(int i) => S.GetTouch(i);
     public static bool gamepadConnected => S.GamepadConnected;
     public static bool GetGamepadButton(GamepadButton b) => S.GetGamepadButton(b);
+    public static bool GetGamepadButtonDown(GamepadButton b) => S.GetGamepadButtonDown(b);
     public static float GetGamepadAxis(GamepadAxis a) => S.GetGamepadAxis(a);
 }

@@ -120,19 +120,48 @@ public sealed class Text : Graphic
     bool _wrap = true;
     float _lineSpacing = 1f;
     long _number = long.MinValue;
+    // Set by SetText(span): the characters live in _chars until someone reads the string.
+    char[] _chars = new char[16];
+    int _charCount;
+    bool _fromChars;
 
     /// <summary>Texts let the pointer through by default, so a caption never steals a press from what lies beneath.</summary>
     public Text() { raycastTarget = false; }
 
     public string text
     {
-        get => _text;
+        get
+        {
+            // Characters set through the span path become a string on the first read only.
+            if (_fromChars) { _text = new string(_chars, 0, _charCount); _fromChars = false; }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
-            _text = value; _number = long.MinValue; version++;
+            if (value.AsSpan().SequenceEqual(chars))
+            {
+                if (_fromChars) { _text = value; _fromChars = false; }
+                return;
+            }
+            _text = value; _fromChars = false; _number = long.MinValue; version++;
         }
+    }
+
+    /// <summary>The characters shown; read without building a string (what a backend draws from).</summary>
+    public ReadOnlySpan<char> chars => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    /// <summary>
+    /// Shows these characters, copied into a buffer the text keeps, so a value formatted every frame
+    /// (a clock) allocates nothing; <see cref="text"/> builds its string only when it is read.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(chars)) return;
+        if (_chars.Length < value.Length) _chars = new char[Math.Max(value.Length, _chars.Length * 2)];
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _fromChars = true; _number = long.MinValue; version++;
     }
 
     /// <summary>Shows a whole number, building its string only when the number changes (counters set every frame).</summary>

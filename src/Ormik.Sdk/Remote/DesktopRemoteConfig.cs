@@ -1,4 +1,5 @@
 using Ormik.Engine;
+using Ormik.Engine.IO;
 
 namespace Ormik.Sdk.Remote;
 
@@ -69,6 +70,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     void Complete(RemoteConfigValues? values, ConfigResponse response)
     {
         if (values != null) AppConfig = values;
+        // No source at all is how the shipped settings come: a choice, not a fault.
+        else if (_settings.Url.Length == 0 && _settings.FilePath.Length == 0) Log.Info($"Remote settings are off: {response.Error}.");
         else Log.Warning($"Remote settings were not fetched: {response.Error}");
         FetchCompleted?.Invoke(response);
     }
@@ -115,15 +118,13 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     {
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxDocumentBytes)
-                return Failed(ConfigOrigin.LocalFile, $"'{path}' is {info.Length} bytes, more than {MaxDocumentBytes}");
-            var bytes = await File.ReadAllBytesAsync(path);
+            // A device or a pipe named by mistake is refused, not read until memory or patience runs out.
+            var bytes = await BoundedFileReader.ReadBytesAsync(path, MaxDocumentBytes, TimeSpan.FromSeconds(_settings.TimeoutSeconds));
             return Parsed(bytes, $"'{path}'", ConfigOrigin.LocalFile);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (FileReadException ex)
         {
-            return Failed(ConfigOrigin.LocalFile, $"'{path}' could not be read: {ex.Message}");
+            return Failed(ConfigOrigin.LocalFile, $"'{path}' {ex.Reason}");
         }
     }
 

@@ -6,7 +6,7 @@ namespace Ormik.Car.Tests.Gameplay;
 public sealed class SoundSynthTests
 {
     public static TheoryData<string> Loops() => new() { "EngineIdle", "EngineLow", "EngineMedium", "EngineHigh" };
-    public static TheoryData<string> OneShots() => new() { "GearShift", "Coin", "Crash", "Boost", "Finish" };
+    public static TheoryData<string> OneShots() => new() { "GearShift", "Coin", "Crash", "Boost", "Finish", "WinJingle", "LoseJingle" };
 
     static AudioClip Clip(string name) => name switch
     {
@@ -19,6 +19,8 @@ public sealed class SoundSynthTests
         "Crash" => SoundSynth.Crash,
         "Boost" => SoundSynth.Boost,
         "Finish" => SoundSynth.Finish,
+        "WinJingle" => SoundSynth.WinJingle,
+        "LoseJingle" => SoundSynth.LoseJingle,
         _ => throw new ArgumentException(name),
     };
 

@@ -137,7 +137,7 @@ public sealed class InGameUITests : IDisposable
     [Fact]
     public void Pausing_stops_time_and_leaving_for_the_menu_restores_it_marks_a_level_played_and_asks_for_an_advert()
     {
-        var (adMob, max) = StartAds();
+        var (adMob, max) = Level.StartAds();
         AdManager.ShowBanner(AdManager.BannerPosition.Top);
         Level.Run(0.1f);
         Assert.True(BannerShown(adMob, max));
@@ -162,29 +162,6 @@ public sealed class InGameUITests : IDisposable
         // Written through to the file at once, not left for the next save.
         var saved = PreferenceStore.Load(Path.Combine(Level.Engine.DataPath, PreferenceStore.DefaultFileName));
         Assert.Equal(1, saved.GetInt(InGameUI.FirstPlayKey));
-    }
-
-    /// <summary>An advert handler over two scripted networks, kept across loads as the game keeps its own, started and loaded.</summary>
-    (FakeAdNetwork adMob, FakeAdNetwork max) StartAds()
-    {
-        var level = Level;
-        var adMob = new FakeAdNetwork("AdMob");
-        var max = new FakeAdNetwork("AppLovin MAX");
-        var memory = new FakeMemoryBridge();
-        memory.Set(512L << 20, 100L << 20, 2048L << 20);
-        MemoryChecker.Use(memory);
-        PlayerPrefs.SetInt("PrivacyPolicySet", 1);
-        PlayerPrefs.SetInt("PrivacyConsent", 1);
-        var go = new GameObject("AdsHandler");
-        GameObject.DontDestroyOnLoad(go);
-        var handler = go.AddComponent(new AdsHandler(new AdNetworks(new AdMobClient(adMob), new AppLovinMaxClient(max))));
-        handler.ApplySettings(new SdkSettings
-        {
-            AdMob = new AdMobSettings { InterstitialId = "admob-interstitial", RewardedId = "admob-rewarded", AppOpenId = "admob-open", BannerId = "admob-banner", BannerRightId = "admob-banner-right", MrecId = "admob-mrec" },
-            AppLovinMax = new AppLovinMaxSettings { SdkKey = "max-key", InterstitialId = "max-interstitial", RewardedId = "max-rewarded", AppOpenId = "max-open", BannerId = "max-banner", MrecId = "max-mrec" },
-        });
-        level.Run(2.2f);
-        return (adMob, max);
     }
 
     static bool BannerShown(params FakeAdNetwork[] servers) =>

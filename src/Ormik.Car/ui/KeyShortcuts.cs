@@ -1,0 +1,48 @@
+using Ormik.Engine;
+
+namespace Ormik.Car.UI;
+
+/// <summary>
+/// Keys and gamepad buttons that press a screen's buttons: each binding runs its action on the
+/// frame its key (or pad button) goes down, while the screen's object is active. At most one
+/// binding acts per frame, the first in the order they were added, so one press never takes
+/// two ways out.
+/// </summary>
+public sealed class KeyShortcuts : Behaviour
+{
+    readonly struct Binding(Key key, GamepadButton? pad, Action action)
+    {
+        public readonly Key Key = key;
+        public readonly GamepadButton? Pad = pad;
+        public readonly Action Action = action;
+    }
+
+    readonly List<Binding> _bindings = new(8);
+
+    /// <summary>Binds <paramref name="key"/> (and optionally a gamepad button) to <paramref name="action"/>.</summary>
+    public KeyShortcuts On(Key key, Action action, GamepadButton? pad = null)
+    {
+        _bindings.Add(new Binding(key, pad, action));
+        return this;
+    }
+
+    /// <summary>Binds a gamepad button alone.</summary>
+    public KeyShortcuts On(GamepadButton pad, Action action)
+    {
+        _bindings.Add(new Binding(Key.None, pad, action));
+        return this;
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            var b = _bindings[i];
+            bool down = (b.Key != Key.None && Input.GetKeyDown(b.Key))
+                        || (b.Pad is GamepadButton p && Input.gamepadConnected && Input.GetGamepadButtonDown(p));
+            if (!down) continue;
+            b.Action();
+            return;
+        }
+    }
+}

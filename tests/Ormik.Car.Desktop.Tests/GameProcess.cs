@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Ormik.Car.Desktop.Tests;
+
+/// <summary>Runs the built game with arguments and an environment, and keeps what it printed and how it ended.</summary>
+sealed record GameProcess(int ExitCode, string[] Out, string[] Err)
+{
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+
+    static string Program => typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "GameProgram").Value!;
+
+    /// <summary>Starts the game with no display at all, unless <paramref name="env"/> gives one; its home and data go into <paramref name="home"/>.</summary>
+    public static GameProcess Run(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = home,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Path.GetFullPath(Program));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // Never a window from a test, whatever desktop the tests run on.
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["XDG_DATA_HOME"] = home;
+        start.Environment["HOME"] = home;
+        if (env != null) foreach (var (k, v) in env) start.Environment[k] = v;
+
+        using var p = Process.Start(start)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Limit))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"ormik-car {string.Join(' ', args)} did not end within {Limit.TotalSeconds} s");
+        }
+        p.WaitForExit();
+        return new GameProcess(p.ExitCode, Lines(stdout.Result), Lines(stderr.Result));
+    }
+
+    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    /// <summary>What the terminal showed apart from the game log's information lines.</summary>
+    public string[] Said => Err.Where(l => !l.StartsWith("[info]", StringComparison.Ordinal)).ToArray();
+
+    public override string ToString() => $"exit {ExitCode}\nstdout:\n{string.Join('\n', Out)}\nstderr:\n{string.Join('\n', Err)}";
+}

@@ -1,0 +1,46 @@
+using Ormik.Engine;
+
+namespace Ormik.Car.Tests.CommandLine;
+
+public sealed class GameOptionsTests
+{
+    [Theory]
+    [InlineData("option --frames needs a whole number of 1 or more (got '-1')", "--headless", "--frames", "-1")]
+    [InlineData("option --frames needs a whole number of 1 or more (got '0')", "--headless", "--frames", "0")]
+    [InlineData("option --frames needs a whole number of 1 or more (got '99999999999')", "--frames", "99999999999")]
+    [InlineData("option --frames needs a whole number of 1 or more (got '+5')", "--frames", "+5")]
+    [InlineData("option --level needs a whole number of 1 or more (got '0')", "--level", "0")]
+    [InlineData("option --level needs a whole number of 1 or more (got 'two')", "--level", "two")]
+    [InlineData("option --screenshot needs a value", "--screenshot")]
+    [InlineData("option --scene needs a value", "--scene", "--level", "1")]
+    [InlineData("option --data-dir needs a non-empty value", "--data-dir", "")]
+    [InlineData("option --hold: unknown key 'Warp' (try Right, Left, Up, Down, Z, X, J, Space)", "--hold", "Right,Warp")]
+    [InlineData("option --hold needs a list of keys such as Right,X", "--hold", ",")]
+    [InlineData("unknown option 'level'", "level", "1")]
+    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("option --frames is given twice", "--frames", "5", "--frames", "6")]
+    [InlineData("option --summary is given twice", "--summary", "--summary")]
+    [InlineData("option --help is given twice", "-h", "--help")]
+    [InlineData("option --hold is given twice; list the keys once: --hold Right,X", "--hold", "Right", "--hold", "X")]
+    [InlineData("give either --scene or --level, not both", "--scene", "Level1", "--level", "1")]
+    [InlineData("--screenshot needs a window; drop --headless", "--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--headless needs --frames N so the run ends", "--headless")]
+    public void A_wrong_command_line_is_one_line_saying_what_is_wrong(string message, params string[] args)
+    {
+        var ex = Assert.Throws<OptionsException>(() => GameOptions.Parse(args));
+        Assert.Equal(message, ex.Message);
+    }
+
+    [Fact]
+    public void A_sound_command_line_keeps_every_value()
+    {
+        var o = GameOptions.Parse(["--level", "2", "--frames", "30", "--headless", "--hold", "right, x", "--autodrive",
+            "--data-dir", "d", "--settings", "s.json", "--input", "i.txt", "--summary"]);
+        Assert.Equal(new GameOptions
+        {
+            Level = 2, Frames = 30, Headless = true, Hold = o.Hold, AutoDrive = true,
+            DataDir = "d", SettingsFile = "s.json", InputFile = "i.txt", Summary = true,
+        }, o);
+        Assert.Equal([Key.RightArrow, Key.X], o.Hold);
+    }
+}
