@@ -76,10 +76,11 @@ public sealed class LineChartTests : IDisposable
             line.Clear();
             for (int i = 0; i < 256; i++) line.Add(new Vector2(i, (i + f) % 17));
         }
-        // The first frames lay the canvas out and grow the engine's lists.
-        for (int f = 0; f < 30; f++) { Refill(f); _engine.Tick(1f / 60f); }
+        // The first frames lay the canvas out and grow the engine's lists; a long warm-up also lets
+        // the runtime finish recompiling the hot paths, whose type set-up would otherwise count.
+        for (int f = 0; f < 240; f++) { Refill(f); _engine.Tick(1f / 60f); }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 30; f < 90; f++) { Refill(f); _engine.Tick(1f / 60f); }
+        for (int f = 240; f < 300; f++) { Refill(f); _engine.Tick(1f / 60f); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
