@@ -295,9 +295,19 @@ public sealed class LevelSceneBuilder
         // A long lens: the chase camera stands 40-60 m off the course, and the car should fill the frame.
         cam.fieldOfView = 24f;
         cam.farClipPlane = 900f;
-        go.AddComponent<CameraControl>();
+        // Section cameras take over by priority; the brain eases between them.
+        go.AddComponent<CameraBrain>().BlendTime = 1f;
+
+        // The chase camera is the course's usual virtual camera.
+        var chase = new GameObject(ChaseCameraName);
+        chase.transform.SetPositionAndRotation(go.transform.position, go.transform.rotation);
+        chase.AddComponent<VirtualCamera>().Priority = 10;
+        chase.AddComponent<CameraControl>();
         return cam;
     }
+
+    /// <summary>The object of the course's usual (chase) virtual camera.</summary>
+    public const string ChaseCameraName = "ChaseCamera";
 
     UIControl Screens(Camera camera)
     {
