@@ -299,8 +299,11 @@ public sealed class LevelSceneBuilder
         // A long lens: the chase camera stands 40-60 m off the course, and the car should fill the frame.
         cam.fieldOfView = 24f;
         cam.farClipPlane = 900f;
-        // Section cameras take over by priority; the brain eases between them.
-        go.AddComponent<CameraBrain>().BlendTime = 1f;
+        // Section cameras take over by priority; the brain eases between them in real time, so a
+        // swing into a side view takes as long in slow motion as out of it.
+        var brain = go.AddComponent<CameraBrain>();
+        brain.BlendTime = 1f;
+        brain.IgnoreTimeScale = true;
 
         // The chase camera is the course's usual virtual camera.
         var chase = new GameObject(ChaseCameraName);

@@ -42,6 +42,32 @@ public sealed class WorldSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_deadly_mover_runs_its_path_as_a_hammer_with_its_sign_upright()
+    {
+        _f.Load();
+        var path = FindAll<TweenPath>().Single();
+        var mover = path.gameObject;
+        Assert.Equal("Hammer", mover.tag);
+        var start = mover.transform.position;
+        _f.Frames(60);                                   // half way along a 2 s pass
+        var mid = mover.transform.position;
+        Assert.True(mid.Z > start.Z + 5f && mid.Y > start.Y + 2f, $"from {start} to {mid}");
+        _f.Frames(60);
+        Assert.True(mover.transform.position.Z > mid.Z, "one way to the end of the pass");
+        _f.Frames(120);
+        Assert.True(System.Numerics.Vector3.Distance(start, mover.transform.position) < 0.2f, "and back again");
+        var sign = FindAll<FixedRotation>().Single();
+        Assert.True(Vec.Angle(sign.transform.forward, Vec.Forward) < 0.01f);
+    }
+
+    List<T> FindAll<T>() where T : class
+    {
+        var all = new List<T>();
+        foreach (var root in _f.Engine.ActiveScene.rootObjects) root.GetComponentsInChildren(all);
+        return all;
+    }
+
+    [Fact]
     public void Driving_through_swings_the_camera_bursts_the_stack_and_the_box_slows_time_and_wins()
     {
         _f.Load();

@@ -56,11 +56,13 @@ public sealed class AnimatorTests : IDisposable
     public void A_curve_naming_a_missing_object_is_skipped_with_a_warning()
     {
         var warnings = new List<string>();
-        Log.AddListener((level, msg) => { if (level == LogLevel.Warning) lock (warnings) warnings.Add(msg); });
+        Action<LogLevel, string> listener = (level, msg) => { if (level == LogLevel.Warning) lock (warnings) warnings.Add(msg); };
+        Log.AddListener(listener);
         var root = new GameObject("Crate");
         var anim = root.AddComponent<Animator>();
         anim.Clip = new AnimationClip("lift", [Lift, new TransformCurve("", TweenProperty.LocalScale, [new Keyframe(0, Vector3.One), new Keyframe(1, new Vector3(2, 2, 2))])]);
-        _engine.Frames(70);
+        try { _engine.Frames(70); }
+        finally { Log.RemoveListener(listener); }
         Assert.Equal(new Vector3(2, 2, 2), root.transform.localScale);
         Assert.Contains(warnings, w => w.Contains("'Lid'") && w.Contains("Crate"));
     }
