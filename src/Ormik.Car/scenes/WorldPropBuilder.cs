@@ -159,7 +159,7 @@ public sealed class WorldPropBuilder
         body.AddComponent<BoxCollider>().size = new Vector3(o.Size, o.Size, o.Size);
         var burstGo = new GameObject("Splinters", root.transform);
         var burst = burstGo.AddComponent<Burst>();
-        burst.Tint = Color.FromRgb(186, 132, 78); burst.Count = 16; burst.Speed = 7f; burst.Life = 0.7f; burst.Size = 0.3f * o.Size;
+        burst.Tint = Color.FromRgb(186, 132, 78); burst.Count = 22; burst.Speed = 6f; burst.Life = 0.9f; burst.Size = 0.5f * o.Size;
         burstGo.SetActive(false);
         var sound = root.AddComponent<AudioSource>();
         sound.clip = GameSounds.Crash;
