@@ -37,6 +37,9 @@ public class CameraControl : Behaviour
     public Vector3 m_CameraOffset;
     public bool m_BehindCamera;
 
+    /// <summary>The virtual camera this component moves, when it sits on one (the course's usual camera).</summary>
+    public VirtualCamera? m_VirtualCamera;
+
     Camera? _camera;
     Transform? _bodyOwner;
     Rigidbody? _body;
@@ -45,6 +48,7 @@ public class CameraControl : Behaviour
     {
         m_Current = this;
         _camera = GetComponent<Camera>();
+        m_VirtualCamera = GetComponent<VirtualCamera>();
         if (m_TargetObject != null)
         {
             m_CameraOffset = transform.position - m_TargetObject.position;
@@ -150,6 +154,8 @@ public class CameraControl : Behaviour
     Camera CameraOrThrow()
     {
         if (Component.IsNull(_camera)) _camera = GetComponent<Camera>();
-        return _camera ?? throw new InvalidOperationException($"CameraControl on '{name}' needs a Camera on the same object for screen conversions.");
+        // On a virtual camera the screen belongs to the real camera that shows it.
+        if (Component.IsNull(_camera) && m_VirtualCamera != null) _camera = Camera.main;
+        return _camera ?? throw new InvalidOperationException($"CameraControl on '{name}' needs a Camera on the same object, or a virtual camera shown by one, for screen conversions.");
     }
 }

@@ -112,9 +112,22 @@ public static class PropMeshes
     /// <summary>How far below its pivot the hammer's head hangs.</summary>
     public const float HammerReach = 7f;
 
-    public static readonly Mesh HammerHead = new MeshBuilder().Tint(Palette.Steel).Box(new Vector3(0, -3.1f, 0), new Vector3(0.25f, 6.2f, 0.25f))
-        .Tint(Palette.Danger).Box(new Vector3(0, -HammerReach, 0), new Vector3(1.6f, 1.6f, 1.6f))
-        .Tint(Color.FromRgb(250, 220, 60)).Box(new Vector3(0.81f, -HammerReach, 0), new Vector3(0.02f, 0.4f, 1.6f)).Build("hammer-head");
+    /// <summary>A mallet: a wooden handle down to a steel-banded barrel head lying across the course, striking faces capped in red.</summary>
+    public static readonly Mesh HammerHead = BuildHammerHead();
+
+    static Mesh BuildHammerHead()
+    {
+        var b = new MeshBuilder();
+        b.Tint(Palette.Wood).CylinderY(new Vector3(0, -3.4f, 0), 0.17f, 6.4f, 8);
+        b.Tint(Palette.Steel).CylinderY(new Vector3(0, -0.2f, 0), 0.3f, 0.5f, 8);
+        // The head lies along the swing, so its striking faces meet what it swings at.
+        var head = new Vector3(0, -HammerReach, 0);
+        b.Tint(Color.FromRgb(90, 92, 102)).CylinderZ(head, 0.8f, 2.2f, 14);
+        b.Tint(Palette.Danger).CylinderZ(head + new Vector3(0, 0, 1.15f), 0.84f, 0.12f, 14);
+        b.Tint(Palette.Danger).CylinderZ(head - new Vector3(0, 0, 1.15f), 0.84f, 0.12f, 14);
+        b.Tint(Color.FromRgb(250, 220, 60)).CylinderZ(head, 0.86f, 0.3f, 14);
+        return b.Build("hammer-head");
+    }
 }
 
 /// <summary>Swings a hammer about the axis across the course, as a pendulum; stands still when not swinging.</summary>

@@ -5,7 +5,7 @@ using Ormik.Engine.Json;
 namespace Ormik.Car.Scenes;
 
 /// <summary>Kinds of object a level file can place along its course.</summary>
-public enum LevelObjectKind { Ground, Ramp, Block, Coins, Boost, Checkpoint, Pickup, Delivery, Hammer, Finish }
+public enum LevelObjectKind { Ground, Ramp, Block, Coins, Boost, Checkpoint, Pickup, Delivery, Hammer, Finish, SideView, Stack, Stabiliser, SlowMotion, WoodenBox, Mover, Tunnel }
 
 /// <summary>
 /// One placed object. Every course lies in the x = 0 plane and runs along +z, so objects give
@@ -29,6 +29,24 @@ public sealed record LevelObject(LevelObjectKind Kind, float Z, float Y)
     /// <summary>Hammer: swings as a pendulum when set, stands still otherwise.</summary>
     public bool Swing { get; init; }
     public float Period { get; init; } = 2.4f;
+    /// <summary>Side view: the camera's distance beside the car and its height above it.</summary>
+    public float Distance { get; init; } = 28f;
+    public float CameraHeight { get; init; } = 3f;
+    /// <summary>Side view: the car's spin is held at zero inside the section.</summary>
+    public bool HoldSpin { get; init; }
+    /// <summary>Stack: crates along the course and their size; force: the push of each piece.</summary>
+    public float Size { get; init; } = 1f;
+    public float Force { get; init; } = 10f;
+    /// <summary>Stabiliser: what leaving the volume does (false: the car flies free from here on).</summary>
+    public bool On { get; init; }
+    /// <summary>Slow motion: the time scale aimed at, how long it holds (real seconds), each blend's length.</summary>
+    public float Scale { get; init; } = 0.5f;
+    public float Hold { get; init; } = 1.5f;
+    public float Blend { get; init; } = 2f;
+    /// <summary>Mover: the path's points as (up, along) offsets from (y, z); a deadly mover is a "Hammer".</summary>
+    public IReadOnlyList<Vector2> Points { get; init; } = [];
+    public bool Deadly { get; init; }
+    public bool Yoyo { get; init; } = true;
 }
 
 /// <summary>A level course as authored in content/levels: its limits, start and objects.</summary>
@@ -88,6 +106,9 @@ public static class LevelFile
         ["coins"] = LevelObjectKind.Coins, ["boost"] = LevelObjectKind.Boost, ["checkpoint"] = LevelObjectKind.Checkpoint,
         ["pickup"] = LevelObjectKind.Pickup, ["delivery"] = LevelObjectKind.Delivery, ["hammer"] = LevelObjectKind.Hammer,
         ["finish"] = LevelObjectKind.Finish,
+        ["sideView"] = LevelObjectKind.SideView, ["stack"] = LevelObjectKind.Stack, ["stabiliser"] = LevelObjectKind.Stabiliser,
+        ["slowMotion"] = LevelObjectKind.SlowMotion, ["woodenBox"] = LevelObjectKind.WoodenBox, ["mover"] = LevelObjectKind.Mover,
+        ["tunnel"] = LevelObjectKind.Tunnel,
     };
 
     public static LevelDefinition Load(string path)
@@ -222,13 +243,93 @@ public static class LevelFile
                     Period = t.OptionalFloat("period", 2.4f, 0.5f, 20f),
                 };
                 break;
+            case LevelObjectKind.SideView:
+                obj = Span(t, obj, 4f) with
+                {
+                    Distance = t.OptionalFloat("distance", 28f, 5f, 200f),
+                    CameraHeight = t.OptionalFloat("cameraHeight", 3f, -50f, 100f),
+                    HoldSpin = t.OptionalBool("holdSpin", false),
+                };
+                break;
+            case LevelObjectKind.Stack:
+                obj = obj with
+                {
+                    Count = t.OptionalInt("count", 6, 1, 40),
+                    Size = t.OptionalFloat("size", 1f, 0.3f, 5f),
+                    Force = t.OptionalFloat("force", 10f, 0f, 1000f),
+                };
+                break;
+            case LevelObjectKind.Stabiliser:
+                obj = Span(t, obj, 1f) with { On = t.Bool("on") };
+                break;
+            case LevelObjectKind.SlowMotion:
+                obj = Span(t, obj, 0.5f) with
+                {
+                    Scale = t.OptionalFloat("scale", 0.5f, 0.05f, 1f),
+                    Hold = t.OptionalFloat("hold", 1.5f, 0f, 30f),
+                    Blend = t.OptionalFloat("blend", 2f, 0.05f, 30f),
+                };
+                break;
+            case LevelObjectKind.WoodenBox:
+                obj = obj with { Size = t.OptionalFloat("size", 1.6f, 0.5f, 5f) };
+                break;
+            case LevelObjectKind.Mover:
+                obj = obj with
+                {
+                    Points = ReadPoints(t),
+                    Period = t.OptionalFloat("period", 3f, 0.3f, 60f),
+                    Yoyo = t.OptionalBool("yoyo", true),
+                    Deadly = t.OptionalBool("deadly", false),
+                    Size = t.OptionalFloat("size", 2f, 0.3f, 20f),
+                };
+                break;
+            case LevelObjectKind.Tunnel:
+                obj = Span(t, obj, 4f) with
+                {
+                    Height = t.OptionalFloat("height", 7f, 3f, 100f),
+                    Width = t.OptionalFloat("width", 10f, 4f, MaxSize),
+                };
+                break;
         }
         t.Done();
         return obj;
     }
 
+    /// <summary>A volume from z to its "to" field, at least <paramref name="shortest"/> long; Length is what it spans.</summary>
+    static LevelObject Span(JsonFieldReader t, LevelObject obj, float shortest)
+    {
+        float to = t.Float("to", -Extent, Extent);
+        if (to < obj.Z + shortest && !t.Refused) t.Reject("to", $"expected an end at least {F(shortest)} beyond z ({F(obj.Z)}), found {F(to)}");
+        return obj with { Length = to - obj.Z };
+    }
+
+    /// <summary>A mover's path: two or more points, each {"y": up, "z": along} from where the mover stands.</summary>
+    static IReadOnlyList<Vector2> ReadPoints(JsonFieldReader t)
+    {
+        var list = t.List("points");
+        if (list == null) return [];
+        var points = new List<Vector2>(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list.Object(i, "a path point");
+            if (p == null) continue;
+            points.Add(new Vector2(p.Float("y", -MaxSize, MaxSize), p.Float("z", -MaxSize, MaxSize)));
+            p.Done();
+        }
+        if (list.Count < 2) list.Reject($"expected at least two points, found {list.Count}");
+        return points;
+    }
+
     /// <summary>The same object read as its kind, so an unknown field is "not a field of a hammer".</summary>
-    static JsonFieldReader WithKind(JsonFieldReader o, string kind) => o.Renamed(kind == "coins" ? "a row of coins" : Article(kind) + " " + kind);
+    static JsonFieldReader WithKind(JsonFieldReader o, string kind) => o.Renamed(kind switch
+    {
+        "coins" => "a row of coins",
+        "sideView" => "a side-view section",
+        "slowMotion" => "a slow-motion stretch",
+        "woodenBox" => "a wooden box",
+        "stabiliser" => "a stabiliser switch",
+        _ => Article(kind) + " " + kind,
+    });
 
     static string Article(string word) => "aeiou".Contains(word[0]) ? "an" : "a";
 

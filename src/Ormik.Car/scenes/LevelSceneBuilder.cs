@@ -15,6 +15,7 @@ public sealed class LevelSceneBuilder
     readonly GameAssets _assets;
     readonly LevelDefinition _level;
     readonly int _catalogueIndex;
+    VirtualCamera? _chase;
 
     /// <param name="catalogueIndex">The level's index in the catalogue, or -1 for a course that is no catalogue level.</param>
     public LevelSceneBuilder(GameAssets assets, LevelDefinition level, int catalogueIndex = -1)
@@ -36,8 +37,10 @@ public sealed class LevelSceneBuilder
         startPoint.transform.position = _level.Start;
 
         var checkpoints = new List<CheckPoint>();
+        var world = new WorldPropBuilder(course.transform);
         foreach (var o in _level.Objects)
         {
+            if (WorldPropBuilder.Places(o.Kind)) { world.Place(o); continue; }
             switch (o.Kind)
             {
                 case LevelObjectKind.Coins: CoinRow(o, course.transform); break;
@@ -53,6 +56,7 @@ public sealed class LevelSceneBuilder
         new GameObject("InputControl").AddComponent<InputControl>();
 
         var camera = CameraRig();
+        world.UseMainCamera(_chase!);
         Screens(camera);
 
         var controlObject = new GameObject("GameControl");
@@ -295,9 +299,23 @@ public sealed class LevelSceneBuilder
         // A long lens: the chase camera stands 40-60 m off the course, and the car should fill the frame.
         cam.fieldOfView = 24f;
         cam.farClipPlane = 900f;
-        go.AddComponent<CameraControl>();
+        // Section cameras take over by priority; the brain eases between them in real time, so a
+        // swing into a side view takes as long in slow motion as out of it.
+        var brain = go.AddComponent<CameraBrain>();
+        brain.BlendTime = 1f;
+        brain.IgnoreTimeScale = true;
+
+        // The chase camera is the course's usual virtual camera.
+        var chase = new GameObject(ChaseCameraName);
+        chase.transform.SetPositionAndRotation(go.transform.position, go.transform.rotation);
+        _chase = chase.AddComponent<VirtualCamera>();
+        _chase.Priority = 10;
+        chase.AddComponent<CameraControl>();
         return cam;
     }
+
+    /// <summary>The object of the course's usual (chase) virtual camera.</summary>
+    public const string ChaseCameraName = "ChaseCamera";
 
     UIControl Screens(Camera camera)
     {

@@ -34,6 +34,7 @@ public sealed class GameEngine
         Render = new RenderRegistry();
         Audio = new AudioRegistry();
         Physics = new PhysicsWorld(this);
+        Rig = new CameraRig();
         Prefs = PreferenceStore.Load(Path.Combine(dataPath, PreferenceStore.DefaultFileName));
     }
 
@@ -46,6 +47,8 @@ public sealed class GameEngine
     public RenderRegistry Render { get; }
     public AudioRegistry Audio { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>Virtual cameras and the brains that show them, run after the late pass.</summary>
+    public CameraRig Rig { get; }
     /// <summary>The preference store, read from the data folder when the engine starts; the host calls its SaveOnQuit as the app ends.</summary>
     public PreferenceStore Prefs { get; }
     public Scene ActiveScene => Scenes.Active;
@@ -121,6 +124,7 @@ public sealed class GameEngine
         Scheduler.AfterUpdate();
         prof?.Mark(FrameSection.Scheduler);
         Behaviours.LateUpdate();
+        Rig.Update(Clock.DeltaTime, realDelta);
         prof?.Mark(FrameSection.LateUpdate);
         Audio.Advance(realDelta);
         prof?.Mark(FrameSection.Audio);
@@ -164,6 +168,7 @@ public sealed class GameEngine
         Scheduler.Clear();
         Behaviours.Clear();
         Physics.Clear();
+        Rig.Clear();
         if (_current == this) _current = null;
     }
 }

@@ -85,6 +85,23 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A cylinder lying along the z axis.</summary>
+    public MeshBuilder CylinderZ(Vector3 center, float radius, float length, int sides = 12)
+    {
+        var f = new Vector3(0, 0, length * 0.5f);
+        for (int s = 0; s < sides; s++)
+        {
+            float a0 = s * MathF.Tau / sides, a1 = (s + 1) * MathF.Tau / sides;
+            var p0 = new Vector3(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0);
+            var p1 = new Vector3(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0);
+            TriangleAway(center + p0 - f, center + p1 - f, center + p1 + f, center);
+            TriangleAway(center + p0 - f, center + p1 + f, center + p0 + f, center);
+            TriangleAway(center + f, center + p0 + f, center + p1 + f, center);
+            TriangleAway(center - f, center + p1 - f, center + p0 - f, center);
+        }
+        return this;
+    }
+
     /// <summary>A cylinder standing along the y axis.</summary>
     public MeshBuilder CylinderY(Vector3 center, float radius, float height, int sides = 12)
     {

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Ormik.Engine;
+
+/// <summary>
+/// Moves its object along a path through points (world positions, or offsets from where the object
+/// stood when the path was first played, with <see cref="Relative"/>), at an even speed shaped by
+/// the timing's easing and loops. With <see cref="OrientToPath"/> the object faces along the path.
+/// Plays from <see cref="Play"/>, or by itself when <see cref="AutoPlay"/> is set.
+/// </summary>
+public sealed class TweenPath : Behaviour
+{
+    Vector3[] _points = [];
+    PathCurve? _curve;
+    Vector3 _origin;
+    bool _hasOrigin;
+    Rigidbody? _body;
+
+    /// <summary>The points the path runs through, in order; at least two.</summary>
+    public IReadOnlyList<Vector3> Points
+    {
+        get => _points;
+        set { _points = value.ToArray(); _curve = null; }
+    }
+    public PathShape Shape { get; set; } = PathShape.Linear;
+    public bool Closed { get; set; }
+    public bool Relative { get; set; } = true;
+    public bool OrientToPath { get; set; }
+    public TweenTiming Timing { get; set; } = new(2f);
+    public bool AutoPlay { get; set; }
+    public bool IgnoreTimeScale { get; set; }
+
+    public bool IsPlaying { get; private set; }
+    public bool IsComplete { get; private set; }
+    public float Elapsed { get; private set; }
+
+    /// <summary>The path as it is followed (built on first use).</summary>
+    public PathCurve Curve => _curve ??= new PathCurve(_points, Shape, Closed);
+
+    protected override void Start() { if (AutoPlay && !IsPlaying) Play(); }
+
+    public void Play()
+    {
+        if (!_hasOrigin) { _origin = transform.position; _hasOrigin = true; }
+        Elapsed = 0f;
+        IsPlaying = true;
+        IsComplete = false;
+        Apply(0f);
+    }
+
+    public void Pause() => IsPlaying = false;
+
+    protected internal override void Update()
+    {
+        if (!IsPlaying) return;
+        Elapsed += IgnoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
+        Apply(Elapsed);
+        if (Timing.IsComplete(Elapsed)) { IsPlaying = false; IsComplete = true; }
+    }
+
+    /// <summary>Where the object stands after <paramref name="elapsed"/> seconds of play.</summary>
+    public Vector3 PositionAt(float elapsed) => (Relative ? _origin : Vector3.Zero) + Curve.Evaluate(Timing.Progress(elapsed));
+
+    void Apply(float elapsed)
+    {
+        float p = Timing.Progress(elapsed);
+        var pos = (Relative ? _origin : Vector3.Zero) + Curve.Evaluate(p);
+        var body = _body ??= GetComponent<Rigidbody>();
+        // A kinematic body is moved through physics, so what it pushes feels the move.
+        if (body != null && body.isKinematic) body.MovePosition(pos);
+        else transform.position = pos;
+        if (OrientToPath)
+        {
+            var dir = Curve.Direction(p);
+            if (dir != Vector3.Zero) transform.rotation = Rot.LookRotation(dir, Vec.Up);
+        }
+    }
+}

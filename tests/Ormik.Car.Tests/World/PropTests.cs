@@ -1,0 +1,110 @@
+using System.Numerics;
+using Ormik.Car.Gameplay;
+using Ormik.Engine;
+
+namespace Ormik.Car.Tests.World;
+
+public sealed class PropTests : TriggerTest
+{
+    (WoodenBox box, GameObject body, GameObject burst, AudioSource sound) Box(float z)
+    {
+        var root = new GameObject("WoodenBox");
+        root.transform.position = new Vector3(0, 1, z);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var body = new GameObject("Crate", root.transform);
+        var r = body.AddComponent<MeshRenderer>();
+        body.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+        var burst = new GameObject("Burst", root.transform);
+        burst.SetActive(false);
+        var sound = root.AddComponent<AudioSource>();
+        sound.clip = new AudioClip("crack", new float[800], 8000);
+        var box = root.AddComponent<WoodenBox>();
+        box.m_Body = r;
+        box.m_Particle = burst;
+        box.m_Rigidbody = rb;
+        box.soundToPlay = sound;
+        return (box, body, burst, sound);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.7f)]
+    [InlineData(0.5f, 1.4f)]
+    public void A_hit_box_bursts_at_once_and_switches_off_0_7_s_of_game_time_later(float timeScale, float realSeconds)
+    {
+        var (box, body, burst, sound) = Box(20f);
+        GlidingCar(z: 10f, speed: 10f);
+        Time.timeScale = timeScale;
+        FramesUntil(() => !body.activeSelf);
+        Assert.True(burst.activeSelf);
+        Assert.True(sound.isPlaying);
+        float hit = Time.unscaledTime;
+        FramesUntil(() => !box.gameObject.activeSelf);
+        Assert.InRange(Time.unscaledTime - hit, realSeconds - 0.04f, realSeconds + 0.04f);
+
+        box.gameObject.SetActive(true);
+        Assert.True(body.activeSelf);                       // whole again
+    }
+
+    [Fact]
+    public void Only_the_player_bursts_a_box()
+    {
+        var (_, body, _, _) = Box(20f);
+        var rock = new GameObject("Rock");
+        rock.transform.position = new Vector3(0, 1, 10);
+        var rb = rock.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rock.AddComponent<SphereCollider>();
+        rb.velocity = new Vector3(0, 0, 10);
+        Engine.Frames(120);
+        Assert.True(body.activeSelf);
+    }
+
+    [Fact]
+    public void Fixed_rotation_keeps_its_facing_whatever_the_parent_does()
+    {
+        var parent = new GameObject("Arm");
+        var sign = new GameObject("Sign", parent.transform);
+        var fixedRot = sign.AddComponent<FixedRotation>();
+        fixedRot.m_Forward = new Vector3(1, 0, 0);
+        for (int i = 0; i < 30; i++)
+        {
+            parent.transform.rotation = Rot.Euler(i * 11f, i * 7f, i * 3f);
+            Engine.Frames(1);
+            Assert.True(Vec.Angle(sign.transform.forward, Vec.Right) < 0.01f);
+            Assert.True(Vec.Angle(sign.transform.up, Vec.Up) < 0.01f);
+        }
+    }
+
+    [Fact]
+    public void Invisible_at_start_hides_the_renderer_and_its_trigger_still_works()
+    {
+        var gate = Volume("Gate", 20f, 22f);
+        var r = gate.AddComponent<MeshRenderer>();
+        gate.AddComponent<InvisibleAtStart>();
+        var cp = gate.AddComponent<CheckPoint>();
+        cp.m_CPNum = 3;
+        cp.m_GameData = new Data.GameData();
+        GlidingCar(z: 0f, speed: 20f);
+        Engine.Frames(1);
+        Assert.False(r.enabled);
+        Assert.True(gate.activeSelf);
+        FramesUntil(() => cp.m_GameData.m_Checkpoint == 3, limit: 120);
+    }
+
+    [Fact]
+    public void Presence_counts_the_cars_colliders_in_and_out_and_a_collider_switched_off_inside_counts_out()
+    {
+        var car = GlidingCar(z: 0f, speed: 20f);
+        var tc = Volume("Slow", 20f, 60f).AddComponent<TimeControl>();
+        FramesUntil(() => car.position.Z > 30f);
+        Assert.True(tc.IsInSlowMotion);
+        // The nose breaks off inside: the body is still in, nothing ends.
+        car.transform.Find("Nose")!.gameObject.SetActive(false);
+        Engine.Frames(3);
+        car.transform.Find("Nose")!.gameObject.SetActive(true);
+        Engine.Frames(3);
+        // Seen as one car all along: re-entering nose does not restart it.
+        Assert.True(tc.IsInSlowMotion);
+    }
+}
