@@ -186,9 +186,6 @@ public static class CatalogueLoader
             {
                 m_EnglishTitle = title.Length == 0 ? "none" : title,
                 m_Price = e.Int("price", 0, int.MaxValue, OutOfRange.Fallback, fallback: 1000),
-                m_Speed = e.Float("speed", 0, 100, OutOfRange.Clamp),
-                m_Handling = e.Float("handling", 0, 100, OutOfRange.Clamp),
-                m_Flip = e.Float("flip", 0, 100, OutOfRange.Clamp),
                 m_Level = e.OptionalInt("level", 0, 0, Car.MaxLevel, OutOfRange.Fallback),
                 m_ColorNum = e.OptionalInt("color", 0, 0, colorCount - 1, OutOfRange.Fallback),
                 m_CustomizeNum = e.OptionalInt("customize", 0, 0, Car.CustomizeSetCount - 1, OutOfRange.Fallback),
@@ -212,12 +209,29 @@ public static class CatalogueLoader
                 car.m_Available = false;
             }
 
+            var measured = e.Object("measured", "the car's measured figures");
+            if (measured != null)
+            {
+                car.m_Figures = CarParts.ReadFigures(measured);
+                measured.Done();
+                CarStats.Apply(car);
+            }
+            var tuning = e.Object("tuning", "the car's tuning");
+            if (tuning != null)
+            {
+                car.m_Tuning = CarParts.ReadTuning(tuning);
+                tuning.Done();
+            }
+            var bodyParts = CarParts.ReadParts(e, "body");
+
             FillSets(car);
+            var setParts = new CarPart[Car.CustomizeSetCount][];
             var sets = e.List("customizeSets");
             if (sets == null) return car;
+            // Every set must be there: the garage sells four and a run's car wears any of them.
             if (sets.Count != Car.CustomizeSetCount)
-                Problem(sets.Path, $"{label} has {sets.Count} customisation sets, expected {Car.CustomizeSetCount}; " +
-                    (sets.Count > Car.CustomizeSetCount ? "the extra ones are ignored" : "the missing ones are locked, cost 1000 and are called \"none\""));
+                sets.Reject($"{label} has {sets.Count} customisation sets, expected {Car.CustomizeSetCount}" +
+                    (sets.Count > Car.CustomizeSetCount ? "" : $" (set {sets.Count} is missing)"), "nothing");
             for (int j = 0; j < sets.Count; j++)
             {
                 var s = sets.Object(j, "a customisation set");
@@ -225,14 +239,18 @@ public static class CatalogueLoader
                 string? setName = Given(s, "name");
                 int price = s.Int("price", 0, int.MaxValue, OutOfRange.Fallback, fallback: 1000);
                 bool unlocked = s.OptionalBool("unlocked", false);
+                var parts = CarParts.ReadParts(s, "parts");
                 s.Done();
                 if (j >= Car.CustomizeSetCount) continue;
+                setParts[j] = parts ?? Array.Empty<CarPart>();
                 car.m_CustomizeUnlocked![j] = unlocked;
                 car.m_CustomizePrices![j] = price;
                 if (setName == null) continue;
                 if (string.IsNullOrWhiteSpace(setName)) Problem(s.PathOf("name"), "the set has no name");
                 else car.m_CarLevelNames![j] = setName;
             }
+            if (bodyParts != null && sets.Count == Car.CustomizeSetCount)
+                car.m_Body = new CarBody(bodyParts, setParts);
             return car;
         }
 

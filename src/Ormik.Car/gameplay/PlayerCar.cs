@@ -62,14 +62,22 @@ public sealed class PlayerCar : Behaviour, IBoostable
         m_ItemDamage = 0f;
         m_CanMove = true;
         inputControl = InputControl.m_Current;
-        int level = m_CarData?.m_Level ?? 0;
-        m_AddedEnginePower = 35f * level;
+        ApplyTuning(m_CarData?.m_Level ?? 0);
+    }
+
+    /// <summary>The car's figures at upgrade level <paramref name="level"/>, from its catalogue tuning.</summary>
+    void ApplyTuning(int level)
+    {
+        var t = m_CarData?.m_Tuning ?? CarTuning.Default;
+        m_BaseEnginePower = t.Torque.Base;
+        m_AddedEnginePower = t.Torque.At(level) - t.Torque.Base;
         for (int i = 0; i < 2; i++)
         {
             var w = m_WheelColliders[i];
-            w.suspensionSpring = new JointSpring { spring = 1500f + 400f * level, damper = 10f + 6f * level, targetPosition = 0.6f + 0.04f * level };
+            // The whole spring is replaced; of the friction only the forward stiffness changes.
+            w.suspensionSpring = new JointSpring { spring = t.Spring.At(level), damper = t.Damper.At(level), targetPosition = t.Target.At(level) };
             var f = w.forwardFriction;
-            f.stiffness = 2f + 0.09f * level;
+            f.stiffness = t.Grip.At(level);
             w.forwardFriction = f;
         }
     }
