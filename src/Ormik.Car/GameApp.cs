@@ -85,6 +85,8 @@ public sealed class GameApp
         var assets = new GameAssets(contentDir, catalogue, progress, new GameData());
         var app = new GameApp(engine, assets, dataLock);
         app.RegisterLevels();
+        UI.GarageScreens.Register(templates, assets, () => UI.MenuScreens.Current);
+        UI.GarageTestScene.Register(engine, assets);
         return app;
     }
 
