@@ -59,7 +59,7 @@ public static class GarageScreens
         // The card on the left: name, level, bars, and what can be done with the car.
         var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(30f, 10f), new Vector2(470f, 520f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
         UiArt.Label(card, "Heading", "GARAGE", UiArt.TopLeft, new Vector2(28f, -18f), new Vector2(300f, 34f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
-        panel.CarTitle = UiArt.Label(card, "Title", "", UiArt.TopLeft, new Vector2(28f, -52f), new Vector2(300f, 64f), UiArt.TitleSize * 0.85f, UiArt.TextMain, TextAnchor.MiddleLeft);
+        panel.CarTitle = UiArt.Label(card, "Title", "", UiArt.TopLeft, new Vector2(28f, -52f), new Vector2(280f, 64f), UiArt.TitleSize * 0.85f, UiArt.TextMain, TextAnchor.MiddleLeft);
         var levelChip = UiArt.Panel(card, "Level", UiArt.TopRight, new Vector2(-24f, -58f), new Vector2(120f, 52f), UiArt.InkDeep, 14f);
         UiArt.Label(levelChip.transform, "Caption", "LEVEL", UiArt.Left, new Vector2(12f, 0f), new Vector2(64f, 40f), 18f, UiArt.TextMuted, TextAnchor.MiddleLeft);
         panel.m_Carlevel = UiArt.Label(levelChip.transform, "Value", "1", UiArt.Right, new Vector2(-14f, 0f), new Vector2(40f, 44f), 34f, UiArt.Coin, TextAnchor.MiddleRight);
