@@ -75,6 +75,23 @@ public sealed class CustomizeTests
     }
 
     [Fact]
+    public void While_a_purchase_is_being_confirmed_the_stage_keeps_its_car()
+    {
+        using var f = new GarageFixture(3, coins: 5000);
+        f.Load();
+        var panel = OpenCustomize(f);
+        f.Engine.Frames(1);
+        var purchase = OpenPurchase(f, panel, 1)!;
+        f.Press(Key.RightArrow);
+        Assert.Equal(0, f.Stage.m_CarNum);
+        purchase.BtnNo();
+        f.Engine.Frames(1);
+        f.Press(Key.RightArrow);
+        Assert.Equal(1, f.Stage.m_CarNum);
+        Assert.Equal(5000, f.Progress.Coin);
+    }
+
+    [Fact]
     public void An_owned_set_is_worn_and_saved_and_a_colour_costs_nothing()
     {
         using var f = new GarageFixture(3, coins: 50);

@@ -70,8 +70,8 @@ public sealed class CarSelectSystem : Behaviour
         _angle = (_angle + TurnSpeed * Time.deltaTime) % 360f;
         (m_Turntable ?? transform).localRotation = Rot.Euler(0f, _angle, 0f);
 
-        // The keys step through the whole catalogue and stop at its ends.
-        if (!Ready) return;
+        // The keys step through the whole catalogue and stop at its ends; not while a purchase is being confirmed.
+        if (!Ready || PurchaseMenuUI.OpenCount > 0) return;
         bool pad = Input.gamepadConnected;
         if (Input.GetKeyDown(Key.LeftArrow) || (pad && Input.GetGamepadButtonDown(GamepadButton.DpadLeft))) Step(-1);
         else if (Input.GetKeyDown(Key.RightArrow) || (pad && Input.GetGamepadButtonDown(GamepadButton.DpadRight))) Step(1);

@@ -184,6 +184,12 @@ public sealed class PurchaseMenuUI : Behaviour
 
     int _shownPrice = -1;
 
+    /// <summary>How many confirmations are open: while one is, the stage's keys leave the car on show alone.</summary>
+    public static int OpenCount { get; private set; }
+
+    protected override void OnEnable() => OpenCount++;
+    protected override void OnDisable() => OpenCount = Math.Max(0, OpenCount - 1);
+
     /// <summary>The item name of set <paramref name="set"/>.</summary>
     public static string ItemName(int set) => ItemPrefix + set.ToString(CultureInfo.InvariantCulture);
 
