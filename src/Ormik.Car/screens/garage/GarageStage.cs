@@ -102,11 +102,44 @@ public static class GarageStage
         light.intensity = 1.15f;
 
         var camGo = new GameObject("Main Camera", root);
-        camGo.transform.position = new Vector3(10.5f, 2.6f, 4.2f);
-        camGo.transform.rotation = Rot.LookRotation(new Vector3(0f, 0.9f, -1.6f) - camGo.transform.position, Vec.Up);
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 26f;
         cam.farClipPlane = 120f;
         cam.backgroundColor = new Color(0.08f, 0.09f, 0.15f);
+        camGo.AddComponent<StageCamera>().Frame();
+    }
+}
+
+/// <summary>
+/// Frames the stage in any window: in a wide one the car stands right of the garage's card; in a
+/// square or tall one the lens widens so the car keeps its width on screen and the car moves up,
+/// above the card.
+/// </summary>
+public sealed class StageCamera : Behaviour
+{
+    static readonly Vector3 Position = new(10.5f, 2.6f, 4.2f);
+    /// <summary>Where a 16:9 camera looks: behind the car's middle, so the car stands right of the card.</summary>
+    static readonly Vector3 WideTarget = new(0f, 0.9f, -1.6f);
+    const float WideFov = 26f;
+    const float WideAspect = 16f / 9f;
+
+    float _aspect = -1f;
+
+    protected override void LateUpdate() => Frame();
+
+    /// <summary>Aims and sets the lens for the window's shape as it is now.</summary>
+    public void Frame()
+    {
+        var cam = GetComponent<Camera>();
+        if (cam == null || cam.aspect == _aspect) return;
+        _aspect = cam.aspect;
+        // The horizontal angle a 16:9 window sees, kept in narrower windows.
+        float halfWide = MathF.Atan(MathF.Tan(WideFov * 0.5f * Mathf.Deg2Rad) * WideAspect);
+        float fov = _aspect >= WideAspect ? WideFov : 2f * MathF.Atan(MathF.Tan(halfWide) / _aspect) * Mathf.Rad2Deg;
+        cam.fieldOfView = Math.Clamp(fov, WideFov, 80f);
+        // Narrow windows centre the car and lift it above the card in the middle.
+        float narrow = Math.Clamp((WideAspect - _aspect) / (WideAspect - 0.5f), 0f, 1f);
+        var target = new Vector3(0f, WideTarget.Y - 5.5f * narrow, WideTarget.Z * (1f - narrow));
+        transform.position = Position;
+        transform.rotation = Rot.LookRotation(target - Position, Vec.Up);
     }
 }
