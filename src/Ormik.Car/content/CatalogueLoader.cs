@@ -89,6 +89,9 @@ public static class CatalogueLoader
         const string EmptyCatalogue = "the game goes on with an empty catalogue";
         readonly Func<string, Template?> _templates;
         readonly Func<string, Sprite?> _sprites;
+        /// <summary>Template names taken so far, with the car that took each.</summary>
+        readonly Dictionary<string, int> _prefabs = new(StringComparer.Ordinal);
+        int _carIndex;
 
         public Reader(JsonReport report, Func<string, Template?> templates, Func<string, Sprite?> sprites)
         {
@@ -126,7 +129,7 @@ public static class CatalogueLoader
             // Colours first: a car's colour number is checked against them.
             content.m_Colors = ReadList(root, "colors", "a colour", "the colour is grey", ToColor, BrokenColor);
             PadColors(content);
-            content.m_Cars = ReadList(root, "cars", "a car", "the car is unavailable", (e, i) => ToCar(e, content.m_Colors.Length), i => BrokenCar());
+            content.m_Cars = ReadList(root, "cars", "a car", "the car is unavailable", (e, i) => { _carIndex = i; return ToCar(e, content.m_Colors.Length); }, i => BrokenCar());
             content.m_Levels = ReadList(root, "levels", "a level", "the level is unavailable", ToLevel, BrokenLevel);
             root.Done();
             EnsureMinimum(content);
@@ -203,11 +206,18 @@ public static class CatalogueLoader
                 Problem(e.PathOf("prefab"), $"{label} names no template; it is unavailable");
                 car.m_Available = false;
             }
+            else if (_prefabs.TryGetValue(prefab, out int owner))
+            {
+                // The template is built from its car's entry: two cars cannot share one.
+                Problem(e.PathOf("prefab"), $"{label} names the template '{prefab}', which is already car {owner}'s; it is unavailable");
+                car.m_Available = false;
+            }
             else if ((car.m_Prefab = _templates(prefab)) == null)
             {
                 Problem(e.PathOf("prefab"), $"{label} names the template '{prefab}', which does not exist; it is unavailable");
                 car.m_Available = false;
             }
+            else _prefabs[prefab] = _carIndex;
 
             var measured = e.Object("measured", "the car's measured figures");
             if (measured != null)

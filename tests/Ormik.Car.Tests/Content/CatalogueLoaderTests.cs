@@ -120,6 +120,7 @@ public sealed class CatalogueLoaderTests : IDisposable
         { "cars.1.body.0.at", "\"front\"", "$.cars[1].body[0].at", "expected a list" },
         { "cars.1.customizeSets.2.parts", null, "$.cars[1].customizeSets[2].parts", "missing; expected a list" },
         { "cars.1.customizeSets.2.parts.0.size", "[1, 1, -1]", "$.cars[1].customizeSets[2].parts[0].size[2]", "expected a number from 0.005 to 20, found -1" },
+        { "cars.1.prefab", "\"Car_Buggy\"", "$.cars[1].prefab", "names the template 'Car_Buggy', which is already car 0's; it is unavailable" },
         { "cars.1.measured", null, "$.cars[1].measured", "missing; expected an object (the car's measured figures)" },
         // a scene name becomes a file name: no way out of the levels folder
         { "levels.1.scene", "\"../../settings\"", "$.levels[1].scene", "expected a scene name of letters, digits" },
