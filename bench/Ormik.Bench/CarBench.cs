@@ -66,11 +66,11 @@ public static class CarBench
         return string.Create(CultureInfo.InvariantCulture, $"[{new string('#', cells)}{new string('.', 10 - cells)}] {v,4:F0}");
     }
 
-    /// <summary>Parts, vectors and per-level figures on one line each, as the catalogue is written by hand.</summary>
+    /// <summary>Parts, vectors, per-level figures, colours and levels on one line each, as the catalogue is written by hand.</summary>
     static string Compact(string json)
     {
         json = System.Text.RegularExpressions.Regex.Replace(json, @"\[\s*(-?[\d.eE+-]+),\s*(-?[\d.eE+-]+),\s*(-?[\d.eE+-]+)\s*\]", "[$1, $2, $3]");
-        return System.Text.RegularExpressions.Regex.Replace(json, @"\{\s*""(shape|base|to20)""[^{}]*\}",
+        return System.Text.RegularExpressions.Regex.Replace(json, @"\{\s*""(shape|base|to20|title|number)""[^{}]*\}",
             m => System.Text.RegularExpressions.Regex.Replace(m.Value, @"\s+", " "));
     }
 }

@@ -54,6 +54,23 @@ public static class CarTemplates
         }
     }
 
+    /// <summary>
+    /// The body of <paramref name="car"/> (and its set <paramref name="set"/>, when given) as one mesh, the painted parts in
+    /// <paramref name="paint"/>: for views that draw a car without building it, such as a ghost.
+    /// </summary>
+    public static Mesh BodyMesh(Car car, Color paint, int set = -1)
+    {
+        var b = new MeshBuilder();
+        void Add(CarPart[] parts)
+        {
+            foreach (var p in parts)
+                AddParts(new[] { p.Paint ? p with { Paint = false, Color = paint } : p }, b, b);
+        }
+        Add(car.m_Body?.Parts ?? PlainBody);
+        if (car.m_Body != null && set >= 0 && set < car.m_Body.Sets.Length) Add(car.m_Body.Sets[set]);
+        return b.Build((car.carName ?? "car") + "-body-view");
+    }
+
     /// <summary>A wedge high at its -z end: a rear screen or a tail.</summary>
     static void WedgeBack(MeshBuilder b, Vector3 center, Vector3 size)
     {

@@ -49,4 +49,17 @@ public sealed class EighthCarTests
         }
         finally { app.Shutdown(); }
     }
+
+    [Fact]
+    public void A_cars_body_as_one_mesh_carries_its_paint_and_its_set()
+    {
+        using var f = new GarageFixture(1);
+        var car = f.Content.m_Cars[0];
+        var paint = new Color(0.1f, 0.9f, 0.2f);
+        var plain = Ormik.Car.Scenes.CarTemplates.BodyMesh(car, paint);
+        var dressed = Ormik.Car.Scenes.CarTemplates.BodyMesh(car, paint, set: 2);
+        Assert.Contains(paint, plain.colors!);
+        Assert.True(dressed.vertices.Length > plain.vertices.Length);
+        Assert.Equal(plain.vertices.Length, Ormik.Car.Scenes.CarTemplates.BodyMesh(car, paint, set: 9).vertices.Length);
+    }
 }
