@@ -69,7 +69,7 @@ public static class CarBench
     /// <summary>Parts, vectors, per-level figures, colours and levels on one line each, as the catalogue is written by hand.</summary>
     static string Compact(string json)
     {
-        json = System.Text.RegularExpressions.Regex.Replace(json, @"\[\s*(-?[\d.eE+-]+),\s*(-?[\d.eE+-]+),\s*(-?[\d.eE+-]+)\s*\]", "[$1, $2, $3]");
+        json = System.Text.RegularExpressions.Regex.Replace(json, @"\[\s*(-?[\d.eE+-]+),\s*(-?[\d.eE+-]+),\s*(-?[\d.eE+-]+)\s*\]", "[ $1, $2, $3 ]");
         return System.Text.RegularExpressions.Regex.Replace(json, @"\{\s*""(shape|base|to20|title|number)""[^{}]*\}",
             m => System.Text.RegularExpressions.Regex.Replace(m.Value, @"\s+", " "));
     }
