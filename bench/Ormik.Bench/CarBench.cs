@@ -1,51 +1,76 @@
 using System.Globalization;
-using System.Numerics;
+using System.Text.Json.Nodes;
 using Ormik.Car;
-using Ormik.Car.Gameplay;
+using Ormik.Car.Data;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
 
 namespace Ormik.Bench;
 
-/// <summary>Each catalogue car on a long flat course: rest height, time to 20 m/s, top speed, and a 10 m drop.</summary>
+/// <summary>
+/// Each catalogue car on the proving ground: rest height, time to 20 m/s, top speed, flip time and
+/// a 10 m drop, with the stat bars those figures give beside them. <c>cars --write</c> stores the
+/// measured figures in content/catalogue.json, which is where the garage's bars come from.
+/// </summary>
 public static class CarBench
 {
-    const string Flat = """
-    { "name": "Flat", "timeLimit": 300, "deathY": -10, "start": { "z": 0, "y": 1.4 },
-      "objects": [ { "kind": "ground", "z": -30, "to": 3000 }, { "kind": "finish", "z": 2900 } ] }
-    """;
-
-    public static void Run()
+    public static void Run(string[] args)
     {
         Log.ConsoleEnabled = false;
-        for (int car = 0; car < 3; car++)
+        bool write = args.Contains("--write");
+        string contentDir = GameApp.FindContentDir();
+        var measured = new List<CarTrial>();
+        int count;
         {
-            string data = Path.Combine(Path.GetTempPath(), "ormik-bench", Guid.NewGuid().ToString("N"));
-            var app = GameApp.Boot(data, GameApp.FindContentDir(), logToFile: false);
-            var def = LevelFile.Parse("Flat.json", Flat);
-            app.Engine.Scenes.Register("Flat", s => new LevelSceneBuilder(app.Assets, def).Build(s));
-            app.Assets.Progress.Unlocks_Cars[car] = true;
-            app.Assets.Progress.Carnum = car;
-            app.Assets.Progress.SaveData();
-            app.Engine.Scenes.LoadNow("Flat");
-            void Frames(int n) { for (int i = 0; i < n; i++) app.Engine.Tick(HeadlessRunner.FrameTime); }
-            Frames(120);
-            var c = PlayerCar.m_Current!;
-            var body = c.GetComponent<Rigidbody>()!;
-            float rest = c.transform.position.Y;
-            app.Engine.Input.Force(Key.RightArrow, true);
-            int to20 = 0;
-            while (body.velocity.Z < 20f && to20 < 1200) { Frames(1); to20++; }
-            Frames(1800);
-            float top = body.velocity.Z;
-            app.Engine.Input.Force(Key.RightArrow, false);
-            c.transform.SetPositionAndRotation(new Vector3(0, 10.5f, c.transform.position.Z), Rot.Euler(30f, 0, 0));
-            body.velocity = Vector3.Zero;
-            int upright = 0;
-            while (upright < 600 && !(c.m_WheelColliders[0].isGrounded && c.m_WheelColliders[1].isGrounded && Vector3.Dot(c.transform.up, Vec.Up) > 0.97f && MathF.Abs(body.velocity.Y) < 0.2f)) { Frames(1); upright++; }
+            var probe = GameApp.Boot(NewDataDir(), contentDir, logToFile: false);
+            count = probe.Assets.Catalogue.m_Cars.Length;
+            probe.Shutdown();
+        }
+        Console.WriteLine("car            rest m   0-20 s   top m/s  flip s   drop s | speed handling flip (bars from these figures; catalogue's now)");
+        for (int car = 0; car < count; car++)
+        {
+            // A fresh game per car: nothing of one run leaks into the next.
+            var app = GameApp.Boot(NewDataDir(), contentDir, logToFile: false);
+            var record = app.Assets.Catalogue.m_Cars[car];
+            var t = CarProving.Measure(app, car);
+            measured.Add(t);
+            var f = t.Figures;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"car {car} ({app.Assets.Catalogue.m_Cars[car].carName}): rests at y={rest:F3} m, 0-20 m/s in {to20 / 60f:F2} s, top speed {top:F1} m/s, 10 m drop nose-down 30 deg settles upright in {upright / 60f:F2} s"));
+                $"{car} {record.carName,-12} {t.RestHeight,6:F3} {t.To20,8:F2} {t.TopSpeed,9:F1} {t.FlipTime,7:F2} {t.DropSettle,7:F2} | {Bar(CarStats.Speed(f))} {Bar(CarStats.Handling(f))} {Bar(CarStats.Flip(f))}  ({record.m_Speed:F0} {record.m_Handling:F0} {record.m_Flip:F0})"));
             app.Shutdown();
         }
+        if (!write) return;
+        string file = Path.Combine(contentDir, CatalogueLoader.DefaultFileName);
+        var root = JsonNode.Parse(File.ReadAllText(file))!;
+        var cars = root["cars"]!.AsArray();
+        for (int i = 0; i < count && i < cars.Count; i++)
+        {
+            var m = measured[i];
+            cars[i]!["measured"] = new JsonObject
+            {
+                ["to20"] = MathF.Round(m.To20, 2),
+                ["topSpeed"] = MathF.Round(m.TopSpeed, 1),
+                ["flipTime"] = MathF.Round(m.FlipTime, 2),
+            };
+        }
+        File.WriteAllText(file, Compact(root.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true })) + "\n");
+        Console.WriteLine($"measured figures written to {file}");
+    }
+
+    static string NewDataDir() => Path.Combine(Path.GetTempPath(), "ormik-bench", Guid.NewGuid().ToString("N"));
+
+    /// <summary>A bar of ten cells and its value, as the garage fills it.</summary>
+    static string Bar(float v)
+    {
+        int cells = (int)MathF.Round(v / 10f);
+        return string.Create(CultureInfo.InvariantCulture, $"[{new string('#', cells)}{new string('.', 10 - cells)}] {v,4:F0}");
+    }
+
+    /// <summary>Parts, vectors, per-level figures, colours and levels on one line each, as the catalogue is written by hand.</summary>
+    static string Compact(string json)
+    {
+        json = System.Text.RegularExpressions.Regex.Replace(json, @"\[\s*(-?[\d.eE+-]+),\s*(-?[\d.eE+-]+),\s*(-?[\d.eE+-]+)\s*\]", "[ $1, $2, $3 ]");
+        return System.Text.RegularExpressions.Regex.Replace(json, @"\{\s*""(shape|base|to20|title|number)""[^{}]*\}",
+            m => System.Text.RegularExpressions.Regex.Replace(m.Value, @"\s+", " "));
     }
 }

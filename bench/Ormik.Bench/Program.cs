@@ -5,7 +5,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["physics"] = PhysicsBench.Run,
     ["trace"] = () => TraceBench.Run(args.Skip(1).ToArray()),
-    ["cars"] = CarBench.Run,
+    ["cars"] = () => CarBench.Run(args.Skip(1).ToArray()),
     ["level"] = () => LevelBench.Run(args.Skip(1).ToArray()),
     ["allocs"] = () => AllocBench.Run(args.Skip(1).ToArray()),
     ["sections"] = () => SectionBench.Run(args.Skip(1).ToArray()),

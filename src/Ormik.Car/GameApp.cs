@@ -70,31 +70,24 @@ public sealed class GameApp
         EffectTemplates.RegisterAll(templates);
 
         Content? catalogue = null;
-        // Car templates paint the body with the car's chosen colour at the moment they spawn.
-        foreach (var build in CarTemplates.All)
+        // A car's template is built from its own catalogue entry (tuning, body, sets) when it spawns.
+        Template CarTemplate(string name)
         {
-            var b = build;
-            templates.Register(CarTemplates.Template(b, () => CarColour(catalogue, b.TemplateName)));
+            var t = templates.Find(name);
+            if (t != null) return t;
+            t = CarTemplates.Template(name, () => catalogue);
+            templates.Register(t);
+            return t;
         }
-        catalogue = CatalogueLoader.Load(Path.Combine(contentDir, "catalogue.json"), templates.Find).Content;
+        catalogue = CatalogueLoader.Load(Path.Combine(contentDir, "catalogue.json"), CarTemplate).Content;
         var progress = new DataStorage(catalogue);
         progress.LoadData();
         var assets = new GameAssets(contentDir, catalogue, progress, new GameData());
         var app = new GameApp(engine, assets, dataLock);
         app.RegisterLevels();
+        UI.GarageScreens.Register(templates, assets, () => UI.MenuScreens.Current);
+        UI.GarageTestScene.Register(engine, assets);
         return app;
-    }
-
-    static Color CarColour(Content? catalogue, string templateName)
-    {
-        if (catalogue == null) return Color.White;
-        foreach (var car in catalogue.m_Cars)
-        {
-            if (car.m_Prefab?.name != templateName) continue;
-            int n = car.m_ColorNum;
-            if (n >= 0 && n < catalogue.m_Colors.Length) return catalogue.m_Colors[n].m_Color;
-        }
-        return catalogue.m_Colors.Length > 0 ? catalogue.m_Colors[0].m_Color : Color.White;
     }
 
     void RegisterLevels()

@@ -18,7 +18,7 @@ public sealed class Car
     public string m_EnglishTitle = "none";
     /// <summary>Coins to unlock the car in the garage.</summary>
     public int m_Price = 1000;
-    /// <summary>Stats on a 0 to 100 scale; each upgrade level adds 5 to the bars.</summary>
+    /// <summary>Stats on a 0 to 100 scale, worked out from <see cref="m_Figures"/> (<see cref="CarStats"/>); each upgrade level adds 5 to the bars.</summary>
     public float m_Speed;
     public float m_Handling;
     public float m_Flip;
@@ -47,6 +47,12 @@ public sealed class Car
     /// number (saved progress refers to it) but cannot be driven or bought.
     /// </summary>
     public bool m_Available = true;
+    /// <summary>How it drives; null for a car made in code, which then drives on <see cref="CarTuning.Default"/>.</summary>
+    public CarTuning? m_Tuning;
+    /// <summary>What it looks like: body parts and the parts of each customisation set.</summary>
+    public CarBody? m_Body;
+    /// <summary>Its measured figures, which the stat bars come from.</summary>
+    public CarFigures? m_Figures;
 
     public const int MaxLevel = 4;
     public const int CustomizeSetCount = 4;

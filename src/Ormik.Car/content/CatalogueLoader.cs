@@ -89,6 +89,9 @@ public static class CatalogueLoader
         const string EmptyCatalogue = "the game goes on with an empty catalogue";
         readonly Func<string, Template?> _templates;
         readonly Func<string, Sprite?> _sprites;
+        /// <summary>Template names taken so far, with the car that took each.</summary>
+        readonly Dictionary<string, int> _prefabs = new(StringComparer.Ordinal);
+        int _carIndex;
 
         public Reader(JsonReport report, Func<string, Template?> templates, Func<string, Sprite?> sprites)
         {
@@ -126,7 +129,7 @@ public static class CatalogueLoader
             // Colours first: a car's colour number is checked against them.
             content.m_Colors = ReadList(root, "colors", "a colour", "the colour is grey", ToColor, BrokenColor);
             PadColors(content);
-            content.m_Cars = ReadList(root, "cars", "a car", "the car is unavailable", (e, i) => ToCar(e, content.m_Colors.Length), i => BrokenCar());
+            content.m_Cars = ReadList(root, "cars", "a car", "the car is unavailable", (e, i) => { _carIndex = i; return ToCar(e, content.m_Colors.Length); }, i => BrokenCar());
             content.m_Levels = ReadList(root, "levels", "a level", "the level is unavailable", ToLevel, BrokenLevel);
             root.Done();
             EnsureMinimum(content);
@@ -186,9 +189,6 @@ public static class CatalogueLoader
             {
                 m_EnglishTitle = title.Length == 0 ? "none" : title,
                 m_Price = e.Int("price", 0, int.MaxValue, OutOfRange.Fallback, fallback: 1000),
-                m_Speed = e.Float("speed", 0, 100, OutOfRange.Clamp),
-                m_Handling = e.Float("handling", 0, 100, OutOfRange.Clamp),
-                m_Flip = e.Float("flip", 0, 100, OutOfRange.Clamp),
                 m_Level = e.OptionalInt("level", 0, 0, Car.MaxLevel, OutOfRange.Fallback),
                 m_ColorNum = e.OptionalInt("color", 0, 0, colorCount - 1, OutOfRange.Fallback),
                 m_CustomizeNum = e.OptionalInt("customize", 0, 0, Car.CustomizeSetCount - 1, OutOfRange.Fallback),
@@ -206,18 +206,42 @@ public static class CatalogueLoader
                 Problem(e.PathOf("prefab"), $"{label} names no template; it is unavailable");
                 car.m_Available = false;
             }
+            else if (_prefabs.TryGetValue(prefab, out int owner))
+            {
+                // The template is built from its car's entry: two cars cannot share one.
+                Problem(e.PathOf("prefab"), $"{label} names the template '{prefab}', which is already car {owner}'s; it is unavailable");
+                car.m_Available = false;
+            }
             else if ((car.m_Prefab = _templates(prefab)) == null)
             {
                 Problem(e.PathOf("prefab"), $"{label} names the template '{prefab}', which does not exist; it is unavailable");
                 car.m_Available = false;
             }
+            else _prefabs[prefab] = _carIndex;
+
+            var measured = e.Object("measured", "the car's measured figures");
+            if (measured != null)
+            {
+                car.m_Figures = CarParts.ReadFigures(measured);
+                measured.Done();
+                CarStats.Apply(car);
+            }
+            var tuning = e.Object("tuning", "the car's tuning");
+            if (tuning != null)
+            {
+                car.m_Tuning = CarParts.ReadTuning(tuning);
+                tuning.Done();
+            }
+            var bodyParts = CarParts.ReadParts(e, "body");
 
             FillSets(car);
+            var setParts = new CarPart[Car.CustomizeSetCount][];
             var sets = e.List("customizeSets");
             if (sets == null) return car;
+            // Every set must be there: the garage sells four and a run's car wears any of them.
             if (sets.Count != Car.CustomizeSetCount)
-                Problem(sets.Path, $"{label} has {sets.Count} customisation sets, expected {Car.CustomizeSetCount}; " +
-                    (sets.Count > Car.CustomizeSetCount ? "the extra ones are ignored" : "the missing ones are locked, cost 1000 and are called \"none\""));
+                sets.Reject($"{label} has {sets.Count} customisation sets, expected {Car.CustomizeSetCount}" +
+                    (sets.Count > Car.CustomizeSetCount ? "" : $" (set {sets.Count} is missing)"), "nothing");
             for (int j = 0; j < sets.Count; j++)
             {
                 var s = sets.Object(j, "a customisation set");
@@ -225,14 +249,18 @@ public static class CatalogueLoader
                 string? setName = Given(s, "name");
                 int price = s.Int("price", 0, int.MaxValue, OutOfRange.Fallback, fallback: 1000);
                 bool unlocked = s.OptionalBool("unlocked", false);
+                var parts = CarParts.ReadParts(s, "parts");
                 s.Done();
                 if (j >= Car.CustomizeSetCount) continue;
+                setParts[j] = parts ?? Array.Empty<CarPart>();
                 car.m_CustomizeUnlocked![j] = unlocked;
                 car.m_CustomizePrices![j] = price;
                 if (setName == null) continue;
                 if (string.IsNullOrWhiteSpace(setName)) Problem(s.PathOf("name"), "the set has no name");
                 else car.m_CarLevelNames![j] = setName;
             }
+            if (bodyParts != null && sets.Count == Car.CustomizeSetCount)
+                car.m_Body = new CarBody(bodyParts, setParts);
             return car;
         }
 

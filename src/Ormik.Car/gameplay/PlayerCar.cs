@@ -62,22 +62,59 @@ public sealed class PlayerCar : Behaviour, IBoostable
         m_ItemDamage = 0f;
         m_CanMove = true;
         inputControl = InputControl.m_Current;
-        int level = m_CarData?.m_Level ?? 0;
-        m_AddedEnginePower = 35f * level;
+        ApplyTuning(m_CarData?.m_Level ?? 0);
+    }
+
+    /// <summary>The car's figures at upgrade level <paramref name="level"/>, from its catalogue tuning.</summary>
+    void ApplyTuning(int level)
+    {
+        var t = m_CarData?.m_Tuning ?? CarTuning.Default;
+        m_BaseEnginePower = t.Torque.Base;
+        m_AddedEnginePower = t.Torque.At(level) - t.Torque.Base;
         for (int i = 0; i < 2; i++)
         {
             var w = m_WheelColliders[i];
-            w.suspensionSpring = new JointSpring { spring = 1500f + 400f * level, damper = 10f + 6f * level, targetPosition = 0.6f + 0.04f * level };
+            // The whole spring is replaced; of the friction only the forward stiffness changes.
+            w.suspensionSpring = new JointSpring { spring = t.Spring.At(level), damper = t.Damper.At(level), targetPosition = t.Target.At(level) };
             var f = w.forwardFriction;
-            f.stiffness = 2f + 0.09f * level;
+            f.stiffness = t.Grip.At(level);
             w.forwardFriction = f;
         }
     }
+
+    // The driving model's figures.
+    /// <summary>Sideways slide speed while an up or down key is held, m/s.</summary>
+    const float SideSlideSpeed = 10f;
+    /// <summary>Tilt: angular acceleration about the world x axis, rad/s² (+ turns the nose down).</summary>
+    const float TiltAcceleration = 7f;
+    /// <summary>Down-force while the rear wheel is on the ground, N.</summary>
+    const float DownForce = 100f;
+    /// <summary>Seconds in the air before the HUD shows the air time.</summary>
+    const float AirTimeShown = 0.5f;
+    /// <summary>Each whole spell of this many seconds in the air scores one stunt point on landing.</summary>
+    const float AirTimePerPoint = 1.2f;
+    /// <summary>Above this angle from level forward, degrees, the package takes damage.</summary>
+    const float DamageAngle = 50f;
+    /// <summary>The angle range over which attitude damage grows to its full rate (50° to 180°).</summary>
+    const float DamageAngleSpan = 130f;
+    /// <summary>Damage per second at the full rate (attitude or speed).</summary>
+    const float DamageRate = 0.04f;
+    /// <summary>Above this speed, m/s, the package takes damage.</summary>
+    const float DamageSpeed = 40f;
+    /// <summary>A flip begins inside this pitch band, degrees...</summary>
+    const float FlipBandLow = 140f, FlipBandHigh = 220f;
+    /// <summary>...and counts once the car is back within this many degrees of level.</summary>
+    const float FlipLevelAgain = 90f;
+    /// <summary>Death height when there is no run controller.</summary>
+    const float NoRunDeathY = -200f;
+    /// <summary>Impulse of a boost pad.</summary>
+    const float BoostImpulse = 150f;
 
     protected override void Update()
     {
         if (!m_InGame)
         {
+            // The garage's model stands still along the course.
             var v = _body.velocity;
             _body.velocity = new Vector3(v.X, v.Y, 0f);
             FollowWheels();
@@ -85,98 +122,116 @@ public sealed class PlayerCar : Behaviour, IBoostable
         }
 
         float dt = Time.deltaTime;
-        float a = 0f, b = 0f, c = 0f;
         var run = GameControl.m_Current;
-        if (inputControl != null && run != null && run.m_GameState == GameControl.State_Gameplay)
-        {
-            var held = inputControl.ButtonDown;
-            var sound = CarEngineSound.instance;
-            if (Input.GetKey(Key.RightArrow) || held[0])
-            {
-                c = m_CanMove ? 1f : 0f;
-                sound?.OnAcceleratorButtonPressed();
-            }
-            else if (Input.GetKey(Key.LeftArrow) || held[1])
-            {
-                c = m_CanMove ? -1f : 0f;
-                sound?.OnReverseButtonPressed();
-            }
-            else
-            {
-                sound?.OnAcceleratorButtonReleased();
-                sound?.OnReverseButtonReleased();
-            }
-
-            a = Input.GetKey(Key.UpArrow) ? 1f : Input.GetKey(Key.DownArrow) ? -1f : 0f;
-
-            if (Input.GetKey(Key.Z) || held[2]) { Tilt(); b = -7f; }
-            else if (Input.GetKey(Key.X) || held[3]) { Tilt(); b = 7f; }
-            else
-            {
-                if (stable && InputControl.instance != null && !InputControl.instance.stablerDisabled)
-                {
-                    stable = false;
-                    if (Stabilizer != null) Stabilizer.enabled = true;
-                }
-                b = 0f;
-            }
-        }
-
-        // Sideways only while a sideways key is held: then the car slides at 10 m/s, and where it
-        // stands when the key goes up is its plane from then on. Without one, the body's frozen x
-        // keeps wheels, ramp edges and the solver from walking it out of the plane between frames.
-        _body.freezePositionX = a == 0f;
-        var vel = _body.velocity;
-        _body.velocity = new Vector3(-10f * a, vel.Y, vel.Z);
-
-        var w = _body.angularVelocity + new Vector3(b * dt, 0f, 0f);
-        w += (Vector3.Zero - w) * Mathf.Clamp01(dt);
-        _body.angularVelocity = w;
-
-        // The down-force of 100 N while the rear wheel is on the ground. Forces added in a frame act at
-        // the next physics step, so each frame adds its share of a step: the car feels 100 N at any frame rate.
-        if (m_WheelColliders[0].isGrounded)
-            _body.AddForceAtPosition(Vec.Down * (100f * dt / Time.fixedDeltaTime), (m_WheelPoints[0].position + m_WheelPoints[1].position) * 0.5f);
-
-        float torque = c * (m_BaseEnginePower + m_AddedEnginePower);
-        m_WheelColliders[0].motorTorque = torque;
-        m_WheelColliders[1].motorTorque = torque;
-        LastMotorTorque = torque;
-
+        ReadControls(run, out float side, out float tilt, out float throttle);
+        Drive(dt, side, tilt, throttle);
         var hud = Hud();
-        if (m_WheelColliders[0].isGrounded || m_WheelColliders[1].isGrounded || BodyOnGround())
+        CountAirTime(dt, hud);
+        AttitudeDamage(dt);
+        CountFlip(transform.forward, hud);
+        if (CheckDeath(run)) return;
+        SpeedDamage(dt);
+        FollowWheels();
+    }
+
+    /// <summary>Input: side slide, tilt and throttle from the keys and the on-screen buttons, only while the run is in play.</summary>
+    void ReadControls(GameControl? run, out float side, out float tilt, out float throttle)
+    {
+        side = 0f; tilt = 0f; throttle = 0f;
+        if (inputControl == null || run == null || run.m_GameState != GameControl.State_Gameplay) return;
+        var held = inputControl.ButtonDown;
+        var sound = CarEngineSound.instance;
+        if (Input.GetKey(Key.RightArrow) || held[0])
         {
-            hud?.HideAirTime();
-            m_StuntScore += (int)(m_AirTime / 1.2f);
-            m_AirTime = 0f;
+            throttle = m_CanMove ? 1f : 0f;
+            sound?.OnAcceleratorButtonPressed();
+        }
+        else if (Input.GetKey(Key.LeftArrow) || held[1])
+        {
+            throttle = m_CanMove ? -1f : 0f;
+            sound?.OnReverseButtonPressed();
         }
         else
         {
-            m_AirTime += dt;
-            if (m_AirTime > 0.5f)
-            {
-                hud?.ShowAirTime();
-                hud?.ShowTalk();
-            }
+            sound?.OnAcceleratorButtonReleased();
+            sound?.OnReverseButtonReleased();
         }
 
-        var forward = transform.forward;
-        float theta = Vec.Angle(forward, Vec.Forward);
-        if (theta > 50f) m_ItemDamage = Mathf.Clamp01(m_ItemDamage + (theta - 50f) / 130f * dt * 0.04f);
+        side = Input.GetKey(Key.UpArrow) ? 1f : Input.GetKey(Key.DownArrow) ? -1f : 0f;
 
-        CountFlip(forward, hud);
-
-        if (transform.position.Y < (run?.m_DeathY ?? -200f))
+        if (Input.GetKey(Key.Z) || held[2]) { Tilt(); tilt = -TiltAcceleration; }
+        else if (Input.GetKey(Key.X) || held[3]) { Tilt(); tilt = TiltAcceleration; }
+        else if (stable && InputControl.instance != null && !InputControl.instance.stablerDisabled)
         {
-            Explode();
-            run?.HandleGameOver(LossCause.Fall);
-            gameObject.SetActive(false);
+            stable = false;
+            if (Stabilizer != null) Stabilizer.enabled = true;
+        }
+    }
+
+    /// <summary>Drive: the course's plane, tilt and spin damping, the down-force and the motor torque.</summary>
+    void Drive(float dt, float side, float tilt, float throttle)
+    {
+        // Sideways only while a sideways key is held: then the car slides at 10 m/s, and where it
+        // stands when the key goes up is its plane from then on. Without one, the body's frozen x
+        // keeps wheels, ramp edges and the solver from walking it out of the plane between frames.
+        _body.freezePositionX = side == 0f;
+        var vel = _body.velocity;
+        _body.velocity = new Vector3(-SideSlideSpeed * side, vel.Y, vel.Z);
+
+        var w = _body.angularVelocity + new Vector3(tilt * dt, 0f, 0f);
+        w += (Vector3.Zero - w) * Mathf.Clamp01(dt);
+        _body.angularVelocity = w;
+
+        // Forces added in a frame act at the next physics step, so each frame adds its share of a
+        // step: the car feels the down-force at any frame rate.
+        if (m_WheelColliders[0].isGrounded)
+            _body.AddForceAtPosition(Vec.Down * (DownForce * dt / Time.fixedDeltaTime), (m_WheelPoints[0].position + m_WheelPoints[1].position) * 0.5f);
+
+        float torque = throttle * (m_BaseEnginePower + m_AddedEnginePower);
+        m_WheelColliders[0].motorTorque = torque;
+        m_WheelColliders[1].motorTorque = torque;
+        LastMotorTorque = torque;
+    }
+
+    /// <summary>Air: time off the ground, shown after half a second, scored on landing.</summary>
+    void CountAirTime(float dt, InGameUI? hud)
+    {
+        if (m_WheelColliders[0].isGrounded || m_WheelColliders[1].isGrounded || BodyOnGround())
+        {
+            hud?.HideAirTime();
+            m_StuntScore += (int)(m_AirTime / AirTimePerPoint);
+            m_AirTime = 0f;
             return;
         }
+        m_AirTime += dt;
+        if (m_AirTime > AirTimeShown)
+        {
+            hud?.ShowAirTime();
+            hud?.ShowTalk();
+        }
+    }
 
-        if (_body.velocity.Length() > 40f) m_ItemDamage = Mathf.Clamp01(m_ItemDamage + dt * 0.04f);
+    /// <summary>Damage: a steep attitude shakes the package, faster the steeper.</summary>
+    void AttitudeDamage(float dt)
+    {
+        float theta = Vec.Angle(transform.forward, Vec.Forward);
+        if (theta > DamageAngle) m_ItemDamage = Mathf.Clamp01(m_ItemDamage + (theta - DamageAngle) / DamageAngleSpan * dt * DamageRate);
+    }
 
-        FollowWheels();
+    /// <summary>Damage: driving very fast shakes it too.</summary>
+    void SpeedDamage(float dt)
+    {
+        if (_body.velocity.Length() > DamageSpeed) m_ItemDamage = Mathf.Clamp01(m_ItemDamage + dt * DamageRate);
+    }
+
+    /// <summary>Death: below the run's death height the car explodes and the run is lost.</summary>
+    bool CheckDeath(GameControl? run)
+    {
+        if (transform.position.Y >= (run?.m_DeathY ?? NoRunDeathY)) return false;
+        Explode();
+        run?.HandleGameOver(LossCause.Fall);
+        gameObject.SetActive(false);
+        return true;
     }
 
     /// <summary>
@@ -204,7 +259,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
         if (w < 0f) w += 360f;
         if (m_UpsideDown)
         {
-            if (w < 90f || w > 270f)
+            if (w < FlipLevelAgain || w > 360f - FlipLevelAgain)
             {
                 m_UpsideDown = false;
                 hud?.ShowFlip();
@@ -212,7 +267,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
                 m_StuntScore += 1;
             }
         }
-        else if (w > 140f && w < 220f)
+        else if (w > FlipBandLow && w < FlipBandHigh)
         {
             m_UpsideDown = true;
         }
@@ -263,7 +318,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
     /// <summary>A boost pad's push along its forward direction.</summary>
     public void Boost(Vector3 dir)
     {
-        _body.AddForce(dir * 150f, ForceMode.Impulse);
+        _body.AddForce(dir * BoostImpulse, ForceMode.Impulse);
         Hud()?.ShowTalk();
     }
 

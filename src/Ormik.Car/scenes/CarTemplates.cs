@@ -1,63 +1,28 @@
 using System.Numerics;
 using Ormik.Car.Art;
+using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
 
 namespace Ormik.Car.Scenes;
 
-/// <summary>How one car model is put together: its body parts, mass, wheels and grip.</summary>
-public sealed record CarBuild(
-    string TemplateName,
-    float Mass,
-    float WheelRadius,
-    float WheelWidth,
-    float Wheelbase,
-    float SuspensionDistance,
-    Vector3 BodySize,
-    float CenterOfMassY,
-    float Drag,
-    Action<MeshBuilder, Color> Body);
+using Car = Ormik.Car.Data.Car;
 
 /// <summary>
-/// The catalogue's car templates, built in code. Each is a rigid body whose colliders all carry the
-/// tag "Player" on the car's own layer, two wheel colliders with their visible wheels, the
-/// stabiliser, the engine sound and the driving model.
+/// Car templates built from their catalogue entries: a rigid body whose colliders all carry the
+/// tag "Player" on the car's own layer, two wheel colliders with their visible wheels, the body
+/// and its four customisation sets as meshes, the stabiliser, the engine sound, the driving model
+/// and <see cref="CarCustomize"/>, which paints and dresses the model from the car's record.
 /// </summary>
 public static class CarTemplates
 {
-    public static readonly CarBuild Buggy = new("Car_Buggy", 60f, 0.42f, 0.34f, 1.8f, 0.35f, new Vector3(1.3f, 0.5f, 2.5f), -0.1f, 0.25f, (b, c) =>
+    /// <summary>The template named <paramref name="name"/>: builds the catalogue car that names it, looked up at spawn time.</summary>
+    public static Template Template(string name, Func<Content?> catalogue) => new(name, () =>
     {
-        b.Tint(c).Box(new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.35f, 2.5f));
-        b.Tint(c).Wedge(new Vector3(0, 0.35f, 0.85f), new Vector3(1.2f, 0.25f, 0.7f));
-        b.Tint(Palette.Tyre).Box(new Vector3(0, 0.45f, -0.2f), new Vector3(1.0f, 0.08f, 1.0f));
-        b.Tint(Palette.Steel).Box(new Vector3(0.55f, 0.65f, -0.2f), new Vector3(0.08f, 0.5f, 0.08f));
-        b.Tint(Palette.Steel).Box(new Vector3(-0.55f, 0.65f, -0.2f), new Vector3(0.08f, 0.5f, 0.08f));
-        b.Tint(Palette.Steel).Box(new Vector3(0, 0.92f, -0.2f), new Vector3(1.18f, 0.08f, 0.9f));
-        b.Tint(Color.FromRgb(250, 220, 120)).Box(new Vector3(0, 0.1f, 1.27f), new Vector3(0.9f, 0.1f, 0.04f));
+        var content = catalogue();
+        var car = content == null ? null : Array.Find(content.m_Cars, x => x.m_Prefab?.name == name);
+        return Build(car ?? throw new InvalidOperationException($"No catalogue car names the template '{name}'."), name, content);
     });
-
-    public static readonly CarBuild Pickup = new("Car_Pickup", 58f, 0.44f, 0.38f, 2.1f, 0.36f, new Vector3(1.5f, 0.7f, 3.1f), -0.15f, 0.24f, (b, c) =>
-    {
-        b.Tint(c).Box(new Vector3(0, 0.1f, 0), new Vector3(1.5f, 0.45f, 3.1f));
-        b.Tint(c).Box(new Vector3(0, 0.6f, 0.35f), new Vector3(1.4f, 0.6f, 1.2f));
-        b.Tint(Palette.Glass).Box(new Vector3(0.71f, 0.65f, 0.45f), new Vector3(0.02f, 0.35f, 0.8f));
-        b.Tint(Palette.Glass).Wedge(new Vector3(0, 0.65f, 1.05f), new Vector3(1.3f, 0.5f, 0.25f));
-        b.Tint(Palette.Package).Box(new Vector3(0, 0.55f, -0.85f), new Vector3(0.8f, 0.5f, 0.8f));
-        b.Tint(Palette.Steel).Box(new Vector3(0, -0.1f, 1.58f), new Vector3(1.45f, 0.18f, 0.08f));
-    });
-
-    public static readonly CarBuild Rally = new("Car_Rally", 55f, 0.40f, 0.32f, 1.9f, 0.33f, new Vector3(1.4f, 0.55f, 2.8f), -0.15f, 0.25f, (b, c) =>
-    {
-        b.Tint(c).Box(new Vector3(0, 0.05f, 0), new Vector3(1.4f, 0.35f, 2.8f));
-        b.Tint(c).Box(new Vector3(0, 0.42f, -0.15f), new Vector3(1.3f, 0.4f, 1.4f));
-        b.Tint(Palette.Glass).Box(new Vector3(0.66f, 0.45f, -0.1f), new Vector3(0.02f, 0.28f, 1.1f));
-        b.Tint(Palette.Glass).Wedge(new Vector3(0, 0.42f, 0.72f), new Vector3(1.25f, 0.4f, 0.35f));
-        b.Tint(Color.White).Box(new Vector3(0.71f, 0.05f, 0.1f), new Vector3(0.02f, 0.12f, 2.3f));
-        b.Tint(Color.FromRgb(30, 30, 34)).Box(new Vector3(0, 0.7f, -1.25f), new Vector3(1.3f, 0.06f, 0.35f));
-        b.Tint(Color.FromRgb(30, 30, 34)).Box(new Vector3(0, 0.5f, -1.25f), new Vector3(0.1f, 0.35f, 0.1f));
-    });
-
-    public static IReadOnlyList<CarBuild> All { get; } = new[] { Buggy, Pickup, Rally };
 
     static Mesh Wheel(float radius, float width)
     {
@@ -69,32 +34,101 @@ public static class CarTemplates
         return b.Build("wheel");
     }
 
-    /// <summary>A template spawning this car painted with the colour <paramref name="color"/> gives at spawn time.</summary>
-    public static Template Template(CarBuild build, Func<Color> color) => new(build.TemplateName, () => Build(build, color()));
+    /// <summary>A plain box body for a car that has no body description (a test car made in code).</summary>
+    static readonly CarPart[] PlainBody = { new(PartShape.Box, new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.35f, 2.5f), true, Color.White) };
 
-    public static GameObject Build(CarBuild c, Color paint)
+    /// <summary>Adds <paramref name="parts"/> to two builders: the painted ones (white, the paint material tints them) and the rest.</summary>
+    static void AddParts(CarPart[] parts, MeshBuilder painted, MeshBuilder fixedColour)
     {
-        var root = new GameObject(c.TemplateName) { tag = "Player", layer = GameLayers.Car };
+        foreach (var p in parts)
+        {
+            var b = p.Paint ? painted.Tint(Color.White) : fixedColour.Tint(p.Color);
+            switch (p.Shape)
+            {
+                case PartShape.Box: b.Box(p.At, p.Size); break;
+                case PartShape.Wedge: b.Wedge(p.At, p.Size); break;
+                case PartShape.WedgeBack: WedgeBack(b, p.At, p.Size); break;
+                case PartShape.CylinderX: b.CylinderX(p.At, p.Size.Y * 0.5f, p.Size.X, 10); break;
+                case PartShape.CylinderY: b.CylinderY(p.At, p.Size.X * 0.5f, p.Size.Y, 10); break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The body of <paramref name="car"/> (and its set <paramref name="set"/>, when given) as one mesh, the painted parts in
+    /// <paramref name="paint"/>: for views that draw a car without building it, such as a ghost.
+    /// </summary>
+    public static Mesh BodyMesh(Car car, Color paint, int set = -1)
+    {
+        var b = new MeshBuilder();
+        void Add(CarPart[] parts)
+        {
+            foreach (var p in parts)
+                AddParts(new[] { p.Paint ? p with { Paint = false, Color = paint } : p }, b, b);
+        }
+        Add(car.m_Body?.Parts ?? PlainBody);
+        if (car.m_Body != null && set >= 0 && set < car.m_Body.Sets.Length) Add(car.m_Body.Sets[set]);
+        return b.Build((car.carName ?? "car") + "-body-view");
+    }
+
+    /// <summary>A wedge high at its -z end: a rear screen or a tail.</summary>
+    static void WedgeBack(MeshBuilder b, Vector3 center, Vector3 size)
+    {
+        var h = size * 0.5f;
+        Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
+        b.Quad(P(1, -1, 1), P(1, 1, -1), P(-1, 1, -1), P(-1, -1, 1));   // slope
+        b.Quad(P(-1, -1, 1), P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1)); // bottom
+        b.Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1)); // high end (-z)
+        b.Triangle(P(1, -1, -1), P(1, -1, 1), P(1, 1, -1));              // side +x
+        b.Triangle(P(-1, -1, 1), P(-1, -1, -1), P(-1, 1, -1));           // side -x
+    }
+
+    /// <summary>An object holding the parts' two meshes: the painted one with <paramref name="paint"/>, the rest vertex-coloured.</summary>
+    static GameObject PartsObject(string name, Transform parent, CarPart[] parts, Material paint, out MeshRenderer paintRenderer)
+    {
+        var go = new GameObject(name, parent) { tag = "Player", layer = GameLayers.Car };
+        var painted = new MeshBuilder();
+        var fixedColour = new MeshBuilder();
+        AddParts(parts, painted, fixedColour);
+        paintRenderer = go.AddComponent<MeshRenderer>();
+        paintRenderer.mesh = painted.Build(name + "-paint");
+        paintRenderer.material = paint;
+        var fixedObject = new GameObject(name + "Trim", go.transform) { tag = "Player", layer = GameLayers.Car };
+        var fr = fixedObject.AddComponent<MeshRenderer>();
+        fr.mesh = fixedColour.Build(name + "-trim");
+        fr.material = Palette.VertexLit;
+        return go;
+    }
+
+    /// <summary>Builds car <paramref name="car"/>'s object tree under the name <paramref name="name"/>.</summary>
+    public static GameObject Build(Car car, string name, Content? contents)
+    {
+        var c = car.m_Tuning ?? CarTuning.Default;
+        var root = new GameObject(name) { tag = "Player", layer = GameLayers.Car };
         var body = root.AddComponent<Rigidbody>();
         body.mass = c.Mass;
-        // Air drag keeps top speed near 30 m/s, where jumps land on the next ramp rather than past it.
+        // Air drag sets the top speed: near 30 m/s jumps land on the next ramp rather than past it.
         body.drag = c.Drag;
         // The driving model already damps spin each frame; the body adds only a little.
-        body.angularDrag = 0.05f;
+        body.angularDrag = c.AngularDrag;
         body.continuousCollision = true;
         // Side-on, a two-wheeled car would topple sideways like a bicycle: it turns only in the course's plane.
         body.freezeRollAndYaw = true;
 
         var col = root.AddComponent<BoxCollider>();
-        col.size = c.BodySize;
-        col.center = new Vector3(0, c.BodySize.Y * 0.3f, 0);
+        col.size = c.ColliderSize;
+        col.center = new Vector3(0, c.ColliderSize.Y * 0.3f, 0);
 
-        var model = new GameObject("Body", root.transform) { tag = "Player", layer = GameLayers.Car };
-        var mb = new MeshBuilder();
-        c.Body(mb, paint);
-        var mr = model.AddComponent<MeshRenderer>();
-        mr.mesh = mb.Build(c.TemplateName + "-body");
-        mr.material = Palette.VertexLit;
+        // Each model has its own paint, so re-painting one never touches another car.
+        var paint = new Material(name + "-paint", Color.White);
+        var model = PartsObject("Body", root.transform, car.m_Body?.Parts ?? PlainBody, paint, out var bodyRenderer);
+        var sets = new GameObject[Car.CustomizeSetCount];
+        for (int j = 0; j < sets.Length; j++)
+        {
+            var parts = car.m_Body?.Sets[j] ?? Array.Empty<CarPart>();
+            sets[j] = PartsObject("Set" + j, model.transform, parts, paint, out _);
+            sets[j].SetActive(false);
+        }
 
         var com = new GameObject("CenterOfMass", root.transform);
         com.transform.localPosition = new Vector3(0, c.CenterOfMassY, 0);
@@ -107,13 +141,13 @@ public static class CarTemplates
         for (int i = 0; i < 2; i++)
         {
             var mount = new GameObject(i == 0 ? "WheelColliderRear" : "WheelColliderFront", root.transform) { tag = "Player", layer = GameLayers.Car };
-            mount.transform.localPosition = new Vector3(0, -0.05f, zs[i]);
+            mount.transform.localPosition = new Vector3(0, -c.WheelDrop, zs[i]);
             var w = mount.AddComponent<WheelCollider>();
             w.radius = c.WheelRadius;
             w.suspensionDistance = c.SuspensionDistance;
-            w.mass = 8f;
-            w.forwardFriction = new WheelFrictionCurve { extremumSlip = 0.4f, extremumValue = 1.2f, asymptoteSlip = 0.9f, asymptoteValue = 0.8f, stiffness = 2f };
-            w.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.2f, extremumValue = 1f, asymptoteSlip = 0.5f, asymptoteValue = 0.75f, stiffness = 1f };
+            w.mass = c.WheelMass;
+            w.forwardFriction = new WheelFrictionCurve { extremumSlip = 0.4f, extremumValue = 1.2f, asymptoteSlip = 0.9f, asymptoteValue = 0.8f, stiffness = c.Grip.Base };
+            w.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.2f, extremumValue = 1f, asymptoteSlip = 0.5f, asymptoteValue = 0.75f, stiffness = c.SideGrip };
             colliders[i] = w;
 
             var visual = new GameObject(i == 0 ? "WheelRear" : "WheelFront", root.transform) { tag = "Player", layer = GameLayers.Car };
@@ -134,11 +168,18 @@ public static class CarTemplates
         sound.gearShiftAudioSource = shift;
         GameSounds.AssignEngineClips(sound);
 
-        var car = root.AddComponent<PlayerCar>();
-        car.m_WheelPoints = points;
-        car.m_WheelColliders = colliders;
-        car.m_CenterOfMass = com.transform;
-        car.m_ExplodeParticle = EffectTemplates.Explosion;
+        var player = root.AddComponent<PlayerCar>();
+        player.m_WheelPoints = points;
+        player.m_WheelColliders = colliders;
+        player.m_CenterOfMass = com.transform;
+        player.m_ExplodeParticle = EffectTemplates.Explosion;
+        player.m_CarData = car;
+
+        var dress = root.AddComponent<CarCustomize>();
+        dress.m_MainRenderer = bodyRenderer;
+        dress.m_CustomizeSets = sets;
+        dress.m_CarData = car;
+        dress.m_Contents = contents;
         return root;
     }
 }

@@ -10,7 +10,7 @@ using Car = Ormik.Car.Data.Car;
 public sealed class CatalogueLoaderTests : IDisposable
 {
     const string File = "test-catalogue.json";
-    static readonly string[] CarTemplates = { "Car_Buggy", "Car_Pickup", "Car_Rally" };
+    static readonly string[] CarTemplates = { "Car_Buggy", "Car_Pickup", "Car_Rally", "Car_Van", "Car_Muscle", "Car_Monster", "Car_Racer" };
 
     readonly GameEngine _engine = TestEngine.Create();
     readonly LogCapture _log = new();
@@ -44,7 +44,7 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Empty(result.Problems);
         var c = result.Content;
 
-        Assert.True(c.m_Cars.Length >= 3);
+        Assert.Equal(7, c.m_Cars.Length);
         Assert.Equal(c.m_Cars.Length, c.m_Cars.Select(x => x.carName).Distinct().Count());
         Assert.Equal(0, c.m_Cars[0].m_Price);
         foreach (var car in c.m_Cars)
@@ -56,7 +56,7 @@ public sealed class CatalogueLoaderTests : IDisposable
             Assert.Equal(Car.CustomizeSetCount, car.m_CarLevelNames!.Length);
             Assert.All(new[] { car.m_Speed, car.m_Handling, car.m_Flip }, s => Assert.InRange(s, 0f, 100f));
         }
-        Assert.Equal(CarTemplates, c.m_Cars.Take(3).Select(x => x.m_Prefab!.name));
+        Assert.Equal(CarTemplates, c.m_Cars.Select(x => x.m_Prefab!.name));
 
         Assert.True(c.m_Colors.Length >= 9);
         Assert.Equal(3, c.m_Levels.Length);
@@ -95,18 +95,33 @@ public sealed class CatalogueLoaderTests : IDisposable
         { "levels.1.scene", "\"\"", "$.levels[1].scene", "names no scene" },
         { "levels.1", "[]", "$.levels[1]", "expected an object" },
         // a number field given each other JSON kind, and numbers it cannot hold
-        { "cars.1.speed", "[50]", "$.cars[1].speed", "expected a number from 0 to 100, found a list; the car is unavailable" },
-        { "cars.1.speed", "\"50\"", "$.cars[1].speed", "found the string \"50\"" },
-        { "cars.1.speed", "{}", "$.cars[1].speed", "found an object" },
-        { "cars.1.speed", "true", "$.cars[1].speed", "found true" },
-        { "cars.1.speed", "null", "$.cars[1].speed", "found null" },
-        { "cars.1.speed", "1e39", "$.cars[1].speed", "not a finite number" },
+        { "cars.1.measured.topSpeed", "[50]", "$.cars[1].measured.topSpeed", "expected a number from 1 to 200, found a list; the car is unavailable" },
+        { "cars.1.measured.topSpeed", "\"50\"", "$.cars[1].measured.topSpeed", "found the string \"50\"" },
+        { "cars.1.measured.topSpeed", "{}", "$.cars[1].measured.topSpeed", "found an object" },
+        { "cars.1.measured.topSpeed", "true", "$.cars[1].measured.topSpeed", "found true" },
+        { "cars.1.measured.topSpeed", "null", "$.cars[1].measured.topSpeed", "found null" },
+        { "cars.1.measured.topSpeed", "1e39", "$.cars[1].measured.topSpeed", "not a finite number" },
         { "cars.1.level", "1.5", "$.cars[1].level", "expected a whole number from 0 to 4, found 1.5" },
         // a flag given a string or a number
         { "cars.1.customizeSets.0.unlocked", "\"yes\"", "$.cars[1].customizeSets[0].unlocked", "expected true or false, found the string \"yes\"" },
         { "cars.1.customizeSets.0.unlocked", "1", "$.cars[1].customizeSets[0].unlocked", "expected true or false, found 1" },
         { "cars.1.customizeSets.0", "\"Stock\"", "$.cars[1].customizeSets[0]", "expected an object (a customisation set)" },
         { "cars.1.name", "7", "$.cars[1].name", "expected a string, found 7" },
+        // a car's tuning, body and sets: every field checked, the car refused, the rest loads
+        { "cars.1.tuning.mass", "\"heavy\"", "$.cars[1].tuning.mass", "expected a number from 1 to 10000, found the string \"heavy\"; the car is unavailable" },
+        { "cars.1.tuning", null, "$.cars[1].tuning", "missing; expected an object (the car's tuning)" },
+        { "cars.1.tuning.spring", "1500", "$.cars[1].tuning.spring", "expected an object (a figure per upgrade level" },
+        { "cars.1.tuning.target.perLevel", "0.2", "$.cars[1].tuning.target.perLevel", "at level 4 it gives" },
+        { "cars.1.tuning.collider", "[1.5, 0.7]", "$.cars[1].tuning.collider", "expected three numbers [x, y, z], found 2" },
+        { "cars.1.tuning.wheelRadius", "0", "$.cars[1].tuning.wheelRadius", "expected a number from 0.05 to 3, found 0" },
+        { "cars.1.body", null, "$.cars[1].body", "missing; expected a list" },
+        { "cars.1.body.0.shape", "\"sphere\"", "$.cars[1].body[0].shape", "one of box, wedge, wedgeBack, cylinderX, cylinderY" },
+        { "cars.1.body.0.color", "\"pink\"", "$.cars[1].body[0].color", "\"paint\", a colour name (glass, steel" },
+        { "cars.1.body.0.at", "\"front\"", "$.cars[1].body[0].at", "expected a list" },
+        { "cars.1.customizeSets.2.parts", null, "$.cars[1].customizeSets[2].parts", "missing; expected a list" },
+        { "cars.1.customizeSets.2.parts.0.size", "[1, 1, -1]", "$.cars[1].customizeSets[2].parts[0].size[2]", "expected a number from 0.005 to 20, found -1" },
+        { "cars.1.prefab", "\"Car_Buggy\"", "$.cars[1].prefab", "names the template 'Car_Buggy', which is already car 0's; it is unavailable" },
+        { "cars.1.measured", null, "$.cars[1].measured", "missing; expected an object (the car's measured figures)" },
         // a scene name becomes a file name: no way out of the levels folder
         { "levels.1.scene", "\"../../settings\"", "$.levels[1].scene", "expected a scene name of letters, digits" },
     };
@@ -122,7 +137,7 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Contains($"{File}: {path}: ", Assert.Single(_log.Errors));
 
         var c = result.Content;
-        Assert.Equal((3, 9, 3), (c.m_Cars.Length, c.m_Colors.Length, c.m_Levels.Length));
+        Assert.Equal((7, 9, 3), (c.m_Cars.Length, c.m_Colors.Length, c.m_Levels.Length));
         Assert.Equal(new[] { "Car_Buggy", "Car_Rally" }, new[] { c.m_Cars[0], c.m_Cars[2] }.Select(x => x.m_Prefab!.name));
         Assert.Equal(new[] { "Level1", "Level3" }, new[] { c.m_Levels[0], c.m_Levels[2] }.Select(x => x.m_SceneName));
         if (node.StartsWith("cars.")) Assert.False(c.m_Cars[1].m_Available);
@@ -172,8 +187,9 @@ public sealed class CatalogueLoaderTests : IDisposable
     public static TheoryData<string, string, string, float> OutOfRange => new()
     {
         // node, value, JSON path reported, value the game gets
-        { "cars.2.speed", "140", "$.cars[2].speed", 100f },
-        { "cars.2.flip", "-3", "$.cars[2].flip", 0f },
+        // a measured figure out of range is clamped, and the bar it gives stays in range
+        { "cars.2.measured.topSpeed", "400", "$.cars[2].measured.topSpeed", CarStats.MaxBase },
+        { "cars.2.measured.flipTime", "-3", "$.cars[2].measured.flipTime", CarStats.MaxBase },
         { "cars.2.level", "9", "$.cars[2].level", 0f },
         { "cars.2.color", "9", "$.cars[2].color", 0f },
         { "cars.2.customize", "4", "$.cars[2].customize", 0f },
@@ -189,10 +205,10 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Equal(path, Assert.Single(result.Problems).Path);
         var car = result.Content.m_Cars[2];
         Assert.True(car.m_Available);
-        float actual = node.Split('.')[2] switch
+        float actual = node.Contains("customizeSets") ? car.m_CustomizePrices![1] : node.Split('.')[^1] switch
         {
-            "speed" => car.m_Speed,
-            "flip" => car.m_Flip,
+            "topSpeed" => car.m_Speed,
+            "flipTime" => car.m_Flip,
             "level" => car.m_Level,
             "color" => car.m_ColorNum,
             "customize" => car.m_CustomizeNum,
@@ -203,7 +219,7 @@ public sealed class CatalogueLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Too_few_colours_and_sets_are_padded_so_the_screens_can_index_them()
+    public void Too_few_colours_are_padded_and_a_car_missing_a_set_is_named_and_unavailable_but_indexable()
     {
         var json = Mutated("cars.0.customizeSets.3", null);
         var root = JsonNode.Parse(json)!;
@@ -219,7 +235,12 @@ public sealed class CatalogueLoaderTests : IDisposable
         var car = result.Content.m_Cars[0];
         Assert.Equal(new[] { false, false, false, false }, car.m_CustomizeUnlocked!.Select((u, j) => j >= 3 && u));
         Assert.Equal(1000, car.m_CustomizePrices![3]);
-        Assert.True(car.m_Available);
+        // Its look cannot be built without every set: the garage shows it unavailable.
+        Assert.False(car.m_Available);
+        var missing = result.Problems[1].Reason;
+        Assert.Contains("car 'Buggy'", missing);
+        Assert.Contains("set 3 is missing", missing);
+        Assert.True(result.Content.m_Cars[1].m_Available);
     }
 
     public static TheoryData<string, string, string> BadFiles => new()

@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using Ormik.Engine;
+using Ormik.Engine.Json;
+
+namespace Ormik.Car.Data;
+
+/// <summary>Reads a car's tuning, measured figures and body parts from its catalogue entry, every field checked.</summary>
+internal static class CarParts
+{
+    /// <summary>The colours a part may name instead of "paint" or "#rrggbb".</summary>
+    static readonly (string Name, Color Color)[] Named =
+    {
+        ("glass", Color.FromRgb(120, 180, 220)),
+        ("steel", Color.FromRgb(120, 126, 140)),
+        ("chrome", Color.FromRgb(210, 214, 224)),
+        ("tyre", Color.FromRgb(34, 34, 38)),
+        ("black", Color.FromRgb(30, 30, 34)),
+        ("white", Color.FromRgb(245, 245, 245)),
+        ("lamp", Color.FromRgb(250, 220, 120)),
+        ("redlamp", Color.FromRgb(220, 40, 36)),
+        ("package", Color.FromRgb(196, 150, 90)),
+        ("wood", Color.FromRgb(170, 118, 70)),
+        ("canvas", Color.FromRgb(92, 112, 70)),
+        ("yellow", Color.FromRgb(250, 206, 70)),
+        ("orange", Color.FromRgb(240, 150, 40)),
+    };
+
+    static string ColourChoices => "\"paint\", a colour name (" + string.Join(", ", Named.Select(n => n.Name)) + ") or \"#rrggbb\"";
+
+    public static CarFigures ReadFigures(JsonFieldReader m) => new()
+    {
+        To20 = m.Float("to20", 0.1f, 60f, OutOfRange.Clamp),
+        TopSpeed = m.Float("topSpeed", 1f, 200f, OutOfRange.Clamp),
+        FlipTime = m.Float("flipTime", 0.1f, 30f, OutOfRange.Clamp),
+    };
+
+    public static CarTuning ReadTuning(JsonFieldReader t)
+    {
+        var d = CarTuning.Default;
+        return new CarTuning
+        {
+            Mass = t.Float("mass", 1f, 10000f),
+            Drag = t.Float("drag", 0f, 10f),
+            AngularDrag = t.OptionalFloat("angularDrag", d.AngularDrag, 0f, 10f),
+            CenterOfMassY = t.Float("centerOfMassY", -5f, 5f),
+            ColliderSize = Vec3(t, "collider", 0.1f, 20f),
+            WheelRadius = t.Float("wheelRadius", 0.05f, 3f),
+            WheelWidth = t.Float("wheelWidth", 0.02f, 2f),
+            WheelMass = t.OptionalFloat("wheelMass", d.WheelMass, 0.1f, 1000f),
+            Wheelbase = t.Float("wheelbase", 0.2f, 20f),
+            WheelDrop = t.OptionalFloat("wheelDrop", d.WheelDrop, -2f, 2f),
+            SuspensionDistance = t.Float("suspensionDistance", 0.01f, 3f),
+            Torque = Level(t, "torque", 0f, 100000f),
+            Spring = Level(t, "spring", 0f, 1000000f),
+            Damper = Level(t, "damper", 0f, 100000f),
+            Target = Level(t, "target", 0f, 1f),
+            Grip = Level(t, "grip", 0f, 20f),
+            SideGrip = t.OptionalFloat("sideGrip", d.SideGrip, 0f, 20f),
+        };
+    }
+
+    /// <summary>A figure given per upgrade level: <c>{ "base": b, "perLevel": p }</c>; the top level must stay in range too.</summary>
+    static PerLevel Level(JsonFieldReader t, string name, float min, float max)
+    {
+        var o = t.Object(name, "a figure per upgrade level (base, perLevel)");
+        if (o == null) return default;
+        float b = o.Float("base", min, max);
+        float step = o.Float("perLevel", -max, max);
+        float top = b + step * Car.MaxLevel;
+        if (top < min || top > max)
+            o.Reject("perLevel", $"at level {Car.MaxLevel} it gives {top.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+        o.Done();
+        return new PerLevel(b, step);
+    }
+
+    static Vector3 Vec3(JsonFieldReader o, string name, float min, float max)
+    {
+        var l = o.List(name);
+        if (l == null) return Vector3.Zero;
+        if (l.Count != 3)
+        {
+            l.Reject($"expected three numbers [x, y, z], found {l.Count}", "nothing");
+            return Vector3.Zero;
+        }
+        return new Vector3(l.Float(0, min, max), l.Float(1, min, max), l.Float(2, min, max));
+    }
+
+    /// <summary>The list of parts under <paramref name="name"/>; null when it is missing or not a list (reported).</summary>
+    public static CarPart[]? ReadParts(JsonFieldReader owner, string name)
+    {
+        var list = owner.List(name);
+        if (list == null) return null;
+        var parts = new List<CarPart>(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list.Object(i, "a car part");
+            if (p == null) continue;
+            string shapeName = p.String("shape", s => ShapeOf(s) == null ? "one of box, wedge, wedgeBack, cylinderX, cylinderY" : null);
+            var at = Vec3(p, "at", -20f, 20f);
+            var size = Vec3(p, "size", 0.005f, 20f);
+            bool paint = false;
+            var color = Color.White;
+            string c = p.String("color", s => ColourOf(s, out _, out _) ? null : ColourChoices);
+            if (ColourOf(c, out paint, out var named)) color = named;
+            p.Done();
+            if (ShapeOf(shapeName) is PartShape shape) parts.Add(new CarPart(shape, at, size, paint, color));
+        }
+        return parts.ToArray();
+    }
+
+    static PartShape? ShapeOf(string s) => s switch
+    {
+        "box" => PartShape.Box,
+        "wedge" => PartShape.Wedge,
+        "wedgeBack" => PartShape.WedgeBack,
+        "cylinderX" => PartShape.CylinderX,
+        "cylinderY" => PartShape.CylinderY,
+        _ => null,
+    };
+
+    static bool ColourOf(string s, out bool paint, out Color color)
+    {
+        paint = s == "paint";
+        color = Color.White;
+        if (paint) return true;
+        foreach (var (n, c) in Named)
+            if (n == s) { color = c; return true; }
+        if (s.Length == 7 && s[0] == '#' &&
+            int.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int rgb))
+        {
+            color = Color.FromRgb((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+            return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>
+/// The garage's three stat bars, worked out from a car's measured figures so that they are true:
+/// speed from the top speed, handling from the time to 20 m/s, flip from the time of one flip in
+/// the air. Each maps a fixed range of the figure onto 0 to <see cref="MaxBase"/>, leaving room
+/// for the 5 points per upgrade level.
+/// </summary>
+public static class CarStats
+{
+    /// <summary>The highest base bar: four upgrade levels of 5 points each still fit under 100.</summary>
+    public const float MaxBase = 100f - 5f * Car.MaxLevel;
+    public const float SlowTopSpeed = 22f, FastTopSpeed = 38f;
+    public const float SlowTo20 = 8f, QuickTo20 = 2f;
+    public const float SlowFlip = 2.4f, QuickFlip = 1.5f;
+
+    public static float Speed(CarFigures f) => Bar(f.TopSpeed, SlowTopSpeed, FastTopSpeed);
+    public static float Handling(CarFigures f) => Bar(f.To20, SlowTo20, QuickTo20);
+    public static float Flip(CarFigures f) => Bar(f.FlipTime, SlowFlip, QuickFlip);
+
+    /// <summary>Sets the car's bars from its figures.</summary>
+    public static void Apply(Car car)
+    {
+        if (car.m_Figures == null) return;
+        car.m_Speed = Speed(car.m_Figures);
+        car.m_Handling = Handling(car.m_Figures);
+        car.m_Flip = Flip(car.m_Figures);
+    }
+
+    static float Bar(float v, float worst, float best) => MathF.Round(Math.Clamp((v - worst) / (best - worst), 0f, 1f) * MaxBase, 1);
+}

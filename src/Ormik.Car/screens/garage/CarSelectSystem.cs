@@ -1,0 +1,173 @@
+using System.Numerics;
+using Ormik.Car.Data;
+using Ormik.Car.Gameplay;
+using Ormik.Engine;
+
+namespace Ormik.Car.UI;
+
+using Car = Ormik.Car.Data.Car;
+
+/// <summary>
+/// The garage stage: the model of the car on show standing on a turntable that turns slowly. Showing
+/// an owned car makes it the current car. The model is a display copy of the car's own template:
+/// it does not drive and takes no part in physics, and it wears the car's chosen colour and set
+/// from the moment it is made.
+/// </summary>
+public sealed class CarSelectSystem : Behaviour
+{
+    /// <summary>Seconds after the stage starts before the first model is made (the menu settles first).</summary>
+    public const float FirstModelDelay = 0.2f;
+    /// <summary>How fast the turntable turns, degrees per second.</summary>
+    public const float TurnSpeed = 14f;
+
+    public static CarSelectSystem? m_Current;
+
+    public Content? m_Contents;
+    public DataStorage? m_DataStorage;
+    /// <summary>Index of the car whose model is on the stage.</summary>
+    public int m_CarNum;
+    /// <summary>The model on show, or null (before the first one, or for a car that cannot be shown).</summary>
+    public GameObject? m_CurrentCar;
+    public Car? m_CarData;
+    /// <summary>What the model stands on and turns with; the stage's own object when not set.</summary>
+    public Transform? m_Turntable;
+    /// <summary>Height of the turntable's top above the stage object.</summary>
+    public float m_StandHeight;
+
+    float _untilFirstModel = -1f;
+    float _angle;
+
+    /// <summary>True once a model has been made (or attempted): before that, acting on the stage does nothing.</summary>
+    public bool Ready => _untilFirstModel < 0f && _started;
+    bool _started;
+
+    /// <summary>The customisation component of the model on show, or null while there is none.</summary>
+    public CarCustomize? Dress => m_CurrentCar == null ? null : m_CurrentCar.GetComponent<CarCustomize>();
+
+    /// <summary>Raised after a new model stands on the stage (browsing, a list click or a key).</summary>
+    public event Action<int>? CarShown;
+
+    int Count => m_Contents?.m_Cars.Length ?? 0;
+
+    protected override void Awake() => m_Current = this;
+
+    protected override void Start()
+    {
+        _started = true;
+        m_CarNum = Math.Clamp(m_DataStorage?.Carnum ?? 0, 0, Math.Max(0, Count - 1));
+        m_CarData = Count > 0 ? m_Contents!.m_Cars[m_CarNum] : null;
+        _untilFirstModel = FirstModelDelay;
+    }
+
+    protected override void Update()
+    {
+        if (_untilFirstModel >= 0f)
+        {
+            _untilFirstModel -= Time.deltaTime;
+            if (_untilFirstModel < 0f) CreateCar();
+        }
+
+        _angle = (_angle + TurnSpeed * Time.deltaTime) % 360f;
+        (m_Turntable ?? transform).localRotation = Rot.Euler(0f, _angle, 0f);
+
+        // The keys step through the whole catalogue and stop at its ends; not while a purchase is being confirmed.
+        if (!Ready || PurchaseMenuUI.OpenCount > 0) return;
+        bool pad = Input.gamepadConnected;
+        if (Input.GetKeyDown(Key.LeftArrow) || (pad && Input.GetGamepadButtonDown(GamepadButton.DpadLeft))) Step(-1);
+        else if (Input.GetKeyDown(Key.RightArrow) || (pad && Input.GetGamepadButtonDown(GamepadButton.DpadRight))) Step(1);
+        // Quick paint for the first three colours, free as every colour is.
+        else if (Input.GetKeyDown(Key.C)) SetColor(0);
+        else if (Input.GetKeyDown(Key.V)) SetColor(1);
+        else if (Input.GetKeyDown(Key.B)) SetColor(2);
+    }
+
+    /// <summary>Shows the next (+1) or previous (-1) car, stopping at the first and the last; nothing before the first model.</summary>
+    public void Step(int by)
+    {
+        if (!Ready || Count == 0) return;
+        int next = Math.Clamp(m_CarNum + by, 0, Count - 1);
+        if (next == m_CarNum) return;
+        Show(next);
+    }
+
+    /// <summary>Puts car <paramref name="carNum"/> on the stage (clamped into the catalogue).</summary>
+    public void Show(int carNum)
+    {
+        if (Count == 0) return;
+        m_CarNum = Math.Clamp(carNum, 0, Count - 1);
+        CreateCar();
+    }
+
+    /// <summary>Replaces the model on the stage by one of car <see cref="m_CarNum"/>.</summary>
+    public void CreateCar()
+    {
+        _untilFirstModel = -1f;
+        if (m_CurrentCar != null) GameObject.Destroy(m_CurrentCar);
+        m_CurrentCar = null;
+        if (Count == 0) return;
+        m_CarNum = Math.Clamp(m_CarNum, 0, Count - 1);
+        m_CarData = m_Contents!.m_Cars[m_CarNum];
+        if (m_CarData.m_Prefab != null && m_CarData.m_Available)
+        {
+            var model = m_CarData.m_Prefab.Spawn(m_Turntable ?? transform);
+            Stand(model, m_CarData);
+            m_CurrentCar = model;
+        }
+        var owned = m_DataStorage?.Unlocks_Cars;
+        if (m_DataStorage != null && owned != null && m_CarNum < owned.Length && owned[m_CarNum] && m_CarData.m_Available)
+            m_DataStorage.Carnum = m_CarNum;
+        CarShown?.Invoke(m_CarNum);
+    }
+
+    /// <summary>Makes a spawned car a display model: still, out of physics, standing on the turntable, dressed at once.</summary>
+    void Stand(GameObject model, Car car)
+    {
+        var t = car.m_Tuning ?? CarTuning.Default;
+        model.transform.localPosition = new Vector3(0f, m_StandHeight + t.WheelRadius + t.WheelDrop, 0f);
+        model.transform.localRotation = Quaternion.Identity;
+        var body = model.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.isKinematic = true;
+            body.useGravity = false;
+        }
+        foreach (var c in model.GetComponentsInChildren<Collider>()) c.enabled = false;
+        var player = model.GetComponent<PlayerCar>();
+        if (player != null)
+        {
+            player.m_InGame = false;
+            player.m_CarData = car;
+            // A display model drives nothing; its wheels stay where the template put them.
+            player.enabled = false;
+            if (PlayerCar.m_Current == player) PlayerCar.m_Current = null;
+            if (PlayerCarLocator.Current == player) PlayerCarLocator.Current = null;
+        }
+        var stabilizer = model.GetComponent<CarStabilizer>();
+        if (stabilizer != null) stabilizer.enabled = false;
+        var sound = model.GetComponent<CarEngineSound>();
+        if (sound != null) sound.enabled = false;
+        foreach (var a in model.GetComponentsInChildren<AudioSource>()) a.enabled = false;
+        var dress = model.GetComponent<CarCustomize>();
+        if (dress != null)
+        {
+            dress.m_CarData = car;
+            dress.m_Contents ??= m_Contents;
+            dress.ApplyChoices();
+        }
+    }
+
+    /// <summary>Paints the model in colour <paramref name="num"/> (free) and saves it as the car's choice; nothing while there is no model.</summary>
+    public void SetColor(int num)
+    {
+        var dress = Dress;
+        if (dress == null || m_CarData == null) return;
+        int before = m_CarData.m_ColorNum;
+        dress.SetColor(num);
+        if (m_CarData.m_ColorNum != before) m_DataStorage?.SaveCarState(m_CarNum);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Current == this) m_Current = null;
+    }
+}

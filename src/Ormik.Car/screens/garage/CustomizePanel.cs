@@ -1,0 +1,260 @@
+using System.Globalization;
+using Ormik.Car.Data;
+using Ormik.Engine;
+
+namespace Ormik.Car.UI;
+
+using Car = Ormik.Car.Data.Car;
+
+/// <summary>
+/// The customisation screen: dresses the car on the garage stage in one of nine free colours or in
+/// one of its four sets, bought through the confirmation. Every choice is saved at once under the
+/// car's own keys.
+/// </summary>
+public sealed class CustomizePanel : Behaviour
+{
+    public const int Type_Color = 0;
+    public const int Type_Customize = 1;
+    /// <summary>The panel has nine colour buttons, whatever the catalogue's length.</summary>
+    public const int ColorButtonCount = 9;
+
+    public Content? m_Contents;
+    public DataStorage? m_DataStorage;
+    public GameObject? m_SelectTypePanel;
+    public GameObject? m_CustomizesPanel;
+    public GameObject? m_ColorsPanel;
+    public int m_SelectedType;
+    public Image[] m_ColorButtons = Array.Empty<Image>();
+    /// <summary>A ring around the colour button of the colour the car wears.</summary>
+    public Image[] m_ColorMarks = Array.Empty<Image>();
+    public Image[] m_CustomPricesBases = Array.Empty<Image>();
+    public Text[] m_CustomPrices = Array.Empty<Text>();
+    public Text[] m_CustomNames = Array.Empty<Text>();
+    /// <summary>A ring around the set button of the set the car wears.</summary>
+    public Image[] m_SetMarks = Array.Empty<Image>();
+    public Text? m_CarTitle;
+    public IMenuScreens? m_Screens;
+
+    int _shownCar = -1;
+
+    static CarSelectSystem? Stage => CarSelectSystem.m_Current;
+
+    /// <summary>The car on the stage, or null before its model exists.</summary>
+    static Car? StageCar => Stage is { Ready: true, m_CarData: Car c } && c.m_Available ? c : null;
+
+    protected override void Start()
+    {
+        var colors = m_Contents?.m_Colors;
+        for (int k = 0; k < ColorButtonCount && k < m_ColorButtons.Length; k++)
+            if (colors != null && k < colors.Length && m_ColorButtons[k] != null) m_ColorButtons[k].color = colors[k].m_Color;
+        Reset();
+    }
+
+    /// <summary>Back to the choice between colours and sets, both item panels closed.</summary>
+    public void Reset()
+    {
+        m_SelectTypePanel?.SetActive(true);
+        m_CustomizesPanel?.SetActive(false);
+        m_ColorsPanel?.SetActive(false);
+    }
+
+    /// <summary>Opens the colours (0) or the sets (any other number) panel.</summary>
+    public void Btn_SelectType(int num)
+    {
+        m_SelectedType = num == Type_Color ? Type_Color : Type_Customize;
+        m_CustomizesPanel?.SetActive(num != Type_Color);
+        m_ColorsPanel?.SetActive(num == Type_Color);
+        ResetItems();
+    }
+
+    /// <summary>Whether an item panel (colours or sets) is open.</summary>
+    public bool ItemPanelOpen => (m_CustomizesPanel?.activeSelf ?? false) || (m_ColorsPanel?.activeSelf ?? false);
+
+    /// <summary>Refreshes the set buttons' price tags, names and the marks of what the car wears.</summary>
+    public void ResetItems()
+    {
+        var car = StageCar;
+        for (int k = 0; k < m_ColorMarks.Length; k++)
+            if (m_ColorMarks[k] != null) Show(m_ColorMarks[k], car != null && car.m_ColorNum == k);
+        if (m_SelectedType != Type_Customize) return;
+        for (int k = 0; k < Car.CustomizeSetCount; k++)
+        {
+            bool owned = car?.m_CustomizeUnlocked is bool[] u && k < u.Length && u[k];
+            if (k < m_CustomPricesBases.Length && m_CustomPricesBases[k] != null) Show(m_CustomPricesBases[k], car != null && !owned);
+            if (car == null) continue;
+            if (!owned && k < m_CustomPrices.Length && m_CustomPrices[k] != null && car.m_CustomizePrices is int[] p && k < p.Length)
+                SetText(m_CustomPrices[k], p[k]);
+            if (k < m_SetMarks.Length && m_SetMarks[k] != null) Show(m_SetMarks[k], car.m_CustomizeNum == k);
+        }
+    }
+
+    static void Show(Image image, bool on)
+    {
+        if (image.gameObject.activeSelf != on) image.gameObject.SetActive(on);
+    }
+
+    static void SetText(Text t, int value)
+    {
+        // Written only when it changes: the panel refreshes every frame.
+        if (!t.chars.SequenceEqual(value.ToString(CultureInfo.InvariantCulture))) t.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        var stage = Stage;
+        int car = stage?.m_CarNum ?? -1;
+        if (car != _shownCar && stage != null)
+        {
+            _shownCar = car;
+            var c = stage.m_CarData;
+            if (m_CarTitle != null) m_CarTitle.text = c?.carName ?? "";
+            if (c?.m_CarLevelNames is string[] names)
+                for (int k = 0; k < m_CustomNames.Length && k < names.Length; k++)
+                    if (m_CustomNames[k] != null) m_CustomNames[k].text = names[k];
+        }
+        ResetItems();
+    }
+
+    /// <summary>Paints the stage's car in colour <paramref name="num"/>: free, saved at once.</summary>
+    public void Btn_SelectColor(int num)
+    {
+        if (StageCar == null) return;
+        Stage!.SetColor(num);
+    }
+
+    /// <summary>Wears an owned set (saved as the car's choice) or opens the confirmation to buy it.</summary>
+    public void Btn_SelectCustomize(int num)
+    {
+        var stage = Stage;
+        var car = StageCar;
+        if (stage == null || car == null || num < 0 || num >= Car.CustomizeSetCount) return;
+        if (car.m_CustomizeUnlocked is bool[] u && num < u.Length && u[num])
+        {
+            car.m_CustomizeNum = num;
+            stage.Dress?.SetCustomize(num);
+            m_DataStorage?.SaveCarState(stage.m_CarNum);
+            return;
+        }
+        var screen = m_Screens?.ShowUI(GarageScreenNames.Purchase);
+        var purchase = screen?.GetComponentInChildren<PurchaseMenuUI>();
+        if (purchase == null) return;
+        purchase.PurchaseItemName = PurchaseMenuUI.ItemName(num);
+        purchase.ItemPrice = car.m_CustomizePrices is int[] p && num < p.Length ? p[num] : 0;
+        purchase.ItemImage = m_Contents?.m_CarLevelImage;
+        purchase.PurchaseItemTitle = car.m_CarLevelNames is string[] n && num < n.Length ? n[num] : "";
+        purchase.m_CarNum = stage.m_CarNum;
+    }
+
+    /// <summary>Escape: closes an open item panel, else leaves the screen.</summary>
+    public void BtnBack()
+    {
+        if (ItemPanelOpen) Reset();
+        else m_Screens?.Back(gameObject);
+    }
+
+    /// <summary>A number key: colour or set <paramref name="k"/> of the open panel.</summary>
+    public void BtnNumber(int k)
+    {
+        if (m_ColorsPanel?.activeSelf == true) Btn_SelectColor(k);
+        else if (m_CustomizesPanel?.activeSelf == true && k < Car.CustomizeSetCount) Btn_SelectCustomize(k);
+    }
+}
+
+/// <summary>
+/// The confirmation of a set purchase: the set's picture, title and price, with yes and no. Yes
+/// checks the item first and takes coins only for a set that exists on the car it was opened for.
+/// </summary>
+public sealed class PurchaseMenuUI : Behaviour
+{
+    const string ItemPrefix = "Custom";
+
+    public Text? CointCount;
+    public Image? _TempItemImage;
+    public Text? _TempItemText;
+    public Sprite? ItemImage;
+    public int ItemPrice;
+    /// <summary>"Custom0" to "Custom3".</summary>
+    public string PurchaseItemName = "";
+    public string PurchaseItemTitle = "";
+    /// <summary>The car the confirmation was opened for (the stage's car then).</summary>
+    public int m_CarNum = -1;
+    public Content? m_Contents;
+    public DataStorage? m_DataStorage;
+    public IMenuScreens? m_Screens;
+
+    int _shownPrice = -1;
+
+    /// <summary>How many confirmations are open: while one is, the stage's keys leave the car on show alone.</summary>
+    public static int OpenCount { get; private set; }
+
+    protected override void OnEnable() => OpenCount++;
+    protected override void OnDisable() => OpenCount = Math.Max(0, OpenCount - 1);
+
+    /// <summary>The item name of set <paramref name="set"/>.</summary>
+    public static string ItemName(int set) => ItemPrefix + set.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The set an item name stands for, or -1 when it names none.</summary>
+    public static int SetOf(string name)
+    {
+        if (!name.StartsWith(ItemPrefix, StringComparison.Ordinal)) return -1;
+        var digits = name.AsSpan(ItemPrefix.Length);
+        if (digits.Length != 1 || digits[0] < '0' || digits[0] >= '0' + Car.CustomizeSetCount) return -1;
+        return digits[0] - '0';
+    }
+
+    protected override void Update()
+    {
+        if (CointCount != null && _shownPrice != ItemPrice)
+        {
+            _shownPrice = ItemPrice;
+            CointCount.text = ItemPrice.ToString(CultureInfo.InvariantCulture);
+        }
+        if (_TempItemImage != null) _TempItemImage.sprite = ItemImage;
+        if (_TempItemText != null && _TempItemText.text != PurchaseItemTitle) _TempItemText.text = PurchaseItemTitle;
+    }
+
+    /// <summary>Buys the set: checks the item and the car, then the coins, then pays, wears it, records it as the choice and saves.</summary>
+    public void BtnYes()
+    {
+        int set = SetOf(PurchaseItemName);
+        var cars = m_Contents?.m_Cars;
+        var stage = CarSelectSystem.m_Current;
+        if (set < 0 || cars == null || m_CarNum < 0 || m_CarNum >= cars.Length || m_DataStorage == null)
+        {
+            Log.Warning($"Set purchase refused: '{PurchaseItemName}' names no customisation set of car {m_CarNum}; no coins taken.");
+            Close();
+            return;
+        }
+        var car = cars[m_CarNum];
+        if (!car.m_Available || car.m_CustomizeUnlocked is not bool[] owned || set >= owned.Length)
+        {
+            Log.Warning($"Set purchase refused: car {m_CarNum} has no set {set}; no coins taken.");
+            Close();
+            return;
+        }
+        if (!owned[set])
+        {
+            if (m_DataStorage.Coin < ItemPrice)
+            {
+                Close();
+                m_Screens?.ShowUI(GarageScreenNames.NoCoin);
+                return;
+            }
+            m_DataStorage.Coin -= ItemPrice;
+            owned[set] = true;
+        }
+        // A bought set is the car's choice from now on, on the stage and in the next run.
+        car.m_CustomizeNum = set;
+        if (stage != null && stage.m_CarNum == m_CarNum) stage.Dress?.SetCustomize(set);
+        m_DataStorage.SaveData();
+        Close();
+    }
+
+    public void BtnNo() => Close();
+
+    void Close()
+    {
+        if (m_Screens != null) m_Screens.RemoveUI(gameObject);
+        else gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,324 @@
+using System.Numerics;
+using Ormik.Car.Art;
+using Ormik.Car.Data;
+using Ormik.Engine;
+
+namespace Ormik.Car.UI;
+
+/// <summary>
+/// Builds the garage's screens ("GarageUI", "CustomizeUi", "PurchaseMenuUI") under a parent and
+/// registers them as templates by those names, so the menu's screen stack opens them by name.
+/// Each screen is one canvas with a <see cref="ScreenFit"/> layer: anchored to the layer's edges,
+/// its widgets keep their places from 960 x 540 to 1920 x 1080 and in a tall window.
+/// </summary>
+public static class GarageScreens
+{
+    /// <summary>The smallest box the garage's widgets need, in canvas units.</summary>
+    static readonly Vector2 MinLayer = new(1180f, 760f);
+    static readonly Color Bar = Color.FromRgb(255, 176, 60);
+    static readonly Color BarTrack = Color.FromRgb(255, 255, 255, 46);
+
+    /// <summary>Registers the three screens and the car-list entry on <paramref name="templates"/>; <paramref name="screens"/> is asked for at each spawn.</summary>
+    public static void Register(TemplateRegistry templates, GameAssets assets, Func<IMenuScreens?> screens)
+    {
+        templates.Register(GarageScreenNames.Garage, () => BuildGarage(null, assets, screens()).gameObject);
+        templates.Register(GarageScreenNames.Customize, () => BuildCustomize(null, assets, screens()).gameObject);
+        templates.Register(GarageScreenNames.Purchase, () => BuildPurchase(null, assets, screens()).gameObject);
+        templates.Register(CarEntryTemplate, () => BuildCarEntry(null, assets).gameObject);
+    }
+
+    public const string CarEntryTemplate = "GarageCarEntry";
+
+    static (GameObject root, Transform layer) Screen(Transform? parent, string name, int order, bool shade = false)
+    {
+        var root = new GameObject(name, parent);
+        root.GetRectTransform();
+        root.AddComponent<Canvas>().sortingOrder = order;
+        // A notice dims what lies under it and takes the pointer, so nothing behind it is pressed.
+        if (shade) UiArt.Paint(UiArt.Fill(root.transform, "Shade"), UiArt.Backdrop, 0f, hit: true);
+        var layer = UiArt.Fill(root.transform, "Layer");
+        layer.gameObject.AddComponent<ScreenFit>().MinSize = MinLayer;
+        return (root, layer.transform);
+    }
+
+    // ---------------------------------------------------------------- the garage
+
+    public static GaragePanel BuildGarage(Transform? parent, GameAssets assets, IMenuScreens? screens, int order = 1)
+    {
+        var (root, layer) = Screen(parent, GarageScreenNames.Garage, order);
+        var panel = root.AddComponent<GaragePanel>();
+        panel.m_Contents = assets.Catalogue;
+        panel.m_DataStorage = assets.Progress;
+        panel.m_Screens = screens;
+        panel.m_CarBtnPrefab = new Template(CarEntryTemplate, () => BuildCarEntry(null, assets).gameObject);
+
+        var back = TextButton(layer, "Back", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 70f), UiArt.InkLight, UiArt.InkDeep, "BACK", 30f, "Esc");
+        back.onClick.AddListener(panel.BtnBack);
+        panel.m_Coins = CoinCounter(layer);
+
+        // The card on the left: name, level, bars, and what can be done with the car.
+        var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(30f, 10f), new Vector2(470f, 520f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
+        UiArt.Label(card, "Heading", "GARAGE", UiArt.TopLeft, new Vector2(28f, -18f), new Vector2(300f, 34f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
+        panel.CarTitle = UiArt.Label(card, "Title", "", UiArt.TopLeft, new Vector2(28f, -52f), new Vector2(280f, 64f), UiArt.TitleSize * 0.85f, UiArt.TextMain, TextAnchor.MiddleLeft);
+        var levelChip = UiArt.Panel(card, "Level", UiArt.TopRight, new Vector2(-24f, -58f), new Vector2(120f, 52f), UiArt.InkDeep, 14f);
+        UiArt.Label(levelChip.transform, "Caption", "LEVEL", UiArt.Left, new Vector2(12f, 0f), new Vector2(64f, 40f), 18f, UiArt.TextMuted, TextAnchor.MiddleLeft);
+        panel.m_Carlevel = UiArt.Label(levelChip.transform, "Value", "1", UiArt.Right, new Vector2(-14f, 0f), new Vector2(40f, 44f), 34f, UiArt.Coin, TextAnchor.MiddleRight);
+
+        (panel.m_SpeedBar, panel.m_SpeedFigure) = StatBar(card, "Speed", "SPEED", -150f);
+        (panel.m_HandlingBar, panel.m_HandlingFigure) = StatBar(card, "Handling", "HANDLING", -228f);
+        (panel.m_FlipBar, panel.m_FlipFigure) = StatBar(card, "Flip", "FLIP", -306f);
+
+        var upgrade = TextButton(card, "Upgrade", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f), UiArt.Good, UiArt.GoodDark, "", 30f, "U");
+        UiArt.Label(upgrade.targetGraphic!.transform, "Caption", "UPGRADE", UiArt.Left, new Vector2(26f, 0f), new Vector2(200f, 50f), 34f, UiArt.TextMain, TextAnchor.MiddleLeft);
+        UiArt.CoinIcon(upgrade.targetGraphic!.transform, "Coin", UiArt.Right, new Vector2(-150f, 0f), 34f);
+        panel.m_UpgradePrice = UiArt.Label(upgrade.targetGraphic!.transform, "Price", "", UiArt.Right, new Vector2(-22f, 0f), new Vector2(120f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
+        upgrade.onClick.AddListener(panel.BtnUpgrade);
+        panel.m_Upgrade = upgrade;
+        var upgrades = card.gameObject.AddComponent<UpgradePanel>();
+        upgrades.m_Contents = assets.Catalogue;
+        upgrades.m_DataStorage = assets.Progress;
+        upgrades.m_UpgradeButtons = new[] { upgrade };
+
+        var unlock = UiArt.Box(card, "Unlock", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f));
+        var buy = TextButton(unlock.transform, "Buy", UiArt.Center, Vector2.Zero, new Vector2(410f, 96f), UiArt.Accent, UiArt.DangerDark, "", 30f, "Enter");
+        UiArt.Label(buy.targetGraphic!.transform, "Caption", "UNLOCK", UiArt.Left, new Vector2(26f, 0f), new Vector2(200f, 50f), 34f, UiArt.TextMain, TextAnchor.MiddleLeft);
+        UiArt.CoinIcon(buy.targetGraphic!.transform, "Coin", UiArt.Right, new Vector2(-150f, 0f), 34f);
+        panel.m_UnlockPrice = UiArt.Label(buy.targetGraphic!.transform, "Price", "", UiArt.Right, new Vector2(-22f, 0f), new Vector2(120f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
+        buy.onClick.AddListener(panel.Btn_Unlock);
+        panel.m_UnlockPanel = unlock.gameObject;
+
+        var unavailable = UiArt.Panel(card, "Unavailable", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f), UiArt.InkDeep, 20f);
+        UiArt.Write(UiArt.Fill(unavailable.transform, "Why", 12f), "Not available: its catalogue entry is broken (see the log)", 22f, UiArt.TextMuted, TextAnchor.MiddleCenter, wrap: true);
+        panel.m_UnavailablePanel = unavailable.gameObject;
+        unavailable.gameObject.SetActive(false);
+
+        // Arrows beside the stage, and the car list along the bottom.
+        var left = RoundArrow(layer, "Left", UiArt.Left, new Vector2(530f, 10f), "<", "Left");
+        left.onClick.AddListener(panel.BtnLeft);
+        var right = RoundArrow(layer, "Right", UiArt.Right, new Vector2(-40f, 10f), ">", "Right");
+        right.onClick.AddListener(panel.BtnRight);
+
+        var list = UiArt.Box(layer, "CarList", UiArt.Bottom, new Vector2(0f, 24f), new Vector2(1120f, 118f));
+        var row = list.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 12f;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        panel.m_Content = list;
+
+        root.AddComponent<KeyShortcuts>()
+            .On(Key.Escape, panel.BtnBack, GamepadButton.East)
+            .On(Key.Enter, panel.BtnConfirm, GamepadButton.South)
+            .On(Key.U, panel.BtnUpgrade, GamepadButton.North);
+        return panel;
+    }
+
+    static (Image bar, Text figure) StatBar(Transform card, string name, string caption, float y)
+    {
+        UiArt.Label(card, name + "Caption", caption, UiArt.TopLeft, new Vector2(28f, y), new Vector2(200f, 30f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
+        var figure = UiArt.Label(card, name + "Figure", "", UiArt.TopRight, new Vector2(-28f, y), new Vector2(200f, 30f), UiArt.SmallSize, UiArt.TextMain, TextAnchor.MiddleRight);
+        var track = UiArt.Panel(card, name + "Track", UiArt.TopLeft, new Vector2(28f, y - 36f), new Vector2(414f, 22f), BarTrack, 11f);
+        var fill = UiArt.Paint(UiArt.Fill(track.transform, "Fill"), Bar, 11f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        return (fill, figure);
+    }
+
+    static Text CoinCounter(Transform layer)
+    {
+        var box = UiArt.Panel(layer, "Coins", UiArt.TopRight, new Vector2(-30f, -30f), new Vector2(230f, 62f), UiArt.Ink, 31f);
+        UiArt.CoinIcon(box.transform, "Coin", UiArt.Left, new Vector2(10f, 0f), 44f);
+        return UiArt.Label(box.transform, "Value", "0", UiArt.Right, new Vector2(-20f, 0f), new Vector2(150f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
+    }
+
+    public static BtnCar BuildCarEntry(Transform? parent, GameAssets assets)
+    {
+        var size = new Vector2(148f, 112f);
+        var root = UiArt.Panel(parent!, "CarEntry", UiArt.Center, Vector2.Zero, size, UiArt.Ink, 16f, hit: true);
+        var entry = root.gameObject.AddComponent<BtnCar>();
+        var icon = UiArt.CarIcon(root.transform, "Icon", UiArt.Top, new Vector2(0f, -10f), 104f, Color.White);
+        // The icon's body parts take the car's colour.
+        entry.m_CarImage = icon.transform.Find("Body")?.gameObject.GetComponent<Image>();
+        entry.carName = UiArt.Label(root.transform, "Name", "", UiArt.Bottom, new Vector2(0f, 6f), new Vector2(140f, 30f), 20f, UiArt.TextMain);
+        var lockChip = UiArt.Panel(root.transform, "Lock", UiArt.TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f), UiArt.InkDeep, 10f);
+        UiArt.Paint(UiArt.Box(lockChip.transform, "Shackle", UiArt.Top, new Vector2(0f, -5f), new Vector2(14f, 12f)), UiArt.Coin, 6f);
+        UiArt.Paint(UiArt.Box(lockChip.transform, "Body", UiArt.Bottom, new Vector2(0f, 5f), new Vector2(22f, 16f)), UiArt.Coin, 3f);
+        entry.m_LockImage = lockChip;
+        entry.m_Contents = assets.Catalogue;
+        entry.m_DataStorage = assets.Progress;
+        var button = root.gameObject.AddComponent<Button>();
+        button.targetGraphic = root;
+        button.onClick.AddListener(entry.BtnClicked);
+        entry.m_Button = button;
+        return entry;
+    }
+
+    // ---------------------------------------------------------------- customisation
+
+    public static CustomizePanel BuildCustomize(Transform? parent, GameAssets assets, IMenuScreens? screens, int order = 1)
+    {
+        var (root, layer) = Screen(parent, GarageScreenNames.Customize, order);
+        var panel = root.AddComponent<CustomizePanel>();
+        panel.m_Contents = assets.Catalogue;
+        panel.m_DataStorage = assets.Progress;
+        panel.m_Screens = screens;
+
+        var back = TextButton(layer, "Back", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 70f), UiArt.InkLight, UiArt.InkDeep, "BACK", 30f, "Esc");
+        back.onClick.AddListener(panel.BtnBack);
+        CoinCounterLive(layer, assets);
+
+        var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(30f, 0f), new Vector2(470f, 560f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
+        UiArt.Label(card, "Heading", "CUSTOMISE", UiArt.TopLeft, new Vector2(28f, -18f), new Vector2(300f, 34f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
+        panel.m_CarTitle = UiArt.Label(card, "Title", "", UiArt.TopLeft, new Vector2(28f, -52f), new Vector2(400f, 64f), UiArt.TitleSize * 0.85f, UiArt.TextMain, TextAnchor.MiddleLeft);
+
+        // The choice between colours and sets.
+        var choice = UiArt.Box(card, "Choice", UiArt.Top, new Vector2(0f, -140f), new Vector2(420f, 80f));
+        var colours = TextButton(choice.transform, "Colours", UiArt.Left, Vector2.Zero, new Vector2(200f, 76f), UiArt.Sky, UiArt.SkyDark, "COLOURS", 28f, "C");
+        colours.onClick.AddListener(() => panel.Btn_SelectType(CustomizePanel.Type_Color));
+        var setsButton = TextButton(choice.transform, "Sets", UiArt.Right, Vector2.Zero, new Vector2(200f, 76f), UiArt.Accent, UiArt.DangerDark, "SETS", 28f, "S");
+        setsButton.onClick.AddListener(() => panel.Btn_SelectType(CustomizePanel.Type_Customize));
+        panel.m_SelectTypePanel = choice.gameObject;
+
+        // Nine colour swatches in a 3 x 3 grid.
+        var colorsPanel = UiArt.Box(card, "Colors", UiArt.Top, new Vector2(0f, -240f), new Vector2(420f, 300f));
+        var swatches = new Image[CustomizePanel.ColorButtonCount];
+        var marks = new Image[CustomizePanel.ColorButtonCount];
+        for (int k = 0; k < swatches.Length; k++)
+        {
+            int num = k;
+            var pos = new Vector2(-140f + (k % 3) * 140f, 100f - (k / 3) * 100f);
+            marks[k] = UiArt.Panel(colorsPanel.transform, "Mark" + k, UiArt.Center, pos, new Vector2(104f, 84f), UiArt.TextMain, 22f);
+            var swatch = UiArt.Panel(colorsPanel.transform, "Color" + k, UiArt.Center, pos, new Vector2(92f, 72f), Color.White, 18f, hit: true);
+            UiArt.Label(swatch.transform, "Key", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiArt.TopLeft, new Vector2(6f, -4f), new Vector2(26f, 24f), 17f, UiArt.InkDeep);
+            var b = swatch.gameObject.AddComponent<Button>();
+            b.targetGraphic = swatch;
+            b.onClick.AddListener(() => panel.Btn_SelectColor(num));
+            swatches[k] = swatch;
+        }
+        panel.m_ColorButtons = swatches;
+        panel.m_ColorMarks = marks;
+        panel.m_ColorsPanel = colorsPanel.gameObject;
+
+        // Four set buttons with their names and price tags.
+        var setsPanel = UiArt.Box(card, "Sets", UiArt.Top, new Vector2(0f, -240f), new Vector2(420f, 300f));
+        int sets = Data.Car.CustomizeSetCount;
+        var bases = new Image[sets];
+        var prices = new Text[sets];
+        var names = new Text[sets];
+        var setMarks = new Image[sets];
+        for (int k = 0; k < sets; k++)
+        {
+            int num = k;
+            var pos = new Vector2(k % 2 == 0 ? -106f : 106f, k < 2 ? 76f : -76f);
+            setMarks[k] = UiArt.Panel(setsPanel.transform, "Mark" + k, UiArt.Center, pos, new Vector2(212f, 140f), UiArt.TextMain, 22f);
+            var tile = UiArt.Panel(setsPanel.transform, "Set" + k, UiArt.Center, pos, new Vector2(200f, 128f), UiArt.InkLight, 18f, hit: true);
+            UiArt.Label(tile.transform, "Key", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiArt.TopLeft, new Vector2(8f, -6f), new Vector2(26f, 24f), 17f, UiArt.TextMuted);
+            names[k] = UiArt.Label(tile.transform, "Name", "", UiArt.Top, new Vector2(0f, -30f), new Vector2(190f, 40f), 24f, UiArt.TextMain);
+            var tag = UiArt.Panel(tile.transform, "Price", UiArt.Bottom, new Vector2(0f, 12f), new Vector2(150f, 42f), UiArt.InkDeep, 21f);
+            UiArt.CoinIcon(tag.transform, "Coin", UiArt.Left, new Vector2(6f, 0f), 30f);
+            prices[k] = UiArt.Label(tag.transform, "Value", "", UiArt.Right, new Vector2(-12f, 0f), new Vector2(100f, 36f), 24f, UiArt.Coin, TextAnchor.MiddleRight);
+            bases[k] = tag;
+            var b = tile.gameObject.AddComponent<Button>();
+            b.targetGraphic = tile;
+            b.onClick.AddListener(() => panel.Btn_SelectCustomize(num));
+        }
+        panel.m_CustomPricesBases = bases;
+        panel.m_CustomPrices = prices;
+        panel.m_CustomNames = names;
+        panel.m_SetMarks = setMarks;
+        panel.m_CustomizesPanel = setsPanel.gameObject;
+
+        var keys = root.AddComponent<KeyShortcuts>()
+            .On(Key.Escape, panel.BtnBack, GamepadButton.East)
+            .On(Key.C, () => panel.Btn_SelectType(CustomizePanel.Type_Color), GamepadButton.West)
+            .On(Key.S, () => panel.Btn_SelectType(CustomizePanel.Type_Customize), GamepadButton.North);
+        for (int k = 0; k < CustomizePanel.ColorButtonCount; k++)
+        {
+            int num = k;
+            keys.On(Key.Alpha1 + k, () => panel.BtnNumber(num));
+        }
+        return panel;
+    }
+
+    static void CoinCounterLive(Transform layer, GameAssets assets)
+    {
+        var value = CoinCounter(layer);
+        value.gameObject.AddComponent<CoinReadout>().m_DataStorage = assets.Progress;
+    }
+
+    // ---------------------------------------------------------------- purchase confirmation
+
+    public static PurchaseMenuUI BuildPurchase(Transform? parent, GameAssets assets, IMenuScreens? screens, int order = 2)
+    {
+        var (root, layer) = Screen(parent, GarageScreenNames.Purchase, order, shade: true);
+        var ui = root.AddComponent<PurchaseMenuUI>();
+        ui.m_Contents = assets.Catalogue;
+        ui.m_DataStorage = assets.Progress;
+        ui.m_Screens = screens;
+
+        var card = UiArt.Panel(layer, "Card", UiArt.Center, Vector2.Zero, new Vector2(560f, 420f), UiArt.InkSolid, UiArt.PanelRadius, hit: true).transform;
+        UiArt.Label(card, "Heading", "BUY THIS SET?", UiArt.Top, new Vector2(0f, -26f), new Vector2(500f, 50f), UiArt.HeadingSize, UiArt.TextMain);
+        ui._TempItemImage = UiArt.Panel(card, "Picture", UiArt.Top, new Vector2(0f, -92f), new Vector2(120f, 90f), UiArt.InkLight, 16f);
+        ui._TempItemText = UiArt.Label(card, "Title", "", UiArt.Top, new Vector2(0f, -196f), new Vector2(500f, 44f), 34f, UiArt.Coin);
+        var price = UiArt.Panel(card, "Price", UiArt.Top, new Vector2(0f, -248f), new Vector2(200f, 52f), UiArt.InkDeep, 26f);
+        UiArt.CoinIcon(price.transform, "Coin", UiArt.Left, new Vector2(8f, 0f), 38f);
+        ui.CointCount = UiArt.Label(price.transform, "Value", "", UiArt.Right, new Vector2(-16f, 0f), new Vector2(130f, 44f), 30f, UiArt.TextMain, TextAnchor.MiddleRight);
+        var no = TextButton(card, "No", UiArt.BottomLeft, new Vector2(30f, 26f), new Vector2(230f, 80f), UiArt.Neutral, UiArt.InkDeep, "NO", 32f, "Esc");
+        no.onClick.AddListener(ui.BtnNo);
+        var yes = TextButton(card, "Yes", UiArt.BottomRight, new Vector2(-30f, 26f), new Vector2(230f, 80f), UiArt.Good, UiArt.GoodDark, "YES", 32f, "Enter");
+        yes.onClick.AddListener(ui.BtnYes);
+        root.AddComponent<KeyShortcuts>()
+            .On(Key.Enter, ui.BtnYes, GamepadButton.South)
+            .On(Key.Escape, ui.BtnNo, GamepadButton.East);
+        return ui;
+    }
+
+    // ---------------------------------------------------------------- buttons
+
+    /// <summary>A raised button: a darker lip under a face that carries the caption; a chip names its key.</summary>
+    static Button TextButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color lip, string caption, float fontSize, string? key = null)
+    {
+        float radius = MathF.Min(26f, size.Y * 0.5f);
+        var root = UiArt.Panel(parent, name, anchor, position, size, lip, radius, hit: true);
+        var faceImage = UiArt.Paint(UiArt.Box(root.transform, "Face", UiArt.Top, Vector2.Zero, size - new Vector2(0f, 8f)), face, radius);
+        if (caption.Length > 0) UiArt.Write(UiArt.Fill(faceImage.transform, "Caption"), caption, fontSize, UiArt.TextMain);
+        if (key != null) KeyHint(faceImage.transform, key);
+        var button = root.gameObject.AddComponent<Button>();
+        button.targetGraphic = faceImage;
+        return button;
+    }
+
+    static Button RoundArrow(Transform parent, string name, Vector2 anchor, Vector2 position, string glyph, string key)
+    {
+        const float size = 84f;
+        var root = UiArt.Panel(parent, name, anchor, position, new Vector2(size), UiArt.InkDeep, size * 0.5f, hit: true);
+        var face = UiArt.Paint(UiArt.Box(root.transform, "Face", UiArt.Top, Vector2.Zero, new Vector2(size, size - 6f)), UiArt.Ink, (size - 6f) * 0.5f);
+        UiArt.Write(UiArt.Fill(face.transform, "Glyph"), glyph, 44f, UiArt.TextMain);
+        KeyHint(face.transform, key);
+        var button = root.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        return button;
+    }
+
+    static void KeyHint(Transform button, string key)
+    {
+        var size = new Vector2(16f + 11f * key.Length, 24f);
+        var chip = UiArt.Panel(button, "KeyHint", UiArt.TopRight, new Vector2(-10f, 12f), size, UiArt.InkDeep.WithAlpha(0.72f), 8f);
+        UiArt.Write(UiArt.Fill(chip.transform, "Key"), key, 17f, UiArt.TextMain);
+    }
+}
+
+/// <summary>Shows the wallet's coins, written only when they change.</summary>
+public sealed class CoinReadout : Behaviour
+{
+    public DataStorage? m_DataStorage;
+    Text? _text;
+    int _shown = int.MinValue;
+
+    protected override void Update()
+    {
+        _text ??= GetComponent<Text>();
+        int coins = m_DataStorage?.Coin ?? 0;
+        if (_text == null || coins == _shown) return;
+        _shown = coins;
+        _text.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

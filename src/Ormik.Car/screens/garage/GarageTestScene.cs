@@ -1,0 +1,77 @@
+using Ormik.Engine;
+
+namespace Ormik.Car.UI;
+
+/// <summary>
+/// The screen stack of a scene without the menu: shows screens by template name on a holder and
+/// swaps the garage and the customisation screen on back, so both can be tried (and looked at)
+/// on the stage alone.
+/// </summary>
+public sealed class StandaloneMenuScreens : IMenuScreens
+{
+    readonly TemplateRegistry _templates;
+    readonly Transform _holder;
+    int _order = 1;
+
+    public StandaloneMenuScreens(TemplateRegistry templates, Transform holder)
+    {
+        _templates = templates;
+        _holder = holder;
+    }
+
+    /// <summary>Names of the screens shown, in order (tests read it).</summary>
+    public List<string> Shown { get; } = new();
+
+    public GameObject? ShowUI(string name)
+    {
+        Shown.Add(name);
+        var t = _templates.Find(name);
+        if (t == null)
+        {
+            Log.Info($"Garage test: no screen '{name}' here.");
+            return null;
+        }
+        var screen = t.Spawn(_holder);
+        var canvas = screen.GetComponent<Canvas>();
+        if (canvas != null) canvas.sortingOrder = _order++;
+        return screen;
+    }
+
+    public void RemoveUI(GameObject screen) => GameObject.Destroy(screen);
+
+    public void Back(GameObject screen)
+    {
+        GameObject.Destroy(screen);
+        ShowUI(screen.name == GarageScreenNames.Garage ? GarageScreenNames.Customize : GarageScreenNames.Garage);
+    }
+}
+
+/// <summary>The screens' stack of the scene that is running; the garage's templates ask it at spawn.</summary>
+public static class MenuScreens
+{
+    public static IMenuScreens? Current { get; set; }
+}
+
+/// <summary>Scenes "GarageTest" and "CustomizeTest": the stage with the garage (or customisation) screen on it, and nothing else.</summary>
+public static class GarageTestScene
+{
+    public const string Garage = "GarageTest";
+    public const string Customize = "CustomizeTest";
+
+    public static void Register(GameEngine engine, GameAssets assets)
+    {
+        engine.Scenes.Register(Garage, s => Build(engine, assets, GarageScreenNames.Garage));
+        engine.Scenes.Register(Customize, s => Build(engine, assets, GarageScreenNames.Customize));
+    }
+
+    static void Build(GameEngine engine, GameAssets assets, string first)
+    {
+        assets.Progress.LoadData();
+        GarageStage.Build(null, assets);
+        var holder = new GameObject("Screens");
+        holder.GetRectTransform();
+        var screens = new StandaloneMenuScreens(engine.Templates, holder.transform);
+        MenuScreens.Current = screens;
+        screens.ShowUI(first);
+    }
+}

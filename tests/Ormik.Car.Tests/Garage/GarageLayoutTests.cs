@@ -1,0 +1,78 @@
+using Ormik.Car.UI;
+using Ormik.Engine;
+
+namespace Ormik.Car.Tests.Garage;
+
+/// <summary>The garage's screens at every window shape a desktop allows: named widgets inside the window, apart from each other.</summary>
+public sealed class GarageLayoutTests
+{
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 960, 540 }, { 1280, 720 }, { 1920, 1080 }, { 900, 900 }, { 720, 1280 },
+    };
+
+    static Transform Find(Transform root, string name)
+    {
+        foreach (var rt in root.gameObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            if (rt.name == name) return rt.transform;
+        throw new InvalidOperationException($"No widget '{name}' under '{root.name}'.");
+    }
+
+    static Rect RectOf(Transform root, string name) => Find(root, name).gameObject.GetRectTransform().GetScreenRect();
+
+    static void AssertApart(Transform root, string[] names, Rect bounds, string where)
+    {
+        var rects = names.Select(n => RectOf(root, n)).ToArray();
+        for (int i = 0; i < rects.Length; i++)
+        {
+            var r = rects[i];
+            Assert.True(r.width > 1f && r.height > 1f, $"{where}: {names[i]} has no size ({r})");
+            Assert.True(r.xMin >= bounds.xMin - 0.5f && r.yMin >= bounds.yMin - 0.5f && r.xMax <= bounds.xMax + 0.5f && r.yMax <= bounds.yMax + 0.5f,
+                $"{where}: {names[i]} at {r} leaves {bounds}");
+            for (int j = i + 1; j < rects.Length; j++)
+                Assert.False(Shrunk(r).Overlaps(Shrunk(rects[j])), $"{where}: {names[i]} {r} overlaps {names[j]} {rects[j]}");
+        }
+    }
+
+    static Rect Shrunk(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
+
+    static void Resize(GarageFixture f, int width, int height)
+    {
+        f.Engine.ScreenWidth = width;
+        f.Engine.ScreenHeight = height;
+        f.Engine.Frames(1);
+        f.Engine.UI.UpdateLayout();
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Garage_customisation_and_confirmation_fit_every_window(int width, int height)
+    {
+        using var f = new GarageFixture(7, coins: 10);
+        f.Load();
+        f.Press(Key.RightArrow); // a locked car: the unlock panel instead of the upgrade button
+        Resize(f, width, height);
+        var window = new Rect(0, 0, width, height);
+        var garage = f.Panel.transform;
+        AssertApart(garage, new[] { "Back", "Coins", "Card", "Left", "Right", "CarList" }, window, $"garage at {width}x{height}");
+        AssertApart(garage, new[] { "Title", "Level", "SpeedTrack", "HandlingTrack", "FlipTrack", "Unlock" }, RectOf(garage, "Card"), $"garage card at {width}x{height}");
+
+        var customize = f.Screens.ShowUI(GarageScreenNames.Customize)!.GetComponent<CustomizePanel>()!;
+        f.Engine.Frames(1);
+        customize.Btn_SelectType(CustomizePanel.Type_Customize);
+        Resize(f, width, height);
+        var c = customize.transform;
+        AssertApart(c, new[] { "Back", "Coins", "Card" }, window, $"customise at {width}x{height}");
+        AssertApart(c, new[] { "Title", "Choice", "Set0", "Set1", "Set2", "Set3" }, RectOf(c, "Card"), $"customise card at {width}x{height}");
+        customize.Btn_SelectType(CustomizePanel.Type_Color);
+        Resize(f, width, height);
+        AssertApart(c, Enumerable.Range(0, 9).Select(k => "Color" + k).Prepend("Choice").ToArray(), RectOf(c, "Card"), $"colours at {width}x{height}");
+
+        customize.Btn_SelectType(CustomizePanel.Type_Customize);
+        customize.Btn_SelectCustomize(1);
+        Resize(f, width, height);
+        var purchase = GameObject.Find(GarageScreenNames.Purchase)!.transform;
+        AssertApart(purchase, new[] { "Card" }, window, $"confirmation at {width}x{height}");
+        AssertApart(purchase, new[] { "Heading", "Picture", "Title", "Price", "No", "Yes" }, RectOf(purchase, "Card"), $"confirmation card at {width}x{height}");
+    }
+}
