@@ -139,6 +139,8 @@ public sealed class LevelFileTests
             foreach (var o in def.Objects) kinds.Add(o.Kind);
             settings.Add(def.Setting);
         }
+        Assert.Equal(Enum.GetValues<LevelObjectKind>().Length, kinds.Count);
+        Assert.Equal(Enum.GetValues<LevelSetting>().Length, settings.Count);
     }
 
     public static TheoryData<string, string> BrokenCourses => new()
