@@ -128,7 +128,8 @@ public sealed class Course
     public Course Finish()
     {
         Add("finish", Z, Y);
-        Z += 70f;
+        // Road beyond the line: the car rolls on behind the win card.
+        Z += 120f;
         EndSegment();
         _finished = true;
         return this;

@@ -107,7 +107,7 @@ public static class SettingScenery
         }
         for (float z = s.MinZ; z < s.MaxZ; z += s.R(5f, 11f))
         {
-            var foot = new Vector3(s.R(-90f, 30f), s.FloorY, z);
+            var foot = new Vector3(s.R(-90f, 16f), s.FloorY, z);
             if (MathF.Abs(foot.X) < 6f) continue;
             if (s.Rng.NextDouble() < 0.8) Pine(b, foot, s.R(1.2f, 2.4f), Palette.TreeLeaf, Palette.TreeTrunk);
             else b.Tint(Palette.Rock).Box(foot + new Vector3(0, 1.2f, 0), new Vector3(3.5f, 2.4f, 3f));
@@ -150,7 +150,7 @@ public static class SettingScenery
         var needle = Color.FromRgb(40, 90, 80);
         for (float z = s.MinZ; z < s.MaxZ; z += s.R(4f, 9f))
         {
-            var foot = new Vector3(s.R(-100f, 30f), s.FloorY, z);
+            var foot = new Vector3(s.R(-100f, 16f), s.FloorY, z);
             if (MathF.Abs(foot.X) < 6f) continue;
             float size = s.R(1.2f, 2.6f);
             Pine(b, foot, size, needle, Palette.TreeTrunk);
