@@ -98,10 +98,11 @@ public static class Levels
 
         // City at dusk: rooftops.
         new Course("Rooftop Start", "dusk")
-            .Run(40).CoinRun(5).Jump(14, 3, 8, 0, 40).CoinRun(5).Jump(14, 3, 10, 1, 40).Finish(),
+            .Run(40).CoinRun(5).Jump(14, 3, 8, 0, 40).CoinRun(5).Jump(14, 3, 10, 1, 40).Checkpoint(20).Boost(25)
+            .Jump(14, 3, 12, 0, 40).CoinRun(5).Finish(),
         new Course("Street Lights", "dusk")
             .Run(30).Bump(1.2f, 12).Run(20).Table(8, 2, 20).Run(30).Checkpoint(30).Boost(25).Jump(14, 3, 14, 0, 40)
-            .Later("Tunnel", "an underpass on the run-out").Finish(),
+            .Bump(1.4f, 12).Run(20).Later("Tunnel", "an underpass on the run-out").Finish(),
         new Course("Night Courier", "dusk")
             .Run(30).Pickup(30).Jump(14, 3, 10, 1, 40).Checkpoint(30).Table(10, 2.5f, 24).Run(30).Delivery(30)
             .Finish(),
@@ -113,10 +114,10 @@ public static class Levels
             .Drop(3, 40).Finish(),
         new Course("Traffic Jam", "dusk")
             .Run(30).Later("WoodenBox", "crates in the road").Bump(1, 10).Run(10).Bump(1, 10).Run(10).Bump(1.4f, 12)
-            .Checkpoint(30).Table(8, 2, 16).Run(20).Table(8, 2, 16).Run(20).Finish(),
+            .Checkpoint(30).Table(8, 2, 16).Run(20).Table(8, 2, 16).Run(30).Boost(25).Jump(14, 3, 12, 1, 40).Finish(),
         new Course("Billboard Leap", "dusk")
             .Run(30).Boost(25).Later("TimeControl", "slow motion past the billboard").Jump(16, 4, 20, 1, 50)
-            .Checkpoint(20).Boost(25).Jump(16, 4, 20, 0, 50).Finish(),
+            .Checkpoint(20).Boost(25).Jump(16, 4, 20, 0, 50).Checkpoint(20).Boost(20).Boost(25).Jump(18, 4.5f, 22, 2, 50).Finish(),
         new Course("Late Delivery", "dusk")
             .Run(30).Pickup(20).Hammer(4.0f, 40).Boost(25).Jump(14, 3, 14, 1, 40).Checkpoint(30).Hammer(3.8f, 40)
             .Table(10, 2.5f, 20).Run(30).Delivery(20).Finish(),
@@ -130,13 +131,13 @@ public static class Levels
         // Factory: hammer rows and everything together.
         new Course("Conveyor", "factory")
             .Run(30).Boost(15).Boost(20).Bump(1.2f, 12).Run(10).Boost(20).Jump(14, 3, 14, 0, 40).Checkpoint(30)
-            .Later("FixedRotation", "crates riding a conveyor path").Boost(25).Jump(14, 3, 16, 1, 40).Finish(),
+            .Later("FixedRotation", "crates riding a conveyor path").Boost(25).Jump(14, 3, 16, 1, 40).Run(60).Hammer(3.8f, 40).Finish(),
         new Course("Press Line", "factory")
             .Run(40).Hammer(3.6f, 30).Hammer(4.0f, 30).Checkpoint(40).Hammer(3.4f, 30).Hammer(3.8f, 40).Finish(),
         new Course("Crate Yard", "factory")
             .Run(30).Later("WoodenBox", "a yard of crates to smash").Table(8, 2, 20).Run(20).Table(10, 2.5f, 24)
             .Checkpoint(30).Boost(25).Jump(14, 3, 14, 1, 40).Later("OntriggerDestroy", "a crate stack that bursts on the landing")
-            .Finish(),
+            .Run(20).Table(10, 3, 30).Run(40).Finish(),
         new Course("Furnace Gap", "factory")
             .Run(30).Boost(25).Jump(16, 3.5f, 18, 2, 40).Checkpoint(30).Boost(20).Boost(25).Later("Tunnel", "a furnace tunnel after the jump")
             .Jump(16, 4, 20, 0, 40).Run(60).Hammer(4.0f, 40).Finish(),
