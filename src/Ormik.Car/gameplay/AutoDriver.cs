@@ -35,20 +35,31 @@ public sealed class AutoDriver
         float speed = body.velocity.Z;
         var pos = car.transform.position;
         float holdDistance = float.MaxValue;
-        bool go = !grounded || SafeToGo(pos, speed, out holdDistance);
+        bool clear = !grounded || SafeToGo(pos, speed, out holdDistance);
         float stopping = speed * speed / (2f * BrakeDeceleration);
-        bool brake = false;
-        if (grounded && holdDistance < ApproachDistance)
+        // A fast car starts slowing early enough to be at the approach speed when the zone begins.
+        float slowing = speed > ApproachSpeed ? (speed * speed - ApproachSpeed * ApproachSpeed) / (2f * BrakeDeceleration) : 0f;
+        bool near = grounded && holdDistance < ApproachDistance + slowing;
+        bool go, brake = false;
+        if (!near) go = true;
+        else if (clear)
         {
-            // Near a hammer: come in slowly, so its timing can be read and a stop is short.
-            if (speed > ApproachSpeed) { go = false; brake = speed > ApproachSpeed + 3f; }
+            // Near a hammer, whatever its state, the car keeps to the approach speed: its timing
+            // reckons with that pace, and a stop from it is short.
+            go = speed < ApproachSpeed;
+            brake = speed > ApproachSpeed + 2f;
         }
-        if (!go && holdDistance > stopping + 1.5f && speed < ApproachSpeed) go = true;
-        // Waiting for a hammer: brake to a stop short of its reach and hold there; too late to stop, drive on through.
-        if (!go && holdDistance > 0f && holdDistance < stopping * 0.8f && speed > 1f) go = true;
-        if (!go && !brake) brake = speed > 0.3f && holdDistance <= stopping + 1.5f;
-        // Crept into the hammer's reach while waiting: back out to the hold point.
-        if (!go && grounded && holdDistance < -0.3f && speed > -2f) brake = true;
+        else if (holdDistance + HoldRunUp < -0.3f)
+        {
+            // Crept into the hammer's reach while waiting: back out to the hold point, unless
+            // already going too fast to stop, then drive on through.
+            go = speed > 4f;
+            brake = !go && speed > -2f;
+        }
+        else if (holdDistance > stopping + 1.5f) { go = speed < ApproachSpeed; brake = speed > ApproachSpeed + 2f; }
+        // Too late to stop short of its reach: drive on through.
+        else if (holdDistance + HoldRunUp < stopping * 0.8f && speed > 1f) go = true;
+        else { go = false; brake = speed > 0.3f; }
         Set(input, Key.RightArrow, go);
         Set(input, Key.LeftArrow, brake && !go);
 
@@ -76,14 +87,19 @@ public sealed class AutoDriver
     }
 
     /// <summary>The top speed the driver expects under full throttle, for timing hammers.</summary>
-    public float ExpectedTopSpeed = 33f;
+    public float ExpectedTopSpeed = 30f;
     /// <summary>How hard the driver expects reverse to slow the car.</summary>
     public float BrakeDeceleration = 5f;
-    /// <summary>Within this distance of a hammer's hold point the driver keeps to the approach speed.</summary>
+    /// <summary>Within this distance of a swinging hammer's hold point the driver keeps to the approach speed.</summary>
     public float ApproachDistance = 40f;
     public float ApproachSpeed = 11f;
+    /// <summary>How far short of a hammer's reach the driver waits, so it sets off with a run-up.</summary>
+    public float HoldRunUp = 5f;
     /// <summary>How quickly the car's speed closes on its top speed under full throttle (per second).</summary>
-    public float SpeedCloseRate = 0.25f;
+    public float SpeedCloseRate = 0.23f;
+
+    /// <summary>How far ahead a swinging hammer is watched, in metres.</summary>
+    public float HammerLookAhead = 120f;
 
     const float CarHalfLength = 1.6f;
     const float HeadHalfSize = 0.8f;
@@ -107,7 +123,7 @@ public sealed class AutoDriver
             float d = h.transform.position.Z - car.Z;
             if (d >= -8f && d < nextDz) { next = h; nextDz = d; }
         }
-        if (next == null || nextDz > 70f) return true;
+        if (next == null || nextDz > HammerLookAhead) return true;
 
         float reach = PropMeshes.HammerReach;
         var pivot = next.transform.position;
@@ -115,12 +131,25 @@ public sealed class AutoDriver
         float lowCos = Mathf.Clamp((pivot.Y - car.Y - CarRoof - HeadHalfSize) / reach, -1f, 1f);
         float lowAngle = MathF.Min(MathF.Acos(lowCos), next.Amplitude * Mathf.Deg2Rad);
         float sweep = reach * MathF.Sin(lowAngle) + HeadHalfSize;
-        holdDistance = nextDz - sweep - CarHalfLength - 0.8f;
+        holdDistance = nextDz - sweep - CarHalfLength - 0.8f - HoldRunUp;
         float now = Time.time;
         float v = MathF.Max(speed, 0f);
+        // A player cannot know the car's pull to the metre: the gap must hold whether the car
+        // gets there a little slower or a little faster than expected.
+        for (int m = 0; m < PaceMargins.Length; m++)
+            if (!Clears(next, car, v, now, PaceMargins[m], reach, sweep)) return false;
+        return true;
+    }
+
+    static readonly float[] PaceMargins = [0.92f, 1f, 1.08f];
+
+    /// <summary>True when the car, covering <paramref name="pace"/> times the expected distance, passes the head's swing untouched.</summary>
+    bool Clears(HammerSwing next, Vector3 car, float v, float now, float pace, float reach, float sweep)
+    {
+        var pivot = next.transform.position;
         for (float t = 0f; t < 8f; t += 0.04f)
         {
-            float travelled = DistanceIn(t, v);
+            float travelled = DistanceIn(t, v) * pace;
             float zc = car.Z + travelled;
             if (zc - CarHalfLength > pivot.Z + sweep) return true;
             float a = next.AngleAt(now + t) * Mathf.Deg2Rad;
@@ -132,11 +161,18 @@ public sealed class AutoDriver
         return false;
     }
 
-    /// <summary>Distance covered in <paramref name="t"/> seconds of full throttle from speed <paramref name="v"/>: the speed closes on the top speed exponentially, as drag makes it.</summary>
+    /// <summary>
+    /// Distance covered in <paramref name="t"/> seconds from speed <paramref name="v"/>: under full
+    /// throttle the speed closes on the top speed exponentially, as drag makes it, until it reaches
+    /// the approach speed, which is then held.
+    /// </summary>
     float DistanceIn(float t, float v)
     {
-        float top = MathF.Max(ExpectedTopSpeed, v), k = SpeedCloseRate;
-        return top * t - (top - v) * (1f - MathF.Exp(-k * t)) / k;
+        float top = MathF.Max(ExpectedTopSpeed, v + 0.1f), k = SpeedCloseRate;
+        float cap = MathF.Max(ApproachSpeed, v);
+        float capAt = v >= cap ? 0f : -MathF.Log((top - cap) / (top - v)) / k;
+        float Free(float s) => top * s - (top - v) * (1f - MathF.Exp(-k * s)) / k;
+        return t <= capAt ? Free(t) : Free(capAt) + cap * (t - capAt);
     }
 
     static void Set(InputState input, Key k, bool down) => input.Force(k, down);

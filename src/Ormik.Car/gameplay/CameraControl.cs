@@ -18,6 +18,8 @@ public class CameraControl : Behaviour
     const float BehindDuration = 2f;
     const float FollowRate = 10f;
     const float TurnRate = 4f;
+    /// <summary>Height of the side framing above the car (times the speed factor), and how far above the car it looks.</summary>
+    const float ChaseHeight = 9f, ChaseLookAbove = 4f;
 
     static CameraControl? m_Current;
     /// <summary>The camera of the running level.</summary>
@@ -91,8 +93,9 @@ public class CameraControl : Behaviour
         }
         else
         {
-            target = new Vector3(p.X + 60f * k, p.Y + 30f * k, p.Z - 10f * k);
-            look = new Vector3(p.X, p.Y, p.Z + 10f);
+            // Low and nearly level, looking a little above the car: the sky shows over the backdrop.
+            target = new Vector3(p.X + 60f * k, p.Y + ChaseHeight * k, p.Z - 10f * k);
+            look = new Vector3(p.X, p.Y + ChaseLookAbove, p.Z + 10f);
         }
 
         Vector3 pos = transform.position;

@@ -7,6 +7,9 @@ namespace Ormik.Car.Scenes;
 /// <summary>Kinds of object a level file can place along its course.</summary>
 public enum LevelObjectKind { Ground, Ramp, Block, Coins, Boost, Checkpoint, Pickup, Delivery, Hammer, Finish, SideView, Stack, Stabiliser, SlowMotion, WoodenBox, Mover, Tunnel }
 
+/// <summary>Where a course lies: its sky, ground, light and scenery (the optional "setting" field).</summary>
+public enum LevelSetting { Meadow, Canyon, Snow, Dusk, Factory }
+
 /// <summary>
 /// One placed object. Every course lies in the x = 0 plane and runs along +z, so objects give
 /// z (along the course) and y (height); widths are across the course.
@@ -54,6 +57,8 @@ public sealed record LevelDefinition(string File, string Name, float TimeLimit, 
 {
     /// <summary>Times for gold, silver and bronze in seconds (optional "medals" object); null when the file gives none.</summary>
     public Gameplay.MedalTimes? Medals { get; init; }
+    /// <summary>The world the course lies in; meadow when the file names none.</summary>
+    public LevelSetting Setting { get; init; }
     /// <summary>What was odd but harmless in the file (unknown fields); the level loads anyway.</summary>
     public IReadOnlyList<JsonProblem> Warnings { get; init; } = [];
 }
@@ -171,8 +176,9 @@ public static class LevelFile
             if (!objects.Any(o => o.Kind == LevelObjectKind.Ground)) root.Reject("objects", "expected at least one ground segment, found none");
         }
         var medals = ReadMedals(root);
+        var setting = ReadSetting(root);
         root.Done();
-        return new LevelDefinition(report.File, name, timeLimit, deathY, startPos, objects) { Medals = medals };
+        return new LevelDefinition(report.File, name, timeLimit, deathY, startPos, objects) { Medals = medals, Setting = setting };
     }
 
     /// <summary>One course object; null when its kind is unknown (its other fields mean nothing then).</summary>
@@ -351,6 +357,21 @@ public static class LevelFile
             return null;
         }
         return times;
+    }
+
+    static readonly Dictionary<string, LevelSetting> Settings = new(StringComparer.Ordinal)
+    {
+        ["meadow"] = LevelSetting.Meadow, ["canyon"] = LevelSetting.Canyon, ["snow"] = LevelSetting.Snow,
+        ["dusk"] = LevelSetting.Dusk, ["factory"] = LevelSetting.Factory,
+    };
+
+    /// <summary>The optional "setting": one of the names above; a wrong one is an error like any other.</summary>
+    static LevelSetting ReadSetting(JsonFieldReader root)
+    {
+        string name = root.OptionalString("setting", "meadow", s => Settings.ContainsKey(s)
+            ? null
+            : "one of " + string.Join(", ", Settings.Keys) + (NearestName.Find(s, Settings.Keys.ToArray()) is string near ? $" (did you mean '{near}'?)" : ""));
+        return Settings.TryGetValue(name, out var setting) ? setting : LevelSetting.Meadow;
     }
 
     static float DefaultHeight(LevelObjectKind k) => k switch

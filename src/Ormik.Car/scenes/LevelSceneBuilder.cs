@@ -78,18 +78,19 @@ public sealed class LevelSceneBuilder
 
     void Look()
     {
+        var look = SettingLook.For(_level.Setting);
         var rs = GameEngine.Current.Render.Settings;
-        rs.ambientLight = new Color(0.50f, 0.54f, 0.62f);
-        rs.fogColor = new Color(0.74f, 0.85f, 0.96f);
-        rs.fogStartDistance = 90f;
-        rs.fogEndDistance = 420f;
-        rs.skyTop = new Color(0.27f, 0.52f, 0.90f);
-        rs.skyHorizon = new Color(0.80f, 0.89f, 0.98f);
+        rs.ambientLight = look.Ambient;
+        rs.fogColor = look.Fog;
+        rs.fogStartDistance = look.FogStart;
+        rs.fogEndDistance = look.FogEnd;
+        rs.skyTop = look.SkyTop;
+        rs.skyHorizon = look.SkyHorizon;
         var sun = new GameObject("Sun");
-        sun.transform.rotation = Rot.LookRotation(new Vector3(-0.45f, -0.8f, 0.35f), Vec.Up);
+        sun.transform.rotation = Rot.LookRotation(look.SunDirection, Vec.Up);
         var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 1.05f;
+        light.color = look.SunColor;
+        light.intensity = look.SunIntensity;
     }
 
     static int StableSeed(string name)
@@ -110,7 +111,7 @@ public sealed class LevelSceneBuilder
         var scenery = new GameObject("Scenery", course.transform);
         var sr = scenery.AddComponent<MeshRenderer>();
         // string.GetHashCode changes with every launch; the level's trees should stand where they stood last time.
-        sr.mesh = CourseMeshes.Scenery(_level, StableSeed(_level.Name));
+        sr.mesh = SettingScenery.Build(_level, StableSeed(_level.Name));
         sr.material = Palette.VertexLit;
         sr.isStatic = true;
 
@@ -293,8 +294,8 @@ public sealed class LevelSceneBuilder
     {
         var go = new GameObject("Main Camera");
         var p = _level.Start;
-        go.transform.position = new Vector3(p.X + 42f, p.Y + 21f, p.Z - 7f);
-        go.transform.rotation = Rot.LookRotation(new Vector3(p.X, p.Y, p.Z + 10f) - go.transform.position, Vec.Up);
+        go.transform.position = new Vector3(p.X + 42f, p.Y + 6.3f, p.Z - 7f);
+        go.transform.rotation = Rot.LookRotation(new Vector3(p.X, p.Y + 4f, p.Z + 10f) - go.transform.position, Vec.Up);
         var cam = go.AddComponent<Camera>();
         // A long lens: the chase camera stands 40-60 m off the course, and the car should fill the frame.
         cam.fieldOfView = 24f;

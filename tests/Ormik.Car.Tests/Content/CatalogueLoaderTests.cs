@@ -59,7 +59,8 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Equal(CarTemplates, c.m_Cars.Select(x => x.m_Prefab!.name));
 
         Assert.True(c.m_Colors.Length >= 9);
-        Assert.Equal(3, c.m_Levels.Length);
+        // The win card leads on to level indices up to 45.
+        Assert.Equal(46, c.m_Levels.Length);
         for (int i = 0; i < c.m_Levels.Length; i++)
         {
             Assert.Equal("Level" + (i + 1), c.m_Levels[i].m_SceneName);
@@ -137,7 +138,7 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Contains($"{File}: {path}: ", Assert.Single(_log.Errors));
 
         var c = result.Content;
-        Assert.Equal((7, 9, 3), (c.m_Cars.Length, c.m_Colors.Length, c.m_Levels.Length));
+        Assert.Equal((7, 9, 46), (c.m_Cars.Length, c.m_Colors.Length, c.m_Levels.Length));
         Assert.Equal(new[] { "Car_Buggy", "Car_Rally" }, new[] { c.m_Cars[0], c.m_Cars[2] }.Select(x => x.m_Prefab!.name));
         Assert.Equal(new[] { "Level1", "Level3" }, new[] { c.m_Levels[0], c.m_Levels[2] }.Select(x => x.m_SceneName));
         if (node.StartsWith("cars.")) Assert.False(c.m_Cars[1].m_Available);

@@ -26,10 +26,10 @@ public sealed class CameraControlTests : GameplayTest
     }
 
     [Theory]
-    [InlineData(0f, 42f, 21f, 93f)]
-    [InlineData(25f, 51f, 25.5f, 91.5f)]
-    [InlineData(50f, 60f, 30f, 90f)]
-    [InlineData(80f, 60f, 30f, 90f)]
+    [InlineData(0f, 42f, 6.3f, 93f)]
+    [InlineData(25f, 51f, 7.65f, 91.5f)]
+    [InlineData(50f, 60f, 9f, 90f)]
+    [InlineData(80f, 60f, 9f, 90f)]
     public void Normal_framing_converges_beside_the_car_and_pulls_back_with_speed(float speed, float x, float y, float z)
     {
         var car = SpawnCar(CarAt);
@@ -42,7 +42,8 @@ public sealed class CameraControlTests : GameplayTest
 
         var target = new Vector3(x, y, z);
         AssertNear(target, cam.transform.position);
-        AssertLooksAt(cam, target, new Vector3(0, 0, 110));
+        // It looks a little above the car, so the sky shows over the backdrop.
+        AssertLooksAt(cam, target, new Vector3(0, 4, 110));
         Assert.True(Vector3.Dot(cam.transform.up, Vec.Up) > 0f, "the camera must stay upright");
     }
 
@@ -103,7 +104,7 @@ public sealed class CameraControlTests : GameplayTest
         car.gameObject.SetActive(false);
         Engine.Frames(300);
 
-        AssertNear(new Vector3(42, 21, 93), cam.transform.position);
+        AssertNear(new Vector3(42, 6.3f, 93), cam.transform.position);
     }
 
     [Fact]

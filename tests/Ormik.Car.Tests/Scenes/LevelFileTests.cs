@@ -53,6 +53,10 @@ public sealed class LevelFileTests
         { "empty name", Good.Replace("\"name\": \"T\"", "\"name\": \"\""), "$.name" },
         { "a field given twice", With("""{ "kind": "hammer", "z": 40, "z": 41 }"""), "$.objects[2].z" },
         { "root not an object", "[1, 2]", "$" },
+        // the setting: one of the known names, as a string
+        { "unknown setting", Good.Replace("\"deathY\": -10", "\"deathY\": -10, \"setting\": \"canyn\""), "$.setting" },
+        { "setting given a number", Good.Replace("\"deathY\": -10", "\"deathY\": -10, \"setting\": 2"), "$.setting" },
+        { "setting in capitals", Good.Replace("\"deathY\": -10", "\"deathY\": -10, \"setting\": \"Snow\""), "$.setting" },
         { "nested too deep", new string('[', 100) + new string(']', 100), "$" },
     };
 
@@ -101,20 +105,42 @@ public sealed class LevelFileTests
         Assert.Contains("did you mean 'hammer'?", ex.Reason);
     }
 
+    [Theory]
+    [InlineData("", LevelSetting.Meadow)]
+    [InlineData(", \"setting\": \"meadow\"", LevelSetting.Meadow)]
+    [InlineData(", \"setting\": \"canyon\"", LevelSetting.Canyon)]
+    [InlineData(", \"setting\": \"snow\"", LevelSetting.Snow)]
+    [InlineData(", \"setting\": \"dusk\"", LevelSetting.Dusk)]
+    [InlineData(", \"setting\": \"factory\"", LevelSetting.Factory)]
+    public void The_setting_is_read_by_name_and_meadow_without_one(string field, LevelSetting expected)
+    {
+        var def = LevelFile.Parse("levels/T.json", Good.Replace("\"deathY\": -10", "\"deathY\": -10" + field));
+        Assert.Equal(expected, def.Setting);
+    }
+
+    [Fact]
+    public void A_misspelt_setting_names_the_nearest_setting()
+    {
+        var ex = Assert.Throws<LevelFileException>(() => LevelFile.Parse("levels/Bad.json", Good.Replace("\"deathY\": -10", "\"deathY\": -10, \"setting\": \"canyn\"")));
+        Assert.Contains("did you mean 'canyon'?", ex.Reason);
+    }
+
     [Fact]
     public void The_shipped_levels_all_load()
     {
+        // The early levels teach one thing at a time, so each kind of object is looked for across the whole set.
         string dir = Path.Combine(GameApp.FindContentDir(), "levels");
+        var kinds = new HashSet<LevelObjectKind>();
+        var settings = new HashSet<LevelSetting>();
         foreach (var file in Directory.GetFiles(dir, "*.json"))
         {
             var def = LevelFile.Load(file);
             Assert.Empty(def.Warnings);
-            Assert.Contains(def.Objects, o => o.Kind == LevelObjectKind.Checkpoint);
-            Assert.Contains(def.Objects, o => o.Kind == LevelObjectKind.Pickup);
-            Assert.Contains(def.Objects, o => o.Kind == LevelObjectKind.Delivery);
-            Assert.Contains(def.Objects, o => o.Kind == LevelObjectKind.Hammer);
-            Assert.Contains(def.Objects, o => o.Kind == LevelObjectKind.Boost);
+            foreach (var o in def.Objects) kinds.Add(o.Kind);
+            settings.Add(def.Setting);
         }
+        Assert.Equal(Enum.GetValues<LevelObjectKind>().Where(k => k < LevelObjectKind.SideView), kinds.Where(k => k < LevelObjectKind.SideView).Order());
+        Assert.Equal(Enum.GetValues<LevelSetting>().Length, settings.Count);
     }
 
     public static TheoryData<string, string> BrokenCourses => new()

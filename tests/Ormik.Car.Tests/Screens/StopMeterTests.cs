@@ -6,7 +6,8 @@ namespace Ormik.Car.Tests.Screens;
 
 public sealed class StopMeterTests : IDisposable
 {
-    readonly LevelScreenFixture _level = new();
+    // Level 8 is the first with a pickup and a delivery.
+    readonly LevelScreenFixture _level = new("Level8");
     public void Dispose() => _level.Dispose();
 
     [Theory]

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Ormik.Car.Scenes;
+using Ormik.Engine;
+
+namespace Ormik.Car.Gameplay;
+
+/// <summary>How one checked run of a level went.</summary>
+public sealed record LevelCheckResult(int Level, string Scene, int Checkpoint, bool Won, float Seconds, float TimeLimit, string Outcome, Vector3 CarAt)
+{
+    /// <summary>"from the start" or "from checkpoint 2".</summary>
+    public string From => Checkpoint < 0 ? "from the start" : $"from checkpoint {Checkpoint}";
+
+    public override string ToString() =>
+        $"level {Level} ({Scene}) {From}: {Outcome} after {Seconds:F2} s of {TimeLimit:F0} s, car at z {CarAt.Z:F1}, y {CarAt.Y:F1}";
+}
+
+/// <summary>
+/// Drives a catalogue level headless with the built-in driver, from its start or from one of its
+/// checkpoints, and says whether it was won within its time limit, and if not where the car was
+/// lost or stuck. Same course, same run: frames are a fixed 1/60 s.
+/// </summary>
+public static class LevelCheck
+{
+    /// <summary>A car that gains no ground for this long is stuck.</summary>
+    public const float StuckSeconds = 20f;
+
+    /// <summary>The checkpoints of a level's course file, in file order.</summary>
+    public static int CheckpointCount(LevelDefinition def) => def.Objects.Count(o => o.Kind == LevelObjectKind.Checkpoint);
+
+    /// <param name="level">Level number counted from 1, as --level takes it.</param>
+    /// <param name="checkpoint">-1 for the start point, otherwise the checkpoint's number.</param>
+    public static LevelCheckResult Run(string contentDir, int level, int checkpoint)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "ormik-levelcheck", Guid.NewGuid().ToString("N"));
+        Log.ConsoleEnabled = false;
+        var app = GameApp.Boot(data, contentDir, logToFile: false);
+        try
+        {
+            string scene = app.StartScene(new GameOptions { Level = level });
+            if (checkpoint >= 0)
+            {
+                app.Assets.Play.m_Checkpoint = checkpoint;
+                app.Assets.Play.m_CheckpointScene = scene;
+            }
+            app.Engine.Scenes.LoadNow(scene);
+            app.Engine.UI.layoutWithoutPointer = false;
+            var run = GameControl.m_Current;
+            if (run == null) return new LevelCheckResult(level, scene, checkpoint, false, 0, 0, "the level did not load (see its course file's errors)", Vector3.Zero);
+            float limit = run.m_TimeLimit;
+            var driver = new AutoDriver();
+            app.Engine.Tick(HeadlessRunner.FrameTime);
+            int frames = 0, maxFrames = (int)MathF.Ceiling(limit / HeadlessRunner.FrameTime);
+            float farthest = float.MinValue;
+            int farthestAt = 0;
+            Vector3 carAt = Vector3.Zero;
+            while (run.m_GameState == GameControl.State_Gameplay && frames < maxFrames)
+            {
+                driver.Drive(app.Engine.Input);
+                app.Engine.Tick(HeadlessRunner.FrameTime);
+                frames++;
+                var car = PlayerCarLocator.CurrentTransform;
+                if (car != null) carAt = car.position;
+                if (carAt.Z > farthest + 1f) { farthest = carAt.Z; farthestAt = frames; }
+                else if ((frames - farthestAt) * HeadlessRunner.FrameTime > StuckSeconds)
+                    return new LevelCheckResult(level, scene, checkpoint, false, frames * HeadlessRunner.FrameTime, limit,
+                        $"stuck: no ground gained for {StuckSeconds:F0} s", carAt);
+            }
+            float seconds = frames * HeadlessRunner.FrameTime;
+            string outcome = run.m_GameState switch
+            {
+                GameControl.State_End => "won",
+                GameControl.State_Lose => run.m_LossCause switch
+                {
+                    LossCause.Fall => "lost: fell below the death height",
+                    LossCause.Hammer => "lost: hit by a hammer",
+                    _ => "lost",
+                },
+                _ => "out of time",
+            };
+            return new LevelCheckResult(level, scene, checkpoint, run.m_GameState == GameControl.State_End, seconds, limit, outcome, carAt);
+        }
+        finally
+        {
+            app.Shutdown();
+            try { Directory.Delete(data, true); }
+            catch (IOException ex) { Log.Warning($"level check: could not remove its data folder {data}: {ex.Message}"); }
+        }
+    }
+}
