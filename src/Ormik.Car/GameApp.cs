@@ -82,6 +82,7 @@ public sealed class GameApp
         var assets = new GameAssets(contentDir, catalogue, progress, new GameData());
         var app = new GameApp(engine, assets, dataLock);
         app.RegisterLevels();
+        app.RegisterMenu();
         return app;
     }
 
@@ -95,6 +96,17 @@ public sealed class GameApp
             if (n >= 0 && n < catalogue.m_Colors.Length) return catalogue.m_Colors[n].m_Color;
         }
         return catalogue.m_Colors.Length > 0 ? catalogue.m_Colors[0].m_Color : Color.White;
+    }
+
+    /// <summary>The maker's page of other games (the settings' MoreGamesUrl); empty until the settings give one.</summary>
+    public string MoreGamesUrl { get; set; } = "";
+
+    /// <summary>The menu scene, the speed courses, and the player's quality and key choices.</summary>
+    void RegisterMenu()
+    {
+        Ormik.Car.UI.GameQuality.Restore();
+        Ormik.Car.UI.DrivingKeys.Load();
+        Engine.Scenes.Register(MainMenuSceneBuilder.SceneName, new MainMenuSceneBuilder(Assets, () => MoreGamesUrl).Build);
     }
 
     void RegisterLevels()

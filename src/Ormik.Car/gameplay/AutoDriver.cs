@@ -1,3 +1,4 @@
+using Ormik.Car.UI;
 using System.Numerics;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
@@ -49,8 +50,8 @@ public sealed class AutoDriver
         if (!go && !brake) brake = speed > 0.3f && holdDistance <= stopping + 1.5f;
         // Crept into the hammer's reach while waiting: back out to the hold point.
         if (!go && grounded && holdDistance < -0.3f && speed > -2f) brake = true;
-        Set(input, Key.RightArrow, go);
-        Set(input, Key.LeftArrow, brake && !go);
+        Set(input, DrivingKeys.Of(DriveAction.Accelerate), go);
+        Set(input, DrivingKeys.Of(DriveAction.Reverse), brake && !go);
 
         bool noseUp = false, noseDown = false;
         if (!grounded)
@@ -63,8 +64,8 @@ public sealed class AutoDriver
             if (predicted > PitchDeadband) noseUp = true;
             else if (predicted < -PitchDeadband) noseDown = true;
         }
-        Set(input, Key.Z, noseUp);
-        Set(input, Key.X, noseDown);
+        Set(input, DrivingKeys.Of(DriveAction.TiltBack), noseUp);
+        Set(input, DrivingKeys.Of(DriveAction.TiltForward), noseDown);
     }
 
     void ScanHammers(Scene scene)
@@ -143,9 +144,9 @@ public sealed class AutoDriver
 
     static void Release(InputState input)
     {
-        Set(input, Key.RightArrow, false);
-        Set(input, Key.LeftArrow, false);
-        Set(input, Key.Z, false);
-        Set(input, Key.X, false);
+        Set(input, DrivingKeys.Of(DriveAction.Accelerate), false);
+        Set(input, DrivingKeys.Of(DriveAction.Reverse), false);
+        Set(input, DrivingKeys.Of(DriveAction.TiltBack), false);
+        Set(input, DrivingKeys.Of(DriveAction.TiltForward), false);
     }
 }

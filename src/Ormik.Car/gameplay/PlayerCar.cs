@@ -91,12 +91,12 @@ public sealed class PlayerCar : Behaviour, IBoostable
         {
             var held = inputControl.ButtonDown;
             var sound = CarEngineSound.instance;
-            if (Input.GetKey(Key.RightArrow) || held[0])
+            if (DrivingKeys.Held(DriveAction.Accelerate) || held[0])
             {
                 c = m_CanMove ? 1f : 0f;
                 sound?.OnAcceleratorButtonPressed();
             }
-            else if (Input.GetKey(Key.LeftArrow) || held[1])
+            else if (DrivingKeys.Held(DriveAction.Reverse) || held[1])
             {
                 c = m_CanMove ? -1f : 0f;
                 sound?.OnReverseButtonPressed();
@@ -107,10 +107,10 @@ public sealed class PlayerCar : Behaviour, IBoostable
                 sound?.OnReverseButtonReleased();
             }
 
-            a = Input.GetKey(Key.UpArrow) ? 1f : Input.GetKey(Key.DownArrow) ? -1f : 0f;
+            a = DrivingKeys.Held(DriveAction.SlideLeft) ? 1f : DrivingKeys.Held(DriveAction.SlideRight) ? -1f : 0f;
 
-            if (Input.GetKey(Key.Z) || held[2]) { Tilt(); b = -7f; }
-            else if (Input.GetKey(Key.X) || held[3]) { Tilt(); b = 7f; }
+            if (DrivingKeys.Held(DriveAction.TiltBack) || held[2]) { Tilt(); b = -7f; }
+            else if (DrivingKeys.Held(DriveAction.TiltForward) || held[3]) { Tilt(); b = 7f; }
             else
             {
                 if (stable && InputControl.instance != null && !InputControl.instance.stablerDisabled)
