@@ -144,6 +144,8 @@ public sealed class Btn_Level : Behaviour
 
     /// <summary>True from the accepted press until the scene loads.</summary>
     public bool StartPending { get; private set; }
+    /// <summary>The button whose start is under way; every other press waits for its scene (or its failure).</summary>
+    static Btn_Level? _pending;
     int _shownNum = -1;
     int _shownBestMs = int.MinValue;
 
@@ -189,8 +191,10 @@ public sealed class Btn_Level : Behaviour
     public void BtnClicked()
     {
         Update();
-        if (!LevelUnlocked || StartPending || m_DataStorage == null) return;
+        if (!LevelUnlocked || m_DataStorage == null) return;
+        if (_pending != null && !_pending.destroyed && _pending.StartPending) return;
         StartPending = true;
+        _pending = this;
         m_DataStorage.GameType = DataStorage.GameType_Levels;
         m_DataStorage.Level = LevelNum;
         m_DataStorage.SaveData();

@@ -26,6 +26,7 @@ public sealed class MenuFocus : Behaviour
     public RectTransform? Ring { get; private set; }
 
     static int _lastActedFrame = -1;
+    static GameEngine? _lastEngine;
     float _stickX, _stickY;
 
     public Button? FocusedButton => Focused >= 0 && Focused < Items.Count ? Items[Focused] : null;
@@ -55,6 +56,8 @@ public sealed class MenuFocus : Behaviour
         var screen = Screen ?? gameObject;
         if (UISystem.m_Main != null && !UISystem.IsTopmost(screen)) return;
         int frame = Time.frameCount;
+        var engine = GameEngine.Current;
+        if (!ReferenceEquals(_lastEngine, engine)) { _lastEngine = engine; _lastActedFrame = -1; }
         if (_lastActedFrame == frame) return;
 
         int step = 0;
