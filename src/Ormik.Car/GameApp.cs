@@ -107,6 +107,7 @@ public sealed class GameApp
         Ormik.Car.UI.GameQuality.Restore();
         Ormik.Car.UI.DrivingKeys.Load();
         Engine.Scenes.Register(MainMenuSceneBuilder.SceneName, new MainMenuSceneBuilder(Assets, () => MoreGamesUrl).Build);
+        new SpeedCourses(Assets).RegisterAll(Engine);
     }
 
     void RegisterLevels()

@@ -91,7 +91,7 @@ public sealed class MainMenuUI : Behaviour
         Application.OpenURL(m_MoreGamesUrl);
     }
 
-    public static string MoreGamesCaption(string url) => string.IsNullOrWhiteSpace(url) ? "MORE GAMES (no address set)" : "MORE GAMES";
+    public static string MoreGamesCaption(string url) => string.IsNullOrWhiteSpace(url) ? "MORE GAMES: none set" : "MORE GAMES";
 }
 
 /// <summary>The garage and customisation screens' way out: back to the main menu, or on to the level list.</summary>
