@@ -151,7 +151,7 @@ public sealed class Btn_Level : Behaviour
 
     bool InCatalogue => m_Contents != null && LevelNum >= 0 && LevelNum < m_Contents.m_Levels.Length && m_Contents.m_Levels[LevelNum].m_Available;
 
-    protected override void Awake() => Button?.onClick.AddListener(BtnClicked);
+    protected override void Start() => Button?.onClick.AddListener(BtnClicked);
 
     protected override void Update()
     {

@@ -63,9 +63,9 @@ public sealed class LevelListTests : IDisposable
         Progress.GameType = DataStorage.GameType_Speeds;
         var list = OpenList();
         var b = list.Buttons[1];
+        _menu.Click(b);
         b.BtnClicked();
-        b.BtnClicked();
-        list.Buttons[0].BtnClicked();
+        _menu.Click(list.Buttons[0]);
         Assert.Equal(DataStorage.GameType_Levels, Progress.GameType);
         Assert.Equal(1, Progress.Level);
         Assert.True(b.StartPending);
