@@ -31,8 +31,16 @@ public static class MenuKit
     }
 
     /// <summary>The screen's title across its top.</summary>
-    public static Text Title(Transform layer, string text, float top = 28f) =>
-        UiArt.Label(layer, "Title", text, UiArt.Top, new Vector2(0f, -top), new Vector2(900f, 84f), UiArt.TitleSize, UiArt.TextMain);
+    public static Text Title(Transform layer, string text, float top = 28f)
+    {
+        var rt = new GameObject("Title", layer).GetRectTransform();
+        rt.anchorMin = new Vector2(0f, 1f);
+        rt.anchorMax = new Vector2(1f, 1f);
+        rt.pivot = new Vector2(0.5f, 1f);
+        rt.sizeDelta = new Vector2(-40f, 84f);
+        rt.anchoredPosition = new Vector2(0f, -top);
+        return UiArt.Write(rt, text, UiArt.TitleSize, UiArt.TextMain);
+    }
 
     /// <summary>A rounded card with a soft shadow.</summary>
     public static RectTransform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
