@@ -134,10 +134,19 @@ public sealed class MenuTemplates
         b.BestText = UiArt.Label(t, "BestTime", "", UiArt.Bottom, new Vector2(0f, 4f), new Vector2(140f, 30f), UiArt.SmallSize, UiArt.TextMain);
         b.MedalImage = UiArt.Circle(t, "Medal", UiArt.TopRight, new Vector2(-10f, -10f), 28f, UiArtColors.Gold);
         var passed = UiArt.Circle(t, "Passed", UiArt.TopRight, new Vector2(-44f, -10f), 28f, UiArt.Good);
-        UiArt.Write(UiArt.Fill(passed.transform, "Tick"), "\u2713", 22f, UiArt.TextMain);
+        Tick(passed.transform);
         b.PassedImage = passed.gameObject;
         b.LockImage = Padlock(t).gameObject;
         return b;
+    }
+
+    /// <summary>A tick drawn from two turned bars (the menu font has no tick mark).</summary>
+    static void Tick(Transform parent)
+    {
+        var shortBar = UiArt.Paint(UiArt.Box(parent, "TickShort", UiArt.Center, new Vector2(-4f, -2f), new Vector2(4f, 10f)), UiArt.TextMain);
+        shortBar.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.8f);
+        var longBar = UiArt.Paint(UiArt.Box(parent, "TickLong", UiArt.Center, new Vector2(3f, 1f), new Vector2(4f, 17f)), UiArt.TextMain);
+        longBar.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f);
     }
 
     LevelDefinition? CourseOf(int index)

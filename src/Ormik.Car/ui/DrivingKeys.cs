@@ -31,7 +31,7 @@ public static class DrivingKeys
 
     public static string Label(Key k) => k switch
     {
-        Key.RightArrow => "\u2192", Key.LeftArrow => "\u2190", Key.UpArrow => "\u2191", Key.DownArrow => "\u2193",
+        Key.RightArrow => "\u2192", Key.LeftArrow => "\u2190", Key.UpArrow => "Up", Key.DownArrow => "Down",
         Key.LeftShift => "LShift", Key.RightShift => "RShift", Key.LeftControl => "LCtrl", Key.RightControl => "RCtrl",
         >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (k - Key.Alpha0))).ToString(),
         _ => k.ToString(),
