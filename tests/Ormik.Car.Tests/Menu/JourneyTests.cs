@@ -114,4 +114,28 @@ public sealed class JourneyTests
         }
         finally { app.Shutdown(); }
     }
+
+    [Fact]
+    public void The_consent_panel_takes_Enter_like_every_menu_screen()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "ormik-tests", Guid.NewGuid().ToString("N"));
+        Log.ConsoleEnabled = false;
+        var app = GameApp.Boot(data, GameApp.FindContentDir(), logToFile: false);
+        try
+        {
+            var engine = app.Engine;
+            engine.StrictHooks = true;
+            AppServices.Install(app, GameSettings.Load(GameSettings.DefaultPath(GameApp.FindContentDir())));
+            engine.Scenes.LoadNow(app.StartScene(new GameOptions()));
+            engine.Frames(10);
+            engine.Input.SetKey(Key.Enter, true);
+            engine.Frames(1);
+            engine.Input.SetKey(Key.Enter, false);
+            engine.Frames(90);
+            Assert.Equal(1, PlayerPrefs.GetInt("PrivacyPolicySet"));
+            Assert.Equal(1, PlayerPrefs.GetInt("PrivacyConsent"));
+            Assert.Equal(MainMenuSceneBuilder.SceneName, engine.ActiveScene.name);
+        }
+        finally { app.Shutdown(); }
+    }
 }
