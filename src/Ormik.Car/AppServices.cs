@@ -13,6 +13,7 @@ public static class AppServices
     public static GameServices Install(GameApp app, GameSettings settings)
     {
         var services = GameServices.Desktop(app.Engine.DataPath, settings.Sdk);
+        app.MoreGamesUrl = settings.MoreGamesUrl;
         MemoryChecker.UseDesktop(settings.Sdk.Memory);
         AdImpressionReporter.Analytics = () => FBAnalytics.Instance;
         StartupSceneBuilder.Register(app, services, StartupSceneBuilder.MainMenuOr(app.CurrentLevelScene), _ => PlaceAdsHandler(settings));

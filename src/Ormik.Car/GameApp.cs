@@ -87,7 +87,20 @@ public sealed class GameApp
         app.RegisterLevels();
         UI.GarageScreens.Register(templates, assets, () => UI.MenuScreens.Current);
         UI.GarageTestScene.Register(engine, assets);
+        app.RegisterMenu();
         return app;
+    }
+
+    /// <summary>The maker's page of other games (the settings' MoreGamesUrl); empty until the settings give one.</summary>
+    public string MoreGamesUrl { get; set; } = "";
+
+    /// <summary>The menu scene, the speed courses, and the player's quality and key choices.</summary>
+    void RegisterMenu()
+    {
+        Ormik.Car.UI.GameQuality.Restore();
+        Ormik.Car.UI.DrivingKeys.Load();
+        Engine.Scenes.Register(MainMenuSceneBuilder.SceneName, new MainMenuSceneBuilder(Assets, () => MoreGamesUrl).Build);
+        new SpeedCourses(Assets).RegisterAll(Engine);
     }
 
     void RegisterLevels()

@@ -83,9 +83,45 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     }
 
     /// <summary>Runs the engine in the window until it closes, the game quits, or the frame limit is reached.</summary>
+    /// <summary>Preference keys of the window's remembered size and full-screen state.</summary>
+    public const string WidthKey = "WindowWidth", HeightKey = "WindowHeight", FullScreenKey = "FullScreen";
+
+    int _windowedWidth, _windowedHeight;
+
+    /// <summary>F11: full screen on the window's monitor (borderless, so the desktop's mode is kept), and back to the window's last size.</summary>
+    void ToggleFullScreen()
+    {
+        if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _windowedWidth = RL.GetScreenWidth();
+            _windowedHeight = RL.GetScreenHeight();
+        }
+        RL.ToggleBorderlessWindowed();
+        if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode) && _windowedWidth > 0) RL.SetWindowSize(_windowedWidth, _windowedHeight);
+    }
+
+    /// <summary>The size and full-screen state the window had when the game last closed.</summary>
+    void RestoreWindow(PreferenceStore prefs)
+    {
+        int w = prefs.GetInt(WidthKey, 0), h = prefs.GetInt(HeightKey, 0);
+        // A screenshot run keeps the size it was asked for.
+        if (_options.ScreenshotPath == null && w >= 320 && h >= 240 && w <= 16384 && h <= 16384) RL.SetWindowSize(w, h);
+        if (_options.ScreenshotPath == null && prefs.GetInt(FullScreenKey, 0) == 1) ToggleFullScreen();
+    }
+
+    void RememberWindow(PreferenceStore prefs)
+    {
+        if (!RL.IsWindowReady()) return;
+        bool full = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        int w = full ? _windowedWidth : RL.GetScreenWidth(), h = full ? _windowedHeight : RL.GetScreenHeight();
+        if (w > 0 && h > 0) { prefs.SetInt(WidthKey, w); prefs.SetInt(HeightKey, h); }
+        prefs.SetInt(FullScreenKey, full ? 1 : 0);
+    }
+
     public void Run(GameEngine engine)
     {
         Open();
+        RestoreWindow(engine.Prefs);
         var previousRenderer = engine.Renderer;
         engine.Renderer = this;
         var clock = Stopwatch.StartNew();
@@ -105,6 +141,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                     : frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
                 last = now;
 
+                if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
                 int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
                 // A minimised window reports no size; keep the last one so the game's layout holds.
                 if (w > 0 && h > 0) { engine.ScreenWidth = w; engine.ScreenHeight = h; }
@@ -140,6 +177,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         }
         finally
         {
+            RememberWindow(engine.Prefs);
             engine.Renderer = previousRenderer;
             if (warmFrame > 0 && frame > warmFrame)
             {

@@ -1,3 +1,4 @@
+using Ormik.Car.UI;
 using System.Numerics;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
@@ -60,8 +61,8 @@ public sealed class AutoDriver
         // Too late to stop short of its reach: drive on through.
         else if (holdDistance + HoldRunUp < stopping * 0.8f && speed > 1f) go = true;
         else { go = false; brake = speed > 0.3f; }
-        Set(input, Key.RightArrow, go);
-        Set(input, Key.LeftArrow, brake && !go);
+        Set(input, DrivingKeys.Of(DriveAction.Accelerate), go);
+        Set(input, DrivingKeys.Of(DriveAction.Reverse), brake && !go);
 
         bool noseUp = false, noseDown = false;
         if (!grounded)
@@ -74,8 +75,8 @@ public sealed class AutoDriver
             if (predicted > PitchDeadband) noseUp = true;
             else if (predicted < -PitchDeadband) noseDown = true;
         }
-        Set(input, Key.Z, noseUp);
-        Set(input, Key.X, noseDown);
+        Set(input, DrivingKeys.Of(DriveAction.TiltBack), noseUp);
+        Set(input, DrivingKeys.Of(DriveAction.TiltForward), noseDown);
     }
 
     void ScanHammers(Scene scene)
@@ -179,9 +180,9 @@ public sealed class AutoDriver
 
     static void Release(InputState input)
     {
-        Set(input, Key.RightArrow, false);
-        Set(input, Key.LeftArrow, false);
-        Set(input, Key.Z, false);
-        Set(input, Key.X, false);
+        Set(input, DrivingKeys.Of(DriveAction.Accelerate), false);
+        Set(input, DrivingKeys.Of(DriveAction.Reverse), false);
+        Set(input, DrivingKeys.Of(DriveAction.TiltBack), false);
+        Set(input, DrivingKeys.Of(DriveAction.TiltForward), false);
     }
 }

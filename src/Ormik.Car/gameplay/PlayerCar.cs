@@ -141,12 +141,12 @@ public sealed class PlayerCar : Behaviour, IBoostable
         if (inputControl == null || run == null || run.m_GameState != GameControl.State_Gameplay) return;
         var held = inputControl.ButtonDown;
         var sound = CarEngineSound.instance;
-        if (Input.GetKey(Key.RightArrow) || held[0])
+        if (DrivingKeys.Held(DriveAction.Accelerate) || held[0])
         {
             throttle = m_CanMove ? 1f : 0f;
             sound?.OnAcceleratorButtonPressed();
         }
-        else if (Input.GetKey(Key.LeftArrow) || held[1])
+        else if (DrivingKeys.Held(DriveAction.Reverse) || held[1])
         {
             throttle = m_CanMove ? -1f : 0f;
             sound?.OnReverseButtonPressed();
@@ -157,10 +157,10 @@ public sealed class PlayerCar : Behaviour, IBoostable
             sound?.OnReverseButtonReleased();
         }
 
-        side = Input.GetKey(Key.UpArrow) ? 1f : Input.GetKey(Key.DownArrow) ? -1f : 0f;
+        side = DrivingKeys.Held(DriveAction.SlideLeft) ? 1f : DrivingKeys.Held(DriveAction.SlideRight) ? -1f : 0f;
 
-        if (Input.GetKey(Key.Z) || held[2]) { Tilt(); tilt = -TiltAcceleration; }
-        else if (Input.GetKey(Key.X) || held[3]) { Tilt(); tilt = TiltAcceleration; }
+        if (DrivingKeys.Held(DriveAction.TiltBack) || held[2]) { Tilt(); tilt = -TiltAcceleration; }
+        else if (DrivingKeys.Held(DriveAction.TiltForward) || held[3]) { Tilt(); tilt = TiltAcceleration; }
         else if (stable && InputControl.instance != null && !InputControl.instance.stablerDisabled)
         {
             stable = false;

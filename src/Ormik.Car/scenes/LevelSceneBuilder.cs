@@ -76,6 +76,26 @@ public sealed class LevelSceneBuilder
         recorder.m_Medals = _level.Medals;
     }
 
+    /// <summary>
+    /// Only the course objects of a piece of road (ground, ramps, blocks, coins, boosts, hammers)
+    /// under <paramref name="parent"/>, in the parent's own coordinates: no run controller, camera,
+    /// checkpoints, stops or finish. The speed courses are put together from such pieces.
+    /// </summary>
+    public void BuildPieces(Transform parent)
+    {
+        var course = Course();
+        course.transform.SetParent(parent, false);
+        foreach (var o in _level.Objects)
+        {
+            switch (o.Kind)
+            {
+                case LevelObjectKind.Coins: CoinRow(o, course.transform); break;
+                case LevelObjectKind.Boost: BoostPad(o, course.transform); break;
+                case LevelObjectKind.Hammer: Hammer(o, course.transform); break;
+            }
+        }
+    }
+
     void Look()
     {
         var look = SettingLook.For(_level.Setting);

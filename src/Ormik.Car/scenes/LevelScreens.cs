@@ -258,11 +258,11 @@ public sealed class LevelScreens
 
         joystick.ButtonC = DrivingButton(p, "TiltBack", UiArt.BottomLeft, new Vector2(ButtonMargin, ButtonMargin), new Vector2(PedalSize), UiArt.Sky, UiArt.SkyDark, "TILT", 22f);
         joystick.ButtonD = DrivingButton(p, "TiltForward", UiArt.BottomLeft, new Vector2(ButtonMargin + step, ButtonMargin), new Vector2(PedalSize), UiArt.Sky, UiArt.SkyDark, "TILT", -22f);
-        joystick.ButtonA = DrivingButton(p, "Accelerate", UiArt.BottomRight, new Vector2(-ButtonMargin, ButtonMargin), new Vector2(PedalSize, PedalSize + 50f), UiArt.Good, UiArt.GoodDark, "GAS", null, "\u2192");
-        joystick.ButtonB = DrivingButton(p, "Reverse", UiArt.BottomRight, new Vector2(-ButtonMargin - step, ButtonMargin), new Vector2(PedalSize), UiArt.Danger, UiArt.DangerDark, "BACK", null, "\u2190");
+        joystick.ButtonA = DrivingButton(p, "Accelerate", UiArt.BottomRight, new Vector2(-ButtonMargin, ButtonMargin), new Vector2(PedalSize, PedalSize + 50f), UiArt.Good, UiArt.GoodDark, "GAS", null, DrivingKeys.Label(DriveAction.Accelerate));
+        joystick.ButtonB = DrivingButton(p, "Reverse", UiArt.BottomRight, new Vector2(-ButtonMargin - step, ButtonMargin), new Vector2(PedalSize), UiArt.Danger, UiArt.DangerDark, "BACK", null, DrivingKeys.Label(DriveAction.Reverse));
         // The keys that tilt the car on the desktop.
-        KeyHint(joystick.ButtonC.transform, "Z", UiArt.TopRight, new Vector2(-10f, -10f));
-        KeyHint(joystick.ButtonD.transform, "X", UiArt.TopRight, new Vector2(-10f, -10f));
+        KeyHint(joystick.ButtonC.transform, DrivingKeys.Label(DriveAction.TiltBack), UiArt.TopRight, new Vector2(-10f, -10f));
+        KeyHint(joystick.ButtonD.transform, DrivingKeys.Label(DriveAction.TiltForward), UiArt.TopRight, new Vector2(-10f, -10f));
         joystick.ButtonHorn = DrivingButton(p, "Horn", UiArt.BottomRight, new Vector2(-ButtonMargin - step, ButtonMargin + PedalSize + ButtonGap), new Vector2(104f), UiArt.Neutral, UiArt.InkLight, "HONK", null, null, round: true);
         return joystick;
     }

@@ -40,8 +40,10 @@ public static class PrivacyPanelBuilder
         Text(Box(c, "Policy", new(0f, 0f), new(1f, 1f), new(0.5f, 0.5f), new(0f, 20f), new(-140f, -300f)),
             PolicyText, 30f, Ink, TextAnchor.UpperLeft).lineSpacing = 1.2f;
 
-        Button(c, "AcceptButton", AcceptLabel, new Vector2(180f, -220f), new Vector2(300f, 96f), Accept, initializer.Accept);
-        Button(c, "DeclineButton", DeclineLabel, new Vector2(-180f, -220f), new Vector2(300f, 96f), Decline, initializer.Decline);
+        var accept = Button(c, "AcceptButton", AcceptLabel, new Vector2(180f, -220f), new Vector2(300f, 96f), Accept, initializer.Accept);
+        var decline = Button(c, "DeclineButton", DeclineLabel, new Vector2(-180f, -220f), new Vector2(300f, 96f), Decline, initializer.Decline);
+        // Keys as on every menu screen: the ring starts on Accept, Enter presses, Tab and the arrows move.
+        canvas.gameObject.AddComponent<Ormik.Car.UI.MenuFocus>().Add(accept).Add(decline);
 
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;

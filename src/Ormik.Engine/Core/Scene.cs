@@ -51,6 +51,9 @@ public sealed class SceneManager
 
     public bool Exists(string name) => _builders.ContainsKey(name);
 
+    /// <summary>Forgets the scene <paramref name="name"/>; false when there was none.</summary>
+    public bool Unregister(string name) => _builders.Remove(name);
+
     /// <summary>True from an accepted <see cref="Request"/> until that scene has been loaded.</summary>
     public bool LoadPending => _requested != null;
 

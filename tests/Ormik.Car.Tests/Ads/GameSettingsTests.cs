@@ -149,16 +149,18 @@ public sealed class GameSettingsTests
         var s = GameSettings.Load(GameSettings.DefaultPath(ContentDir()), problems);
         Assert.Empty(problems);
 
-        var admob = new Regex("^ca-app-pub-[0-9]{16}/[0-9]{10}$");
-        var unit = new Regex("^[0-9a-f]{16}$");
+        // The shipped file holds no production accounts: AdMob's published test units, plain
+        // placeholders for AppLovin MAX (which publishes none), and no store page.
         var a = s.Sdk.AdMob;
-        Assert.All(new[] { a.InterstitialId, a.RewardedId, a.AppOpenId, a.BannerId, a.BannerRightId, a.MrecId }, id => Assert.Matches(admob, id));
+        Assert.Equal("ca-app-pub-3940256099942544/1033173712", a.InterstitialId);
+        Assert.Equal("ca-app-pub-3940256099942544/5224354917", a.RewardedId);
+        Assert.Equal("ca-app-pub-3940256099942544/9257395921", a.AppOpenId);
+        Assert.All(new[] { a.BannerId, a.BannerRightId, a.MrecId }, id => Assert.Equal("ca-app-pub-3940256099942544/6300978111", id));
         var m = s.Sdk.AppLovinMax;
-        Assert.Matches(new Regex("^[A-Za-z0-9_-]{86}$"), m.SdkKey);
-        Assert.All(new[] { m.InterstitialId, m.RewardedId, m.AppOpenId, m.BannerId, m.MrecId }, id => Assert.Matches(unit, id));
+        Assert.All(new[] { m.SdkKey, m.InterstitialId, m.RewardedId, m.AppOpenId, m.BannerId, m.MrecId }, id => Assert.StartsWith("test-", id));
         Assert.InRange(a.House.Fill, 0.01, 1);
         Assert.InRange(m.House.Fill, 0.01, 1);
         Assert.True(s.Sdk.Memory.HeapBudgetMegabytes > 0);
-        Assert.StartsWith("https://", s.MoreGamesUrl);
+        Assert.Equal("", s.MoreGamesUrl);
     }
 }

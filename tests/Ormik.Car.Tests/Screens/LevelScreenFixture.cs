@@ -25,6 +25,8 @@ public sealed class LevelScreenFixture : IDisposable
         // The menu is another piece of the game; leaving a level only needs its scene to exist.
         if (withMenu && !Engine.Scenes.Exists(InGameUI.MainMenuScene))
             Engine.Scenes.Register(InGameUI.MainMenuScene, _ => new GameObject("MainMenuStandIn"));
+        // The fall-back of a game without its menu scene.
+        if (!withMenu) Engine.Scenes.Unregister(InGameUI.MainMenuScene);
         beforeLoad?.Invoke(App);
         _run.Load(scene);
         Engine.Tick(Frame);

@@ -1,0 +1,38 @@
+using Ormik.Car.Art;
+using Ormik.Engine;
+
+namespace Ormik.Car.Scenes;
+
+/// <summary>Builds "MainMenu": the screen stack with its catalogue, opening "MainMenuUI", over a sky backdrop.</summary>
+public sealed class MainMenuSceneBuilder
+{
+    public const string SceneName = "MainMenu";
+
+    readonly GameAssets _assets;
+    readonly Func<string> _moreGamesUrl;
+
+    public MainMenuSceneBuilder(GameAssets assets, Func<string> moreGamesUrl)
+    {
+        _assets = assets;
+        _moreGamesUrl = moreGamesUrl;
+    }
+
+    public void Build(Scene scene)
+    {
+        var rs = GameEngine.Current.Render.Settings;
+        rs.skyTop = new Color(0.10f, 0.14f, 0.30f);
+        rs.skyHorizon = new Color(0.30f, 0.46f, 0.78f);
+
+        var loader = new GameObject("DataStorageLoader").AddComponent<DataStorageLoader>();
+        loader.m_DataStorage = _assets.Progress;
+        loader.m_PlayedLevel = -1;
+
+        // The garage's turntable stands behind every menu screen; the garage screens show its car.
+        Ormik.Car.UI.GarageStage.Build(null, _assets);
+        Ormik.Car.UI.MenuScreens.Current = MenuStackScreens.Instance;
+
+        var stack = new GameObject("UISystem").AddComponent<UISystem>();
+        stack.m_UIData.m_UIPrefabs = new MenuTemplates(_assets, _moreGamesUrl).All();
+        stack.m_InitUI = UI.MainMenuUI.ScreenName;
+    }
+}

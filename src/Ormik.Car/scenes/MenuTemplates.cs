@@ -1,0 +1,279 @@
+using System.Numerics;
+using Ormik.Car.Art;
+using Ormik.Car.Data;
+using Ormik.Car.UI;
+using Ormik.Engine;
+
+namespace Ormik.Car.Scenes;
+
+/// <summary>
+/// The screen templates of the menu scene, each a short description in the widget kit:
+/// "MainMenuUI", "LevelsMenu", "TrialsMenu", "SettingsUI", "NoCoinMenuUI", and the garage's
+/// "GarageUI", "CustomizeUi" and "PurchaseMenuUI".
+/// </summary>
+public sealed class MenuTemplates
+{
+    readonly GameAssets _assets;
+    readonly Func<string> _moreGamesUrl;
+    readonly LevelRecords _records;
+
+    public MenuTemplates(GameAssets assets, Func<string> moreGamesUrl)
+    {
+        _assets = assets;
+        _moreGamesUrl = moreGamesUrl;
+        _records = LevelRecords.For(GameEngine.Current, assets);
+    }
+
+    /// <summary>Every screen template of the menu scene, dialogs and pop-ups included.</summary>
+    public Template[] All()
+    {
+        var list = new List<Template>
+        {
+            new(MainMenuUI.ScreenName, MainMenu),
+            new("LevelsMenu", LevelList),
+            new("TrialsMenu", Trials),
+            new(SettingsMenu.ScreenName, Settings),
+            new("NoCoinMenuUI", NoCoin),
+            // The garage and customisation screens over the stage, and the purchase they ask to confirm.
+            new(GarageScreenNames.Garage, () => GarageScreens.BuildGarage(null, _assets, MenuStackScreens.Instance).gameObject),
+            new(GarageScreenNames.Customize, () => GarageScreens.BuildCustomize(null, _assets, MenuStackScreens.Instance).gameObject),
+            new(GarageScreenNames.Purchase, () => GarageScreens.BuildPurchase(null, _assets, MenuStackScreens.Instance).gameObject),
+        };
+        list.AddRange(MessageTemplates.All());
+        return list.ToArray();
+    }
+
+    // ---------------------------------------------------------------- main menu
+
+    GameObject MainMenu()
+    {
+        var (root, layer, focus) = MenuKit.Screen(MainMenuUI.ScreenName, new Vector2(760f, 900f));
+        var menu = root.AddComponent<MainMenuUI>();
+        menu.m_Contents = _assets.Catalogue;
+        menu.m_DataStorage = _assets.Progress;
+        menu.m_MoreGamesUrl = _moreGamesUrl();
+        menu.m_MainPanel = layer.gameObject;
+        focus.Back = menu.AskQuit;
+        focus.Columns = 2;
+
+        MenuKit.Title(layer, "ORMIK CAR");
+        Wallet(layer, new Vector2(0f, -124f));
+        var grid = MenuKit.Grid(layer, "Buttons", UiArt.Top, new Vector2(0f, -204f), new Vector2(700f, 600f), new Vector2(340f, 72f), 2);
+        MenuKit.LaidButton(grid, "BtnLevels", "LEVELS", UiArt.Good, menu.BtnLevels, focus);
+        MenuKit.LaidButton(grid, "BtnTrials", "SPEED COURSES", UiArt.Accent, menu.BtnTrials, focus);
+        MenuKit.LaidButton(grid, "BtnGarage", "GARAGE", UiArt.Sky, menu.BtnGarage, focus);
+        MenuKit.LaidButton(grid, "BtnCustomize", "CUSTOMISE", UiArt.Sky, menu.BtnCustomize, focus);
+        MenuKit.LaidButton(grid, "BtnNext", "PLAY LEVEL 2", UiArt.GoodDark, menu.BtnNext, focus);
+        MenuKit.LaidButton(grid, "BtnSettings", "SETTINGS", UiArt.Neutral, menu.BtnSettings, focus);
+        menu.m_MuteImage = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnMute", "SOUND: ON", UiArt.Neutral, menu.BtnMute, focus, fontSize: 30f));
+        menu.m_QualityText = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnQuality", "QUALITY", UiArt.Neutral, menu.BtnQuality, focus, fontSize: 30f));
+        MenuKit.LaidButton(grid, "BtnMoreGames", MainMenuUI.MoreGamesCaption(menu.m_MoreGamesUrl), UiArt.InkLight, menu.MoreGames, focus, fontSize: 24f);
+        MenuKit.LaidButton(grid, "BtnExit", "QUIT", UiArt.Danger, menu.AskQuit, focus);
+        return root;
+    }
+
+    /// <summary>The wallet panel: coins, gems and the player's name.</summary>
+    void Wallet(Transform parent, Vector2 position)
+    {
+        var panel = UiArt.Panel(parent, "CoinPanel", UiArt.Top, position, new Vector2(620f, 60f), UiArt.Ink, 30f);
+        var wallet = panel.gameObject.AddComponent<CoinPanel>();
+        wallet.m_DataStorage = _assets.Progress;
+        var p = panel.transform;
+        UiArt.CoinIcon(p, "CoinIcon", UiArt.Left, new Vector2(14f, 0f), 40f);
+        wallet.CoinCountText = UiArt.Label(p, "CoinCount", "0", UiArt.Left, new Vector2(62f, 0f), new Vector2(130f, 50f), UiArt.BodySize, UiArt.Coin, TextAnchor.MiddleLeft);
+        UiArt.Circle(p, "GemIcon", UiArt.Left, new Vector2(200f, 0f), 36f, UiArt.Gem);
+        wallet.gemCountText = UiArt.Label(p, "GemCount", "0", UiArt.Left, new Vector2(244f, 0f), new Vector2(110f, 50f), UiArt.BodySize, UiArt.Gem, TextAnchor.MiddleLeft);
+        wallet.playerName = UiArt.Label(p, "PlayerName", "", UiArt.Right, new Vector2(-18f, 0f), new Vector2(240f, 50f), UiArt.BodySize, UiArt.TextMain, TextAnchor.MiddleRight);
+    }
+
+    // ---------------------------------------------------------------- level list
+
+    public const int ListColumns = 6;
+    public static readonly Vector2 LevelCell = new(150f, 150f);
+
+    GameObject LevelList()
+    {
+        int n = _assets.Catalogue.m_Levels.Length;
+        int rows = Math.Max(1, (n + ListColumns - 1) / ListColumns);
+        float gridHeight = rows * (LevelCell.Y + MenuKit.ButtonGap);
+        var (root, layer, focus) = MenuKit.Screen("LevelsMenu", new Vector2(ListColumns * (LevelCell.X + MenuKit.ButtonGap) + 60f, 250f + gridHeight));
+        var menu = root.AddComponent<LevelsMenu>();
+        menu.m_Contents = _assets.Catalogue;
+        menu.m_DataStorage = _assets.Progress;
+        menu.m_Focus = focus;
+        focus.Columns = ListColumns;
+        focus.Back = menu.BtnBack;
+        MenuKit.Title(layer, "LEVELS");
+        menu.m_Content = MenuKit.Grid(layer, "Content", UiArt.Top, new Vector2(0f, -130f), new Vector2(ListColumns * (LevelCell.X + MenuKit.ButtonGap), gridHeight), LevelCell, ListColumns);
+        menu.m_LevelBtnPrefab = LevelButton;
+        // Awake builds the level buttons first in the key order; the row below follows them.
+        var row = MenuKit.Grid(layer, "Row", UiArt.Bottom, new Vector2(0f, 24f), new Vector2(700f, 72f), new Vector2(220f, 72f), 3);
+        var back = MenuKit.LaidButton(row, "BtnBack", "BACK", UiArt.Neutral, menu.BtnBack);
+        var trials = MenuKit.LaidButton(row, "BtnTrials", "MODES", UiArt.Accent, menu.BtnTrials);
+        var custom = MenuKit.LaidButton(row, "BtnCustomize", "CUSTOMISE", UiArt.Sky, menu.BtnCustomize);
+        root.AddComponent<LateFocusItems>().Set(focus, back, trials, custom);
+        return root;
+    }
+
+    /// <summary>A level's button: number, course picture, padlock, passed mark, best time and medal.</summary>
+    Btn_Level LevelButton(Transform parent, int index)
+    {
+        var rt = UiArt.Box(parent, "Btn_Level", UiArt.TopLeft, Vector2.Zero, LevelCell);
+        var back = UiArt.Paint(rt, UiArtColors.Open, 18f, hit: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        var b = rt.gameObject.AddComponent<Btn_Level>();
+        b.Button = button;
+        b.BackImage = back;
+        b.m_Contents = _assets.Catalogue;
+        b.m_DataStorage = _assets.Progress;
+        b.m_Records = _records;
+        var t = rt.transform;
+        b.LevelNumText = UiArt.Label(t, "LevelNum", "", UiArt.TopLeft, new Vector2(10f, -4f), new Vector2(70f, 44f), UiArt.HeadingSize, UiArt.TextMain, TextAnchor.MiddleLeft);
+        var picture = UiArt.Box(t, "LevelImage", UiArt.Center, new Vector2(0f, -6f), new Vector2(130f, 56f));
+        b.LevelImage = CoursePicture.Draw(picture, CourseOf(index));
+        b.BestText = UiArt.Label(t, "BestTime", "", UiArt.Bottom, new Vector2(0f, 4f), new Vector2(140f, 30f), UiArt.SmallSize, UiArt.TextMain);
+        b.MedalImage = UiArt.Circle(t, "Medal", UiArt.TopRight, new Vector2(-10f, -10f), 28f, UiArtColors.Gold);
+        var passed = UiArt.Circle(t, "Passed", UiArt.TopRight, new Vector2(-44f, -10f), 28f, UiArt.Good);
+        Tick(passed.transform);
+        b.PassedImage = passed.gameObject;
+        b.LockImage = Padlock(t).gameObject;
+        return b;
+    }
+
+    /// <summary>A tick drawn from two turned bars (the menu font has no tick mark).</summary>
+    static void Tick(Transform parent)
+    {
+        var shortBar = UiArt.Paint(UiArt.Box(parent, "TickShort", UiArt.Center, new Vector2(-4f, -2f), new Vector2(4f, 10f)), UiArt.TextMain);
+        shortBar.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.8f);
+        var longBar = UiArt.Paint(UiArt.Box(parent, "TickLong", UiArt.Center, new Vector2(3f, 1f), new Vector2(4f, 17f)), UiArt.TextMain);
+        longBar.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f);
+    }
+
+    LevelDefinition? CourseOf(int index)
+    {
+        var levels = _assets.Catalogue.m_Levels;
+        if (index < 0 || index >= levels.Length) return null;
+        return _assets.Levels.TryGetValue(levels[index].m_SceneName, out var def) ? def : null;
+    }
+
+    static RectTransform Padlock(Transform parent)
+    {
+        var root = UiArt.Box(parent, "Lock", UiArt.Center, new Vector2(0f, -4f), new Vector2(56f, 64f));
+        var shackle = UiArt.Paint(UiArt.Box(root.transform, "Shackle", UiArt.Top, Vector2.Zero, new Vector2(38f, 40f)), UiArt.TextMuted, 18f);
+        UiArt.Paint(UiArt.Box(shackle.transform, "Hole", UiArt.Bottom, new Vector2(0f, 0f), new Vector2(22f, 26f)), UiArtColors.Locked, 10f);
+        var body = UiArt.Paint(UiArt.Box(root.transform, "Body", UiArt.Bottom, Vector2.Zero, new Vector2(56f, 38f)), UiArt.Coin, 8f);
+        UiArt.Paint(UiArt.Box(body.transform, "Keyhole", UiArt.Center, Vector2.Zero, new Vector2(8f, 16f)), UiArt.CoinDark, 4f);
+        return root;
+    }
+
+    // ---------------------------------------------------------------- modes
+
+    GameObject Trials()
+    {
+        var (root, layer, focus) = MenuKit.Screen("TrialsMenu", new Vector2(6 * 136f + 60f, 900f));
+        root.AddComponent<TrialsMenu>();
+        var panel = root.AddComponent<LevelsPanel>();
+        panel.m_Contents = _assets.Catalogue;
+        panel.m_DataStorage = _assets.Progress;
+        panel.m_Focus = focus;
+        MenuKit.Title(layer, "MODES");
+
+        var select = MenuKit.Column(layer, "SelectPanel", UiArt.Center, new Vector2(0f, -20f), new Vector2(520f, 3 * 92f));
+        panel.SelectButtons.Add(MenuKit.LaidButton(select, "BtnLevelMode", "LEVEL MODE", UiArt.Good, panel.Btn_LevelMod, height: 80f));
+        panel.SelectButtons.Add(MenuKit.LaidButton(select, "BtnSpeedMode", "SPEED MODE", UiArt.Accent, panel.Btn_SpeedMod, height: 80f));
+        panel.SelectButtons.Add(MenuKit.LaidButton(select, "BtnBack", "BACK", UiArt.Neutral, panel.BtnBack, height: 80f));
+        panel.m_SelectPanel = select.gameObject;
+
+        var levelMode = UiArt.Fill(layer, "LevelModPanel").transform;
+        var grid = MenuKit.Grid(levelMode, "BtnParent", UiArt.Top, new Vector2(0f, -130f), new Vector2(6 * 136f, 5 * 116f), new Vector2(120f, 100f), 6);
+        panel.BtnParent = grid;
+        panel.LevelBtnPrefab1 = SmallLevelButton;
+        panel.LevelButtons.Add(MenuKit.TextButton(levelMode, "BtnModesBack", "BACK", UiArt.Bottom, new Vector2(0f, 24f), new Vector2(300f, 72f), UiArt.Neutral, panel.Reset));
+        panel.m_LevelModPanel = levelMode.gameObject;
+
+        var speed = MenuKit.Column(layer, "SpeedModPanel", UiArt.Center, new Vector2(0f, -20f), new Vector2(560f, 4 * 92f));
+        for (int i = 0; i < 3; i++)
+        {
+            int theme = i;
+            panel.SpeedButtons.Add(MenuKit.LaidButton(speed, "BtnCourse" + (i + 1), $"SPEED COURSE {i + 1}", i == 0 ? UiArt.Good : i == 1 ? UiArt.Accent : UiArt.Danger,
+                () => panel.Btn_PlaySpeedMod(theme), height: 80f));
+        }
+        panel.SpeedButtons.Add(MenuKit.LaidButton(speed, "BtnSpeedBack", "BACK", UiArt.Neutral, panel.Reset, height: 80f));
+        panel.m_SpeedModPanel = speed.gameObject;
+        return root;
+    }
+
+    Btn_Level SmallLevelButton(Transform parent, int index)
+    {
+        var rt = UiArt.Box(parent, "Btn_Level", UiArt.TopLeft, Vector2.Zero, new Vector2(120f, 100f));
+        var back = UiArt.Paint(rt, UiArtColors.Open, 16f, hit: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        var b = rt.gameObject.AddComponent<Btn_Level>();
+        b.Button = button;
+        b.BackImage = back;
+        b.m_Contents = _assets.Catalogue;
+        b.m_DataStorage = _assets.Progress;
+        b.LevelNumText = UiArt.Label(rt.transform, "LevelNum", "", UiArt.Top, new Vector2(0f, -6f), new Vector2(100f, 44f), UiArt.HeadingSize, UiArt.TextMain);
+        var picture = UiArt.Box(rt.transform, "LevelImage", UiArt.Bottom, new Vector2(0f, 8f), new Vector2(100f, 34f));
+        b.LevelImage = CoursePicture.Draw(picture, CourseOf(index));
+        var lk = Padlock(rt.transform);
+        lk.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+        b.LockImage = lk.gameObject;
+        return b;
+    }
+
+    // ---------------------------------------------------------------- settings
+
+    GameObject Settings()
+    {
+        var (root, layer, focus) = MenuKit.Screen(SettingsMenu.ScreenName, new Vector2(940f, 900f));
+        var s = root.AddComponent<SettingsMenu>();
+        s.m_DataStorage = _assets.Progress;
+        s.m_Focus = focus;
+        focus.Back = s.BtnBack;
+        focus.Columns = 2;
+        MenuKit.Title(layer, "SETTINGS");
+        var grid = MenuKit.Grid(layer, "Buttons", UiArt.Top, new Vector2(0f, -140f), new Vector2(900f, 5 * 88f), new Vector2(440f, 72f), 2);
+        s.SoundText = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnSound", "SOUND", UiArt.Neutral, s.BtnSound, focus, fontSize: 30f));
+        s.QualityText = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnQuality", "QUALITY", UiArt.Neutral, s.BtnQuality, focus, fontSize: 30f));
+        for (int i = 0; i < DrivingKeys.Count; i++)
+        {
+            int action = i;
+            s.KeyTexts[i] = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnKey" + (DriveAction)i, "", UiArt.Sky, () => s.BtnKey(action), focus, fontSize: 26f));
+        }
+        MenuKit.LaidButton(grid, "BtnResetKeys", "DEFAULT KEYS", UiArt.InkLight, s.BtnResetKeys, focus, fontSize: 30f);
+        MenuKit.LaidButton(grid, "BtnBack", "BACK", UiArt.Good, s.BtnBack, focus);
+        UiArt.Label(layer, "Hint", "Press a key's button, then the new key. F11: full screen.", UiArt.Bottom, new Vector2(0f, 40f), new Vector2(900f, 40f), UiArt.SmallSize, UiArt.TextMuted);
+        return root;
+    }
+
+    // ---------------------------------------------------------------- notices and stand-ins
+
+    GameObject NoCoin()
+    {
+        var (root, layer, focus) = MenuKit.Screen("NoCoinMenuUI", new Vector2(640f, 400f), UiArt.Backdrop);
+        var notice = root.AddComponent<NoCoinMenuUI>();
+        focus.Back = notice.BtnBack;
+        var card = MenuKit.Card(layer, "Card", UiArt.Center, Vector2.Zero, new Vector2(600f, 340f));
+        UiArt.Label(card.transform, "Message", "Not enough coins. Win levels to earn more.", UiArt.Top, new Vector2(0f, -40f), new Vector2(520f, 160f), UiArt.BodySize, UiArt.TextMain, wrap: true);
+        MenuKit.TextButton(card.transform, "BtnBack", "OK", UiArt.Bottom, new Vector2(0f, 30f), new Vector2(260f, 80f), UiArt.Good, notice.BtnBack, focus);
+        return root;
+    }
+}
+
+/// <summary>Adds buttons to a screen's key order after the buttons its own behaviours build when it wakes.</summary>
+public sealed class LateFocusItems : Behaviour
+{
+    MenuFocus? _focus;
+    Button[] _buttons = [];
+
+    internal void Set(MenuFocus focus, params Button[] buttons) { _focus = focus; _buttons = buttons; }
+
+    protected override void Start()
+    {
+        if (_focus == null) return;
+        foreach (var b in _buttons) _focus.Add(b);
+    }
+}

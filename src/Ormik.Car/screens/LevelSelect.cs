@@ -1,0 +1,222 @@
+using Ormik.Car.Data;
+using Ormik.Car.Gameplay;
+using Ormik.Car.Scenes;
+using Ormik.Engine;
+
+namespace Ormik.Car.UI;
+
+/// <summary>The level list: one <see cref="Btn_Level"/> per catalogue level, built when the screen opens.</summary>
+public sealed class LevelsMenu : Behaviour
+{
+    public Func<Transform, int, Btn_Level>? m_LevelBtnPrefab;
+    public Transform? m_Content;
+    public Content? m_Contents;
+    public DataStorage? m_DataStorage;
+    public MenuFocus? m_Focus;
+    public readonly List<Btn_Level> Buttons = new();
+
+    protected override void Awake()
+    {
+        if (m_LevelBtnPrefab == null || m_Content == null || m_Contents == null) return;
+        for (int i = 0; i < m_Contents.m_Levels.Length; i++)
+        {
+            var b = m_LevelBtnPrefab(m_Content, i);
+            b.LevelNum = i;
+            Buttons.Add(b);
+            m_Focus?.Add(b.Button!);
+        }
+    }
+
+    public void BtnBack() => Swap(MainMenuUI.ScreenName);
+    public void BtnCustomize() => Swap("CustomizeUi");
+    public void BtnTrials() => Swap("TrialsMenu");
+
+    static void Swap(string next)
+    {
+        UISystem.RemoveUI("LevelsMenu");
+        UISystem.ShowUI(next);
+    }
+}
+
+/// <summary>The mode screen: a choice between the level grid (the first 30 levels) and the three speed courses.</summary>
+public sealed class LevelsPanel : Behaviour
+{
+    public static readonly string[] SpeedScenes = { "RandomLevel_1", "RandomLevel_2", "RandomLevel_3" };
+    public const int GridSize = 30;
+
+    public Func<Transform, int, Btn_Level>? LevelBtnPrefab1;
+    public Transform? BtnParent;
+    public GameObject? m_SelectPanel;
+    public GameObject? m_LevelModPanel;
+    public GameObject? m_SpeedModPanel;
+    public Content? m_Contents;
+    public DataStorage? m_DataStorage;
+    public MenuFocus? m_Focus;
+    public readonly List<Btn_Level> Buttons = new();
+    /// <summary>The buttons of each panel, so the keys visit only the panel shown.</summary>
+    public readonly List<Button> SelectButtons = new(), LevelButtons = new(), SpeedButtons = new();
+
+    protected override void Awake()
+    {
+        if (LevelBtnPrefab1 == null || BtnParent == null) return;
+        // Always 30 buttons; those past the catalogue's end show no picture and never start.
+        for (int i = 0; i < GridSize; i++)
+        {
+            var b = LevelBtnPrefab1(BtnParent, i);
+            b.LevelNum = i;
+            Buttons.Add(b);
+            LevelButtons.Insert(i, b.Button!); // before the panel's own back button
+        }
+    }
+
+    protected override void Start() => Reset();
+
+    public void Btn_LevelMod() => Show(level: true);
+    public void Btn_SpeedMod() => Show(level: false);
+
+    public void Reset()
+    {
+        m_SelectPanel?.SetActive(true);
+        m_LevelModPanel?.SetActive(false);
+        m_SpeedModPanel?.SetActive(false);
+        Focus(SelectButtons, BtnBack);
+    }
+
+    void Show(bool level)
+    {
+        m_SelectPanel?.SetActive(false);
+        m_LevelModPanel?.SetActive(level);
+        m_SpeedModPanel?.SetActive(!level);
+        Focus(level ? LevelButtons : SpeedButtons, Reset);
+    }
+
+    void Focus(List<Button> buttons, Action back)
+    {
+        if (m_Focus == null) return;
+        m_Focus.Items.Clear();
+        foreach (var b in buttons) m_Focus.Add(b);
+        m_Focus.Columns = buttons == LevelButtons ? 6 : 1;
+        m_Focus.Back = back;
+        m_Focus.FocusOn(0);
+    }
+
+    public void BtnBack()
+    {
+        UISystem.RemoveUI("TrialsMenu");
+        UISystem.ShowUI(MainMenuUI.ScreenName);
+    }
+
+    /// <summary>Starts speed course <paramref name="themeNum"/> (0 to 2) as game type 1; <c>Level</c> stays and nothing is saved.</summary>
+    public void Btn_PlaySpeedMod(int themeNum)
+    {
+        if (m_DataStorage != null) m_DataStorage.GameType = DataStorage.GameType_Speeds;
+        if (themeNum >= 0 && themeNum < SpeedScenes.Length) SceneLoad.Behind(SpeedScenes[themeNum]);
+        AdManager.HideBanner();
+    }
+}
+
+/// <summary>
+/// One level's button: its number, picture, padlock, passed mark, best time and medal, refreshed
+/// every frame from the progress store. A press on an open level sets game type 0 and the level,
+/// saves, and loads its scene 0.2 s later; a level past the catalogue's end never starts, and a
+/// second press while a start is pending is ignored.
+/// </summary>
+public sealed class Btn_Level : Behaviour
+{
+    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+    public const float StartDelay = 0.2f;
+
+    public int LevelNum;
+    public Text? LevelNumText;
+    public GameObject? LockImage;
+    public GameObject? PassedImage;
+    public Image? BackImage;
+    /// <summary>The picture's parts; tinted grey while the level is locked.</summary>
+    public Graphic[] LevelImage = [];
+    public Text? BestText;
+    public Image? MedalImage;
+    public Color[] BtnBackImages = { UiArtColors.Open, UiArtColors.Locked };
+    public bool LevelUnlocked;
+    public Content? m_Contents;
+    public DataStorage? m_DataStorage;
+    public LevelRecords? m_Records;
+    public Button? Button;
+
+    /// <summary>True from the accepted press until the scene loads.</summary>
+    public bool StartPending { get; private set; }
+    /// <summary>The button whose start is under way; every other press waits for its scene (or its failure).</summary>
+    static Btn_Level? _pending;
+    int _shownNum = -1;
+    int _shownBestMs = int.MinValue;
+
+    bool InCatalogue => m_Contents != null && LevelNum >= 0 && LevelNum < m_Contents.m_Levels.Length && m_Contents.m_Levels[LevelNum].m_Available;
+
+    protected override void Start() => Button?.onClick.AddListener(BtnClicked);
+
+    protected override void Update()
+    {
+        if (_shownNum != LevelNum && LevelNumText != null) { LevelNumText.SetText(LevelNum + 1); _shownNum = LevelNum; }
+        int unlocked = m_DataStorage?.LevelUnlocked ?? 0;
+        LevelUnlocked = InCatalogue && LevelNum <= unlocked;
+        if (BackImage != null) BackImage.color = LevelUnlocked ? BtnBackImages[0] : BtnBackImages[1];
+        LockImage?.SetActive(!LevelUnlocked);
+        PassedImage?.SetActive(LevelUnlocked && LevelNum < unlocked);
+        var tint = LevelUnlocked ? Color.White : Grey;
+        for (int i = 0; i < LevelImage.Length; i++) LevelImage[i].tint = tint;
+        ShowRecord();
+    }
+
+    void ShowRecord()
+    {
+        if (BestText == null || m_Records == null || m_Contents == null) return;
+        if (!LevelUnlocked)
+        {
+            if (_shownBestMs != -2) { BestText.text = ""; MedalImage?.gameObject.SetActive(false); _shownBestMs = -2; }
+            return;
+        }
+        string scene = m_Contents.m_Levels[LevelNum].m_SceneName;
+        int ms = m_Records.BestMilliseconds(scene);
+        if (ms == _shownBestMs) return;
+        _shownBestMs = ms;
+        var best = m_Records.BestTime(scene);
+        BestText.text = best is float t ? RunTime.Format(t, hundredths: true) : "--:--";
+        var medal = m_Records.MedalOf(scene);
+        if (MedalImage != null)
+        {
+            MedalImage.gameObject.SetActive(medal != Medal.None);
+            MedalImage.color = UiArtColors.MedalColour(medal);
+        }
+    }
+
+    public void BtnClicked()
+    {
+        Update();
+        if (!LevelUnlocked || m_DataStorage == null) return;
+        if (_pending != null && !_pending.destroyed && _pending.StartPending) return;
+        StartPending = true;
+        _pending = this;
+        m_DataStorage.GameType = DataStorage.GameType_Levels;
+        m_DataStorage.Level = LevelNum;
+        m_DataStorage.SaveData();
+        Invoke(StartLevel_Delayed, StartDelay);
+        AdManager.HideBanner();
+    }
+
+    public void StartLevel_Delayed()
+    {
+        if (!InCatalogue) { StartPending = false; return; }
+        if (!SceneLoad.Behind(m_Contents!.m_Levels[LevelNum].m_SceneName)) StartPending = false;
+    }
+}
+
+/// <summary>Colours of the level buttons and medals.</summary>
+public static class UiArtColors
+{
+    public static readonly Color Open = Color.FromRgb(62, 160, 240);
+    public static readonly Color Locked = Color.FromRgb(70, 78, 104);
+    public static readonly Color Gold = Color.FromRgb(255, 204, 64);
+    public static readonly Color Silver = Color.FromRgb(200, 210, 222);
+    public static readonly Color Bronze = Color.FromRgb(205, 127, 60);
+
+    public static Color MedalColour(Medal m) => m switch { Medal.Gold => Gold, Medal.Silver => Silver, Medal.Bronze => Bronze, _ => Color.White };
+}

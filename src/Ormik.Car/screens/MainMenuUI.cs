@@ -1,0 +1,149 @@
+using Ormik.Car.Data;
+using Ormik.Car.Scenes;
+using Ormik.Engine;
+
+namespace Ormik.Car.UI;
+
+/// <summary>The main menu: on to the garage, customisation, level list and speed courses, a straight start of "Level2", sound, quality, settings, more games and quitting.</summary>
+public sealed class MainMenuUI : Behaviour
+{
+    public const string ScreenName = "MainMenuUI";
+    public const string QuitQuestion = "Leave Ormik Car? Your coins and levels are saved.";
+
+    public GameObject? m_MainPanel;
+    public Text? m_MuteImage;
+    public Text? m_QualityText;
+    public Content? m_Contents;
+    public DataStorage? m_DataStorage;
+    /// <summary>The maker's page of other games; empty in the shipped settings.</summary>
+    public string m_MoreGamesUrl = "";
+
+    protected override void Start()
+    {
+        m_MainPanel?.SetActive(true);
+        ShowMute();
+        ShowQuality();
+    }
+
+    public void BtnGarage() => Swap("GarageUI");
+    public void BtnCustomize() => Swap("CustomizeUi");
+    public void BtnLevels() => Swap("LevelsMenu");
+    public void BtnTrials() => Swap("TrialsMenu");
+    public void BtnSettings() => Swap(SettingsMenu.ScreenName);
+
+    static void Swap(string next)
+    {
+        UISystem.RemoveUI(ScreenName);
+        UISystem.ShowUI(next);
+    }
+
+    /// <summary>Straight into "Level2" with the plain load; the progress store is left as it is.</summary>
+    public void BtnNext() => SceneLoad.Plain("Level2");
+
+    public void BtnMute()
+    {
+        if (m_DataStorage == null) return;
+        m_DataStorage.MuteMusic = !m_DataStorage.MuteMusic;
+        m_DataStorage.SaveData();
+        ShowMute();
+    }
+
+    void ShowMute()
+    {
+        if (m_MuteImage != null && m_DataStorage != null) m_MuteImage.text = m_DataStorage.MuteMusic ? "SOUND: OFF" : "SOUND: ON";
+    }
+
+    public void SetQuality(int qualityIndex)
+    {
+        GameQuality.Set(qualityIndex);
+        ShowQuality();
+    }
+
+    /// <summary>Steps through the quality levels, Low after High.</summary>
+    public void BtnQuality() => SetQuality((GameQuality.Level + 1) % QualitySettings.names.Length);
+
+    void ShowQuality()
+    {
+        if (m_QualityText != null) m_QualityText.text = "QUALITY: " + QualitySettings.names[GameQuality.Level].ToUpperInvariant();
+    }
+
+    public void BtnExit()
+    {
+        m_DataStorage?.SaveData();
+        Application.Quit();
+    }
+
+    /// <summary>Escape and the quit button: asks first.</summary>
+    public void AskQuit()
+    {
+        var dialog = UISystem.ShowMessage(MessageTemplates.DialogA, MessageTemplates.PanelYesNo, QuitQuestion, null);
+        if (dialog != null) dialog.f_Clicked_Yes = () => { BtnExit(); return true; };
+    }
+
+    /// <summary>Opens the more-games page with the desktop's URL opener; with no address set the button says so and nothing opens.</summary>
+    public void MoreGames()
+    {
+        if (string.IsNullOrWhiteSpace(m_MoreGamesUrl))
+        {
+            Log.Info("More games: no address is set (MoreGamesUrl in the settings file).");
+            return;
+        }
+        Application.OpenURL(m_MoreGamesUrl);
+    }
+
+    public static string MoreGamesCaption(string url) => string.IsNullOrWhiteSpace(url) ? "MORE GAMES: none set" : "MORE GAMES";
+}
+
+/// <summary>The garage and customisation screens' way out: back to the main menu, or on to the level list.</summary>
+public sealed class GarageMenu : Behaviour
+{
+    public void BtnBack()
+    {
+        UISystem.RemoveUI("GarageUI");
+        UISystem.ShowUI(MainMenuUI.ScreenName);
+    }
+
+    public void BtnLevels()
+    {
+        UISystem.RemoveUI("GarageUI");
+        UISystem.RemoveUI(gameObject.GetComponentInParent<Canvas>()?.gameObject ?? gameObject);
+        UISystem.ShowUI("LevelsMenu");
+        if (PlayerPrefs.GetInt(InGameUI.FirstPlayKey) == 1) AdManager.ShowInterstitial();
+    }
+
+    public void BtnCustomizeBack()
+    {
+        UISystem.RemoveUI("CustomizeUi");
+        UISystem.ShowUI(MainMenuUI.ScreenName);
+    }
+}
+
+/// <summary>The notice of too few coins; its button closes it through the stack, so notices never pile up hidden.</summary>
+public sealed class NoCoinMenuUI : Behaviour
+{
+    public void BtnBack() => UISystem.RemoveUI(gameObject);
+}
+
+/// <summary>Marks the mode screen; it has no behaviour of its own.</summary>
+public sealed class TrialsMenu : Behaviour { }
+
+/// <summary>Keeps the chosen quality level in the preference store and hands it to the engine, whose renderer maps it to real settings.</summary>
+public static class GameQuality
+{
+    public const string Key = "QualityLevel";
+
+    public static int Level => QualitySettings.GetQualityLevel();
+
+    public static void Set(int level)
+    {
+        QualitySettings.SetQualityLevel(level);
+        PlayerPrefs.SetInt(Key, QualitySettings.GetQualityLevel());
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>At boot: the stored level, or the engine's own when none is stored.</summary>
+    public static void Restore()
+    {
+        if (PlayerPrefs.HasKey(Key)) QualitySettings.SetQualityLevel(PlayerPrefs.GetInt(Key));
+    }
+}

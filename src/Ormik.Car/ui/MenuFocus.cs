@@ -1,0 +1,138 @@
+using System.Numerics;
+using Ormik.Car.Art;
+using Ormik.Engine;
+
+namespace Ormik.Car.UI;
+
+/// <summary>
+/// Keyboard and gamepad use of a menu screen: arrow keys, Tab and a pad's stick or d-pad move a
+/// visible ring between the screen's buttons, Enter, Space or South presses the one in the ring,
+/// Escape, Backspace or East goes back. The mouse hovering a button moves the ring to it. Only the
+/// screen drawn on top takes keys, and only one screen acts in a frame, so the press that opens a
+/// screen is never taken again by the screen it opens.
+/// </summary>
+public sealed class MenuFocus : Behaviour
+{
+    /// <summary>The buttons in the order Tab visits them.</summary>
+    public readonly List<Button> Items = new();
+    /// <summary>Buttons per row: Up and Down move by a row, Left and Right by one.</summary>
+    public int Columns = 1;
+    /// <summary>Escape's action (going back one screen); none leaves Escape to others.</summary>
+    public Action? Back;
+    /// <summary>The screen whose place on the stack decides whether this one has the keys (its own object when unset).</summary>
+    public GameObject? Screen;
+
+    public int Focused { get; private set; }
+    public RectTransform? Ring { get; private set; }
+
+    static int _lastActedFrame = -1;
+    static GameEngine? _lastEngine;
+    float _stickX, _stickY;
+
+    public Button? FocusedButton => Focused >= 0 && Focused < Items.Count ? Items[Focused] : null;
+
+    public MenuFocus Add(Button b)
+    {
+        Items.Add(b);
+        int index = Items.Count - 1;
+        b.onPointerEnter.AddListener(() => FocusOn(index));
+        return this;
+    }
+
+    protected override void Awake() => Focused = -1;
+
+    /// <summary>Puts the ring on item <paramref name="index"/>.</summary>
+    public void FocusOn(int index)
+    {
+        if (index < 0 || index >= Items.Count) return;
+        Focused = index;
+        PlaceRing();
+    }
+
+    protected override void Update()
+    {
+        // Items may be added after this behaviour starts (a dialog's shown panel); the ring goes to the first.
+        if ((Focused < 0 || Focused >= Items.Count) && Items.Count > 0) Move(+1, -1);
+        var screen = Screen ?? gameObject;
+        if (UISystem.m_Main != null && !UISystem.IsTopmost(screen)) return;
+        int frame = Time.frameCount;
+        var engine = GameEngine.Current;
+        if (!ReferenceEquals(_lastEngine, engine)) { _lastEngine = engine; _lastActedFrame = -1; }
+        if (_lastActedFrame == frame) return;
+
+        int step = 0;
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (Input.GetKeyDown(Key.Tab)) step = shift ? -1 : 1;
+        else if (Input.GetKeyDown(Key.DownArrow) || Pad(GamepadButton.DpadDown) || StickEdge(ref _stickY, GamepadAxis.LeftY, 1)) step = Columns;
+        else if (Input.GetKeyDown(Key.UpArrow) || Pad(GamepadButton.DpadUp) || StickEdge(ref _stickY, GamepadAxis.LeftY, -1)) step = -Columns;
+        else if (Input.GetKeyDown(Key.RightArrow) || Pad(GamepadButton.DpadRight) || StickEdge(ref _stickX, GamepadAxis.LeftX, 1)) step = 1;
+        else if (Input.GetKeyDown(Key.LeftArrow) || Pad(GamepadButton.DpadLeft) || StickEdge(ref _stickX, GamepadAxis.LeftX, -1)) step = -1;
+        TrackStick();
+
+        if (step != 0)
+        {
+            _lastActedFrame = frame;
+            Move(step, Focused);
+            return;
+        }
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Pad(GamepadButton.South))
+        {
+            _lastActedFrame = frame;
+            var b = FocusedButton;
+            if (b != null && !b.destroyed && b.IsInteractable()) b.onClick.Invoke();
+            return;
+        }
+        if (Back != null && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Pad(GamepadButton.East)))
+        {
+            _lastActedFrame = frame;
+            Back();
+        }
+    }
+
+    protected override void LateUpdate() => PlaceRing();
+
+    static bool Pad(GamepadButton b) => Input.gamepadConnected && Input.GetGamepadButtonDown(b);
+
+    /// <summary>A stick pushed past half way in <paramref name="sign"/>'s direction this frame, having been short of it before.</summary>
+    static bool StickEdge(ref float last, GamepadAxis axis, int sign)
+    {
+        if (!Input.gamepadConnected) return false;
+        float v = Input.GetGamepadAxis(axis) * sign;
+        return v > 0.5f && last * sign <= 0.5f;
+    }
+
+    void TrackStick()
+    {
+        if (!Input.gamepadConnected) { _stickX = _stickY = 0f; return; }
+        _stickX = Input.GetGamepadAxis(GamepadAxis.LeftX);
+        _stickY = Input.GetGamepadAxis(GamepadAxis.LeftY);
+    }
+
+    /// <summary>Moves by <paramref name="step"/> from <paramref name="wrapFrom"/>, wrapping round and skipping buttons that take no press.</summary>
+    void Move(int step, int wrapFrom)
+    {
+        int n = Items.Count;
+        if (n == 0) return;
+        int i = wrapFrom;
+        for (int tries = 0; tries < n; tries++)
+        {
+            i = ((i + step) % n + n) % n;
+            var b = Items[i];
+            if (!b.destroyed && b.gameObject.activeInHierarchy && b.interactable) { FocusOn(i); return; }
+            if (Math.Abs(step) > 1) step = Math.Sign(step);
+        }
+    }
+
+    void PlaceRing()
+    {
+        var b = FocusedButton;
+        if (b == null || b.destroyed || !b.gameObject.activeInHierarchy)
+        {
+            if (Ring != null) Ring.gameObject.SetActive(false);
+            return;
+        }
+        if (Ring == null) Ring = MenuKit.FocusRing(b.transform);
+        if (Ring.transform.parent != b.transform) Ring.transform.SetParent(b.transform, false);
+        if (!Ring.gameObject.activeSelf) Ring.gameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Ormik.Car.Art;
+using Ormik.Engine;
+
+namespace Ormik.Car.UI;
+
+/// <summary>
+/// The building blocks every menu screen is made of, on top of <see cref="UiArt"/>'s shapes and
+/// palette: a screen (canvas, backdrop, fitted layer, keys), a title, a card, a text button, an
+/// icon button, a bar, a column and a grid. A screen is a short list of these; the layout comes
+/// from anchors and the fitted layer, not from coordinates per window size.
+/// </summary>
+public static class MenuKit
+{
+    public const float ButtonHeight = 76f;
+    public const float ButtonGap = 16f;
+    public const float RingWidth = 5f;
+    public static readonly Color RingColor = Color.FromRgb(255, 236, 120);
+
+    /// <summary>A menu screen: its root (named <paramref name="name"/>, with a canvas), a dim backdrop, a layer fitted to the window that the widgets go on, and its key handling.</summary>
+    public static (GameObject Root, Transform Layer, MenuFocus Focus) Screen(string name, Vector2 minSize, Color? backdrop = null)
+    {
+        var root = new GameObject(name);
+        root.GetRectTransform();
+        root.AddComponent<Canvas>();
+        UiArt.Paint(UiArt.Fill(root.transform, "Backdrop"), backdrop ?? UiArt.InkDeep, 0f, hit: true);
+        var layer = UiArt.Fill(root.transform, "Layer");
+        layer.gameObject.AddComponent<ScreenFit>().MinSize = minSize;
+        var focus = root.AddComponent<MenuFocus>();
+        return (root, layer.transform, focus);
+    }
+
+    /// <summary>The screen's title across its top.</summary>
+    public static Text Title(Transform layer, string text, float top = 28f)
+    {
+        var rt = new GameObject("Title", layer).GetRectTransform();
+        rt.anchorMin = new Vector2(0f, 1f);
+        rt.anchorMax = new Vector2(1f, 1f);
+        rt.pivot = new Vector2(0.5f, 1f);
+        rt.sizeDelta = new Vector2(-40f, 84f);
+        rt.anchoredPosition = new Vector2(0f, -top);
+        return UiArt.Write(rt, text, UiArt.TitleSize, UiArt.TextMain);
+    }
+
+    /// <summary>A rounded card with a soft shadow.</summary>
+    public static RectTransform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    {
+        UiArt.DropShadow(parent, name + "Shadow", anchor, position, size, UiArt.PanelRadius);
+        return UiArt.Panel(parent, name, anchor, position, size, color ?? UiArt.InkSolid, UiArt.PanelRadius, hit: true).rectTransform;
+    }
+
+    /// <summary>A button with a centred caption; it joins <paramref name="focus"/>'s key order when given.</summary>
+    public static Button TextButton(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        Color face, Action onClick, MenuFocus? focus = null, float fontSize = 34f)
+    {
+        var rt = UiArt.Box(parent, name, anchor, position, size);
+        return Press(rt, face, caption, fontSize, onClick, focus);
+    }
+
+    /// <summary>A square button showing a short symbol or word (sound, back), with an optional caption under it.</summary>
+    public static Button IconButton(Transform parent, string name, string symbol, Vector2 anchor, Vector2 position, float size,
+        Color face, Action onClick, MenuFocus? focus = null)
+    {
+        var rt = UiArt.Box(parent, name, anchor, position, new Vector2(size));
+        return Press(rt, face, symbol, size * 0.42f, onClick, focus);
+    }
+
+    static Button Press(RectTransform rt, Color face, string caption, float fontSize, Action onClick, MenuFocus? focus)
+    {
+        var img = UiArt.Paint(rt, face, 16f, hit: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        button.onClick.AddListener(onClick);
+        UiArt.Write(UiArt.Fill(rt.transform, "Label", 6f), caption, fontSize, UiArt.TextMain);
+        focus?.Add(button);
+        return button;
+    }
+
+    /// <summary>The caption text of a button made by this kit.</summary>
+    public static Text? Caption(Button b) => UISystem.FindText(b.gameObject, "Label");
+
+    /// <summary>A box whose children stack downwards from its top with <paramref name="gap"/> between them.</summary>
+    public static Transform Column(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float gap = ButtonGap)
+    {
+        var rt = UiArt.Box(parent, name, anchor, position, size);
+        var v = rt.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.spacing = gap;
+        v.controlChildWidth = true;
+        v.childAlignment = TextAnchor.UpperCenter;
+        return rt.transform;
+    }
+
+    /// <summary>A box whose children fill cells of <paramref name="cell"/>, <paramref name="columns"/> to a row, centred.</summary>
+    public static Transform Grid(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 cell, int columns, float gap = ButtonGap)
+    {
+        var rt = UiArt.Box(parent, name, anchor, position, size);
+        var g = rt.gameObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = cell;
+        g.spacing = new Vector2(gap);
+        g.columns = columns;
+        g.childAlignment = TextAnchor.UpperCenter;
+        return rt.transform;
+    }
+
+    /// <summary>A button that a column or grid places (its box is the layout's to set).</summary>
+    public static Button LaidButton(Transform parent, string name, string caption, Color face, Action onClick, MenuFocus? focus = null, float height = ButtonHeight, float fontSize = 34f) =>
+        TextButton(parent, name, caption, UiArt.TopLeft, Vector2.Zero, new Vector2(100f, height), face, onClick, focus, fontSize);
+
+    /// <summary>A bar: a track with a fill that shows a share from 0 to 1.</summary>
+    public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill)
+    {
+        var track = UiArt.Panel(parent, name, anchor, position, size, UiArt.Track, size.Y * 0.5f);
+        var f = UiArt.Paint(UiArt.Fill(track.transform, "Fill", 3f), fill, size.Y * 0.4f);
+        f.type = ImageType.Filled;
+        f.fillMethod = FillMethod.Horizontal;
+        f.fillAmount = 1f;
+        return f;
+    }
+
+    /// <summary>The ring drawn round the button that has the keys: four edges just outside it, taking no pointer.</summary>
+    public static RectTransform FocusRing(Transform button)
+    {
+        var ring = UiArt.Fill(button, "FocusRing", -RingWidth - 2f);
+        Edge(ring.transform, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, RingWidth));
+        Edge(ring.transform, "Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, RingWidth));
+        Edge(ring.transform, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(RingWidth, 0f));
+        Edge(ring.transform, "Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(RingWidth, 0f));
+        return ring;
+    }
+
+    static void Edge(Transform ring, string name, Vector2 min, Vector2 max, Vector2 pivot, Vector2 size)
+    {
+        var rt = new GameObject(name, ring).GetRectTransform();
+        rt.anchorMin = min;
+        rt.anchorMax = max;
+        rt.pivot = pivot;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = Vector2.Zero;
+        UiArt.Paint(rt, RingColor);
+    }
+}

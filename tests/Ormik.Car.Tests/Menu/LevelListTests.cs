@@ -1,0 +1,111 @@
+using Ormik.Car.Data;
+using Ormik.Car.Scenes;
+using Ormik.Car.UI;
+using Ormik.Engine;
+
+namespace Ormik.Car.Tests.Menu;
+
+/// <summary>The level list and the mode screen: padlocks, passed marks and grey tint from <c>LevelUnlocked</c>, starting a level or a speed course, and the mends (never past the catalogue, a second press ignored).</summary>
+public sealed class LevelListTests : IDisposable
+{
+    readonly MenuFixture _menu = new();
+
+    public void Dispose() => _menu.Dispose();
+
+    DataStorage Progress => _menu.App.Assets.Progress;
+    int LevelCount => _menu.App.Assets.Catalogue.m_Levels.Length;
+
+    LevelsMenu OpenList()
+    {
+        UISystem.RemoveUI(MainMenuUI.ScreenName);
+        var screen = UISystem.ShowUI("LevelsMenu")!;
+        _menu.Frames(1);
+        return screen.GetComponent<LevelsMenu>()!;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(40)]
+    [InlineData(-5)]
+    public void Padlocks_and_passed_marks_follow_LevelUnlocked_and_never_reach_past_the_catalogue(int unlocked)
+    {
+        Progress.LevelUnlocked = unlocked;
+        var list = OpenList();
+        Assert.Equal(LevelCount, list.Buttons.Count);
+        foreach (var b in list.Buttons)
+        {
+            bool open = b.LevelNum <= unlocked;
+            Assert.Equal(open, b.LevelUnlocked);
+            Assert.Equal(!open, b.LockImage!.activeSelf);
+            Assert.Equal(open && b.LevelNum < unlocked, b.PassedImage!.activeSelf);
+            Assert.Equal(open ? Color.White : Btn_Level.Grey, b.LevelImage[0].tint);
+            Assert.Equal((b.LevelNum + 1).ToString(), b.LevelNumText!.text.ToString());
+        }
+    }
+
+    [Fact]
+    public void A_level_that_opens_loses_its_grey_tint()
+    {
+        Progress.LevelUnlocked = 0;
+        var list = OpenList();
+        Assert.Equal(Btn_Level.Grey, list.Buttons[1].LevelImage[0].tint);
+        Progress.LevelUnlocked = 1;
+        _menu.Frames(1);
+        Assert.Equal(Color.White, list.Buttons[1].LevelImage[0].tint);
+    }
+
+    [Fact]
+    public void A_level_button_sets_game_type_0_and_its_level_and_a_second_press_is_ignored()
+    {
+        Progress.LevelUnlocked = 1;
+        Progress.GameType = DataStorage.GameType_Speeds;
+        var list = OpenList();
+        var b = list.Buttons[1];
+        _menu.Click(b);
+        b.BtnClicked();
+        _menu.Click(list.Buttons[0]);
+        Assert.Equal(DataStorage.GameType_Levels, Progress.GameType);
+        Assert.Equal(1, Progress.Level);
+        Assert.True(b.StartPending);
+        for (int i = 0; i < 120 && _menu.Engine.ActiveScene.name != "Level2"; i++) _menu.Frames(1);
+        Assert.Equal("Level2", _menu.Engine.ActiveScene.name);
+        Assert.Equal(1, Progress.Level);
+    }
+
+    [Fact]
+    public void A_locked_level_and_a_grid_button_past_the_catalogue_never_start()
+    {
+        Progress.LevelUnlocked = 100;
+        // A catalogue shorter than the mode screen's grid, so some of its buttons lie past the end.
+        var catalogue = _menu.App.Assets.Catalogue;
+        catalogue.m_Levels = catalogue.m_Levels.Take(3).ToArray();
+        UISystem.RemoveUI(MainMenuUI.ScreenName);
+        var panel = UISystem.ShowUI("TrialsMenu")!.GetComponent<LevelsPanel>()!;
+        _menu.Frames(1);
+        Assert.Equal(LevelsPanel.GridSize, panel.Buttons.Count);
+        var past = panel.Buttons[LevelCount];
+        past.BtnClicked();
+        Assert.False(past.LevelUnlocked);
+        Assert.False(past.StartPending);
+        _menu.Frames(30);
+        Assert.Equal(MainMenuSceneBuilder.SceneName, _menu.Engine.ActiveScene.name);
+    }
+
+    [Fact]
+    public void A_speed_course_sets_game_type_1_and_leaves_the_level_unsaved()
+    {
+        Progress.Level = 2;
+        Progress.SaveData();
+        UISystem.RemoveUI(MainMenuUI.ScreenName);
+        var panel = UISystem.ShowUI("TrialsMenu")!.GetComponent<LevelsPanel>()!;
+        _menu.Frames(1);
+        panel.Btn_SpeedMod();
+        Progress.Level = 2;
+        panel.Btn_PlaySpeedMod(0);
+        Assert.Equal(DataStorage.GameType_Speeds, Progress.GameType);
+        Assert.Equal(2, Progress.Level);
+        panel.Btn_PlaySpeedMod(3); // only hides the banner
+    }
+}
