@@ -122,6 +122,62 @@ public sealed class Course
     public Course Pickup(float after = 20f) { Add("pickup", Z, Y); return Run(after); }
     public Course Delivery(float after = 20f) { Add("delivery", Z, Y); return Run(after); }
 
+    /// <summary>Slow motion from <paramref name="ahead"/> metres on (the top of the next ramp); the cursor stays.</summary>
+    public Course SlowMotion(float ahead, float scale = 0.4f, float hold = 1.2f, float blend = 1.2f)
+    {
+        Add("slowMotion", Z + ahead - 1f, Y, $", \"to\": {F(Z + ahead + 1f)}, \"scale\": {F(scale)}, \"hold\": {F(hold)}, \"blend\": {F(blend)}");
+        return this;
+    }
+
+    /// <summary>The camera swings to a side view over the next <paramref name="length"/> metres; the cursor stays.</summary>
+    public Course SideView(float length, float distance = 28f, float cameraHeight = 3f)
+    {
+        Add("sideView", Z, Y, $", \"to\": {F(Z + length)}, \"distance\": {F(distance)}, \"cameraHeight\": {F(cameraHeight)}");
+        return this;
+    }
+
+    /// <summary>A stabiliser switch at the cursor: off lets the car fly free from here, on gives it back as the car leaves.</summary>
+    public Course Stabiliser(bool on, float length = 2f)
+    {
+        Add("stabiliser", Z, Y, $", \"to\": {F(Z + length)}, \"on\": {(on ? "true" : "false")}");
+        return this;
+    }
+
+    /// <summary>Wooden boxes in the road, one every <paramref name="spacing"/> metres, then the road on.</summary>
+    public Course WoodenBoxes(int count, float spacing, float after = 20f, float size = 1.6f)
+    {
+        for (int i = 0; i < count; i++) Add("woodenBox", Z + 6f + i * spacing, Y, $", \"size\": {F(size)}");
+        return Run(6f + (count - 1) * spacing + after);
+    }
+
+    /// <summary>A pyramid of crates across the road that bursts as the car arrives, then the road on.</summary>
+    public Course Stack(int count, float size = 1f, float force = 10f, float after = 20f)
+    {
+        Add("stack", Z + 12f, Y, $", \"count\": {count}, \"size\": {F(size)}, \"force\": {F(force)}");
+        return Run(12f + after);
+    }
+
+    /// <summary>
+    /// A steel block moving on a path above the road (offsets up and along from the cursor): it keeps
+    /// at least <see cref="MoverClearance"/> over the road, so it crosses the car's view, never its way.
+    /// </summary>
+    public Course Mover(float period, bool yoyo, float size, params (float Up, float Along)[] points)
+    {
+        if (points.Any(p => p.Up < MoverClearance)) throw new InvalidOperationException($"course '{Name}': a mover at z {Z} comes lower than {MoverClearance} m over the road");
+        string pts = string.Join(", ", points.Select(p => $"{{ \"y\": {F(p.Up)}, \"z\": {F(p.Along)} }}"));
+        Add("mover", Z, Y, $", \"points\": [{pts}], \"period\": {F(period)}, \"yoyo\": {(yoyo ? "true" : "false")}, \"size\": {F(size)}");
+        return this;
+    }
+
+    public const float MoverClearance = 4f;
+
+    /// <summary>A tunnel over the next <paramref name="length"/> metres of road.</summary>
+    public Course Tunnel(float length, float height = 7f, float width = 10f)
+    {
+        Add("tunnel", Z, Y, $", \"to\": {F(Z + length)}, \"height\": {F(height)}, \"width\": {F(width)}");
+        return Run(length);
+    }
+
     /// <summary>A prop for later, at the cursor: a kind of course object this course should gain once it exists.</summary>
     public Course Later(string kind, string note) { _later.Add((Z, kind, note)); return this; }
 

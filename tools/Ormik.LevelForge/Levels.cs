@@ -4,9 +4,9 @@ namespace Ormik.LevelForge;
 /// The 46 catalogue levels, in play order. Each teaches one new thing or asks a little more of
 /// the last one: throttle, bumps, a kicker, a gap, a flip, a checkpoint, boosts, a delivery run,
 /// hammers; then gaps and drops in the canyon, long descents in the snow, rooftops at dusk and
-/// hammer rows in the factory. <see cref="Course.Later"/> marks where a course should gain a kind
-/// of prop the course files do not place yet (side-view camera sections, slow motion, breaking
-/// stacks, wooden boxes, moving obstacles, tunnels).
+/// hammer rows in the factory. Props come in as their lessons do: slow motion over the big jumps,
+/// wooden boxes and bursting stacks in the road, steel blocks moving on paths overhead, side-view
+/// sections over gap rows and drops, tunnels, and a stabiliser switched off for a free flip.
 /// </summary>
 public static class Levels
 {
@@ -22,8 +22,8 @@ public static class Levels
         new Course("Over the Gap", "meadow")
             .Run(60).Jump(14, 3, 8, 0, 50).CoinRun(4).Run(30).Jump(14, 3, 10, 0, 50).Finish(),
         new Course("Flip Hill", "meadow")
-            .Run(50).Boost(25).Later("TimeControl", "slow motion over the first flip").Kicker(16, 4.5f, 60)
-            .Run(20).Boost(25).Kicker(18, 5, 60).Finish(),
+            .Run(50).Boost(25).SlowMotion(16).Kicker(16, 4.5f, 60)
+            .Run(20).Stabiliser(false).Boost(25).Kicker(18, 5, 60).Stabiliser(true).Run(10).Finish(),
         new Course("Halfway Flag", "meadow")
             .Run(30).CoinRun(5).Bump(1.2f, 12).Run(30).Jump(14, 3, 8, 0, 40).Checkpoint(40).CoinRun(5)
             .Jump(14, 3, 10, 0, 40).Bump(1.5f, 14).Run(20).Finish(),
@@ -35,7 +35,7 @@ public static class Levels
             .Delivery(30).Finish(),
         new Course("Hammer Time", "meadow")
             .Run(40).CoinRun(4).Run(20).Hammer(4.4f, 40).Checkpoint(50).Hammer(4.0f, 40).Run(10)
-            .Later("WoodenBox", "a few boxes to smash on the run-out").CoinRun(5).Finish(),
+            .WoodenBoxes(3, 8, 10).CoinRun(5).Finish(),
 
         // Canyon: gaps and drops.
         new Course("Red Rock Gap", "canyon")
@@ -49,9 +49,9 @@ public static class Levels
             .Boost(25).Jump(14, 3.5f, 16, -1, 40).Checkpoint(20).Bump(1.5f, 16).Run(20).Delivery(20).Finish(),
         new Course("Table Rock", "canyon")
             .Run(40).Table(8, 2, 20).Run(30).Table(10, 2.5f, 30).Checkpoint(40).Boost(20).Table(10, 3, 40)
-            .Run(20).Later("FixedRotation", "a rock that rolls along a tween path across the table").Finish(),
+            .Run(20).Mover(2.6f, true, 2f, (9, 0), (5, 10), (9, 20)).Run(30).Finish(),
         new Course("Long Leap", "canyon")
-            .Run(30).Boost(20).Boost(25).Later("TimeControl", "slow motion over the long leap").Jump(16, 4, 22, 2, 50)
+            .Run(30).Boost(20).Boost(25).SlowMotion(16).Jump(16, 4, 22, 2, 50)
             .Checkpoint(20).Boost(20).Boost(25).Jump(16, 4, 24, 0, 60).Finish(),
         new Course("Dust Delivery", "canyon")
             .Run(30).Pickup(40).Jump(14, 3, 10, 1, 40).Drop(2, 40).Checkpoint(30).Boost(25).Jump(14, 3, 14, 0, 40)
@@ -64,23 +64,23 @@ public static class Levels
             .Jump(14, 3, 12, 2, 40).Drop(2, 40).Finish(),
         new Course("Canyon Finale", "canyon")
             .Run(30).Boost(25).Jump(14, 3, 16, 1, 40).Pickup(20).Checkpoint(30).Hammer(3.8f, 40).Boost(25)
-            .Later("GetCamera", "side view along the gap row").Jump(14, 3, 14, 0, 40).Table(10, 2.5f, 24).Run(30)
+            .SideView(14 + 14 + 30).Jump(14, 3, 14, 0, 40).Table(10, 2.5f, 24).Run(30)
             .Checkpoint(30).Boost(25).Jump(16, 4, 20, 2, 40).Delivery(30).Finish(),
 
         // Snow: long descents and big kickers.
         new Course("First Snow", "snow")
             .Run(30).CoinRun(5).Drop(2, 40).Kicker(14, 3, 50).Drop(2, 40).CoinRun(5).Finish(),
         new Course("Ski Jump", "snow")
-            .Run(40).Boost(30).Later("TimeControl", "slow motion off the ski jump").Jump(18, 5, 14, 6, 60)
+            .Run(40).Boost(30).SlowMotion(18).Jump(18, 5, 14, 6, 60)
             .Checkpoint(30).Boost(30).Jump(18, 5, 14, 6, 60).Finish(),
         new Course("Pine Slalom", "snow")
             .Run(30).Bump(1.2f, 12).Run(20).Bump(1.6f, 14).Drop(3, 40).Checkpoint(30).Bump(1.2f, 12).Run(15)
-            .Bump(2f, 16).Run(20).Later("FixedRotation", "snowballs rolling across the road").Finish(),
+            .Bump(2f, 16).Run(10).Mover(3f, false, 1.6f, (8, -10), (4.5f, 10), (8, 30)).Mover(3f, false, 1.6f, (8, 10), (4.5f, 30), (8, 50)).Run(50).Finish(),
         new Course("Frozen Gap", "snow")
             .Run(50).Jump(14, 3, 12, 2, 40).Checkpoint(20).Boost(30).Jump(14, 3, 16, 2, 40).Drop(2, 40)
             .Checkpoint(20).Boost(30).Jump(16, 3.5f, 18, 2, 50).Finish(),
         new Course("Avalanche Run", "snow")
-            .Run(30).Drop(3, 30).Drop(3, 30).Later("OntriggerDestroy", "a stack of ice blocks that bursts as the car passes")
+            .Run(30).Drop(3, 30).Drop(3, 30).Stack(6)
             .Kicker(14, 3, 40).Checkpoint(30).Drop(3, 30).Hammer(4.2f, 40).Drop(3, 40).Finish(),
         new Course("Cold Parcel", "snow")
             .Run(30).Pickup(30).Drop(2, 40).Jump(14, 3, 10, 2, 40).Checkpoint(30).Boost(25).Jump(14, 3, 12, 0, 40)
@@ -93,7 +93,7 @@ public static class Levels
             .Hammer(3.8f, 40).Finish(),
         new Course("Summit Descent", "snow")
             .Run(30).Boost(25).Jump(16, 4, 14, 5, 40).Checkpoint(20).Boost(25).Jump(16, 4, 14, 5, 40).Drop(3, 30)
-            .Checkpoint(20).Hammer(4.0f, 40).Boost(25).Later("GetCamera", "side view down the last drop")
+            .Checkpoint(20).Hammer(4.0f, 40).Boost(25).SideView(18 + 16 + 40)
             .Jump(18, 5, 16, 6, 50).Finish(),
 
         // City at dusk: rooftops.
@@ -102,28 +102,28 @@ public static class Levels
             .Jump(14, 3, 12, 0, 40).CoinRun(5).Finish(),
         new Course("Street Lights", "dusk")
             .Run(30).Bump(1.2f, 12).Run(20).Table(8, 2, 20).Run(30).Checkpoint(30).Boost(25).Jump(14, 3, 14, 0, 40)
-            .Bump(1.4f, 12).Run(20).Later("Tunnel", "an underpass on the run-out").Finish(),
+            .Bump(1.4f, 12).Run(20).Tunnel(40).Run(15).Finish(),
         new Course("Night Courier", "dusk")
             .Run(30).Pickup(30).Jump(14, 3, 10, 1, 40).Checkpoint(30).Table(10, 2.5f, 24).Run(30).Delivery(30)
             .Finish(),
         new Course("Crane Swing", "dusk")
             .Run(40).Hammer(4.0f, 40).Boost(25).Jump(14, 3, 12, 0, 40).Checkpoint(40).Hammer(3.6f, 40)
-            .Later("FixedRotation", "a crane load swinging on a tween path").Finish(),
+            .Mover(3.2f, true, 2.2f, (8, -8), (4.5f, 0), (8, 8)).Run(30).Finish(),
         new Course("High Rise", "dusk")
             .Run(40).Climb(10, 2.5f, 30).Climb(10, 2.5f, 30).Run(10).Checkpoint(30).Boost(25).Jump(16, 3.5f, 16, 4, 40)
             .Drop(3, 40).Finish(),
         new Course("Traffic Jam", "dusk")
-            .Run(30).Later("WoodenBox", "crates in the road").Bump(1, 10).Run(10).Bump(1, 10).Run(10).Bump(1.4f, 12)
+            .Run(20).WoodenBoxes(3, 6, 15).Bump(1, 10).Run(10).Bump(1, 10).Run(10).Bump(1.4f, 12)
             .Checkpoint(30).Table(8, 2, 16).Run(20).Table(8, 2, 16).Run(30).Boost(25).Jump(14, 3, 12, 1, 40).Finish(),
         new Course("Billboard Leap", "dusk")
-            .Run(30).Boost(25).Later("TimeControl", "slow motion past the billboard").Jump(16, 4, 20, 1, 50)
+            .Run(30).Boost(25).SlowMotion(16).Jump(16, 4, 20, 1, 50)
             .Checkpoint(20).Boost(25).Jump(16, 4, 20, 0, 50).Checkpoint(20).Boost(20).Boost(25).Jump(18, 4.5f, 22, 2, 50).Finish(),
         new Course("Late Delivery", "dusk")
             .Run(30).Pickup(20).Hammer(4.0f, 40).Boost(25).Jump(14, 3, 14, 1, 40).Checkpoint(30).Hammer(3.8f, 40)
             .Table(10, 2.5f, 20).Run(30).Delivery(20).Finish(),
         new Course("Skyline Gaps", "dusk")
-            .Run(40).Jump(14, 3, 12, 0, 30).Jump(14, 3, 12, 0, 30).Checkpoint(20).Boost(25).Jump(14, 3, 14, 1, 30)
-            .Boost(20).Jump(14, 3, 14, 0, 40).Later("GetCamera", "side view over the gap row").Finish(),
+            .Run(40).SideView(2 * (14 + 12 + 30)).Jump(14, 3, 12, 0, 30).Jump(14, 3, 12, 0, 30).Checkpoint(20).Boost(25).Jump(14, 3, 14, 1, 30)
+            .Boost(20).Jump(14, 3, 14, 0, 40).Finish(),
         new Course("Midnight Run", "dusk")
             .Run(30).Boost(25).Jump(14, 3, 14, 1, 40).Pickup(20).Checkpoint(30).Hammer(3.6f, 40).Climb(10, 2.5f, 30)
             .Run(10).Checkpoint(30).Boost(25).Jump(16, 4, 18, 4, 40).Run(60).Hammer(4.0f, 40).Delivery(20).Finish(),
@@ -131,16 +131,15 @@ public static class Levels
         // Factory: hammer rows and everything together.
         new Course("Conveyor", "factory")
             .Run(30).Boost(15).Boost(20).Bump(1.2f, 12).Run(10).Boost(20).Jump(14, 3, 14, 0, 40).Checkpoint(30)
-            .Later("FixedRotation", "crates riding a conveyor path").Boost(25).Jump(14, 3, 16, 1, 40).Run(60).Hammer(3.8f, 40).Finish(),
+            .Mover(4f, false, 1.4f, (5, 0), (5, 40)).Mover(4f, false, 1.4f, (5, 20), (5, 60)).Boost(25).Jump(14, 3, 16, 1, 40).Run(60).Hammer(3.8f, 40).Finish(),
         new Course("Press Line", "factory")
             .Run(40).Hammer(3.6f, 30).Hammer(4.0f, 30).Checkpoint(40).Hammer(3.4f, 30).Hammer(3.8f, 40).Finish(),
         new Course("Crate Yard", "factory")
-            .Run(30).Later("WoodenBox", "a yard of crates to smash").Table(8, 2, 20).Run(20).Table(10, 2.5f, 24)
-            .Checkpoint(30).Boost(25).Jump(14, 3, 14, 1, 40).Later("OntriggerDestroy", "a crate stack that bursts on the landing")
-            .Run(20).Table(10, 3, 30).Run(40).Finish(),
+            .Run(10).WoodenBoxes(4, 5, 20).Table(8, 2, 20).Run(20).Table(10, 2.5f, 24)
+            .Checkpoint(30).Boost(25).Jump(14, 3, 14, 1, 40).Stack(10, 1, 12, 20).Table(10, 3, 30).Run(40).Finish(),
         new Course("Furnace Gap", "factory")
-            .Run(30).Boost(25).Jump(16, 3.5f, 18, 2, 40).Checkpoint(30).Boost(20).Boost(25).Later("Tunnel", "a furnace tunnel after the jump")
-            .Jump(16, 4, 20, 0, 40).Run(60).Hammer(4.0f, 40).Finish(),
+            .Run(30).Boost(25).Jump(16, 3.5f, 18, 2, 40).Checkpoint(30).Boost(20).Boost(25)
+            .Jump(16, 4, 20, 0, 40).Run(10).Tunnel(40, 8).Run(10).Hammer(4.0f, 40).Finish(),
         new Course("Parcel Plant", "factory")
             .Run(30).Pickup(20).Hammer(3.8f, 40).Jump(14, 3, 10, 0, 40).Checkpoint(30).Hammer(3.6f, 40)
             .Boost(25).Jump(14, 3, 14, 1, 40).Delivery(20).Finish(),
@@ -149,16 +148,16 @@ public static class Levels
             .Hammer(3.6f, 30).Hammer(3.2f, 40).Finish(),
         new Course("Steel Works", "factory")
             .Run(30).Climb(10, 2.5f, 30).Hammer(4.0f, 30).Drop(2.5f, 40).Checkpoint(30).Boost(25).Jump(16, 3.5f, 16, 1, 40)
-            .Table(10, 2.5f, 24).Run(20).Hammer(3.6f, 40).Later("GetCamera", "side view through the press hall").Finish(),
+            .SideView(44 + 20 + 40).Table(10, 2.5f, 24).Run(20).Hammer(3.6f, 40).Finish(),
         new Course("Night Shift", "factory")
             .Run(30).Pickup(20).Boost(25).Jump(14, 3, 14, 0, 40).Run(60).Hammer(3.8f, 40).Checkpoint(30).Table(10, 2.5f, 20)
-            .Run(20).Hammer(3.4f, 40).Checkpoint(30).Boost(25).Later("TimeControl", "slow motion over the last gap")
+            .Run(20).Hammer(3.4f, 40).Checkpoint(30).Boost(25).SlowMotion(16)
             .Jump(16, 4, 20, 1, 40).Run(60).Hammer(4.0f, 40).Delivery(20).Finish(),
         new Course("Grand Finale", "factory")
             .Run(30).CoinRun(5).Boost(25).Jump(14, 3, 14, 1, 40).Pickup(20).Hammer(4.0f, 40).Checkpoint(30)
             .Table(10, 2.5f, 24).Run(20).Hammer(3.6f, 30).Hammer(3.8f, 40).Checkpoint(30).Boost(25)
             .Jump(16, 4, 20, 2, 40).Climb(10, 2.5f, 30).Run(10).Hammer(3.4f, 40).Checkpoint(30).Boost(25)
-            .Later("TimeControl", "slow motion over the final leap").Jump(18, 4.5f, 22, 3, 50).Drop(2, 40)
+            .SlowMotion(18).Jump(18, 4.5f, 22, 3, 50).Drop(2, 40)
             .CoinRun(5).Delivery(20).Finish(),
     ];
 }

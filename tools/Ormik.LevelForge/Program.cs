@@ -10,6 +10,7 @@ using Ormik.LevelForge;
 //   dotnet run --project tools/Ormik.LevelForge -- write [N ...]   write (all, or the levels given) and check
 //   dotnet run --project tools/Ormik.LevelForge -- check [N ...]   check the files as they are
 //   dotnet run --project tools/Ormik.LevelForge -- plan            the props each level should gain later
+//   dotnet run --project tools/Ormik.LevelForge -- trace N         the driver's run of level N, every half second
 var courses = Levels.All();
 string content = GameApp.FindContentDir();
 string mode = args.Length > 0 ? args[0] : "";
@@ -25,6 +26,9 @@ switch (mode)
         for (int i = 0; i < courses.Count; i++)
             foreach (var (z, kind, note) in courses[i].PlannedProps)
                 Console.WriteLine($"Level{i + 1} \"{courses[i].Name}\": {kind} at z {z:F0}: {note}");
+        return 0;
+    case "trace":
+        Trace.Print(content, chosen[0]);
         return 0;
     case "check":
         return chosen.Count(n => !Check(n).All(r => r.Won)) == 0 ? 0 : 1;
@@ -109,6 +113,42 @@ static class Pace
             app.Engine.Tick(HeadlessRunner.FrameTime);
             if (i % 15 == 0) Console.WriteLine($"t {i / 60f:F2} z {PlayerCarLocator.CurrentTransform!.position.Z - z0:F2} v {PlayerCar.m_Current!.GetComponent<Ormik.Engine.Rigidbody>()!.velocity.Z:F2}");
         }
+        app.Shutdown();
+    }
+}
+
+/// <summary>
+/// Authoring aid: the driver's run of one level, every half second of frames: where the car is,
+/// the time scale, whether the stabiliser is on, how many crates are loose and boxes broken. The
+/// frame number is what --frames takes for a screenshot there (under ORMIK_FIXED_FRAMES=1).
+/// </summary>
+static class Trace
+{
+    public static void Print(string content, int level)
+    {
+        Ormik.Engine.Log.ConsoleEnabled = false;
+        var app = GameApp.Boot(Path.Combine(Path.GetTempPath(), "ormik-trace", Guid.NewGuid().ToString("N")), content, logToFile: false);
+        app.Engine.Scenes.LoadNow(app.StartScene(new GameOptions { Level = level }));
+        var run = GameControl.m_Current!;
+        var driver = new AutoDriver();
+        app.Engine.Tick(HeadlessRunner.FrameTime);
+        var boxes = new List<WoodenBox>();
+        var bodies = new List<Ormik.Engine.Rigidbody>();
+        for (int frame = 1; run.m_GameState == GameControl.State_Gameplay && frame < 60 * 600; frame++)
+        {
+            driver.Drive(app.Engine.Input);
+            app.Engine.Tick(HeadlessRunner.FrameTime);
+            if (frame % 30 != 0) continue;
+            var car = PlayerCar.m_Current;
+            var at = PlayerCarLocator.CurrentTransform!.position;
+            var stabiliser = car?.GetComponent<CarStabilizer>();
+            boxes.Clear(); app.Engine.Scenes.FindAll(boxes);
+            bodies.Clear(); app.Engine.Scenes.FindAll(bodies);
+            int loose = bodies.Count(b => b.gameObject.name.StartsWith("Crate", StringComparison.Ordinal) && !b.isKinematic);
+            int whole = boxes.Count(b => b.m_Body != null && b.m_Body.gameObject.activeInHierarchy);
+            Console.WriteLine($"frame {frame + 1,5}  t {frame / 60f,6:F2}  z {at.Z,7:F1}  y {at.Y,6:F1}  timeScale {Ormik.Engine.Time.timeScale:F2}  stabiliser {(stabiliser?.enabled == true ? "on " : "off")}  loose crates {loose}  boxes whole {whole}/{boxes.Count}");
+        }
+        Console.WriteLine($"ended: {run.m_GameState}");
         app.Shutdown();
     }
 }

@@ -139,7 +139,7 @@ public sealed class LevelFileTests
             foreach (var o in def.Objects) kinds.Add(o.Kind);
             settings.Add(def.Setting);
         }
-        Assert.Equal(Enum.GetValues<LevelObjectKind>().Where(k => k < LevelObjectKind.SideView), kinds.Where(k => k < LevelObjectKind.SideView).Order());
+        Assert.Equal(Enum.GetValues<LevelObjectKind>(), kinds.Order());
         Assert.Equal(Enum.GetValues<LevelSetting>().Length, settings.Count);
     }
 
