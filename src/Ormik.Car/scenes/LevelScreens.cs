@@ -120,6 +120,7 @@ public sealed class LevelScreens
         Passenger(hudLayer.transform, hud);
         Badges(hudLayer.transform, hud);
         RunStatsWidgets.HudClock(hudLayer.transform, Margin + 74f);
+        Replays.GhostGapLabel.Build(hudLayer.transform, Margin + 134f);
         StopMeter(hudLayer.transform);
 
         Joystick = DrivingButtons(layer);
