@@ -172,7 +172,8 @@ public static class DesktopMain
         host.Overlays.Add(overlay);
         host.BeforeFrame = BeforeFrame;
         // A replay's screen ticks the frames it recorded, at its own speed.
-        ReplayLaunch.Window(host, () => playback);
+        GameApp? windowApp = null;
+        ReplayLaunch.Window(host, () => playback, () => windowApp);
         try
         {
             host.ShowBackdrop(SceneRenderer.ToRaylib(BootBackdrop));
@@ -193,6 +194,7 @@ public static class DesktopMain
             return ex.ExitCode;
         }
         running = game.App.Engine;
+        windowApp = game.App;
         int rc = 0;
         try { host.Run(running); }
         catch (InvalidOperationException ex) when (!running.QuitRequested)

@@ -33,15 +33,44 @@ static class ReplayLaunch
     }
 
     /// <summary>In the window the replay screen drives the frames: its speed, pause and time bar.</summary>
-    public static void Window(RaylibHost host, Func<ReplayPlayback?> playback)
+    public static void Window(RaylibHost host, Func<ReplayPlayback?> playback, Func<GameApp?> app)
     {
         ReplayDirector? director = null;
+        bool started = false;
         var before = host.BeforeFrame;
         host.BeforeFrame = frame =>
         {
             before?.Invoke(frame);
-            if (director == null && playback() is ReplayPlayback p) director = new ReplayDirector(p);
+            if (!started && playback() is ReplayPlayback p)
+            {
+                director = new ReplayDirector(p);
+                started = true;
+                // For pictures and checks: the speed the screen opens at.
+                if (float.TryParse(Environment.GetEnvironmentVariable("ORMIK_REPLAY_SPEED"), System.Globalization.NumberStyles.Float,
+                        System.Globalization.CultureInfo.InvariantCulture, out float speed)) director.SetSpeed(speed);
+            }
+            if (ReplayRequests.Take() is string path && app() is GameApp game) director = Open(game, path) ?? director;
+            if (director != null && director.LeaveRequested)
+            {
+                // Back to the level, played as usual.
+                director.Playback.Release();
+                string level = director.Playback.Replay.Header.Level;
+                director = null;
+                var engine = Ormik.Engine.GameEngine.Current;
+                engine.Clock.TimeScale = 1f;
+                engine.Scenes.Request(level);
+            }
         };
         host.FrameDelta = dt => director != null ? director.NextFrame() : dt;
+    }
+
+    static ReplayDirector? Open(GameApp game, string path)
+    {
+        try { return new ReplayDirector(ReplayPlayback.Start(game.Engine, game.Assets, ReplayStore.Load(path), path)); }
+        catch (ReplayFileException ex)
+        {
+            Ormik.Engine.Log.Warning(ex.Message);
+            return null;
+        }
     }
 }

@@ -14,7 +14,7 @@ namespace Ormik.Car.Replays;
 /// </summary>
 /// <remarks>
 /// Keys: Space pauses, 1-5 pick 0.25x, 0.5x, 1x, 2x, 4x, C switches the camera, Backspace goes back to the
-/// start. Scrubbing back loads the level again and steps to the frame at full speed (the poses are
+/// start, Escape leaves. Scrubbing back loads the level again and steps to the frame at full speed (the poses are
 /// simply shown when the run cannot be stepped again); forward it steps on.
 /// </remarks>
 public sealed class ReplayDirector
@@ -36,6 +36,8 @@ public sealed class ReplayDirector
     }
 
     public bool Paused { get; set; }
+    /// <summary>Escape was pressed: the host goes back to the level.</summary>
+    public bool LeaveRequested { get; private set; }
     public bool SideCamera { get; set; }
     public float Speed => Speeds[_speed];
     public ReplayPlayback Playback => _p;
@@ -52,6 +54,9 @@ public sealed class ReplayDirector
         if (_pendingAfter) { _p.AfterFrame(); _pendingAfter = false; }
         if (!ReferenceEquals(_uiScene, engine.ActiveScene)) BuildUi(engine);
         ReadControls(engine);
+        // The run's driving buttons mean nothing here (the HUD may bring them back as the level starts).
+        var pad = Joystick.GeneralJoystick;
+        if (pad != null && !pad.destroyed && pad.gameObject.activeSelf) pad.gameObject.SetActive(false);
 
         float delta = 0f;
         if (!Paused && !_p.Done)
@@ -100,6 +105,7 @@ public sealed class ReplayDirector
     void ReadControls(GameEngine engine)
     {
         if (Input.GetKeyDown(Key.Space)) Paused = !Paused;
+        if (Input.GetKeyDown(Key.Escape)) LeaveRequested = true;
         if (Input.GetKeyDown(Key.C)) SideCamera = !SideCamera;
         if (Input.GetKeyDown(Key.Backspace)) Seek(0);
         for (int i = 0; i < Speeds.Length; i++)
@@ -126,7 +132,5 @@ public sealed class ReplayDirector
     {
         _uiScene = engine.ActiveScene;
         _ui = ReplayScreenWidgets.Build(_p.Replay);
-        // The run's own screens stay, but its driving buttons mean nothing here.
-        if (Joystick.GeneralJoystick != null && !Joystick.GeneralJoystick.destroyed) Joystick.GeneralJoystick.gameObject.SetActive(false);
     }
 }

@@ -24,7 +24,7 @@ public sealed class ReplayScreenWidgets
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var layer = UiArt.Fill(root.transform, "Layer");
 
-        var tag = UiArt.Panel(layer.transform, "Tag", UiArt.Top, new Vector2(0f, -132f), new Vector2(420f, 64f), UiArt.Ink, 32f);
+        var tag = UiArt.Panel(layer.transform, "Tag", UiArt.Top, new Vector2(0f, -214f), new Vector2(420f, 64f), UiArt.Ink, 32f);
         UiArt.Label(tag.transform, "Title", "REPLAY", UiArt.Left, new Vector2(22f, 0f), new Vector2(150f, 50f), 34f, UiArt.Accent, TextAnchor.MiddleLeft);
         w._speed = UiArt.Label(tag.transform, "Speed", "1x", UiArt.Right, new Vector2(-22f, 0f), new Vector2(230f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
 
@@ -37,7 +37,7 @@ public sealed class ReplayScreenWidgets
         w._fill = fill;
         w._time = UiArt.Label(panel.transform, "Time", "0:00.0", UiArt.TopLeft, new Vector2(30f, -6f), new Vector2(360f, 36f), 26f, UiArt.TextMain, TextAnchor.MiddleLeft);
         w._mode = UiArt.Label(panel.transform, "Mode", "", UiArt.TopRight, new Vector2(-30f, -6f), new Vector2(640f, 36f), 20f, UiArt.TextMuted, TextAnchor.MiddleRight);
-        UiArt.Label(panel.transform, "Keys", "Space pause   1-5 speed   C camera   Backspace start   click the bar to jump",
+        UiArt.Label(panel.transform, "Keys", "Space pause   1-5 speed   C camera   Backspace start   Esc leave   click the bar to jump",
             UiArt.Bottom, new Vector2(0f, 4f), new Vector2(BarWidth, 30f), 18f, UiArt.TextMuted);
         return w;
     }
