@@ -8,6 +8,8 @@ namespace Ormik.Car.Replays;
 public sealed class GhostGapLabel : Behaviour
 {
     public const float ShowFor = 3f;
+    /// <summary>Shown when the gap rounds to nothing.</summary>
+    public const string LevelText = "level with the ghost";
     public Text? m_Text;
     public GameObject? m_Card;
     readonly char[] _buf = new char[32];
@@ -35,16 +37,22 @@ public sealed class GhostGapLabel : Behaviour
         if (!show || _shownAt == ghost!.LastGapAt) return;
         _shownAt = ghost.LastGapAt;
         float gap = ghost.LastGap;
+        float s = MathF.Round(MathF.Abs(gap) * 10f) / 10f;
+        if (s == 0f)
+        {
+            m_Text.SetText(LevelText);
+            m_Text.color = UiArt.TextMain;
+            return;
+        }
         Span<char> b = _buf;
-        var word = gap <= 0f ? "ahead by " : "behind by ";
+        var word = gap < 0f ? "ahead by " : "behind by ";
         word.AsSpan().CopyTo(b);
         int n = word.Length;
-        float s = MathF.Round(MathF.Abs(gap) * 10f) / 10f;
         s.TryFormat(b[n..], out int w, "0.0", System.Globalization.CultureInfo.InvariantCulture);
         n += w;
         " s".AsSpan().CopyTo(b[n..]);
         n += 2;
         m_Text.SetText(b[..n]);
-        m_Text.color = gap <= 0f ? UiArt.Good : UiArt.Accent;
+        m_Text.color = gap < 0f ? UiArt.Good : UiArt.Accent;
     }
 }
