@@ -88,7 +88,7 @@ public static class DesktopMain
                 var services = AppServices.Install(app, settings);
                 string scene = replay?.Header.Level ?? app.StartScene(options);
                 if (scene != Scenes.StartupSceneBuilder.SceneName) AppServices.StartWithoutFirstScene(app, services, settings);
-                if (!app.Engine.Scenes.Exists(scene))
+                if (replay == null && !app.Engine.Scenes.Exists(scene))
                     throw new OptionsException($"scene '{scene}' does not exist (known: {string.Join(", ", app.Engine.Scenes.Names.Order())})");
                 foreach (var k in options.Hold) app.Engine.Input.Force(k, true);
                 if (replay != null) playback = ReplayLaunch.Start(app, replay, options.ReplayFile!);
