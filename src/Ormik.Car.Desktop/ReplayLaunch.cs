@@ -61,7 +61,7 @@ static class ReplayLaunch
                 engine.Scenes.Request(level);
             }
         };
-        host.FrameDelta = dt => director != null ? director.NextFrame() : dt;
+        host.FrameDelta = dt => director != null ? director.NextFrame() : ReplayTiming.Round(dt);
     }
 
     static ReplayDirector? Open(GameApp game, string path)

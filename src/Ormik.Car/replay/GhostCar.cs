@@ -127,9 +127,12 @@ public sealed class GhostCar : Behaviour
         return float.PositiveInfinity;
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Follow(Engine.Time.deltaTime);
+
+    /// <summary>One frame of the ghost: <paramref name="dt"/> more game seconds, its pose, the gate check (the bench calls it alone).</summary>
+    public void Follow(float dt)
     {
-        _t += Engine.Time.deltaTime;
+        _t += dt;
         var t = Ghost.Track;
         while (_frame < t.Count - 1 && _times[_frame] < _t) _frame++;
         if (Visual != null && t.Count > 0)

@@ -135,3 +135,14 @@ public sealed class Replay(ReplayHeader header, ReplayTrack track)
 
 /// <summary>A replay file that cannot be used; the message is one line naming the file and why.</summary>
 public sealed class ReplayFileException(string message) : Exception(message);
+
+/// <summary>
+/// A window's frame times, rounded to a tenth of a millisecond before the game sees them: nothing
+/// plays differently at that grain, and a recording of a few dozen distinct times packs to a few bits
+/// a frame where measured ones would take three bytes.
+/// </summary>
+public static class ReplayTiming
+{
+    public const float Grain = 1e-4f;
+    public static float Round(float dt) => dt <= 0f || !float.IsFinite(dt) ? dt : MathF.Max(Grain, MathF.Round(dt / Grain) * Grain);
+}

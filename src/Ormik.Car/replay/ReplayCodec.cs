@@ -7,7 +7,7 @@ namespace Ormik.Car.Replays;
 
 /// <summary>
 /// The replay file format (documented in content/REPLAYS.md): a fixed head, then the body
-/// compressed with Brotli. Inputs, frame times and time scales are run-length coded; poses are
+/// compressed with Brotli. Inputs with time scales, and frame times, are run-length coded; poses are
 /// quantised (1 mm, rotation components in 1/32767) and stored as second differences, which are
 /// almost all zero for a car in flight or at a steady speed, so Brotli shrinks them to a few bits.
 /// </summary>
@@ -39,16 +39,28 @@ public static class ReplayCodec
 
         var t = replay.Track;
         w.Write(t.Count);
-        // Controls: runs of equal (input, real delta, scale).
+        // Controls: runs of equal (input, scale), then runs of equal frame times; a window's frame
+        // times change every frame while the inputs hold for many.
         int i = 0;
         while (i < t.Count)
         {
             int j = i + 1;
-            while (j < t.Count && t.Inputs[j] == t.Inputs[i] && Bits(t.RealDelta[j]) == Bits(t.RealDelta[i]) && Bits(t.Scale[j]) == Bits(t.Scale[i])) j++;
+            while (j < t.Count && t.Inputs[j] == t.Inputs[i] && Bits(t.Scale[j]) == Bits(t.Scale[i])) j++;
             w.Write7BitEncodedInt(j - i);
             w.Write((byte)t.Inputs[i]);
-            w.Write(Bits(t.RealDelta[i]));
             w.Write(Bits(t.Scale[i]));
+            i = j;
+        }
+        i = 0;
+        uint prevDelta = 0;
+        while (i < t.Count)
+        {
+            int j = i + 1;
+            while (j < t.Count && Bits(t.RealDelta[j]) == Bits(t.RealDelta[i])) j++;
+            w.Write7BitEncodedInt(j - i);
+            // As the step from the last run's bits: nearby frame times differ in their low bits only.
+            w.Write7BitEncodedInt64(ZigZag((long)Bits(t.RealDelta[i]) - prevDelta));
+            prevDelta = Bits(t.RealDelta[i]);
             i = j;
         }
         // Flags, run-length coded too.
@@ -136,11 +148,21 @@ public static class ReplayCodec
             int run = r.Read7BitEncodedInt();
             if (run <= 0 || run > count - i) throw Bad(name, "is damaged (an input run overruns the frames)");
             var input = (ReplayInput)r.ReadByte();
-            float delta = BitConverter.UInt32BitsToSingle(r.ReadUInt32());
             float scale = BitConverter.UInt32BitsToSingle(r.ReadUInt32());
-            if (!float.IsFinite(delta) || delta < 0f || delta > 10f || !float.IsFinite(scale) || scale < 0f || scale > 100f)
-                throw Bad(name, "is damaged (a frame time or time scale is out of range)");
-            for (int k = 0; k < run; k++, i++) { inputs[i] = input; deltas[i] = delta; scales[i] = scale; }
+            if (!float.IsFinite(scale) || scale < 0f || scale > 100f) throw Bad(name, "is damaged (a time scale is out of range)");
+            for (int k = 0; k < run; k++, i++) { inputs[i] = input; scales[i] = scale; }
+        }
+        long prevDelta = 0;
+        for (int i = 0; i < count;)
+        {
+            int run = r.Read7BitEncodedInt();
+            if (run <= 0 || run > count - i) throw Bad(name, "is damaged (a frame time run overruns the frames)");
+            long bits = prevDelta + UnZigZag(r.Read7BitEncodedInt64());
+            if (bits < 0 || bits > uint.MaxValue) throw Bad(name, "is damaged (a frame time is out of range)");
+            prevDelta = bits;
+            float delta = BitConverter.UInt32BitsToSingle((uint)bits);
+            if (!float.IsFinite(delta) || delta < 0f || delta > 10f) throw Bad(name, "is damaged (a frame time is out of range)");
+            for (int k = 0; k < run; k++, i++) deltas[i] = delta;
         }
         var flags = new byte[count];
         for (int i = 0; i < count;)

@@ -83,7 +83,10 @@ public sealed class ReplayRecorder : Behaviour
         }
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => RecordFrame();
+
+    /// <summary>One frame's recording: the slots, the times and the car's pose (the bench calls it alone).</summary>
+    public void RecordFrame()
     {
         if (!_active || SavedPath != null) return;
         var car = PlayerCar.m_Current;
