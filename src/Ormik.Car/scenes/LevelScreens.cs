@@ -409,7 +409,7 @@ public sealed class LevelScreens
         restart.onClick.AddListener(win.BtnRestart);
         next!.onClick.AddListener(win.Continue);
         doubleCoins.onClick.AddListener(win.BtnDoubleCoin);
-        TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-18f, -18f), new Vector2(150f, 52f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 24f).onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
+        TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f).onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
         root.AddComponent<KeyShortcuts>()
             .On(Key.Enter, win.Continue, GamepadButton.South)
             .On(Key.R, win.BtnRestart)
@@ -425,7 +425,7 @@ public sealed class LevelScreens
             30f, UiArt.TextMuted, TextAnchor.MiddleCenter, wrap: true);
         end.gameObject.AddComponent<LossReasonLabel>();
         var (menu, restart, _) = ButtonRow(card, null);
-        TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-18f, -18f), new Vector2(150f, 52f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 24f).onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
+        TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f).onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
 
         var jingle = root.AddComponent<AudioSource>();
         jingle.clip = GameSounds.LoseJingle;
