@@ -23,6 +23,8 @@ public enum ReplayInput : byte
     SideUp = 16,
     SideDown = 32,
     Horn = 64,
+    /// <summary>The car was set upright (the U key or the pause panel's button) in this frame.</summary>
+    Upright = 128,
 }
 
 /// <summary>What a replay file says about the run besides its frames.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ormik.Car.Gameplay;
+using Ormik.Car.UI;
 using Ormik.Engine;
 
 namespace Ormik.Car.Replays;
@@ -129,6 +130,8 @@ public sealed class ReplayPlayback
         int f = Frame++;
         var car = PlayerCar.m_Current;
         if (Mode == ReplayMode.Poses) { PutPose(car, f); return; }
+        // Set upright where the player did, before the next step as it was then.
+        if ((t.Inputs[f] & ReplayInput.Upright) != 0) UIControl.Current?.m_InGameUI?.GetComponent<InGameUI>()?.Rotate();
         if (Frame % CheckInterval != 0 && !Done) return;
         bool shown = car != null && !car.destroyed && car.gameObject.activeInHierarchy;
         bool recordedShown = (t.Flags[f] & ReplayTrack.CarShown) != 0;

@@ -46,6 +46,7 @@ public sealed class ReplayRecorder : Behaviour
     {
         m_Current = this;
         _active = !Suspended;
+        _upright = false;
         Track ??= new ReplayTrack(60 * 120);
         // Where the clock and physics stand before the level's first frame.
         var e = GameEngine.Current;
@@ -108,6 +109,11 @@ public sealed class ReplayRecorder : Behaviour
         if (_tail > 0 && --_tail == 0) Save();
     }
 
+    static bool _upright;
+
+    /// <summary>The HUD set the car upright this frame: not a driving slot, but it moves the car, so the replay must do it too.</summary>
+    public static void NoteUpright() => _upright = true;
+
     /// <summary>The slots as the car's driving model merges them: keyboard or on-screen button or pad.</summary>
     public static ReplayInput ReadInput()
     {
@@ -121,6 +127,8 @@ public sealed class ReplayRecorder : Behaviour
         if (Input.GetKey(Key.UpArrow)) r |= ReplayInput.SideUp;
         if (Input.GetKey(Key.DownArrow)) r |= ReplayInput.SideDown;
         if (H(4)) r |= ReplayInput.Horn;
+        if (_upright) r |= ReplayInput.Upright;
+        _upright = false;
         return r;
     }
 

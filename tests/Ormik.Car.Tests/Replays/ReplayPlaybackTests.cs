@@ -36,6 +36,31 @@ public sealed class ReplayPlaybackTests
     }
 
     [Fact]
+    public void Setting_the_car_upright_is_part_of_the_run_and_replays_with_it()
+    {
+        using var rig = new ReplayRig();
+        rig.Engine.Scenes.LoadNow("Level1");
+        var driver = new AutoDriver();
+        ReplayRecorder? recorder = null;
+        for (int i = 0; i < 4000 && recorder?.SavedPath == null; i++)
+        {
+            driver.Drive(rig.Engine.Input);
+            // U, held for one frame in the air after the first ramp.
+            rig.Engine.Input.Force(Key.U, i == 240);
+            rig.Engine.Tick(ReplayRig.Frame);
+            recorder ??= ReplayRecorder.m_Current;
+        }
+        var live = recorder!.Track;
+        Assert.Contains(ReplayInput.Upright, live.Inputs.Take(live.Count).Select(x => x & ReplayInput.Upright));
+
+        var playback = ReplayPlayback.Start(rig.Engine, rig.App.Assets, ReplayStore.Load(recorder.SavedPath!), "run");
+        var shown = new List<Vector3>();
+        playback.RunHeadless(_ => shown.Add(PlayerCar.m_Current!.transform.position));
+        Assert.Null(playback.FallbackReason);
+        for (int i = 0; i < live.Count; i++) Assert.True(live.Position[i] == shown[i], $"frame {i}: {shown[i]} replayed, {live.Position[i]} recorded");
+    }
+
+    [Fact]
     public void Watching_a_replay_writes_no_replay_and_no_best_time_and_gives_the_car_back()
     {
         using var rig = new ReplayRig();
