@@ -202,6 +202,8 @@ public static class DesktopMain
             Console.Error.WriteLine($"ormik-car: {ex.Message}");
             rc = 1;
         }
+        // A replay stopped with the window gives the player's own car back before anything is saved.
+        playback?.Release();
         if (rc == 0 && host.ScreenshotProblem is string notSaved)
         {
             Console.Error.WriteLine($"ormik-car: screenshot {hostOptions.ScreenshotPath} was not saved: {notSaved}");

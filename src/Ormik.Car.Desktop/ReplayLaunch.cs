@@ -48,6 +48,7 @@ static class ReplayLaunch
                 // For pictures and checks: the speed the screen opens at.
                 if (float.TryParse(Environment.GetEnvironmentVariable("ORMIK_REPLAY_SPEED"), System.Globalization.NumberStyles.Float,
                         System.Globalization.CultureInfo.InvariantCulture, out float speed)) director.SetSpeed(speed);
+                director.SideCamera = Environment.GetEnvironmentVariable("ORMIK_REPLAY_CAMERA") == "side";
             }
             if (ReplayRequests.Take() is string path && app() is GameApp game) director = Open(game, path) ?? director;
             if (director != null && director.LeaveRequested)

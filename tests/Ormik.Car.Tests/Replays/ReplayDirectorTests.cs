@@ -43,3 +43,25 @@ public sealed class ReplayDirectorTests
         Assert.Null(director.Playback.FallbackReason);
     }
 }
+
+/// <summary>The replay screen's cameras: the chase camera's own, or one square to the course beside the car.</summary>
+public sealed class ReplayCameraTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_side_camera_stands_beside_the_car_and_the_chase_camera_gives_way(bool side)
+    {
+        using var rig = new ReplayRig();
+        var replay = ReplayStore.Load(rig.DriveAndRecord().SavedPath!);
+        var director = new ReplayDirector(ReplayPlayback.Start(rig.Engine, rig.App.Assets, replay, "run")) { SideCamera = side };
+        for (int i = 0; i < 200; i++) rig.Engine.Tick(director.NextFrame());
+        var chase = CameraControl.Current!;
+        Assert.Equal(!side, chase.enabled);
+        var car = PlayerCar.m_Current!.transform.position;
+        var eye = chase.transform.position;
+        if (side) Assert.Equal(34f, eye.X - car.X, 0.01f);
+        // Either way the car is in front of the camera.
+        Assert.True(System.Numerics.Vector3.Dot(chase.transform.forward, car - eye) > 0f);
+    }
+}
