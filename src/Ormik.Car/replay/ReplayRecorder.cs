@@ -47,7 +47,6 @@ public sealed class ReplayRecorder : Behaviour
         m_Current = this;
         _active = !Suspended;
         _upright = false;
-        Track ??= new ReplayTrack(60 * 120);
         // Where the clock and physics stand before the level's first frame.
         var e = GameEngine.Current;
         Header.StartGameTime = e.Clock.GameTime;
@@ -68,6 +67,8 @@ public sealed class ReplayRecorder : Behaviour
 
     protected override void Start()
     {
+        // Sized by Prepare when the level is built; two minutes when nothing said.
+        Track ??= new ReplayTrack(60 * 120);
         if (m_Assets == null) return;
         var progress = m_Assets.Progress;
         var cars = m_Assets.Catalogue.m_Cars;
