@@ -10,6 +10,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["longest"] = () => LongestLevelBench.Run(args.Skip(1).ToArray()),
     ["allocs"] = () => AllocBench.Run(args.Skip(1).ToArray()),
     ["sections"] = () => SectionBench.Run(args.Skip(1).ToArray()),
+    ["replay"] = () => ReplayBench.Run(args.Skip(1).ToArray()),
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

@@ -55,23 +55,26 @@ public static class DesktopMain
         string dataDir = Path.GetFullPath(options.DataDir ?? GameApp.DefaultDataDir());
         CrashReport.Folder = dataDir;
         InputScript? script = null;
+        Replays.Replay? replay = null;
         string contentDir;
         GameSettings settings;
         JsonReport settingsProblems = new(options.SettingsFile ?? GameSettings.DefaultFileName);
         try
         {
             if (options.InputFile != null) script = InputScript.Load(options.InputFile);
+            if (options.ReplayFile != null) replay = ReplayLaunch.Read(options.ReplayFile);
             contentDir = GameApp.FindContentDir();
             // Read before the boot so the window can open while the game boots; the problems are
             // logged once the boot has opened the log file.
             settings = ReadSettings(options, contentDir, out settingsProblems);
         }
-        catch (Exception ex) when (ex is OptionsException or DirectoryNotFoundException)
+        catch (Exception ex) when (ex is OptionsException or DirectoryNotFoundException or Replays.ReplayFileException)
         {
             Console.Error.WriteLine($"ormik-car: {ex.Message}");
-            return ex is OptionsException ? 2 : 1;
+            return ex is DirectoryNotFoundException ? 1 : 2;
         }
 
+        Replays.ReplayPlayback? playback = null;
         Booted Boot()
         {
             GameApp app;
@@ -83,18 +86,20 @@ public static class DesktopMain
             try
             {
                 var services = AppServices.Install(app, settings);
-                string scene = app.StartScene(options);
+                string scene = replay?.Header.Level ?? app.StartScene(options);
                 if (scene != Scenes.StartupSceneBuilder.SceneName) AppServices.StartWithoutFirstScene(app, services, settings);
-                if (!app.Engine.Scenes.Exists(scene))
+                if (replay == null && !app.Engine.Scenes.Exists(scene))
                     throw new OptionsException($"scene '{scene}' does not exist (known: {string.Join(", ", app.Engine.Scenes.Names.Order())})");
                 foreach (var k in options.Hold) app.Engine.Input.Force(k, true);
-                app.Engine.Scenes.LoadNow(scene);
+                if (replay != null) playback = ReplayLaunch.Start(app, replay, options.ReplayFile!);
+                else app.Engine.Scenes.LoadNow(scene);
                 return new Booted(app, services, scene);
             }
-            catch (Exception ex) when (ex is OptionsException || IsStartProblem(ex))
+            catch (Exception ex) when (ex is OptionsException or Replays.ReplayFileException || IsStartProblem(ex))
             {
                 app.Shutdown();
-                throw new BootFailure(ex is OptionsException ? ex.Message : StartProblemLine(ex, dataDir), ex is OptionsException ? 2 : 1);
+                bool mistake = ex is OptionsException or Replays.ReplayFileException;
+                throw new BootFailure(mistake ? ex.Message : StartProblemLine(ex, dataDir), mistake ? 2 : 1);
             }
         }
 
@@ -117,6 +122,17 @@ public static class DesktopMain
             }
             running = booted.App.Engine;
             var path = new RunPath();
+            if (playback != null)
+            {
+                try { ReplayLaunch.RunHeadless(playback, options, path); }
+                catch (Replays.ReplayFileException ex)
+                {
+                    Console.Error.WriteLine($"ormik-car: {ex.Message}");
+                    booted.App.Shutdown();
+                    return 2;
+                }
+                return Finish(booted.App, options, playback.FallbackReason == null ? 0 : 1, path);
+            }
             HeadlessRunner.Run(running, options.Frames!.Value, BeforeFrame, _ =>
             {
                 path.Record();
@@ -155,6 +171,9 @@ public static class DesktopMain
         var overlay = new CanvasOverlay();
         host.Overlays.Add(overlay);
         host.BeforeFrame = BeforeFrame;
+        // A replay's screen ticks the frames it recorded, at its own speed.
+        GameApp? windowApp = null;
+        ReplayLaunch.Window(host, () => playback, () => windowApp);
         try
         {
             host.ShowBackdrop(SceneRenderer.ToRaylib(BootBackdrop));
@@ -175,6 +194,7 @@ public static class DesktopMain
             return ex.ExitCode;
         }
         running = game.App.Engine;
+        windowApp = game.App;
         int rc = 0;
         try { host.Run(running); }
         catch (InvalidOperationException ex) when (!running.QuitRequested)
@@ -182,6 +202,8 @@ public static class DesktopMain
             Console.Error.WriteLine($"ormik-car: {ex.Message}");
             rc = 1;
         }
+        // A replay stopped with the window gives the player's own car back before anything is saved.
+        playback?.Release();
         if (rc == 0 && host.ScreenshotProblem is string notSaved)
         {
             Console.Error.WriteLine($"ormik-car: screenshot {hostOptions.ScreenshotPath} was not saved: {notSaved}");

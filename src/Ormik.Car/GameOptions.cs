@@ -19,11 +19,13 @@ public sealed record GameOptions
     public bool Summary { get; init; }
     /// <summary>Print a hash of the car's path every 60 frames of a headless run.</summary>
     public bool PathHash { get; init; }
+    /// <summary>A replay file to play (--replay FILE).</summary>
+    public string? ReplayFile { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =
         "usage: ormik-car [--scene NAME | --level N] [--headless] [--frames N] [--hold KEYS] [--input FILE] " +
-        "[--autodrive] [--data-dir DIR] [--settings FILE] [--screenshot FILE] [--summary] [--path-hash]";
+        "[--autodrive] [--data-dir DIR] [--settings FILE] [--screenshot FILE] [--summary] [--path-hash] [--replay FILE]";
 
     /// <summary>Parses the arguments; a wrong option or value is an <see cref="OptionsException"/> saying what is wrong.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -56,6 +58,7 @@ public sealed record GameOptions
                 case "--screenshot": o = o with { Screenshot = NotEmpty(a, Value()) }; break;
                 case "--summary": o = o with { Summary = true }; break;
                 case "--path-hash": o = o with { PathHash = true }; break;
+                case "--replay": o = o with { ReplayFile = NotEmpty(a, Value()) }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: throw new OptionsException($"unknown option '{a}'");
             }
@@ -63,7 +66,9 @@ public sealed record GameOptions
         if (o.Scene != null && o.Level != null) throw new OptionsException("give either --scene or --level, not both");
         if (o.Headless && o.Screenshot != null) throw new OptionsException("--screenshot needs a window; drop --headless");
         if (o.PathHash && !o.Headless) throw new OptionsException("--path-hash needs --headless: a windowed run's frames follow the clock");
-        if (o.Headless && o.Frames == null) throw new OptionsException("--headless needs --frames N so the run ends");
+        if (o.ReplayFile != null && (o.Scene != null || o.Level != null || o.InputFile != null || o.AutoDrive || o.Hold.Count > 0))
+            throw new OptionsException("--replay plays the file's own level and inputs; drop --scene, --level, --input, --hold and --autodrive");
+        if (o.Headless && o.Frames == null && o.ReplayFile == null) throw new OptionsException("--headless needs --frames N so the run ends");
         return o;
     }
 

@@ -30,6 +30,8 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     public List<IOverlayRenderer> Overlays { get; } = new();
     /// <summary>Called with the frame number after the devices are read and before the engine ticks (scripted input, the autodriver).</summary>
     public Action<int>? BeforeFrame { get; set; }
+    /// <summary>When set, gives the real time each frame is ticked with from the measured one (a replay ticks the times it recorded).</summary>
+    public Func<float, float>? FrameDelta { get; set; }
     /// <summary>What the graphics device can do; known once the window is open.</summary>
     public RendererCapabilities? Capabilities { get; private set; }
     public SceneRenderer? Scene => _scene;
@@ -147,6 +149,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 if (w > 0 && h > 0) { engine.ScreenWidth = w; engine.ScreenHeight = h; }
                 _input.Read(engine.Input, engine.ScreenHeight);
                 BeforeFrame?.Invoke(frame);
+                if (FrameDelta != null) dt = FrameDelta(dt);
                 _timings?.Charge(FrameTimings.Part.Input, finishGpu: false);
 
                 _captureThisFrame = _options.ScreenshotPath != null && _options.FrameLimit > 0 && frame == _options.FrameLimit - 1;

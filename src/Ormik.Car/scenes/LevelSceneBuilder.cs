@@ -74,6 +74,7 @@ public sealed class LevelSceneBuilder
         var recorder = controlObject.AddComponent<RunRecorder>();
         recorder.m_Records = Data.LevelRecords.For(GameEngine.Current, _assets);
         recorder.m_Medals = _level.Medals;
+        Replays.ReplayHooks.Attach(controlObject, _assets, _level);
     }
 
     /// <summary>

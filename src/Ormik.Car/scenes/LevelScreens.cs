@@ -120,6 +120,7 @@ public sealed class LevelScreens
         Passenger(hudLayer.transform, hud);
         Badges(hudLayer.transform, hud);
         RunStatsWidgets.HudClock(hudLayer.transform, Margin + 74f);
+        Replays.GhostGapLabel.Build(hudLayer.transform, Margin + 134f);
         StopMeter(hudLayer.transform);
 
         Joystick = DrivingButtons(layer);
@@ -408,6 +409,7 @@ public sealed class LevelScreens
         restart.onClick.AddListener(win.BtnRestart);
         next!.onClick.AddListener(win.Continue);
         doubleCoins.onClick.AddListener(win.BtnDoubleCoin);
+        TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f).onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
         root.AddComponent<KeyShortcuts>()
             .On(Key.Enter, win.Continue, GamepadButton.South)
             .On(Key.R, win.BtnRestart)
@@ -423,6 +425,7 @@ public sealed class LevelScreens
             30f, UiArt.TextMuted, TextAnchor.MiddleCenter, wrap: true);
         end.gameObject.AddComponent<LossReasonLabel>();
         var (menu, restart, _) = ButtonRow(card, null);
+        TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f).onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
 
         var jingle = root.AddComponent<AudioSource>();
         jingle.clip = GameSounds.LoseJingle;

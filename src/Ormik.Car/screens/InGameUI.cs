@@ -255,6 +255,7 @@ public sealed class InGameUI : Behaviour
     public void Rotate()
     {
         if (playerCar == null || playerCar.gameObject.destroyed) return;
+        Replays.ReplayRecorder.NoteUpright();
         playerCar.rotation = transform.rotation;
         var car = playerCar.gameObject.GetComponent<PlayerCar>();
         if (car != null) car.m_UpsideDown = false;

@@ -79,6 +79,17 @@ public sealed class GameEngine
 
     float _accumulator;
 
+    /// <summary>Game time already taken in but not yet stepped by physics; with the clock it fixes where the next frame's steps fall.</summary>
+    public float FixedStepPhase => _accumulator;
+
+    /// <summary>Puts the clock and the physics phase back where a recorded run found them, so its frames step exactly as they did.</summary>
+    public void RestoreClock(double gameTime, double realTime, float fixedStepPhase)
+    {
+        Clock.GameTime = gameTime;
+        Clock.RealTime = realTime;
+        _accumulator = fixedStepPhase;
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Tick(float realDelta)
     {

@@ -25,10 +25,21 @@ public sealed class GameOptionsTests
     [InlineData("give either --scene or --level, not both", "--scene", "Level1", "--level", "1")]
     [InlineData("--screenshot needs a window; drop --headless", "--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--headless needs --frames N so the run ends", "--headless")]
+    [InlineData("option --replay needs a value", "--replay")]
+    [InlineData("--replay plays the file's own level and inputs; drop --scene, --level, --input, --hold and --autodrive", "--replay", "r.ormreplay", "--level", "2")]
+    [InlineData("--replay plays the file's own level and inputs; drop --scene, --level, --input, --hold and --autodrive", "--replay", "r.ormreplay", "--autodrive")]
     public void A_wrong_command_line_is_one_line_saying_what_is_wrong(string message, params string[] args)
     {
         var ex = Assert.Throws<OptionsException>(() => GameOptions.Parse(args));
         Assert.Equal(message, ex.Message);
+    }
+
+    [Fact]
+    public void A_headless_replay_runs_to_its_own_end_without_frames()
+    {
+        var o = GameOptions.Parse(["--replay", "r.ormreplay", "--headless", "--summary"]);
+        Assert.Equal("r.ormreplay", o.ReplayFile);
+        Assert.Null(o.Frames);
     }
 
     [Fact]

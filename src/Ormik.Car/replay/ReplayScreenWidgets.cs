@@ -1,0 +1,79 @@
+using System.Numerics;
+using Ormik.Car.Art;
+using Ormik.Car.Gameplay;
+using Ormik.Engine;
+
+namespace Ormik.Car.Replays;
+
+/// <summary>The replay screen's own canvas: a "REPLAY" tag with speed and state, the time, and the time bar to scrub.</summary>
+public sealed class ReplayScreenWidgets
+{
+    public const int SortingOrder = 40;
+    const float BarWidth = 1000f, BarHeight = 18f, BarBottom = 64f;
+
+    Image _fill = null!;
+    Text _time = null!, _speed = null!, _mode = null!;
+    float _shownSpeed = -1f;
+    bool _shownPaused, _shownPoses;
+    readonly char[] _buf = new char[40];
+
+    public static ReplayScreenWidgets Build(Replay replay)
+    {
+        var w = new ReplayScreenWidgets();
+        var root = new GameObject("ReplayScreen");
+        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var layer = UiArt.Fill(root.transform, "Layer");
+
+        var tag = UiArt.Panel(layer.transform, "Tag", UiArt.Top, new Vector2(0f, -214f), new Vector2(420f, 64f), UiArt.Ink, 32f);
+        UiArt.Label(tag.transform, "Title", "REPLAY", UiArt.Left, new Vector2(22f, 0f), new Vector2(150f, 50f), 34f, UiArt.Accent, TextAnchor.MiddleLeft);
+        w._speed = UiArt.Label(tag.transform, "Speed", "1x", UiArt.Right, new Vector2(-22f, 0f), new Vector2(230f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
+
+        var panel = UiArt.Panel(layer.transform, "Bar", UiArt.Bottom, new Vector2(0f, BarBottom - 46f), new Vector2(BarWidth + 60f, 112f), UiArt.Ink, 24f);
+        var track = UiArt.Paint(UiArt.Box(layer.transform, "Track", UiArt.Bottom, new Vector2(0f, BarBottom), new Vector2(BarWidth, BarHeight)), UiArt.Track, BarHeight * 0.5f);
+        var fill = UiArt.Paint(UiArt.Fill(track.transform, "Fill"), UiArt.Accent, BarHeight * 0.5f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        w._fill = fill;
+        w._time = UiArt.Label(panel.transform, "Time", "0:00.0", UiArt.TopLeft, new Vector2(30f, -6f), new Vector2(360f, 36f), 26f, UiArt.TextMain, TextAnchor.MiddleLeft);
+        w._mode = UiArt.Label(panel.transform, "Mode", "", UiArt.TopRight, new Vector2(-30f, -6f), new Vector2(640f, 36f), 20f, UiArt.TextMuted, TextAnchor.MiddleRight);
+        UiArt.Label(panel.transform, "Keys", "Space pause   1-5 speed   C camera   Backspace start   Esc leave   click the bar to jump",
+            UiArt.Bottom, new Vector2(0f, 4f), new Vector2(BarWidth, 30f), 18f, UiArt.TextMuted);
+        return w;
+    }
+
+    /// <summary>Where along the bar (0..1) the pointer is, or null when it is not on it.</summary>
+    public float? BarFraction(GameEngine engine, Vector3 pointer)
+    {
+        float s = MathF.Max(1, engine.ScreenHeight) / 900f;
+        float half = BarWidth * s * 0.5f, cx = engine.ScreenWidth * 0.5f;
+        float y0 = (BarBottom - 10f) * s, y1 = (BarBottom + BarHeight + 10f) * s;
+        if (pointer.Y < y0 || pointer.Y > y1 || pointer.X < cx - half - 10f * s || pointer.X > cx + half + 10f * s) return null;
+        return Math.Clamp((pointer.X - (cx - half)) / (2f * half), 0f, 1f);
+    }
+
+    /// <summary>Updates the bar and texts; nothing is allocated unless the speed or mode changed.</summary>
+    public void Show(ReplayDirector d, int frame, float[] times)
+    {
+        int count = times.Length;
+        float now = count == 0 || frame == 0 ? 0f : times[Math.Min(frame, count) - 1];
+        float total = count == 0 ? 0f : times[count - 1];
+        _fill.fillAmount = total > 0f ? now / total : 0f;
+        Span<char> b = _buf;
+        int n = RunTime.Format(now, b);
+        " / ".AsSpan().CopyTo(b[n..]); n += 3;
+        n += RunTime.Format(total, b[n..]);
+        _time.SetText(b[..n]);
+        bool poses = d.Playback.Mode == ReplayMode.Poses;
+        if (_shownSpeed != d.Speed || _shownPaused != d.Paused)
+        {
+            _shownSpeed = d.Speed; _shownPaused = d.Paused;
+            _speed.text = d.Paused ? "PAUSED" : d.Speed.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "x";
+        }
+        if (_shownPoses != poses || _mode.text.Length == 0)
+        {
+            _shownPoses = poses;
+            _mode.text = poses ? "recorded poses: " + (d.Playback.FallbackReason ?? "") : "stepped again from its inputs";
+        }
+    }
+}
