@@ -55,33 +55,30 @@ public sealed class GhostCar : Behaviour
         }
         var ghost = control.AddComponent<GhostCar>();
         ghost.Ghost = best;
-        ghost.Visual = BuildVisual(h.CarTemplate);
+        ghost.Visual = BuildVisual(cars[h.CarIndex], h.Set);
         return ghost;
     }
 
-    /// <summary>The car's body and wheels in see-through paint, without anything physical.</summary>
-    public static GameObject BuildVisual(string template)
+    /// <summary>The car's body (wearing <paramref name="set"/>) and wheels in see-through paint, without anything physical.</summary>
+    public static GameObject BuildVisual(Ormik.Car.Data.Car car, int set)
     {
-        CarBuild build = CarTemplates.All[0];
-        foreach (var c in CarTemplates.All) if (c.TemplateName == template) build = c;
+        var c = car.m_Tuning ?? Ormik.Car.Data.CarTuning.Default;
         var root = new GameObject("Ghost");
         var material = Palette.VertexLit.Clone();
         material.name = "ghost";
         material.transparent = true;
         material.color = new Color(0.75f, 0.9f, 1f, 0.42f);
-        var mb = new MeshBuilder();
-        build.Body(mb, Color.FromRgb(200, 225, 255));
         var body = new GameObject("Body", root.transform).AddComponent<MeshRenderer>();
-        body.mesh = mb.Build("ghost-body");
+        body.mesh = CarTemplates.BodyMesh(car, Color.FromRgb(200, 225, 255), set);
         body.material = material;
         var wb = new MeshBuilder();
-        wb.Tint(Color.FromRgb(60, 70, 90)).CylinderX(Vector3.Zero, build.WheelRadius, build.WheelWidth, 14);
+        wb.Tint(Color.FromRgb(60, 70, 90)).CylinderX(Vector3.Zero, c.WheelRadius, c.WheelWidth, 14);
         var wheel = wb.Build("ghost-wheel");
         for (int i = 0; i < 2; i++)
         {
             var w = new GameObject(i == 0 ? "WheelRear" : "WheelFront", root.transform);
             // Where the wheels sit at rest: the mount less most of the suspension travel.
-            w.transform.localPosition = new Vector3(0f, -0.05f - build.SuspensionDistance * 0.5f, (i == 0 ? -0.5f : 0.5f) * build.Wheelbase);
+            w.transform.localPosition = new Vector3(0f, -c.WheelDrop - c.SuspensionDistance * 0.5f, (i == 0 ? -0.5f : 0.5f) * c.Wheelbase);
             var r = w.AddComponent<MeshRenderer>();
             r.mesh = wheel;
             r.material = material;
