@@ -1,0 +1,140 @@
+using Ormik.Engine;
+
+/// <summary>
+/// Bends the picture where the object named "Tunnel" covers the screen: copies the camera colour to
+/// a background texture, draws the tunnel into a mask texture, then draws the picture again through
+/// the distortion material, which reads both.
+/// </summary>
+public sealed class DistortTunnelRendererFeature : ScriptableRendererFeature
+{
+    public const string k_CopyColorTexName = "_TunnelDistortBgTexture";
+    public const string k_TunnelTexName = "_TunnelDistortTexture";
+    public RenderPassEvent passEvent { get; set; } = RenderPassEvent.AfterRenderingSkybox;
+    public RenderShader? distortShader { get; set; }
+    RenderMaterial? m_DistortMaterial;
+    DistortTunnelPass_CopyColor? m_CopyColorPass;
+    DistortTunnelPass_Tunnel? m_TunnelPass;
+    DistortTunnelPass_Distort? m_DistortPass;
+    RTHandle? m_CopyColorTexHandle;
+    RTHandle? m_TunnelTexHandle;
+
+    public DistortTunnelRendererFeature(RenderShader? shader) { name = "TunnelDistortion"; distortShader = shader; }
+
+    public RenderMaterial? material => m_DistortMaterial;
+    public DistortTunnelPass_Tunnel? tunnelPass => m_TunnelPass;
+    public RTHandle? backgroundTexture => m_CopyColorTexHandle;
+    public RTHandle? tunnelTexture => m_TunnelTexHandle;
+
+    public override void Create()
+    {
+        m_CopyColorPass = new DistortTunnelPass_CopyColor(passEvent);
+        m_TunnelPass = new DistortTunnelPass_Tunnel(passEvent);
+        m_DistortMaterial = distortShader == null ? null : new RenderMaterial(distortShader);
+        m_DistortPass = new DistortTunnelPass_Distort(m_DistortMaterial, passEvent);
+    }
+
+    /// <summary>A level loaded later brings its own tunnel: look it up again.</summary>
+    public override void OnSceneLoaded(Scene scene) => m_TunnelPass?.FindTunnel();
+
+    public override void AddRenderPasses(IPassQueue queue, CameraData cameraData, GraphicsDeviceInfo device)
+    {
+        if (!cameraData.isGameCamera || m_CopyColorPass == null || m_TunnelPass == null || m_DistortPass == null) return;
+        queue.EnqueuePass(m_CopyColorPass);
+        queue.EnqueuePass(m_TunnelPass);
+        queue.EnqueuePass(m_DistortPass);
+    }
+
+    public override void SetupRenderPasses(IRenderContext context, CameraData cameraData)
+    {
+        if (!cameraData.isGameCamera || m_CopyColorPass == null || m_TunnelPass == null || m_DistortPass == null) return;
+        var d = cameraData.cameraTargetDescriptor with { depthBufferBits = 0, msaaSamples = 1, filterMode = FilterMode.Bilinear };
+        RenderingUtils.ReAllocateIfNeeded(ref m_CopyColorTexHandle, d, context.Allocator, k_CopyColorTexName);
+        RenderingUtils.ReAllocateIfNeeded(ref m_TunnelTexHandle, d, context.Allocator, k_TunnelTexName);
+        m_CopyColorPass.SetRTHandles(cameraData.colorTarget, m_CopyColorTexHandle!);
+        m_TunnelPass.SetRTHandles(m_TunnelTexHandle!);
+        m_DistortPass.SetRTHandles(m_CopyColorTexHandle!, m_TunnelTexHandle!, cameraData.colorTarget);
+    }
+
+    public override void Dispose(IRenderTargetAllocator allocator)
+    {
+        m_DistortMaterial?.Destroy();
+        m_DistortMaterial = null;
+        m_CopyColorPass = null; m_TunnelPass = null; m_DistortPass = null;
+        RenderingUtils.Release(ref m_CopyColorTexHandle, allocator);
+        RenderingUtils.Release(ref m_TunnelTexHandle, allocator);
+    }
+}
+
+/// <summary>First tunnel pass: the camera colour copied to the background texture.</summary>
+public sealed class DistortTunnelPass_CopyColor : ScriptableRenderPass
+{
+    RTHandle? m_Source, m_OutputHandle;
+    public DistortTunnelPass_CopyColor(RenderPassEvent evt) { renderPassEvent = evt; }
+    public override string profilingName => "DistortTunnelPass_CopyColor";
+    public void SetRTHandles(RTHandle source, RTHandle destination) { m_Source = source; m_OutputHandle = destination; }
+
+    public override void Execute(IRenderContext context, CameraData cameraData)
+    {
+        if (!cameraData.isGameCamera || m_Source == null || m_OutputHandle == null) return;
+        context.Blit(m_Source, m_OutputHandle, null, 0);
+    }
+}
+
+/// <summary>Second tunnel pass: the tunnel alone into its mask texture, cleared first so old frames leave no trail.</summary>
+public sealed class DistortTunnelPass_Tunnel : ScriptableRenderPass
+{
+    public const string TunnelObjectName = "Tunnel";
+    RTHandle? m_OutputHandle;
+    MeshRenderer? m_TunnelObject;
+
+    public DistortTunnelPass_Tunnel(RenderPassEvent evt) { renderPassEvent = evt; FindTunnel(); }
+    public override string profilingName => "DistortTunnelPass_Tunnel";
+    public MeshRenderer? tunnelObject => Alive(m_TunnelObject);
+    public void SetRTHandles(RTHandle destination) => m_OutputHandle = destination;
+
+    /// <summary>Binds the active object named "Tunnel", if any; a dead binding counts as none.</summary>
+    public void FindTunnel()
+    {
+        m_TunnelObject = Alive(m_TunnelObject);
+        if (m_TunnelObject != null || !GameEngine.HasCurrent) return;
+        m_TunnelObject = GameObject.Find(TunnelObjectName)?.GetComponent<MeshRenderer>();
+    }
+
+    static MeshRenderer? Alive(MeshRenderer? r) => r == null || r.gameObject == null || r.gameObject.destroyed ? null : r;
+
+    public override void Execute(IRenderContext context, CameraData cameraData)
+    {
+        if (!cameraData.isGameCamera || m_OutputHandle == null) return;
+        context.Clear(m_OutputHandle, Color.Clear);
+        var tunnel = Alive(m_TunnelObject);
+        if (tunnel == null || !tunnel.isActiveAndEnabled) return;
+        context.DrawRenderer(tunnel, m_OutputHandle);
+    }
+}
+
+/// <summary>Third tunnel pass: the picture drawn again through the distortion material, from the background copy into the camera target.</summary>
+public sealed class DistortTunnelPass_Distort : ScriptableRenderPass
+{
+    readonly RenderMaterial? m_Material;
+    RTHandle? m_Source, m_OutputHandle;
+    public DistortTunnelPass_Distort(RenderMaterial? material, RenderPassEvent evt) { m_Material = material; renderPassEvent = evt; }
+    public override string profilingName => "DistortTunnelPass_Distort";
+    public RTHandle? source => m_Source;
+    public RTHandle? output => m_OutputHandle;
+
+    public void SetRTHandles(RTHandle copyColorRT, RTHandle tunnelRT, RTHandle destination)
+    {
+        if (m_Material == null) return;
+        m_Source = copyColorRT;
+        m_OutputHandle = destination;
+        m_Material.SetTexture(DistortTunnelRendererFeature.k_CopyColorTexName, copyColorRT);
+        m_Material.SetTexture(DistortTunnelRendererFeature.k_TunnelTexName, tunnelRT);
+    }
+
+    public override void Execute(IRenderContext context, CameraData cameraData)
+    {
+        if (!cameraData.isGameCamera || m_Material == null || m_Source == null || m_OutputHandle == null) return;
+        // Reads the background copy, writes the camera target: never one target both ways in a pass.
+        context.Blit(m_Source, m_OutputHandle, m_Material, 0);
+    }
+}
