@@ -31,6 +31,8 @@ public sealed class RecordingRenderContext : IRenderContext, IRenderTargetAlloca
         Calls.Add($"Blit {source.name}->{destination.name}{(material == null ? "" : " via " + material.shader.name)}");
     public void Clear(RTHandle target, Color color) => Calls.Add($"Clear {target.name}");
     public void DrawRenderer(MeshRenderer renderer, RTHandle target) => Calls.Add($"Draw {renderer.gameObject.name}->{target.name}");
+    public void DrawMesh(Mesh mesh, in System.Numerics.Matrix4x4 model, RTHandle target, RenderMaterial material) =>
+        Calls.Add($"Mesh {mesh.name}->{target.name} via {material.shader.name}");
     public void CopyDepth(RTHandle source, RTHandle destination) => Calls.Add($"CopyDepth {source.name}->{destination.name}");
     public void DrawOpaqueDepth(RTHandle destination) => Calls.Add($"DepthOnly->{destination.name}");
 

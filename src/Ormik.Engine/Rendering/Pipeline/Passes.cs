@@ -40,6 +40,8 @@ public interface IRenderContext
     void Clear(RTHandle target, Color color);
     /// <summary>Draws one renderer with its own material into a target, with the camera's view.</summary>
     void DrawRenderer(MeshRenderer renderer, RTHandle target);
+    /// <summary>Draws a mesh at a transform through a material (effects drawn over the scene, reading global textures).</summary>
+    void DrawMesh(Mesh mesh, in System.Numerics.Matrix4x4 model, RTHandle target, RenderMaterial material);
     /// <summary>Copies a depth target into a depth texture.</summary>
     void CopyDepth(RTHandle source, RTHandle destination);
     /// <summary>Draws the opaque objects again, depth only, into a depth texture.</summary>
