@@ -30,6 +30,15 @@ sealed class RenderHookup
         };
         _scene.Device = device;
         _scene.Pipeline = _setup.Pipeline;
+        // ORMIK_TEST_TUNNEL=Z puts a glass tunnel over the road at Z in each level (pictures, the bench);
+        // it is added before the features look for one.
+        if (float.TryParse(Environment.GetEnvironmentVariable("ORMIK_TEST_TUNNEL"), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out float tunnelZ))
+        {
+            void Add(Scene s) { if (s.name.Contains("Level", StringComparison.Ordinal)) TestTunnel.AddTo(tunnelZ); }
+            engine.Scenes.SceneLoaded += Add;
+            Add(engine.ActiveScene); // a level named on the command line is loaded before this
+        }
         _setup.Attach(engine);
         Log.Info($"Depth for outlines is {(DepthBlitFeature.CanCopyDepth(new RenderTextureDescriptor(1, 1, RenderTextureFormat.RGBA8, 24, 1), device) ? "copied" : "drawn again depth-only")} on this device.");
     }

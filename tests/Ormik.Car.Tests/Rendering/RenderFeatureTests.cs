@@ -185,3 +185,22 @@ public sealed class RenderFeatureTests : IDisposable
         Assert.Equal(new[] { "Blit _CameraColorTarget->_TunnelDistortBgTexture", "Clear _TunnelDistortTexture" }, ctx.Calls);
     }
 }
+
+public sealed class TestTunnelTests : IDisposable
+{
+    readonly GameEngine _engine = TestEngine.Create();
+    public void Dispose() => _engine.Shutdown();
+
+    [Fact]
+    public void The_test_tunnel_is_drawn_found_by_name_and_not_added_twice()
+    {
+        var go = Ormik.Car.Rendering.TestTunnel.AddTo(20f);
+        Assert.NotNull(go);
+        Assert.Null(Ormik.Car.Rendering.TestTunnel.AddTo(40f));
+        var r = go!.GetComponent<MeshRenderer>()!;
+        Assert.Contains(r, _engine.Render.Renderers);
+        Assert.True(r.isActiveAndEnabled);
+        var pass = new DistortTunnelPass_Tunnel(RenderPassEvent.AfterRenderingSkybox);
+        Assert.Same(r, pass.tunnelObject);
+    }
+}
