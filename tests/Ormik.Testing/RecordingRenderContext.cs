@@ -33,6 +33,10 @@ public sealed class RecordingRenderContext : IRenderContext, IRenderTargetAlloca
     public void DrawRenderer(MeshRenderer renderer, RTHandle target) => Calls.Add($"Draw {renderer.gameObject.name}->{target.name}");
     public void DrawMesh(Mesh mesh, in System.Numerics.Matrix4x4 model, RTHandle target, RenderMaterial material) =>
         Calls.Add($"Mesh {mesh.name}->{target.name} via {material.shader.name}");
+    /// <summary>What <see cref="ScreenRect"/> answers (a tunnel in view by default).</summary>
+    public PixelRect RendererRect { get; set; } = new(100, 100, 400, 300);
+    public PixelRect ScreenRect(MeshRenderer renderer) => RendererRect;
+    public void SetScissor(PixelRect? rect) => Calls.Add(rect is PixelRect r ? $"Scissor {r.x},{r.y} {r.width}x{r.height}" : "Scissor off");
     public void CopyDepth(RTHandle source, RTHandle destination) => Calls.Add($"CopyDepth {source.name}->{destination.name}");
     public void DrawOpaqueDepth(RTHandle destination) => Calls.Add($"DepthOnly->{destination.name}");
 

@@ -27,10 +27,10 @@ public sealed class DistortTunnelRendererFeature : ScriptableRendererFeature
 
     public override void Create()
     {
-        m_CopyColorPass = new DistortTunnelPass_CopyColor(passEvent);
         m_TunnelPass = new DistortTunnelPass_Tunnel(passEvent);
+        m_CopyColorPass = new DistortTunnelPass_CopyColor(passEvent, m_TunnelPass);
         m_DistortMaterial = distortShader == null ? null : new RenderMaterial(distortShader);
-        m_DistortPass = new DistortTunnelPass_Distort(m_DistortMaterial, passEvent);
+        m_DistortPass = new DistortTunnelPass_Distort(m_DistortMaterial, passEvent, m_TunnelPass);
     }
 
     /// <summary>A level loaded later brings its own tunnel: look it up again.</summary>
@@ -65,18 +65,30 @@ public sealed class DistortTunnelRendererFeature : ScriptableRendererFeature
     }
 }
 
-/// <summary>First tunnel pass: the camera colour copied to the background texture.</summary>
+/// <summary>
+/// First tunnel pass: the camera colour copied to the background texture. Only the part around
+/// the tunnel is copied, and nothing while the tunnel is out of view: the distortion reads no
+/// other pixels, so the picture is the same for a fraction of the work.
+/// </summary>
 public sealed class DistortTunnelPass_CopyColor : ScriptableRenderPass
 {
+    /// <summary>Pixels read around the tunnel's screen rectangle: the ripple's reach and the mask's edge taps.</summary>
+    public const int Margin = 64;
+    readonly DistortTunnelPass_Tunnel m_Tunnel;
     RTHandle? m_Source, m_OutputHandle;
-    public DistortTunnelPass_CopyColor(RenderPassEvent evt) { renderPassEvent = evt; }
+    public DistortTunnelPass_CopyColor(RenderPassEvent evt, DistortTunnelPass_Tunnel tunnel) { renderPassEvent = evt; m_Tunnel = tunnel; }
     public override string profilingName => "DistortTunnelPass_CopyColor";
     public void SetRTHandles(RTHandle source, RTHandle destination) { m_Source = source; m_OutputHandle = destination; }
 
     public override void Execute(IRenderContext context, CameraData cameraData)
     {
         if (!cameraData.isGameCamera || m_Source == null || m_OutputHandle == null) return;
+        var rect = m_Tunnel.ScreenRect(context);
+        if (rect.IsEmpty) return;
+        var d = cameraData.cameraTargetDescriptor;
+        context.SetScissor(rect.Expanded(Margin, d.width, d.height));
         context.Blit(m_Source, m_OutputHandle, null, 0);
+        context.SetScissor(null);
     }
 }
 
@@ -102,6 +114,13 @@ public sealed class DistortTunnelPass_Tunnel : ScriptableRenderPass
 
     static MeshRenderer? Alive(MeshRenderer? r) => r == null || r.gameObject == null || r.gameObject.destroyed ? null : r;
 
+    /// <summary>Where the tunnel covers the camera target this frame; empty when there is none or it is out of view.</summary>
+    public PixelRect ScreenRect(IRenderContext context)
+    {
+        var t = Alive(m_TunnelObject);
+        return t == null || !t.isActiveAndEnabled ? default : context.ScreenRect(t);
+    }
+
     public override void Execute(IRenderContext context, CameraData cameraData)
     {
         if (!cameraData.isGameCamera || m_OutputHandle == null) return;
@@ -115,9 +134,15 @@ public sealed class DistortTunnelPass_Tunnel : ScriptableRenderPass
 /// <summary>Third tunnel pass: the picture drawn again through the distortion material, from the background copy into the camera target.</summary>
 public sealed class DistortTunnelPass_Distort : ScriptableRenderPass
 {
+    /// <summary>The ripple's reach past the tunnel's edge in pixels (the mask's edge taps are 10 pixels out).</summary>
+    public const int Margin = 16;
     readonly RenderMaterial? m_Material;
+    readonly DistortTunnelPass_Tunnel m_Tunnel;
     RTHandle? m_Source, m_OutputHandle;
-    public DistortTunnelPass_Distort(RenderMaterial? material, RenderPassEvent evt) { m_Material = material; renderPassEvent = evt; }
+    public DistortTunnelPass_Distort(RenderMaterial? material, RenderPassEvent evt, DistortTunnelPass_Tunnel tunnel)
+    {
+        m_Material = material; renderPassEvent = evt; m_Tunnel = tunnel;
+    }
     public override string profilingName => "DistortTunnelPass_Distort";
     public RTHandle? source => m_Source;
     public RTHandle? output => m_OutputHandle;
@@ -134,7 +159,14 @@ public sealed class DistortTunnelPass_Distort : ScriptableRenderPass
     public override void Execute(IRenderContext context, CameraData cameraData)
     {
         if (!cameraData.isGameCamera || m_Material == null || m_Source == null || m_OutputHandle == null) return;
+        // Outside the tunnel the distortion writes back the very pixels the copy took, so only
+        // the tunnel's rectangle (and the ripple's reach beyond its edge) is drawn.
+        var rect = m_Tunnel.ScreenRect(context);
+        if (rect.IsEmpty) return;
+        var d = cameraData.cameraTargetDescriptor;
+        context.SetScissor(rect.Expanded(Margin, d.width, d.height));
         // Reads the background copy, writes the camera target: never one target both ways in a pass.
         context.Blit(m_Source, m_OutputHandle, m_Material, 0);
+        context.SetScissor(null);
     }
 }

@@ -47,8 +47,9 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
     {
         var s = Target(source);
         var d = Target(destination);
-        // A plain same-size colour copy is a framebuffer blit: no shader, no sampling.
-        if (material == null && s.Width == d.Width && s.Height == d.Height && s.Color != 0 && d.Color != 0 && GlCalls.HasBlit)
+        // A plain same-size colour copy is a framebuffer blit: no shader, no sampling (the copy
+        // program at texel centres gives the very same pixels).
+        if ((material == null || material.shader.name == EffectShaders.Copy) && s.Width == d.Width && s.Height == d.Height && s.Color != 0 && d.Color != 0 && GlCalls.HasBlit)
         {
             Rlgl.DrawRenderBatchActive();
             GlCalls.BlitFramebuffer(s.Framebuffer, d.Framebuffer, s.Width, s.Height, GlCalls.ColorBufferBit);
@@ -64,9 +65,45 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
     {
         var s = Target(source);
         Rlgl.DrawRenderBatchActive();
+        if (s.Width == width && s.Height == height && GlCalls.HasBlit)
+            GlCalls.BlitFramebuffer(s.Framebuffer, 0, width, height, GlCalls.ColorBufferBit);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
-        DrawFullScreen(EffectShaders.Copy, s.Color, s.Width, s.Height, null);
+        if (s.Width != width || s.Height != height || !GlCalls.HasBlit)
+            DrawFullScreen(EffectShaders.Copy, s.Color, s.Width, s.Height, null);
+    }
+
+    public PixelRect ScreenRect(MeshRenderer renderer)
+    {
+        var mesh = renderer.mesh;
+        if (mesh == null || _scene.CameraTarget is not RTHandle cam) return default;
+        int w = cam.descriptor.width, h = cam.descriptor.height;
+        var model = renderer.transform.localToWorldMatrix;
+        var vp = ViewProj;
+        Vector3 mn = mesh.boundsMin, mx = mesh.boundsMax;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        bool anyAhead = false;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? mn.X : mx.X, (i & 2) == 0 ? mn.Y : mx.Y, (i & 4) == 0 ? mn.Z : mx.Z);
+            var clip = Vector4.Transform(new Vector4(Vector3.Transform(corner, model), 1f), vp);
+            // A corner behind the eye: the box may reach any part of the screen.
+            if (clip.W <= 1e-4f) return new PixelRect(0, 0, w, h);
+            anyAhead = true;
+            float nx = clip.X / clip.W, ny = clip.Y / clip.W;
+            x0 = MathF.Min(x0, nx); x1 = MathF.Max(x1, nx); y0 = MathF.Min(y0, ny); y1 = MathF.Max(y1, ny);
+        }
+        if (!anyAhead || x1 < -1f || x0 > 1f || y1 < -1f || y0 > 1f) return default;
+        int px0 = (int)MathF.Floor((Math.Clamp(x0, -1f, 1f) * 0.5f + 0.5f) * w), px1 = (int)MathF.Ceiling((Math.Clamp(x1, -1f, 1f) * 0.5f + 0.5f) * w);
+        int py0 = (int)MathF.Floor((Math.Clamp(y0, -1f, 1f) * 0.5f + 0.5f) * h), py1 = (int)MathF.Ceiling((Math.Clamp(y1, -1f, 1f) * 0.5f + 0.5f) * h);
+        return new PixelRect(px0, py0, px1 - px0, py1 - py0);
+    }
+
+    public void SetScissor(PixelRect? rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (rect is PixelRect r) { Rlgl.EnableScissorTest(); Rlgl.Scissor(r.x, r.y, r.width, r.height); }
+        else Rlgl.DisableScissorTest();
     }
 
     unsafe void DrawFullScreen(string programName, uint sourceTexture, int w, int h, RenderMaterial? material)

@@ -138,12 +138,13 @@ public sealed class RenderFeatureTests : IDisposable
         ctx.Calls.Clear();
         Frame(p, ctx, cam);
 
+        // The tunnel covers 400x300 pixels at (100, 100): the copy takes that and the ripple's reach.
         Assert.Equal(new[]
         {
-            "Blit _CameraColorTarget->_TunnelDistortBgTexture",
+            "Scissor 36,36 528x428", "Blit _CameraColorTarget->_TunnelDistortBgTexture", "Scissor off",
             "Clear _TunnelDistortTexture",
             "Draw Tunnel->_TunnelDistortTexture",
-            "Blit _TunnelDistortBgTexture->_CameraColorTarget via distort",
+            "Scissor 84,84 432x332", "Blit _TunnelDistortBgTexture->_CameraColorTarget via distort", "Scissor off",
         }, ctx.Calls);
         Assert.All(p.Queue, pass => Assert.Equal(RenderPassEvent.AfterRenderingSkybox, pass.renderPassEvent));
         // Both textures are handed to the material, not bound globally.
@@ -181,8 +182,25 @@ public sealed class RenderFeatureTests : IDisposable
         _engine.Tick(0.02f);
         ctx.Calls.Clear();
         Frame(p, ctx, cam);
-        // No shader: no distortion, but the copy and the (now empty) mask pass still run.
-        Assert.Equal(new[] { "Blit _CameraColorTarget->_TunnelDistortBgTexture", "Clear _TunnelDistortTexture" }, ctx.Calls);
+        // No tunnel, nothing to bend: the copy is skipped, the mask is still cleared.
+        Assert.Equal(new[] { "Clear _TunnelDistortTexture" }, ctx.Calls);
+    }
+
+    [Fact]
+    public void A_tunnel_out_of_view_costs_only_the_mask_clear_and_an_edge_rectangle_stays_inside_the_target()
+    {
+        Tunnel();
+        var ctx = new RecordingRenderContext { RendererRect = default };
+        var p = new RenderPipeline();
+        p.Add(new DistortTunnelRendererFeature(new RenderShader("distort")));
+        var cam = RecordingRenderContext.GameCamera();
+        Frame(p, ctx, cam);
+        Assert.Equal(new[] { "Alloc _TunnelDistortBgTexture 1280x720", "Alloc _TunnelDistortTexture 1280x720", "Clear _TunnelDistortTexture", "Draw Tunnel->_TunnelDistortTexture" }, ctx.Calls);
+
+        ctx.Calls.Clear();
+        ctx.RendererRect = new PixelRect(1200, 700, 200, 100);
+        Frame(p, ctx, cam);
+        Assert.Equal("Scissor 1136,636 144x84", ctx.Calls[0]);
     }
 }
 

@@ -28,6 +28,19 @@ public sealed class CameraData
     public bool isGameCamera => cameraType == CameraType.Game;
 }
 
+/// <summary>A rectangle of pixels of the camera target, from its bottom-left corner.</summary>
+public readonly record struct PixelRect(int x, int y, int width, int height)
+{
+    public bool IsEmpty => width <= 0 || height <= 0;
+    /// <summary>Grown by a margin on every side and kept inside a target of the given size.</summary>
+    public PixelRect Expanded(int margin, int targetWidth, int targetHeight)
+    {
+        int x0 = Math.Max(0, x - margin), y0 = Math.Max(0, y - margin);
+        int x1 = Math.Min(targetWidth, x + width + margin), y1 = Math.Min(targetHeight, y + height + margin);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}
+
 /// <summary>What a pass can ask of the backend while it executes.</summary>
 public interface IRenderContext
 {
@@ -42,6 +55,10 @@ public interface IRenderContext
     void DrawRenderer(MeshRenderer renderer, RTHandle target);
     /// <summary>Draws a mesh at a transform through a material (effects drawn over the scene, reading global textures).</summary>
     void DrawMesh(Mesh mesh, in System.Numerics.Matrix4x4 model, RTHandle target, RenderMaterial material);
+    /// <summary>Where a renderer lands on the camera target this frame; empty when it is out of view.</summary>
+    PixelRect ScreenRect(MeshRenderer renderer);
+    /// <summary>Limits the following blits to a rectangle (null: the whole target again).</summary>
+    void SetScissor(PixelRect? rect);
     /// <summary>Copies a depth target into a depth texture.</summary>
     void CopyDepth(RTHandle source, RTHandle destination);
     /// <summary>Draws the opaque objects again, depth only, into a depth texture.</summary>
