@@ -222,3 +222,33 @@ public sealed class TestTunnelTests : IDisposable
         Assert.Same(r, pass.tunnelObject);
     }
 }
+
+public sealed class RenderQualityTests
+{
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("2", 2)]
+    public void Quality_on_the_command_line_is_kept(string arg, int level) =>
+        Assert.Equal(level, Ormik.Car.GameOptions.Parse(new[] { "--quality", arg }).Quality);
+
+    [Fact]
+    public void Without_quality_on_the_command_line_the_renderer_decides() => Assert.Null(Ormik.Car.GameOptions.Parse(Array.Empty<string>()).Quality);
+
+    [Theory]
+    [InlineData(true, Ormik.Car.Rendering.RenderQuality.Medium)]
+    [InlineData(false, Ormik.Car.Rendering.RenderQuality.High)]
+    public void A_software_renderer_gets_the_cheap_path_and_a_gpu_the_full_one(bool software, int level) =>
+        Assert.Equal(level, Ormik.Car.Rendering.RenderQuality.DefaultFor(software));
+
+    [Theory]
+    [InlineData(0, false, false, false, 1f)]
+    [InlineData(1, true, true, true, 1f)]
+    [InlineData(2, true, true, true, 2f)]
+    public void Each_level_switches_the_features_and_the_resolution(int level, bool edges, bool copy, bool tunnel, float scale)
+    {
+        var setup = new Ormik.Car.Rendering.GameRenderSetup();
+        var q = setup.Apply(level);
+        Assert.Equal((edges, copy, copy, tunnel, scale), (setup.Edges.isActive, setup.ColourCopy.isActive, setup.Shimmer.isActive, setup.Tunnel.isActive, q.ResolutionScale));
+        Assert.Equal(edges || copy || tunnel, setup.Pipeline.AnyActive);
+    }
+}
