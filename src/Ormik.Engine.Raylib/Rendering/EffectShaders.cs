@@ -126,8 +126,8 @@ public sealed class EffectShaders : IDisposable
         {
             vec2 uv = gl_FragCoord.xy * uInvResolution;
             float w = sin(gl_FragCoord.y * 0.21 - uTime * 11.0) + 0.5 * sin(gl_FragCoord.x * 0.13 + uTime * 7.0);
-            uv.x += w * 0.0035 * vColor.a;
-            uv.y += abs(w) * 0.002 * vColor.a;
+            uv.x += w * 0.007 * vColor.a;
+            uv.y += abs(w) * 0.004 * vColor.a;
             finalColor = vec4(texture(_CopyColorTexture, uv).rgb, 1.0);
         }
         """;
