@@ -37,6 +37,8 @@ turn() {
     /usr/bin/time -v timeout -s INT "$secs" xvfb-run -a -s "-screen 0 1280x720x24" "$@" >"$log" 2>&1 || true
   local first
   first=$(sed -nE 's/.*First game frame drawn ([0-9]+) ms after launch.*/\1/p' "$log" | head -1)
+  # A turn whose window never came up (a display taken by another run) counts as missing, not as 0 fps.
+  if [ ! -s "$hud/fps" ]; then echo "side-by-side: $name turn drew nothing: $(tail -1 "$log")" >&2; return; fi
   echo "$name $(mean_fps "$hud/fps") $(peak_mib "$log") ${first:-}"
 }
 

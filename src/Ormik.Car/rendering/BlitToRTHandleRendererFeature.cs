@@ -16,12 +16,15 @@ public sealed class BlitToRTHandleRendererFeature : ScriptableRendererFeature
     }
 
     public BlitToRTHandlePass? pass => m_CopyColorPass;
+    /// <summary>When set, the copy is made only on frames where this says something will read it (null: every frame).</summary>
+    public Func<CameraData, bool>? neededThisFrame { get; set; }
 
     public override void Create() => m_CopyColorPass = new BlitToRTHandlePass(m_CopyColorEvent, blitMaterial);
 
     public override void AddRenderPasses(IPassQueue queue, CameraData cameraData, GraphicsDeviceInfo device)
     {
         if (!cameraData.isGameCamera || m_CopyColorPass == null) return;
+        if (neededThisFrame != null && !neededThisFrame(cameraData)) return;
         queue.EnqueuePass(m_CopyColorPass);
     }
 

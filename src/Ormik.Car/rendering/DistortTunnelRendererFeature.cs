@@ -124,10 +124,11 @@ public sealed class DistortTunnelPass_Tunnel : ScriptableRenderPass
     public override void Execute(IRenderContext context, CameraData cameraData)
     {
         if (!cameraData.isGameCamera || m_OutputHandle == null) return;
+        // Out of view nothing reads the mask this frame (the copy and the distortion skip too);
+        // whenever the tunnel is drawn the mask is cleared first, so old frames leave no trail.
+        if (ScreenRect(context).IsEmpty) return;
         context.Clear(m_OutputHandle, Color.Clear);
-        var tunnel = Alive(m_TunnelObject);
-        if (tunnel == null || !tunnel.isActiveAndEnabled) return;
-        context.DrawRenderer(tunnel, m_OutputHandle);
+        context.DrawRenderer(Alive(m_TunnelObject)!, m_OutputHandle);
     }
 }
 

@@ -25,6 +25,8 @@ public sealed class GameRenderSetup
         ColourCopy = new BlitToRTHandleRendererFeature(new RenderMaterial(new RenderShader(CopyShader)));
         Shimmer = new HeatShimmerFeature(new RenderShader(ShimmerShader));
         Tunnel = new DistortTunnelRendererFeature(new RenderShader(DistortShader));
+        // The copy is only read by the shimmer: frames without a pad in view skip it.
+        ColourCopy.neededThisFrame = Shimmer.AnyPadInView;
         Pipeline.Add(Edges);
         Pipeline.Add(Tunnel);
         Pipeline.Add(ColourCopy);

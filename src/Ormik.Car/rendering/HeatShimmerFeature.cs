@@ -30,7 +30,23 @@ public sealed class HeatShimmerFeature : ScriptableRendererFeature
 
     public override void AddRenderPasses(IPassQueue queue, CameraData cameraData, GraphicsDeviceInfo device)
     {
-        if (cameraData.isGameCamera && _pads.Count > 0) queue.EnqueuePass(_pass);
+        if (cameraData.isGameCamera && AnyPadInView(cameraData)) queue.EnqueuePass(_pass);
+    }
+
+    /// <summary>Whether an armed pad is on screen (with a margin for its sheet) for this camera.</summary>
+    public bool AnyPadInView(CameraData cameraData)
+    {
+        var cam = cameraData.camera;
+        if (cam == null || !isActive) return false;
+        float w = Screen.width, h = Screen.height, margin = 0.25f * MathF.Max(w, h);
+        for (int i = 0; i < _pads.Count; i++)
+        {
+            var b = _pads[i];
+            if (b.gameObject.destroyed || !b.gameObject.activeInHierarchy || b.m_StartTimer) continue;
+            var p = cam.WorldToScreenPoint(b.transform.position + Vector3.UnitY);
+            if (p.Z > 0f && p.X > -margin && p.X < w + margin && p.Y > -margin && p.Y < h + margin) return true;
+        }
+        return false;
     }
 
     sealed class HeatShimmerPass(List<Boost> pads, RenderMaterial? material) : ScriptableRenderPass

@@ -73,6 +73,21 @@ public sealed class RenderFeatureTests : IDisposable
     }
 
     [Fact]
+    public void The_copy_is_skipped_on_frames_nothing_will_read_it()
+    {
+        var ctx = new RecordingRenderContext();
+        var p = new RenderPipeline();
+        bool needed = false;
+        var f = new BlitToRTHandleRendererFeature(Mat("copy")) { neededThisFrame = _ => needed };
+        p.Add(f);
+        Frame(p, ctx, RecordingRenderContext.GameCamera());
+        Assert.Empty(p.Queue);
+        needed = true;
+        Frame(p, ctx, RecordingRenderContext.GameCamera());
+        Assert.NotNull(ctx.Globals.Get("_CopyColorTexture"));
+    }
+
+    [Fact]
     public void Without_a_material_the_copy_records_nothing_and_leaves_the_global_unbound()
     {
         var ctx = new RecordingRenderContext();
@@ -170,7 +185,7 @@ public sealed class RenderFeatureTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_tunnel_stops_the_draw_and_the_mask_is_still_cleared()
+    public void A_destroyed_tunnel_stops_the_draw_at_once()
     {
         var t = Tunnel();
         var ctx = new RecordingRenderContext();
@@ -182,12 +197,12 @@ public sealed class RenderFeatureTests : IDisposable
         _engine.Tick(0.02f);
         ctx.Calls.Clear();
         Frame(p, ctx, cam);
-        // No tunnel, nothing to bend: the copy is skipped, the mask is still cleared.
-        Assert.Equal(new[] { "Clear _TunnelDistortTexture" }, ctx.Calls);
+        // No tunnel, nothing to bend: the copy, the mask and the distortion all skip.
+        Assert.Empty(ctx.Calls);
     }
 
     [Fact]
-    public void A_tunnel_out_of_view_costs_only_the_mask_clear_and_an_edge_rectangle_stays_inside_the_target()
+    public void A_tunnel_out_of_view_costs_nothing_and_an_edge_rectangle_stays_inside_the_target()
     {
         Tunnel();
         var ctx = new RecordingRenderContext { RendererRect = default };
@@ -195,12 +210,14 @@ public sealed class RenderFeatureTests : IDisposable
         p.Add(new DistortTunnelRendererFeature(new RenderShader("distort")));
         var cam = RecordingRenderContext.GameCamera();
         Frame(p, ctx, cam);
-        Assert.Equal(new[] { "Alloc _TunnelDistortBgTexture 1280x720", "Alloc _TunnelDistortTexture 1280x720", "Clear _TunnelDistortTexture", "Draw Tunnel->_TunnelDistortTexture" }, ctx.Calls);
+        Assert.Equal(new[] { "Alloc _TunnelDistortBgTexture 1280x720", "Alloc _TunnelDistortTexture 1280x720" }, ctx.Calls);
 
         ctx.Calls.Clear();
         ctx.RendererRect = new PixelRect(1200, 700, 200, 100);
         Frame(p, ctx, cam);
-        Assert.Equal("Scissor 1136,636 144x84", ctx.Calls[0]);
+        // Back in view, the mask is cleared before the tunnel is drawn into it again.
+        Assert.Equal(new[] { "Scissor 1136,636 144x84", "Blit _CameraColorTarget->_TunnelDistortBgTexture", "Scissor off",
+            "Clear _TunnelDistortTexture", "Draw Tunnel->_TunnelDistortTexture" }, ctx.Calls.Take(5));
     }
 }
 
