@@ -133,6 +133,7 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         SetVec2(p, "uTexel", new Vector2(1f / w, 1f / h));
         SetVec2(p, "uNearFar", NearFar);
         SetFloat(p, "uTime", Time);
+        SetFloat(p, "uStrength", material?.GetFloat("_Strength", 1f) ?? 1f);
         _fullScreen.Draw();
         Rlgl.DisableVertexArray();
         UnbindTextures(slot);
