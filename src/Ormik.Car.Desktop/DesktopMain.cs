@@ -105,8 +105,10 @@ public static class DesktopMain
 
         var driver = options.AutoDrive ? new AutoDriver() : null;
         GameEngine? running = null;
+        RenderHookup? rendering = null;
         void BeforeFrame(int frame)
         {
+            rendering?.Sync();
             script?.Apply(frame, running!.Input);
             driver?.Drive(running!.Input);
         }
@@ -145,7 +147,10 @@ public static class DesktopMain
             Width: settings.WindowWidth, Height: settings.WindowHeight,
             FrameLimit: options.Frames ?? 0,
             ScreenshotPath: options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
-            VSync: settings.VSync, TargetFps: settings.TargetFps, Msaa: settings.Msaa > 0, Audio: settings.Audio,
+            VSync: settings.VSync, TargetFps: settings.TargetFps, Audio: settings.Audio,
+            // Anti-aliasing is the quality level's (supersampling at High): the window's own
+            // multisampling would cost every pixel on a software rasteriser and miss the effects' targets.
+            Msaa: false,
             // Measuring switch for bench/: logs where each frame's time goes.
             Timings: Environment.GetEnvironmentVariable("ORMIK_FRAME_TIMINGS") == "1",
             // Same for pictures: ticks of 1/60 s whatever the frame rate, so two builds draw the same frames.
@@ -195,6 +200,7 @@ public static class DesktopMain
         }
         running = game.App.Engine;
         windowApp = game.App;
+        rendering = RenderHookup.Install(host, running, options.Quality);
         int rc = 0;
         try { host.Run(running); }
         catch (InvalidOperationException ex) when (!running.QuitRequested)

@@ -21,11 +21,13 @@ public sealed record GameOptions
     public bool PathHash { get; init; }
     /// <summary>A replay file to play (--replay FILE).</summary>
     public string? ReplayFile { get; init; }
+    /// <summary>Picture quality level (0 Low, 1 Medium, 2 High); null picks one from the renderer.</summary>
+    public int? Quality { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =
         "usage: ormik-car [--scene NAME | --level N] [--headless] [--frames N] [--hold KEYS] [--input FILE] " +
-        "[--autodrive] [--data-dir DIR] [--settings FILE] [--screenshot FILE] [--summary] [--path-hash] [--replay FILE]";
+        "[--autodrive] [--data-dir DIR] [--settings FILE] [--screenshot FILE] [--summary] [--path-hash] [--replay FILE] [--quality 0|1|2]";
 
     /// <summary>Parses the arguments; a wrong option or value is an <see cref="OptionsException"/> saying what is wrong.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -59,6 +61,7 @@ public sealed record GameOptions
                 case "--summary": o = o with { Summary = true }; break;
                 case "--path-hash": o = o with { PathHash = true }; break;
                 case "--replay": o = o with { ReplayFile = NotEmpty(a, Value()) }; break;
+                case "--quality": o = o with { Quality = QualityLevel(a, Value()) }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: throw new OptionsException($"unknown option '{a}'");
             }
@@ -78,6 +81,14 @@ public sealed record GameOptions
         int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
             ? n
             : throw new OptionsException($"option {opt} needs a whole number of 1 or more (got '{v}')");
+
+    static int QualityLevel(string opt, string v)
+    {
+        int top = QualitySettings.names.Length - 1;
+        return int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n <= top
+            ? n
+            : throw new OptionsException($"option {opt} needs a level from 0 to {top} ({string.Join(", ", QualitySettings.names)}; got '{v}')");
+    }
 
     static readonly Dictionary<string, Key> KeyNames = BuildKeyNames();
 

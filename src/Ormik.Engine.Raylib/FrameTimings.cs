@@ -11,7 +11,7 @@ namespace Ormik.Engine.Raylib;
 public sealed class FrameTimings
 {
     /// <summary>The parts of a frame, in the order they run.</summary>
-    public enum Part { Input, EngineTick, Sky, Scenery, Objects, Overlays, Swap, Count }
+    public enum Part { Input, EngineTick, Sky, Scenery, Objects, Effects, Overlays, Swap, Count }
 
     readonly long[] _ticks = new long[(int)Part.Count];
     long _mark;

@@ -15,6 +15,29 @@ public sealed record RendererCapabilities(string GlVersion, string Renderer, int
     public override string ToString() =>
         $"OpenGL {GlVersion} on {Renderer}, GLSL {GlslVersion}, depth textures {(DepthTextures ? "yes" : "no")}, depth copy {(CanCopyDepth ? "yes" : "no")}";
 
+    /// <summary>The pixels are drawn by the CPU (Mesa's llvmpipe or softpipe, and the like).</summary>
+    public bool Software => IsSoftware(Renderer);
+
+    /// <summary>Whether a renderer name is one of the CPU rasterisers.</summary>
+    public static bool IsSoftware(string? rendererName)
+    {
+        if (string.IsNullOrEmpty(rendererName)) return false;
+        foreach (var word in SoftwareNames)
+            if (rendererName.Contains(word, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "SwiftShader"];
+
+    /// <summary>What the render pipeline's features need to know, from these capabilities.</summary>
+    public GraphicsDeviceInfo ToDeviceInfo()
+    {
+        bool es = GlVersion.Contains("ES", StringComparison.Ordinal);
+        // Multisampled textures came with desktop GL 3.2 and GLES 3.1; both resolve with a blit.
+        bool msaaTextures = ParseGlslVersion(GlVersion) >= (es ? 310 : 320);
+        return new GraphicsDeviceInfo(es, DepthTextures, CanCopyDepth, msaaTextures, Software);
+    }
+
     /// <summary>Parses "4.50 Mesa..." or "OpenGL ES GLSL ES 3.00" into 450 or 300; 0 when unreadable.</summary>
     public static int ParseGlslVersion(string? text)
     {

@@ -31,6 +31,23 @@ public sealed class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _opaque = new(256);
     TransparentItem[] _transparent = new TransparentItem[64];
     int _transparentCount;
+    readonly CameraData _cameraData = new();
+    RaylibRenderContext? _context;
+    RTHandle? _cameraTarget;
+    Matrix4x4 _view;
+    Frustum _frustum;
+    bool _offscreen;
+
+    /// <summary>The renderer features run while the scene is drawn; null draws the plain scene.</summary>
+    public RenderPipeline? Pipeline { get; set; }
+    /// <summary>What the device can do, handed to features choosing between ways of working.</summary>
+    public GraphicsDeviceInfo Device { get; set; } = GraphicsDeviceInfo.Desktop;
+    /// <summary>The 3D scene is drawn at this share of the window's size and scaled up (1 = full size).</summary>
+    public float ResolutionScale { get; set; } = 1f;
+    /// <summary>The backend's side of the pipeline (made on the first frame that needs it).</summary>
+    public RaylibRenderContext Context => _context ??= new RaylibRenderContext(this, Device);
+    /// <summary>The camera's own colour-and-depth target while effects or scaling need one.</summary>
+    public RTHandle? CameraTarget => _cameraTarget;
 
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int DrawCalls { get; private set; }
@@ -50,8 +67,7 @@ public sealed class SceneRenderer : IDisposable
         var camera = render.MainCamera;
         // The clear paints the horizon colour; the gradient above it is drawn once the opaque world is
         // in, behind it, so only the pixels of open sky pay for it.
-        RL.ClearBackground(ToRaylib(settings.skyHorizon));
-        if (camera == null || width <= 0 || height <= 0) { _meshes.EndFrame(); return; }
+        if (camera == null || width <= 0 || height <= 0) { RL.ClearBackground(ToRaylib(settings.skyHorizon)); _meshes.EndFrame(); return; }
 
         var camTransform = camera.transform;
         var camPos = camTransform.position;
@@ -60,9 +76,13 @@ public sealed class SceneRenderer : IDisposable
         var view = ClipSpace.View(camPos, camRot);
         var viewProj = view * ClipSpace.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
         var frustum = new Frustum(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        _view = view; _frustum = frustum;
 
         Classify(render.Renderers, camPos);
         _statics.EndFrame();
+        BeginCameraTarget(engine, camera, viewProj, width, height);
+        Rlgl.EnableDepthMask();
+        RL.ClearBackground(ToRaylib(settings.skyHorizon));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -88,8 +108,10 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DisableVertexArray();
         FlatShader.Unbind();
+        RunPasses(RenderPassEvent.AfterRenderingOpaques);
         DrawSkyGradient(settings, camera, width, height);
         Timings?.Charge(FrameTimings.Part.Sky);
+        RunPasses(RenderPassEvent.AfterRenderingSkybox);
 
         if (_transparentCount > 0)
         {
@@ -102,14 +124,98 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Array.Clear(_transparent, 0, _transparentCount);
         }
-        _opaque.Clear();
-
         Rlgl.DisableVertexArray();
         FlatShader.Unbind();
+        Timings?.Charge(FrameTimings.Part.Objects);
+        RunPasses(RenderPassEvent.AfterRenderingTransparents);
+        RunPasses(RenderPassEvent.AfterRenderingPostProcessing);
+        _opaque.Clear();
+        if (_offscreen)
+        {
+            Context.Present(_cameraData.colorTarget, width, height);
+            Timings?.Charge(FrameTimings.Part.Effects);
+        }
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         _meshes.EndFrame();
-        Timings?.Charge(FrameTimings.Part.Objects);
+    }
+
+    /// <summary>
+    /// With effects on (or a lower resolution) the scene goes into a colour-and-depth target of the
+    /// camera's own, which the passes can read; otherwise straight to the window.
+    /// </summary>
+    void BeginCameraTarget(GameEngine engine, Camera camera, in Matrix4x4 viewProj, int width, int height)
+    {
+        var pipeline = Pipeline;
+        float scale = Math.Clamp(ResolutionScale, 0.25f, 1f);
+        _offscreen = (pipeline != null && pipeline.AnyActive) || scale < 0.999f;
+        if (!_offscreen) return;
+        var ctx = Context;
+        ctx.Device = Device;
+        int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
+        var desc = new RenderTextureDescriptor(w, h, RenderTextureFormat.RGBA8, 24, 1);
+        RenderingUtils.ReAllocateIfNeeded(ref _cameraTarget, desc, ctx.Allocator, "_CameraTarget");
+        _cameraData.camera = camera;
+        _cameraData.cameraType = CameraType.Game;
+        _cameraData.cameraTargetDescriptor = desc;
+        _cameraData.colorTarget.Retarget(desc, _cameraTarget!.id);
+        _cameraData.depthTarget.Retarget(desc with { colorFormat = RenderTextureFormat.None }, _cameraTarget.id);
+        ctx.NearFar = new Vector2(camera.nearClipPlane, camera.farClipPlane);
+        ctx.ViewProj = viewProj;
+        ctx.Time = (float)(engine.Clock.RealTime % 3600.0);
+        ctx.Globals.Clear();
+        pipeline?.BeginCamera(ctx, _cameraData);
+        BindCameraTarget();
+    }
+
+    void BindCameraTarget()
+    {
+        var t = Context.Targets.Get(_cameraTarget!.id)!;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(t.Framebuffer);
+        Rlgl.Viewport(0, 0, t.Width, t.Height);
+    }
+
+    /// <summary>Runs the features' passes of one frame point, then puts the 3D state back for the scene.</summary>
+    void RunPasses(RenderPassEvent evt)
+    {
+        var pipeline = Pipeline;
+        if (!_offscreen || pipeline == null || !pipeline.HasPasses(evt)) return;
+        Rlgl.DrawRenderBatchActive();
+        pipeline.Execute(evt, Context, _cameraData);
+        BindCameraTarget();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Timings?.Charge(FrameTimings.Part.Effects);
+    }
+
+    /// <summary>One renderer with the world shader and this frame's camera (the tunnel's mask).</summary>
+    internal void DrawOneForPass(MeshRenderer r)
+    {
+        _shader.Bind();
+        if (r.mesh != null) DrawObject(r, _view, _frustum);
+        Rlgl.DisableVertexArray();
+        FlatShader.Unbind();
+    }
+
+    /// <summary>The opaque scenery and objects of this frame again (the depth-only redraw).</summary>
+    internal void DrawOpaqueForPass()
+    {
+        _shader.Bind();
+        var identity = Matrix4x4.Identity;
+        var chunks = _statics.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!_frustum.SphereVisible(Vector3.Transform(c.Center, _view), c.Radius)) continue;
+            _shader.SetObject(identity, identity, Color.White, c.Emission, c.Unlit);
+            c.Gpu.Draw();
+        }
+        for (int i = 0; i < _opaque.Count; i++) DrawObject(_opaque[i], _view, _frustum);
+        Rlgl.DisableVertexArray();
+        FlatShader.Unbind();
     }
 
     void Classify(IReadOnlyList<MeshRenderer> renderers, Vector3 camPos)
@@ -198,6 +304,13 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_context != null)
+        {
+            Pipeline?.Dispose(_context.Allocator);
+            RenderingUtils.Release(ref _cameraTarget, _context.Allocator);
+            _context.Dispose();
+            _context = null;
+        }
         _statics.Clear();
         _meshes.Clear();
         _shader.Dispose();

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Ormik.Car.Gameplay;
+using Ormik.Engine;
+
+/// <summary>
+/// Heat rising off the boost pads: a sheet above each armed pad drawn with a shader that reads the
+/// colour copy ("_CopyColorTexture") a little to the side. Runs after the copy, at the same point.
+/// </summary>
+public sealed class HeatShimmerFeature : ScriptableRendererFeature
+{
+    readonly List<Boost> _pads = new(16);
+    readonly HeatShimmerPass _pass;
+
+    public HeatShimmerFeature(RenderShader? shader, RenderPassEvent evt = RenderPassEvent.AfterRenderingTransparents)
+    {
+        name = "HeatShimmer";
+        _pass = new HeatShimmerPass(_pads, shader == null ? null : new RenderMaterial(shader)) { renderPassEvent = evt };
+    }
+
+    public IReadOnlyList<Boost> pads => _pads;
+
+    public override void Create() => FindPads();
+    public override void OnSceneLoaded(Scene scene) => FindPads();
+
+    void FindPads()
+    {
+        _pads.Clear();
+        if (GameEngine.HasCurrent) GameEngine.Current.Scenes.FindAll(_pads);
+    }
+
+    public override void AddRenderPasses(IPassQueue queue, CameraData cameraData, GraphicsDeviceInfo device)
+    {
+        if (cameraData.isGameCamera && AnyPadInView(cameraData)) queue.EnqueuePass(_pass);
+    }
+
+    /// <summary>Whether an armed pad is on screen (with a margin for its sheet) for this camera.</summary>
+    public bool AnyPadInView(CameraData cameraData)
+    {
+        var cam = cameraData.camera;
+        if (cam == null || !isActive) return false;
+        float w = Screen.width, h = Screen.height, margin = 0.25f * MathF.Max(w, h);
+        for (int i = 0; i < _pads.Count; i++)
+        {
+            var b = _pads[i];
+            if (b.gameObject.destroyed || !b.gameObject.activeInHierarchy || b.m_StartTimer) continue;
+            var p = cam.WorldToScreenPoint(b.transform.position + Vector3.UnitY);
+            if (p.Z > 0f && p.X > -margin && p.X < w + margin && p.Y > -margin && p.Y < h + margin) return true;
+        }
+        return false;
+    }
+
+    sealed class HeatShimmerPass(List<Boost> pads, RenderMaterial? material) : ScriptableRenderPass
+    {
+        // A sheet across the pad, seen side-on by the camera, strong at the pad and gone at the top.
+        static readonly Mesh Sheet = BuildSheet();
+
+        public override string profilingName => "HeatShimmer";
+
+        public override void Execute(IRenderContext context, CameraData cameraData)
+        {
+            // Without the copy there is nothing to bend: draw nothing rather than a black sheet.
+            if (material == null || context.Globals.Get(BlitToRTHandlePass.k_OutputName) == null) return;
+            for (int i = 0; i < pads.Count; i++)
+            {
+                var b = pads[i];
+                if (b.gameObject.destroyed || !b.gameObject.activeInHierarchy || b.m_StartTimer) continue;
+                context.DrawMesh(Sheet, b.transform.localToWorldMatrix, cameraData.colorTarget, material);
+            }
+        }
+
+        static Mesh BuildSheet()
+        {
+            var mesh = new Mesh("HeatSheet")
+            {
+                vertices = [new(0, 0.1f, -1.1f), new(0, 0.1f, 1.1f), new(0, 1.9f, 1.1f), new(0, 1.9f, -1.1f)],
+                normals = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX, Vector3.UnitX],
+                colors = [new(1, 1, 1, 1), new(1, 1, 1, 1), new(1, 1, 1, 0), new(1, 1, 1, 0)],
+                triangles = [0, 2, 1, 0, 3, 2],
+            };
+            return mesh;
+        }
+    }
+}

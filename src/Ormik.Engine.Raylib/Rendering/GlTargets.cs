@@ -1,0 +1,77 @@
+using Raylib_cs;
+
+namespace Ormik.Engine.Raylib;
+
+/// <summary>One render target on the GPU: a framebuffer with a colour texture, a depth texture, or both.</summary>
+public sealed class GlTarget
+{
+    public uint Framebuffer, Color, Depth;
+    public int Width, Height;
+    public string Name = "";
+    /// <summary>The texture a shader samples when this target is a source: its colour, else its depth.</summary>
+    public uint SampleTexture => Color != 0 ? Color : Depth;
+}
+
+/// <summary>Allocates framebuffers for render-target handles and finds them again by the handle's id.</summary>
+public sealed class GlTargets : IRenderTargetAllocator
+{
+    readonly Dictionary<uint, GlTarget> _targets = new();
+    uint _next = 1;
+
+    public int Count => _targets.Count;
+    /// <summary>Framebuffers made since the start (reallocations show up here).</summary>
+    public int Allocations { get; private set; }
+
+    public GlTarget? Get(uint id) => _targets.GetValueOrDefault(id);
+
+    public unsafe uint Allocate(in RenderTextureDescriptor d, string name)
+    {
+        var t = new GlTarget { Width = d.width, Height = d.height, Name = name };
+        t.Framebuffer = Rlgl.LoadFramebuffer();
+        if (t.Framebuffer == 0) throw new InvalidOperationException($"Could not make a framebuffer for render target '{name}'.");
+        if (d.HasColor)
+        {
+            t.Color = Rlgl.LoadTexture(null, d.width, d.height, PixelFormat.UncompressedR8G8B8A8, 1);
+            int filter = d.filterMode == FilterMode.Bilinear ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST;
+            Rlgl.TextureParameters(t.Color, Rlgl.TEXTURE_MIN_FILTER, filter);
+            Rlgl.TextureParameters(t.Color, Rlgl.TEXTURE_MAG_FILTER, filter);
+            Rlgl.TextureParameters(t.Color, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+            Rlgl.TextureParameters(t.Color, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+            Rlgl.FramebufferAttach(t.Framebuffer, t.Color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        if (d.HasDepth)
+        {
+            t.Depth = Rlgl.LoadTextureDepth(d.width, d.height, false);
+            Rlgl.FramebufferAttach(t.Framebuffer, t.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        if (!Rlgl.FramebufferComplete(t.Framebuffer))
+        {
+            Free(t);
+            throw new InvalidOperationException($"Render target '{name}' ({d.width}x{d.height}, colour {d.colorFormat}, depth {d.depthBufferBits} bits) is not a complete framebuffer on this GPU.");
+        }
+        Rlgl.DisableFramebuffer();
+        uint id = _next++;
+        _targets[id] = t;
+        Allocations++;
+        return id;
+    }
+
+    public void Release(uint id)
+    {
+        if (_targets.Remove(id, out var t)) Free(t);
+    }
+
+    static void Free(GlTarget t)
+    {
+        // Unloading a framebuffer frees its depth texture too; the colour texture is ours to free.
+        if (t.Framebuffer != 0) Rlgl.UnloadFramebuffer(t.Framebuffer);
+        if (t.Color != 0) Rlgl.UnloadTexture(t.Color);
+        t.Framebuffer = t.Color = t.Depth = 0;
+    }
+
+    public void Clear()
+    {
+        foreach (var t in _targets.Values) Free(t);
+        _targets.Clear();
+    }
+}

@@ -1,0 +1,69 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Ormik.Engine.Raylib.GlTests;
+
+/// <summary>A test that needs a display; skipped (with the reason) where there is none.</summary>
+public sealed class GlFactAttribute : FactAttribute
+{
+    public GlFactAttribute()
+    {
+        if (DisplayCheck.Problem() is string why) Skip = $"needs a GL context: {why} (run under xvfb-run)";
+    }
+}
+
+/// <summary>One hidden window for the whole class: raylib has a single context per process.</summary>
+public sealed class GlWindow : IDisposable
+{
+    public GlWindow()
+    {
+        if (DisplayCheck.Problem() != null) return;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
+        RL.InitWindow(320, 180, "gl tests");
+        Capabilities = RendererCapabilities.Probe();
+    }
+
+    public RendererCapabilities? Capabilities { get; }
+    public void Dispose() { if (RL.IsWindowReady()) RL.CloseWindow(); }
+}
+
+public sealed class GlContextTests(GlWindow window) : IClassFixture<GlWindow>
+{
+    [GlFact]
+    public void Every_effect_program_compiles_and_links()
+    {
+        using var shaders = new EffectShaders();
+        foreach (var name in EffectShaders.All)
+        {
+            var p = shaders.Get(name);
+            Assert.NotEqual(0u, p.Id);
+        }
+        Assert.Throws<InvalidOperationException>(() => shaders.Get("Ormik/NoSuchShader"));
+    }
+
+    [GlFact]
+    public void Colour_depth_only_and_colour_with_depth_targets_are_complete_and_freed()
+    {
+        var targets = new GlTargets();
+        var colour = new RenderTextureDescriptor(64, 32, RenderTextureFormat.RGBA8, 0, 1);
+        uint a = targets.Allocate(colour, "_Colour");
+        uint b = targets.Allocate(colour with { colorFormat = RenderTextureFormat.None, depthBufferBits = 24 }, "_Depth");
+        uint c = targets.Allocate(colour with { depthBufferBits = 24 }, "_Both");
+        Assert.Equal((true, false), (targets.Get(a)!.Color != 0, targets.Get(a)!.Depth != 0));
+        Assert.Equal((false, true), (targets.Get(b)!.Color != 0, targets.Get(b)!.Depth != 0));
+        Assert.Equal((true, true), (targets.Get(c)!.Color != 0, targets.Get(c)!.Depth != 0));
+        targets.Release(a); targets.Release(b); targets.Release(c);
+        Assert.Equal(0, targets.Count);
+    }
+
+    [GlFact]
+    public void A_device_that_copies_depth_has_the_framebuffer_blit()
+    {
+        var device = window.Capabilities!.ToDeviceInfo();
+        // A device reported as copying depth must have the blit the copy is made with.
+        if (device.supportsTextureCopy) Assert.True(GlCalls.HasBlit);
+    }
+}
