@@ -1,3 +1,4 @@
+using Ormik.Car.Data;
 using System.Numerics;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
@@ -29,14 +30,44 @@ public static class LevelCheck
 
     /// <param name="level">Level number counted from 1, as --level takes it.</param>
     /// <param name="checkpoint">-1 for the start point, otherwise the checkpoint's number.</param>
-    public static LevelCheckResult Run(string contentDir, int level, int checkpoint)
+    public static LevelCheckResult Run(string contentDir, int level, int checkpoint) =>
+        Run(contentDir, level, checkpoint, app => app.StartScene(new GameOptions { Level = level }));
+
+    /// <summary>A speed course ("RandomLevel_1" and on) driven from its start or one of its checkpoints, as a speed-mode button starts it.</summary>
+    public static LevelCheckResult RunSpeedCourse(string contentDir, string scene, int checkpoint) =>
+        Run(contentDir, 0, checkpoint, app =>
+        {
+            app.Assets.Progress.GameType = DataStorage.GameType_Speeds;
+            return scene;
+        });
+
+    /// <summary>How many checkpoints the run controller of <paramref name="scene"/> holds once it is built.</summary>
+    public static int CheckpointCount(string contentDir, string scene)
     {
         string data = Path.Combine(Path.GetTempPath(), "ormik-levelcheck", Guid.NewGuid().ToString("N"));
         Log.ConsoleEnabled = false;
         var app = GameApp.Boot(data, contentDir, logToFile: false);
         try
         {
-            string scene = app.StartScene(new GameOptions { Level = level });
+            app.Engine.Scenes.LoadNow(scene);
+            return GameControl.m_Current?.m_CPs?.Length ?? 0;
+        }
+        finally
+        {
+            app.Shutdown();
+            try { Directory.Delete(data, true); }
+            catch (IOException ex) { Log.Warning($"level check: could not remove its data folder {data}: {ex.Message}"); }
+        }
+    }
+
+    static LevelCheckResult Run(string contentDir, int level, int checkpoint, Func<GameApp, string> sceneOf)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "ormik-levelcheck", Guid.NewGuid().ToString("N"));
+        Log.ConsoleEnabled = false;
+        var app = GameApp.Boot(data, contentDir, logToFile: false);
+        try
+        {
+            string scene = sceneOf(app);
             if (checkpoint >= 0)
             {
                 app.Assets.Play.m_Checkpoint = checkpoint;

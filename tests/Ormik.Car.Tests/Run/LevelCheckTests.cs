@@ -36,6 +36,22 @@ public sealed class LevelCheckTests
         Assert.True(failed.Count == 0, $"\"{def.Name}\" is not won from every start:\n" + string.Join("\n", failed));
     }
 
+    public static TheoryData<string> SpeedCourseScenes() => new(SpeedCourses.Scenes);
+
+    [Theory]
+    [MemberData(nameof(SpeedCourseScenes))]
+    public void The_driver_wins_each_speed_course_from_its_start_and_every_checkpoint(string scene)
+    {
+        var failed = new List<string>();
+        int checkpoints = LevelCheck.CheckpointCount(Content, scene);
+        for (int cp = -1; cp < checkpoints; cp++)
+        {
+            var r = LevelCheck.RunSpeedCourse(Content, scene, cp);
+            if (!r.Won || r.Seconds > r.TimeLimit) failed.Add(r.ToString());
+        }
+        Assert.True(failed.Count == 0, $"speed course {scene} is not won from every start:\n" + string.Join("\n", failed));
+    }
+
     [Fact]
     public void The_medal_times_of_every_level_lie_within_its_time_limit()
     {
