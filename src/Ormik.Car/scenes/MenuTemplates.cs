@@ -138,6 +138,15 @@ public sealed class MenuTemplates
         Tick(passed.transform);
         b.PassedImage = passed.gameObject;
         b.LockImage = Padlock(t).gameObject;
+        var levels = _assets.Catalogue.m_Levels;
+        if (index >= 0 && index < levels.Length)
+        {
+            // Watch the level's best run again (shown only when one is kept).
+            var holder = UiArt.Fill(t, "BestReplay");
+            var watch = holder.gameObject.AddComponent<BestReplayButton>();
+            watch.Scene = levels[index].m_SceneName;
+            MenuKit.TextButton(holder.transform, "ReplayButton", "REPLAY", UiArt.BottomRight, new Vector2(-4f, 30f), new Vector2(70f, 26f), UiArt.InkLight, watch.BtnReplay, fontSize: 15f);
+        }
         return b;
     }
 

@@ -46,6 +46,21 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Fact]
+    public void A_level_with_a_kept_best_run_offers_it_for_watching_and_the_others_do_not()
+    {
+        Progress.LevelUnlocked = 2;
+        string best = Ormik.Car.Replays.ReplayStore.For(_menu.Engine).BestPath("Level2");
+        Directory.CreateDirectory(Path.GetDirectoryName(best)!);
+        File.WriteAllBytes(best, [1, 2, 3]);
+        var list = OpenList();
+        var watch = list.Buttons.Select(b => b.GetComponentInChildren<BestReplayButton>(includeInactive: true)!).ToList();
+        Assert.Equal([false, true, false], watch.Take(3).Select(w => w.gameObject.activeSelf));
+
+        watch[1].BtnReplay();
+        Assert.Equal(best, Ormik.Car.Replays.ReplayRequests.Take());
+    }
+
+    [Fact]
     public void A_level_that_opens_loses_its_grey_tint()
     {
         Progress.LevelUnlocked = 0;
