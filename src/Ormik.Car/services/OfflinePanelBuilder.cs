@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ormik.Engine;
-using static Ormik.Car.Services.PanelWidgets;
+using Ormik.Car.Art;
 
 namespace Ormik.Car.Services;
 
@@ -17,17 +17,21 @@ public static class OfflinePanelBuilder
 
     public static GameObject Build(CheckInternetConnection owner)
     {
-        var canvas = Canvas(owner.transform, "NoInternetPanel", SortingOrder);
-        var group = canvas.gameObject.AddComponent<CanvasGroup>();
+        var root = new GameObject("NoInternetPanel", owner.transform);
+        root.GetRectTransform();
+        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var group = root.AddComponent<CanvasGroup>();
         group.interactable = false;
         group.blocksRaycasts = false;
 
-        var strip = Box(canvas.transform, "Strip", new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new Vector2(0f, 56f));
-        Image(strip, Notice.WithAlpha(0.92f)).raycastTarget = false;
-        Text(Box(strip.transform, "Notice", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, new Vector2(-40f, 0f)),
-            NoticeText, 28f, Color.White, TextAnchor.MiddleCenter);
+        var strip = UiArt.Fill(root.transform, "Strip");
+        strip.anchorMin = new Vector2(0f, 1f);
+        strip.pivot = new Vector2(0.5f, 1f);
+        strip.sizeDelta = new Vector2(0f, 56f);
+        UiArt.Paint(strip, UiArt.Accent.WithAlpha(0.92f));
+        UiArt.Write(UiArt.Fill(strip.transform, "Notice"), NoticeText, 28f, UiArt.TextMain).rectTransform.sizeDelta = new Vector2(-40f, 0f);
 
-        canvas.gameObject.SetActive(false);
-        return canvas.gameObject;
+        root.SetActive(false);
+        return root;
     }
 }

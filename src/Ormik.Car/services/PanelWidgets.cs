@@ -3,7 +3,7 @@ using Ormik.Engine;
 
 namespace Ormik.Car.Services;
 
-/// <summary>Small helpers the start-up panels are built with: boxes, images, texts and buttons in canvas units.</summary>
+/// <summary>Low-level helpers the house adverts and the loading screen are drawn with: boxes with free anchors, images, texts and buttons in canvas units.</summary>
 internal static class PanelWidgets
 {
     public static readonly Color Backdrop = new(0.05f, 0.07f, 0.12f, 0.82f);

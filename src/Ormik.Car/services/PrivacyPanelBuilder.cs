@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ormik.Engine;
-using static Ormik.Car.Services.PanelWidgets;
+using Ormik.Car.Art;
+using Ormik.Car.UI;
 
 namespace Ormik.Car.Services;
 
@@ -25,28 +26,32 @@ public static class PrivacyPanelBuilder
     public const string AcceptLabel = "Accept";
     public const string DeclineLabel = "Decline";
 
+    /// <summary>What the card needs of the window; a smaller window shrinks it as a whole.</summary>
+    static readonly Vector2 MinSize = new(1080f, 700f);
+
     /// <summary>The panel, inactive; its buttons give the initializer its answer.</summary>
     public static GameObject Build(GameInitializer initializer)
     {
-        var canvas = Canvas(initializer.transform, "PrivacyPanel", SortingOrder);
-        var root = canvas.transform;
-        Image(Fill(root, "Backdrop"), Backdrop);
+        var root = new GameObject("PrivacyPanel", initializer.transform);
+        root.GetRectTransform();
+        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        // The backdrop takes every press: nothing under the panel can be used until it is answered.
+        UiArt.Paint(UiArt.Fill(root.transform, "Backdrop"), UiArt.Backdrop, 0f, hit: true);
+        var layer = UiArt.Fill(root.transform, "Layer");
+        layer.gameObject.AddComponent<ScreenFit>().MinSize = MinSize;
 
-        var card = Centred(root, "Card", Vector2.Zero, new Vector2(1000f, 620f));
-        Image(card, Card, 28f);
-        var c = card.transform;
-        Text(Box(c, "Title", new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -40f), new(-120f, 70f)),
-            Title, 56f, Ink, TextAnchor.MiddleCenter);
-        Text(Box(c, "Policy", new(0f, 0f), new(1f, 1f), new(0.5f, 0.5f), new(0f, 20f), new(-140f, -300f)),
-            PolicyText, 30f, Ink, TextAnchor.UpperLeft).lineSpacing = 1.2f;
+        var c = MenuKit.Card(layer.transform, "Card", UiArt.Center, Vector2.Zero, new Vector2(1000f, 620f)).transform;
+        UiArt.Label(c, "Title", Title, UiArt.Top, new Vector2(0f, -40f), new Vector2(880f, 70f), UiArt.TitleSize, UiArt.TextMain);
+        UiArt.Label(c, "Policy", PolicyText, UiArt.Center, new Vector2(0f, 20f), new Vector2(860f, 320f), 30f, UiArt.TextMain,
+            TextAnchor.UpperLeft, wrap: true).lineSpacing = 1.2f;
 
-        var accept = Button(c, "AcceptButton", AcceptLabel, new Vector2(180f, -220f), new Vector2(300f, 96f), Accept, initializer.Accept);
-        var decline = Button(c, "DeclineButton", DeclineLabel, new Vector2(-180f, -220f), new Vector2(300f, 96f), Decline, initializer.Decline);
         // Keys as on every menu screen: the ring starts on Accept, Enter presses, Tab and the arrows move.
-        canvas.gameObject.AddComponent<Ormik.Car.UI.MenuFocus>().Add(accept).Add(decline);
+        var focus = root.AddComponent<MenuFocus>();
+        MenuKit.TextButton(c, "AcceptButton", AcceptLabel, UiArt.Center, new Vector2(180f, -220f), new Vector2(300f, 96f), UiArt.Good, initializer.Accept, focus, 38f);
+        MenuKit.TextButton(c, "DeclineButton", DeclineLabel, UiArt.Center, new Vector2(-180f, -220f), new Vector2(300f, 96f), UiArt.Neutral, initializer.Decline, focus, 38f);
 
-        canvas.gameObject.SetActive(false);
-        return canvas.gameObject;
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>After the first answer the buttons take no more presses; the scene change removes the panel.</summary>
