@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ormik.Engine;
-using static Ormik.Car.Services.PanelWidgets;
+using Ormik.Car.Art;
 
 namespace Ormik.Car.Scenes;
 
@@ -43,28 +43,18 @@ public sealed class LoadingScreenPanel
         var group = root.AddComponent<CanvasGroup>();
 
         // The backdrop takes every press, so nothing under a loading scene can be pressed.
-        Fill(root.transform, "Backdrop").gameObject.AddComponent<Image>().color = ScreenBack;
+        UiArt.Paint(UiArt.Fill(root.transform, "Backdrop"), ScreenBack, 0f, hit: true);
 
-        var title = Box(root.transform, "Title", new(0.5f), new(0.5f), new(0.5f), new(0f, 90f), new(900f, 80f)).gameObject.AddComponent<Text>();
-        title.text = "Loading";
-        title.fontSize = 54f;
-        title.alignment = TextAnchor.MiddleCenter;
+        var title = UiArt.Label(root.transform, "Title", "Loading", UiArt.Center, new(0f, 90f), new(900f, 80f), 54f, UiArt.TextMain);
 
-        var barBox = Box(root.transform, "ProgressBar", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(720f, 36f));
-        var back = barBox.gameObject.AddComponent<Image>();
-        back.color = BarBack;
-        back.cornerRadius = 18f;
-        var fill = Fill(barBox.transform, "Fill").gameObject.AddComponent<Image>();
-        fill.color = BarFill;
-        fill.cornerRadius = 18f;
+        var barBox = UiArt.Box(root.transform, "ProgressBar", UiArt.Center, Vector2.Zero, new(720f, 36f));
+        UiArt.Paint(barBox, BarBack, 18f);
+        var fill = UiArt.Paint(UiArt.Fill(barBox.transform, "Fill"), BarFill, 18f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
 
-        var message = Box(root.transform, "Message", new(0.5f), new(0.5f), new(0.5f), new(0f, -110f), new(1200f, 160f)).gameObject.AddComponent<Text>();
-        message.fontSize = 32f;
-        message.color = ErrorInk;
-        message.alignment = TextAnchor.UpperCenter;
+        var message = UiArt.Label(root.transform, "Message", "", UiArt.Center, new(0f, -110f), new(1200f, 160f), 32f, ErrorInk, TextAnchor.UpperCenter, wrap: true);
 
         root.SetActive(false);
         return new LoadingScreenPanel(root, group, barBox.gameObject, fill, title, message);
