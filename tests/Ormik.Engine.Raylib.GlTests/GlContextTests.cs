@@ -1,6 +1,3 @@
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
-
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Ormik.Engine.Raylib.GlTests;
@@ -17,17 +14,10 @@ public sealed class GlFactAttribute : FactAttribute
 /// <summary>One hidden window for the whole class: raylib has a single context per process.</summary>
 public sealed class GlWindow : IDisposable
 {
-    public GlWindow()
-    {
-        if (DisplayCheck.Problem() != null) return;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
-        RL.InitWindow(320, 180, "gl tests");
-        Capabilities = RendererCapabilities.Probe();
-    }
+    readonly HiddenGlContext? _context = HiddenGlContext.TryOpen(out _);
 
-    public RendererCapabilities? Capabilities { get; }
-    public void Dispose() { if (RL.IsWindowReady()) RL.CloseWindow(); }
+    public RendererCapabilities? Capabilities => _context?.Capabilities;
+    public void Dispose() => _context?.Dispose();
 }
 
 public sealed class GlContextTests(GlWindow window) : IClassFixture<GlWindow>
