@@ -11,47 +11,18 @@ public enum TweenProperty { LocalPosition, LocalEulerAngles, LocalScale }
 /// <see cref="Relative"/> both are offsets from where the object stood when the tween began. Plays
 /// from <see cref="Play"/>, or by itself when <see cref="AutoPlay"/> is set.
 /// </summary>
-public sealed class TweenAnimation : Behaviour
+public sealed class TweenAnimation : TweenPlayer
 {
+    public TweenAnimation() : base(1f) { }
+
     public TweenProperty Property { get; set; }
     public Vector3 From { get; set; }
     public Vector3 To { get; set; }
     public bool Relative { get; set; }
-    public TweenTiming Timing { get; set; } = new(1f);
-    /// <summary>Plays as soon as the object starts.</summary>
-    public bool AutoPlay { get; set; }
-    /// <summary>Runs on real time, through pause and slow motion.</summary>
-    public bool IgnoreTimeScale { get; set; }
-
-    public bool IsPlaying { get; private set; }
-    public bool IsComplete { get; private set; }
-    public float Elapsed { get; private set; }
 
     Vector3 _origin;
-    bool _hasOrigin;
 
-    protected override void Start() { if (AutoPlay && !IsPlaying) Play(); }
-
-    /// <summary>Starts from the beginning (the origin of a relative tween is taken now, once).</summary>
-    public void Play()
-    {
-        if (!_hasOrigin) { _origin = Read(); _hasOrigin = true; }
-        Elapsed = 0f;
-        IsPlaying = true;
-        IsComplete = false;
-        Apply(0f);
-    }
-
-    /// <summary>Stops where it is.</summary>
-    public void Pause() => IsPlaying = false;
-
-    protected internal override void Update()
-    {
-        if (!IsPlaying) return;
-        Elapsed += IgnoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
-        Apply(Elapsed);
-        if (Timing.IsComplete(Elapsed)) { IsPlaying = false; IsComplete = true; }
-    }
+    protected override void TakeOrigin() => _origin = Read();
 
     /// <summary>The value the tween gives after <paramref name="elapsed"/> seconds of play.</summary>
     public Vector3 ValueAt(float elapsed)
@@ -62,7 +33,7 @@ public sealed class TweenAnimation : Behaviour
         return from + (to - from) * p;
     }
 
-    void Apply(float elapsed)
+    protected override void Apply(float elapsed)
     {
         var v = ValueAt(elapsed);
         var t = transform;

@@ -8,12 +8,13 @@ namespace Ormik.Engine;
 /// the timing's easing and loops. With <see cref="OrientToPath"/> the object faces along the path.
 /// Plays from <see cref="Play"/>, or by itself when <see cref="AutoPlay"/> is set.
 /// </summary>
-public sealed class TweenPath : Behaviour
+public sealed class TweenPath : TweenPlayer
 {
+    public TweenPath() : base(2f) { }
+
     Vector3[] _points = [];
     PathCurve? _curve;
     Vector3 _origin;
-    bool _hasOrigin;
     Rigidbody? _body;
 
     /// <summary>The points the path runs through, in order; at least two.</summary>
@@ -26,42 +27,16 @@ public sealed class TweenPath : Behaviour
     public bool Closed { get; set; }
     public bool Relative { get; set; } = true;
     public bool OrientToPath { get; set; }
-    public TweenTiming Timing { get; set; } = new(2f);
-    public bool AutoPlay { get; set; }
-    public bool IgnoreTimeScale { get; set; }
-
-    public bool IsPlaying { get; private set; }
-    public bool IsComplete { get; private set; }
-    public float Elapsed { get; private set; }
 
     /// <summary>The path as it is followed (built on first use).</summary>
     public PathCurve Curve => _curve ??= new PathCurve(_points, Shape, Closed);
 
-    protected override void Start() { if (AutoPlay && !IsPlaying) Play(); }
-
-    public void Play()
-    {
-        if (!_hasOrigin) { _origin = transform.position; _hasOrigin = true; }
-        Elapsed = 0f;
-        IsPlaying = true;
-        IsComplete = false;
-        Apply(0f);
-    }
-
-    public void Pause() => IsPlaying = false;
-
-    protected internal override void Update()
-    {
-        if (!IsPlaying) return;
-        Elapsed += IgnoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
-        Apply(Elapsed);
-        if (Timing.IsComplete(Elapsed)) { IsPlaying = false; IsComplete = true; }
-    }
+    protected override void TakeOrigin() => _origin = transform.position;
 
     /// <summary>Where the object stands after <paramref name="elapsed"/> seconds of play.</summary>
     public Vector3 PositionAt(float elapsed) => (Relative ? _origin : Vector3.Zero) + Curve.Evaluate(Timing.Progress(elapsed));
 
-    void Apply(float elapsed)
+    protected override void Apply(float elapsed)
     {
         float p = Timing.Progress(elapsed);
         var pos = (Relative ? _origin : Vector3.Zero) + Curve.Evaluate(p);
