@@ -118,17 +118,9 @@ public sealed class MenuTemplates
     /// <summary>A level's button: number, course picture, padlock, passed mark, best time and medal.</summary>
     Btn_Level LevelButton(Transform parent, int index)
     {
-        var rt = UiArt.Box(parent, "Btn_Level", UiArt.TopLeft, Vector2.Zero, LevelCell);
-        var back = UiArt.Paint(rt, UiArtColors.Open, 18f, hit: true);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
-        var b = rt.gameObject.AddComponent<Btn_Level>();
-        b.Button = button;
-        b.BackImage = back;
-        b.m_Contents = _assets.Catalogue;
-        b.m_DataStorage = _assets.Progress;
+        var b = LevelButtonFace(parent, LevelCell, 18f);
         b.m_Records = _records;
-        var t = rt.transform;
+        var t = b.transform;
         b.LevelNumText = UiArt.Label(t, "LevelNum", "", UiArt.TopLeft, new Vector2(10f, -4f), new Vector2(70f, 44f), UiArt.HeadingSize, UiArt.TextMain, TextAnchor.MiddleLeft);
         var picture = UiArt.Box(t, "LevelImage", UiArt.Center, new Vector2(0f, -6f), new Vector2(130f, 56f));
         b.LevelImage = CoursePicture.Draw(picture, CourseOf(index));
@@ -147,6 +139,21 @@ public sealed class MenuTemplates
             watch.Scene = levels[index].m_SceneName;
             MenuKit.TextButton(holder.transform, "ReplayButton", "REPLAY", UiArt.BottomRight, new Vector2(-4f, 30f), new Vector2(70f, 26f), UiArt.InkLight, watch.BtnReplay, fontSize: 15f);
         }
+        return b;
+    }
+
+    /// <summary>A level button's pressable face of <paramref name="size"/>, wired to the catalogue and the progress.</summary>
+    Btn_Level LevelButtonFace(Transform parent, Vector2 size, float radius)
+    {
+        var rt = UiArt.Box(parent, "Btn_Level", UiArt.TopLeft, Vector2.Zero, size);
+        var back = UiArt.Paint(rt, UiArtColors.Open, radius, hit: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        var b = rt.gameObject.AddComponent<Btn_Level>();
+        b.Button = button;
+        b.BackImage = back;
+        b.m_Contents = _assets.Catalogue;
+        b.m_DataStorage = _assets.Progress;
         return b;
     }
 
@@ -215,19 +222,12 @@ public sealed class MenuTemplates
 
     Btn_Level SmallLevelButton(Transform parent, int index)
     {
-        var rt = UiArt.Box(parent, "Btn_Level", UiArt.TopLeft, Vector2.Zero, new Vector2(120f, 100f));
-        var back = UiArt.Paint(rt, UiArtColors.Open, 16f, hit: true);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
-        var b = rt.gameObject.AddComponent<Btn_Level>();
-        b.Button = button;
-        b.BackImage = back;
-        b.m_Contents = _assets.Catalogue;
-        b.m_DataStorage = _assets.Progress;
-        b.LevelNumText = UiArt.Label(rt.transform, "LevelNum", "", UiArt.Top, new Vector2(0f, -6f), new Vector2(100f, 44f), UiArt.HeadingSize, UiArt.TextMain);
-        var picture = UiArt.Box(rt.transform, "LevelImage", UiArt.Bottom, new Vector2(0f, 8f), new Vector2(100f, 34f));
+        var b = LevelButtonFace(parent, new Vector2(120f, 100f), 16f);
+        var rt = b.transform;
+        b.LevelNumText = UiArt.Label(rt, "LevelNum", "", UiArt.Top, new Vector2(0f, -6f), new Vector2(100f, 44f), UiArt.HeadingSize, UiArt.TextMain);
+        var picture = UiArt.Box(rt, "LevelImage", UiArt.Bottom, new Vector2(0f, 8f), new Vector2(100f, 34f));
         b.LevelImage = CoursePicture.Draw(picture, CourseOf(index));
-        var lk = Padlock(rt.transform);
+        var lk = Padlock(rt);
         lk.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
         b.LockImage = lk.gameObject;
         return b;
