@@ -83,12 +83,7 @@ public sealed class DistortTunnelPass_CopyColor : ScriptableRenderPass
     public override void Execute(IRenderContext context, CameraData cameraData)
     {
         if (!cameraData.isGameCamera || m_Source == null || m_OutputHandle == null) return;
-        var rect = m_Tunnel.ScreenRect(context);
-        if (rect.IsEmpty) return;
-        var d = cameraData.cameraTargetDescriptor;
-        context.SetScissor(rect.Expanded(Margin, d.width, d.height));
-        context.Blit(m_Source, m_OutputHandle, null, 0);
-        context.SetScissor(null);
+        m_Tunnel.BlitAroundTunnel(context, cameraData, m_Source, m_OutputHandle, null, Margin);
     }
 }
 
@@ -119,6 +114,17 @@ public sealed class DistortTunnelPass_Tunnel : ScriptableRenderPass
     {
         var t = Alive(m_TunnelObject);
         return t == null || !t.isActiveAndEnabled ? default : context.ScreenRect(t);
+    }
+
+    /// <summary>Blits <paramref name="source"/> into <paramref name="destination"/> (through <paramref name="material"/>) only within the tunnel's screen rectangle grown by <paramref name="margin"/> pixels; nothing when it is out of view.</summary>
+    public void BlitAroundTunnel(IRenderContext context, CameraData cameraData, RTHandle source, RTHandle destination, RenderMaterial? material, int margin)
+    {
+        var rect = ScreenRect(context);
+        if (rect.IsEmpty) return;
+        var d = cameraData.cameraTargetDescriptor;
+        context.SetScissor(rect.Expanded(margin, d.width, d.height));
+        context.Blit(source, destination, material, 0);
+        context.SetScissor(null);
     }
 
     public override void Execute(IRenderContext context, CameraData cameraData)
@@ -161,13 +167,8 @@ public sealed class DistortTunnelPass_Distort : ScriptableRenderPass
     {
         if (!cameraData.isGameCamera || m_Material == null || m_Source == null || m_OutputHandle == null) return;
         // Outside the tunnel the distortion writes back the very pixels the copy took, so only
-        // the tunnel's rectangle (and the ripple's reach beyond its edge) is drawn.
-        var rect = m_Tunnel.ScreenRect(context);
-        if (rect.IsEmpty) return;
-        var d = cameraData.cameraTargetDescriptor;
-        context.SetScissor(rect.Expanded(Margin, d.width, d.height));
-        // Reads the background copy, writes the camera target: never one target both ways in a pass.
-        context.Blit(m_Source, m_OutputHandle, m_Material, 0);
-        context.SetScissor(null);
+        // the tunnel's rectangle (and the ripple's reach beyond its edge) is drawn. It reads the
+        // background copy and writes the camera target: never one target both ways in a pass.
+        m_Tunnel.BlitAroundTunnel(context, cameraData, m_Source, m_OutputHandle, m_Material, Margin);
     }
 }

@@ -135,6 +135,12 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         SetFloat(p, "uTime", Time);
         SetFloat(p, "uStrength", material?.GetFloat("_Strength", 1f) ?? 1f);
         _fullScreen.Draw();
+        EndShaderDraw(slot);
+    }
+
+    /// <summary>Unbinds what a shader draw bound and puts back the state the scene draws in.</summary>
+    static void EndShaderDraw(int slot)
+    {
         Rlgl.DisableVertexArray();
         UnbindTextures(slot);
         Rlgl.DisableShader();
@@ -234,12 +240,7 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         SetVec2(p, "uInvResolution", new Vector2(1f / t.Width, 1f / t.Height));
         SetFloat(p, "uTime", Time);
         gpu.Draw();
-        Rlgl.DisableVertexArray();
-        UnbindTextures(slot);
-        Rlgl.DisableShader();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableColorBlend();
+        EndShaderDraw(slot);
     }
 
     public void CopyDepth(RTHandle source, RTHandle destination)
