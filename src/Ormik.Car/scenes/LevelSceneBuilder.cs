@@ -320,6 +320,8 @@ public sealed class LevelSceneBuilder
         var cam = go.AddComponent<Camera>();
         // A long lens: the chase camera stands 40-60 m off the course, and the car should fill the frame.
         cam.fieldOfView = 24f;
+        // A tall or square window sees as much of the course ahead and behind as a 16:9 one.
+        cam.minimumAspect = 16f / 9f;
         cam.farClipPlane = 900f;
         // Section cameras take over by priority; the brain eases between them in real time, so a
         // swing into a side view takes as long in slow motion as out of it.

@@ -74,8 +74,9 @@ public sealed class SceneRenderer : IDisposable
         var camRot = camTransform.rotation;
         float aspect = (float)width / height;
         var view = ClipSpace.View(camPos, camRot);
-        var viewProj = view * ClipSpace.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
-        var frustum = new Frustum(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        float fov = camera.FieldOfViewAt(aspect);
+        var viewProj = view * ClipSpace.Perspective(fov, aspect, camera.nearClipPlane, camera.farClipPlane);
+        var frustum = new Frustum(fov, aspect, camera.nearClipPlane, camera.farClipPlane);
         _view = view; _frustum = frustum;
 
         Classify(render.Renderers, camPos);
@@ -282,7 +283,7 @@ public sealed class SceneRenderer : IDisposable
         var top = ToRaylib(settings.skyTop);
         var horizon = ToRaylib(settings.skyHorizon);
         // The gradient runs from the top of the screen down to where the horizon is, so it follows the camera's pitch.
-        float? h = ClipSpace.HorizonFromTop(camera.transform.rotation, camera.fieldOfView, height);
+        float? h = ClipSpace.HorizonFromTop(camera.transform.rotation, camera.FieldOfViewAt((float)width / height), height);
         int line = h is float y ? (int)Math.Clamp(y, height * 0.2f, height) : height / 2;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

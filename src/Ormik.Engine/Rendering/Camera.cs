@@ -14,7 +14,14 @@ public readonly record struct Ray(Vector3 origin, Vector3 direction)
 /// </summary>
 public sealed class Camera : EnableableComponent
 {
+    /// <summary>The vertical field of view in degrees, in a window at least <see cref="minimumAspect"/> wide.</summary>
     public float fieldOfView { get; set; } = 40f;
+    /// <summary>
+    /// In a window narrower than this aspect (width / height) the vertical view widens so the
+    /// horizontal view stays what this aspect shows: a tall window sees as far ahead and behind as a
+    /// wide one. 0 keeps the vertical view whatever the window's shape.
+    /// </summary>
+    public float minimumAspect { get; set; }
     public float nearClipPlane { get; set; } = 0.3f;
     public float farClipPlane { get; set; } = 1000f;
     public Color backgroundColor { get; set; } = new(0.55f, 0.75f, 0.95f);
@@ -27,6 +34,14 @@ public sealed class Camera : EnableableComponent
     internal override void InternalDisable() => GameEngine.Current.Render.Remove(this);
 
     public float aspect => Screen.height > 0 ? (float)Screen.width / Screen.height : 16f / 9f;
+
+    /// <summary>The vertical field of view drawn at <paramref name="aspect"/>, widened below <see cref="minimumAspect"/> (at most 150 degrees).</summary>
+    public float FieldOfViewAt(float aspect)
+    {
+        if (minimumAspect <= 0f || aspect <= 0f || aspect >= minimumAspect) return fieldOfView;
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad) * minimumAspect / aspect;
+        return MathF.Min(2f * MathF.Atan(tanHalf) * Mathf.Rad2Deg, 150f);
+    }
 
     /// <summary>World to view space (left-handed, +z ahead).</summary>
     public Matrix4x4 worldToCameraMatrix
@@ -44,7 +59,7 @@ public sealed class Camera : EnableableComponent
     {
         float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
         float nx = screen.X / w * 2f - 1f, ny = screen.Y / h * 2f - 1f;
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanHalf = MathF.Tan(FieldOfViewAt(aspect) * 0.5f * Mathf.Deg2Rad);
         var local = new Vector3(nx * tanHalf * aspect, ny * tanHalf, 1f);
         var rot = transform.rotation;
         var dir = Vector3.Normalize(Vector3.Transform(local, rot));
@@ -56,7 +71,7 @@ public sealed class Camera : EnableableComponent
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = Mat.TransformPoint(world, worldToCameraMatrix);
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanHalf = MathF.Tan(FieldOfViewAt(aspect) * 0.5f * Mathf.Deg2Rad);
         float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
         float nx = v.X / (z * tanHalf * aspect), ny = v.Y / (z * tanHalf);
         return new Vector3((nx + 1f) * 0.5f * Screen.width, (ny + 1f) * 0.5f * Screen.height, v.Z);
