@@ -132,10 +132,9 @@ public sealed class StageCamera : Behaviour
         var cam = GetComponent<Camera>();
         if (cam == null || cam.aspect == _aspect) return;
         _aspect = cam.aspect;
-        // The horizontal angle a 16:9 window sees, kept in narrower windows.
-        float halfWide = MathF.Atan(MathF.Tan(WideFov * 0.5f * Mathf.Deg2Rad) * WideAspect);
-        float fov = _aspect >= WideAspect ? WideFov : 2f * MathF.Atan(MathF.Tan(halfWide) / _aspect) * Mathf.Rad2Deg;
-        cam.fieldOfView = Math.Clamp(fov, WideFov, 80f);
+        // The horizontal angle a 16:9 window sees, kept in narrower windows by the camera itself.
+        cam.fieldOfView = WideFov;
+        cam.minimumAspect = WideAspect;
         // Narrow windows centre the car and lift it above the card in the middle.
         float narrow = Math.Clamp((WideAspect - _aspect) / (WideAspect - 0.5f), 0f, 1f);
         var target = new Vector3(0f, WideTarget.Y - 5.5f * narrow, WideTarget.Z * (1f - narrow));
