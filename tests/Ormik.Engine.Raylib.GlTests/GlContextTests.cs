@@ -35,6 +35,14 @@ public sealed class GlContextTests(GlWindow window) : IClassFixture<GlWindow>
     }
 
     [GlFact]
+    public void The_world_and_plain_colour_programs_compile()
+    {
+        // Each throws, naming itself, when its program does not build.
+        using var world = new FlatShader();
+        using var plain = new VertexColourShader();
+    }
+
+    [GlFact]
     public void Colour_depth_only_and_colour_with_depth_targets_are_complete_and_freed()
     {
         var targets = new GlTargets();

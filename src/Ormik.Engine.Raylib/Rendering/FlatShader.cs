@@ -13,7 +13,8 @@ public sealed class FlatShader : IDisposable
 {
     // Lighting is worked out per vertex: the world is faceted, so a face's corners share its normal
     // and the result matches per-pixel lighting at a fraction of the cost on a software rasteriser.
-    // Fog stays per pixel because distance does not interpolate linearly across a large ground face.
+    // Fog goes by depth along the view, which is linear across a face, so it too is worked out per
+    // vertex and only clamped and mixed per pixel.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -28,16 +29,19 @@ public sealed class FlatShader : IDisposable
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
-        out vec3 vWorld;
+        uniform vec3 uCameraPos;
+        uniform vec3 uCameraForward;
+        uniform vec2 uFog;
         out vec4 vColor;
+        out float vFog;
         void main()
         {
             vec4 world = vec4(vertexPosition, 1.0) * uModel;
-            vWorld = world.xyz;
             vec4 base = vertexColor * uColor;
             if (uUnlit > 0.5)
             {
                 vColor = vec4(base.rgb + uEmission, base.a);
+                vFog = 0.0;
             }
             else
             {
@@ -46,6 +50,8 @@ public sealed class FlatShader : IDisposable
                 // Faces turned to the sky get a little more of the ambient light than walls and undersides.
                 float sky = 0.75 + 0.25 * n.y;
                 vColor = vec4(base.rgb * (uAmbient * sky + uLightColor * sun) + uEmission, base.a);
+                // Without fog (end not past start) the share stays 0.
+                vFog = uFog.y > uFog.x ? (dot(world.xyz - uCameraPos, uCameraForward) - uFog.x) / (uFog.y - uFog.x) : 0.0;
             }
             gl_Position = world * uViewProj;
         }
@@ -53,27 +59,18 @@ public sealed class FlatShader : IDisposable
 
     const string Fragment = """
         #version 330
-        in vec3 vWorld;
         in vec4 vColor;
-        uniform float uUnlit;
-        uniform vec3 uCameraPos;
+        in float vFog;
         uniform vec3 uFogColor;
-        uniform vec2 uFog;
         out vec4 finalColor;
         void main()
         {
-            vec3 rgb = vColor.rgb;
-            if (uUnlit < 0.5 && uFog.y > uFog.x)
-            {
-                float f = clamp((distance(vWorld, uCameraPos) - uFog.x) / (uFog.y - uFog.x), 0.0, 1.0);
-                rgb = mix(rgb, uFogColor, f);
-            }
-            finalColor = vec4(rgb, vColor.a);
+            finalColor = vec4(mix(vColor.rgb, uFogColor, clamp(vFog, 0.0, 1.0)), vColor.a);
         }
         """;
 
     Shader _shader;
-    readonly int _model, _normal, _viewProj, _color, _emission, _unlit, _lightDir, _lightColor, _ambient, _cameraPos, _fogColor, _fog;
+    readonly int _model, _normal, _viewProj, _color, _emission, _unlit, _lightDir, _lightColor, _ambient, _cameraPos, _cameraForward, _fogColor, _fog;
 
     public FlatShader()
     {
@@ -83,7 +80,7 @@ public sealed class FlatShader : IDisposable
         _model = Loc("uModel"); _normal = Loc("uNormalMatrix"); _viewProj = Loc("uViewProj");
         _color = Loc("uColor"); _emission = Loc("uEmission"); _unlit = Loc("uUnlit");
         _lightDir = Loc("uLightDir"); _lightColor = Loc("uLightColor"); _ambient = Loc("uAmbient");
-        _cameraPos = Loc("uCameraPos"); _fogColor = Loc("uFogColor"); _fog = Loc("uFog");
+        _cameraPos = Loc("uCameraPos"); _cameraForward = Loc("uCameraForward"); _fogColor = Loc("uFogColor"); _fog = Loc("uFog");
     }
 
     int Loc(string name) => RL.GetShaderLocation(_shader, name);
@@ -91,11 +88,12 @@ public sealed class FlatShader : IDisposable
     public void Bind() => Rlgl.EnableShader(_shader.Id);
     public static void Unbind() => Rlgl.DisableShader();
 
-    public void SetFrame(in Matrix4x4 viewProj, Vector3 cameraPos, Vector3 lightDir, Vector3 lightColor, Vector3 ambient,
+    public void SetFrame(in Matrix4x4 viewProj, Vector3 cameraPos, Vector3 cameraForward, Vector3 lightDir, Vector3 lightColor, Vector3 ambient,
                          Vector3 fogColor, float fogStart, float fogEnd)
     {
         Rlgl.SetUniformMatrix(_viewProj, viewProj);
         Set3(_cameraPos, cameraPos);
+        Set3(_cameraForward, cameraForward);
         Set3(_lightDir, lightDir);
         Set3(_lightColor, lightColor);
         Set3(_ambient, ambient);

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Ormik.Engine.Raylib;
 
-/// <summary>The few GL entry points raylib does not pass on with the arguments we need (framebuffer blits), looked up once.</summary>
+/// <summary>The few GL entry points raylib does not pass on with the arguments we need (framebuffer blits, flush), looked up once.</summary>
 static unsafe class GlCalls
 {
     public const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
@@ -11,6 +11,14 @@ static unsafe class GlCalls
     static nint _lib = -1, _getProc;
     static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
     static delegate* unmanaged<uint, uint, void> _bind;
+    static delegate* unmanaged<void> _flush;
+
+    /// <summary>glFlush: starts the GPU (or software rasteriser) on what has been sent so far.</summary>
+    public static void Flush()
+    {
+        Resolve();
+        if (_flush != null) _flush();
+    }
 
     /// <summary>Whether the blit entry point was found (GL 3.0 and later).</summary>
     public static bool HasBlit => Resolve() && _blit != null;
@@ -36,6 +44,7 @@ static unsafe class GlCalls
         NativeLibrary.TryGetExport(_lib, "glXGetProcAddressARB", out _getProc);
         _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer");
         _bind = (delegate* unmanaged<uint, uint, void>)Find("glBindFramebuffer");
+        _flush = (delegate* unmanaged<void>)Find("glFlush");
         if (_bind == null) _blit = null;
         return true;
     }

@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     static readonly FarthestFirst SortOrder = new();
 
     readonly FlatShader _shader = new();
+    readonly VertexColourShader _skyShader = new();
     readonly GpuMeshCache _meshes = new();
     readonly StaticBatcher _statics = new();
     readonly List<MeshRenderer> _opaque = new(256);
@@ -90,14 +91,16 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         _shader.Bind();
-        SetFrameUniforms(render, settings, viewProj, camPos);
+        SetFrameUniforms(render, settings, viewProj, camPos, camTransform.forward);
 
+        // Nearest patches first, so the depth test throws out the hidden pixels of those behind
+        // before they are shaded.
         var identity = Matrix4x4.Identity;
         var chunks = _statics.Chunks;
-        for (int i = 0; i < chunks.Count; i++)
+        int visible = SortVisibleChunks(chunks, view, frustum);
+        for (int i = 0; i < visible; i++)
         {
-            var c = chunks[i];
-            if (!frustum.SphereVisible(Vector3.Transform(c.Center, view), c.Radius)) { Culled++; continue; }
+            var c = chunks[_visibleChunks[i].Index];
             _shader.SetObject(identity, identity, Color.White, c.Emission, c.Unlit);
             c.Gpu.Draw();
             DrawCalls++;
@@ -110,7 +113,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         FlatShader.Unbind();
         RunPasses(RenderPassEvent.AfterRenderingOpaques);
-        DrawSkyGradient(settings, camera, width, height);
+        DrawSkyGradient(settings, camera, width, height, _skyShader);
         Timings?.Charge(FrameTimings.Part.Sky);
         RunPasses(RenderPassEvent.AfterRenderingSkybox);
 
@@ -138,6 +141,10 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
+        // Hand the 3D picture to the rasteriser now: a threaded software one draws it while this
+        // thread goes on with the interface (on a GPU the flush costs nothing).
+        Rlgl.DrawRenderBatchActive();
+        GlCalls.Flush();
         _meshes.EndFrame();
     }
 
@@ -219,6 +226,32 @@ public sealed class SceneRenderer : IDisposable
         FlatShader.Unbind();
     }
 
+    struct VisibleChunk
+    {
+        public int Index;
+        public float Depth;
+    }
+
+    VisibleChunk[] _visibleChunks = new VisibleChunk[64];
+
+    /// <summary>The patches in view, nearest first; the rest are counted as culled.</summary>
+    int SortVisibleChunks(IReadOnlyList<StaticBatcher.Chunk> chunks, in Matrix4x4 view, in Frustum frustum)
+    {
+        int n = 0;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            var centre = Vector3.Transform(c.Center, view);
+            if (!frustum.SphereVisible(centre, c.Radius)) { Culled++; continue; }
+            if (n == _visibleChunks.Length) Array.Resize(ref _visibleChunks, n * 2);
+            var item = new VisibleChunk { Index = i, Depth = centre.Z };
+            int j = n++;
+            while (j > 0 && _visibleChunks[j - 1].Depth > item.Depth) { _visibleChunks[j] = _visibleChunks[j - 1]; j--; }
+            _visibleChunks[j] = item;
+        }
+        return n;
+    }
+
     void Classify(IReadOnlyList<MeshRenderer> renderers, Vector3 camPos)
     {
         _statics.BeginFrame();
@@ -239,7 +272,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    void SetFrameUniforms(RenderRegistry render, RenderSettings settings, in Matrix4x4 viewProj, Vector3 camPos)
+    void SetFrameUniforms(RenderRegistry render, RenderSettings settings, in Matrix4x4 viewProj, Vector3 camPos, Vector3 camForward)
     {
         var sun = render.Sun;
         Vector3 lightDir = Vector3.UnitY * -1f, lightColor = Vector3.Zero;
@@ -252,7 +285,7 @@ public sealed class SceneRenderer : IDisposable
         var f = settings.fogColor;
         float fogStart = settings.fog ? settings.fogStartDistance : 0f;
         float fogEnd = settings.fog ? settings.fogEndDistance : 0f;
-        _shader.SetFrame(viewProj, camPos, lightDir, lightColor, new Vector3(a.r, a.g, a.b), new Vector3(f.r, f.g, f.b), fogStart, fogEnd);
+        _shader.SetFrame(viewProj, camPos, camForward, lightDir, lightColor, new Vector3(a.r, a.g, a.b), new Vector3(f.r, f.g, f.b), fogStart, fogEnd);
     }
 
     void DrawObject(MeshRenderer r, in Matrix4x4 view, in Frustum frustum)
@@ -278,7 +311,7 @@ public sealed class SceneRenderer : IDisposable
     /// The sky's gradient as a quad on the far plane with the depth test on: pixels the world already
     /// covers are thrown out before shading. Raylib's ortho view maps z = -1 to depth 1, the cleared depth.
     /// </summary>
-    static void DrawSkyGradient(RenderSettings settings, Camera camera, int width, int height)
+    static void DrawSkyGradient(RenderSettings settings, Camera camera, int width, int height, VertexColourShader shader)
     {
         var top = ToRaylib(settings.skyTop);
         var horizon = ToRaylib(settings.skyHorizon);
@@ -287,6 +320,7 @@ public sealed class SceneRenderer : IDisposable
         int line = h is float y ? (int)Math.Clamp(y, height * 0.2f, height) : height / 2;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        shader.Begin();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(0, 0, -1f);
@@ -296,6 +330,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        VertexColourShader.End();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -315,5 +350,6 @@ public sealed class SceneRenderer : IDisposable
         _statics.Clear();
         _meshes.Clear();
         _shader.Dispose();
+        _skyShader.Dispose();
     }
 }

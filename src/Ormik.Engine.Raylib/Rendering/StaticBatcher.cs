@@ -6,13 +6,13 @@ namespace Ormik.Engine.Raylib;
 /// <summary>
 /// Bakes the course's static, opaque renderers into a few world-space meshes, one per patch of
 /// ground and look (lit or unlit, glow colour), so the scenery costs a handful of draw calls and
-/// patches out of view are skipped. The bake is redone only when the set of static renderers,
+/// patches out of view are skipped; a mesh that spans several patches is cut along them. The bake is redone only when the set of static renderers,
 /// their meshes, colours or placement change.
 /// </summary>
 public sealed class StaticBatcher
 {
     /// <summary>Side of a square patch of ground, in metres, that one batch covers.</summary>
-    public const float CellSize = 64f;
+    public const float CellSize = 32f;
 
     /// <summary>One baked batch.</summary>
     public sealed class Chunk
@@ -75,8 +75,7 @@ public sealed class StaticBatcher
         _baked.AddRange(_pending);
         Builds++;
 
-        var groups = new Dictionary<(int, int, bool, Color), List<(MeshRenderer r, MeshCheck check)>>();
-        var bounds = new Dictionary<(int, int, bool, Color), (Vector3 min, Vector3 max)>();
+        var cutter = new PatchCutter(CellSize);
         foreach (var r in _baked)
         {
             var mesh = r.mesh!;
@@ -84,33 +83,23 @@ public sealed class StaticBatcher
             if (check.Error != null) { Log.Error(check.Error); continue; }
             if (check.Warning != null) Log.Warning(check.Warning);
             if (!check.Drawable) continue;
-            var model = r.transform.localToWorldMatrix;
-            WorldBounds(mesh.boundsMin, mesh.boundsMax, model, out var min, out var max);
-            var centre = (min + max) * 0.5f;
             var mat = r.material;
-            var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize),
-                       mat?.unlit ?? false, mat?.emission ?? Color.Black);
-            if (!groups.TryGetValue(key, out var list)) { groups[key] = list = new(); bounds[key] = (min, max); }
-            else { var b = bounds[key]; bounds[key] = (Vector3.Min(b.min, min), Vector3.Max(b.max, max)); }
-            list.Add((r, check));
+            int count = 0;
+            MeshPacker.AppendWorld(mesh, check, r.transform.localToWorldMatrix, mat?.color ?? Color.White, ref _scratch, ref count);
+            cutter.Add(_scratch.AsSpan(0, count), mat?.unlit ?? false, mat?.emission ?? Color.Black);
         }
 
         int used = 0;
-        foreach (var (key, list) in groups)
+        foreach (var patch in cutter.Patches)
         {
-            int count = 0;
-            foreach (var (r, check) in list)
-                MeshPacker.AppendWorld(r.mesh!, check, r.transform.localToWorldMatrix, r.material?.color ?? Color.White, ref _scratch, ref count);
-            if (count == 0) continue;
             if (used == _chunks.Count) _chunks.Add(new Chunk());
             var chunk = _chunks[used++];
-            chunk.Gpu.Upload(_scratch.AsSpan(0, count), ReadOnlySpan<ushort>.Empty);
-            var (min, max) = bounds[key];
-            chunk.Center = (min + max) * 0.5f;
-            chunk.Radius = (max - min).Length() * 0.5f;
-            chunk.Unlit = key.Item3;
-            chunk.Emission = key.Item4;
-            chunk.Members = list.Count;
+            chunk.Gpu.Upload(patch.Vertices.AsSpan(0, patch.Count), ReadOnlySpan<ushort>.Empty);
+            chunk.Center = (patch.Min + patch.Max) * 0.5f;
+            chunk.Radius = (patch.Max - patch.Min).Length() * 0.5f;
+            chunk.Unlit = patch.Unlit;
+            chunk.Emission = patch.Emission;
+            chunk.Members = patch.Members;
         }
         for (int i = _chunks.Count - 1; i >= used; i--) { _chunks[i].Gpu.Unload(); _chunks.RemoveAt(i); }
     }

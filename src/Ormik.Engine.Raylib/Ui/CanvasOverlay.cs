@@ -99,8 +99,9 @@ public sealed class CanvasOverlay : IOverlayRenderer, IDisposable
             var tl = ToRaylib(new Vector2(v.xMin, v.yMax), m);
             float w = v.width * m.M11, h = v.height * m.M22;
             float r = img.cornerRadius * m.M22;
-            float roundness = Math.Clamp(2f * r / MathF.Max(1f, MathF.Min(w, h)), 0f, 1f);
-            RL.DrawRectangleRounded(new Rectangle(tl.X, tl.Y, w, h), roundness, 8, rc);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            RoundedRects.Draw(tl.X, tl.Y, w, h, r, rc);
+            Rlgl.SetTexture(0);
             return;
         }
 
