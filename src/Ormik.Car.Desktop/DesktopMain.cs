@@ -172,6 +172,8 @@ public static class DesktopMain
         // The game boots on a worker while this thread opens the window and shows the loading
         // backdrop; nothing touches the engine here until the boot is done.
         var boot = Task.Run(Boot);
+        // The texts' font is rasterised on a worker while this thread waits on the window.
+        UiFont.Prepare();
         using var host = new RaylibHost(hostOptions);
         var overlay = new CanvasOverlay();
         host.Overlays.Add(overlay);
@@ -182,7 +184,8 @@ public static class DesktopMain
         try
         {
             host.ShowBackdrop(SceneRenderer.ToRaylib(BootBackdrop));
-            // The font's atlas is built while the boot finishes, not in the first game frame.
+            // The font's atlas (rasterised on a worker while the window opened) is uploaded while the boot
+            // finishes, not in the first game frame.
             _ = overlay.Font;
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
