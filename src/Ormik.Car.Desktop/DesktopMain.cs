@@ -77,6 +77,8 @@ public static class DesktopMain
         Replays.ReplayPlayback? playback = null;
         Booted Boot()
         {
+            // The sound clips are synthesised beside the boot instead of in a level's first frame.
+            var sounds = Task.Run(GameSounds.Prepare);
             GameApp app;
             try { app = GameApp.Boot(dataDir, contentDir); }
             catch (Exception ex) when (IsStartProblem(ex)) { throw new BootFailure(StartProblemLine(ex, dataDir), 1); }
@@ -93,6 +95,7 @@ public static class DesktopMain
                 foreach (var k in options.Hold) app.Engine.Input.Force(k, true);
                 if (replay != null) playback = ReplayLaunch.Start(app, replay, options.ReplayFile!);
                 else app.Engine.Scenes.LoadNow(scene);
+                sounds.GetAwaiter().GetResult();
                 return new Booted(app, services, scene);
             }
             catch (Exception ex) when (ex is OptionsException or Replays.ReplayFileException || IsStartProblem(ex))
