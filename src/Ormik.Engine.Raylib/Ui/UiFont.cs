@@ -71,6 +71,8 @@ public sealed unsafe class UiFont : IDisposable
     /// <summary>What a file load of Raylib does before its texture upload, minus the per-glyph images (texts are drawn from the atlas).</summary>
     static Rasterised Rasterise()
     {
+        // Raylib's complaints about the file go to the game's log, even when this runs before the window opens.
+        RaylibLog.Install();
         var r = new Rasterised { Path = FindSystemFont(Wanted) };
         if (r.Path == null) return r;
         byte[] data;
