@@ -77,6 +77,8 @@ public static class DesktopMain
         Replays.ReplayPlayback? playback = null;
         Booted Boot()
         {
+            // The sound clips are synthesised beside the boot instead of in a level's first frame.
+            var sounds = Task.Run(GameSounds.Prepare);
             GameApp app;
             try { app = GameApp.Boot(dataDir, contentDir); }
             catch (Exception ex) when (IsStartProblem(ex)) { throw new BootFailure(StartProblemLine(ex, dataDir), 1); }
@@ -93,6 +95,7 @@ public static class DesktopMain
                 foreach (var k in options.Hold) app.Engine.Input.Force(k, true);
                 if (replay != null) playback = ReplayLaunch.Start(app, replay, options.ReplayFile!);
                 else app.Engine.Scenes.LoadNow(scene);
+                sounds.GetAwaiter().GetResult();
                 return new Booted(app, services, scene);
             }
             catch (Exception ex) when (ex is OptionsException or Replays.ReplayFileException || IsStartProblem(ex))
@@ -172,6 +175,8 @@ public static class DesktopMain
         // The game boots on a worker while this thread opens the window and shows the loading
         // backdrop; nothing touches the engine here until the boot is done.
         var boot = Task.Run(Boot);
+        // The texts' font is rasterised on a worker while this thread waits on the window.
+        UiFont.Prepare();
         using var host = new RaylibHost(hostOptions);
         var overlay = new CanvasOverlay();
         host.Overlays.Add(overlay);
@@ -182,7 +187,8 @@ public static class DesktopMain
         try
         {
             host.ShowBackdrop(SceneRenderer.ToRaylib(BootBackdrop));
-            // The font's atlas is built while the boot finishes, not in the first game frame.
+            // The font's atlas (rasterised on a worker while the window opened) is uploaded while the boot
+            // finishes, not in the first game frame.
             _ = overlay.Font;
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)

@@ -12,6 +12,9 @@ public static class GameSounds
     public static AudioClip WinJingle => Art.SoundSynth.WinJingle;
     public static AudioClip LoseJingle => Art.SoundSynth.LoseJingle;
 
+    /// <summary>Builds every clip now (a worker can do it while the game boots); later asks get the same clips.</summary>
+    public static void Prepare() => Art.SoundSynth.BuildAll();
+
     public static void AssignEngineClips(CarEngineSound sound)
     {
         sound.idleClip = Art.SoundSynth.EngineIdle;

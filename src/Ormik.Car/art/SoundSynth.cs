@@ -17,25 +17,44 @@ public static class SoundSynth
     static AudioClip? _idle, _low, _medium, _high, _shift, _coin, _crash, _boost, _finish, _win, _lose;
 
     // Fundamentals rise with the rpm band; the source's pitch moves each loop further in play.
-    public static AudioClip EngineIdle => _idle ??= EngineLoop("EngineIdle", fundamental: 30, harmonics: 10, lope: 3, roughness: 0.10f, seed: 11);
-    public static AudioClip EngineLow => _low ??= EngineLoop("EngineLow", fundamental: 45, harmonics: 12, lope: 5, roughness: 0.14f, seed: 23);
-    public static AudioClip EngineMedium => _medium ??= EngineLoop("EngineMedium", fundamental: 68, harmonics: 12, lope: 7, roughness: 0.18f, seed: 37);
-    public static AudioClip EngineHigh => _high ??= EngineLoop("EngineHigh", fundamental: 96, harmonics: 10, lope: 11, roughness: 0.22f, seed: 41);
+    public static AudioClip EngineIdle => Once(ref _idle, static () => EngineLoop("EngineIdle", fundamental: 30, harmonics: 10, lope: 3, roughness: 0.10f, seed: 11));
+    public static AudioClip EngineLow => Once(ref _low, static () => EngineLoop("EngineLow", fundamental: 45, harmonics: 12, lope: 5, roughness: 0.14f, seed: 23));
+    public static AudioClip EngineMedium => Once(ref _medium, static () => EngineLoop("EngineMedium", fundamental: 68, harmonics: 12, lope: 7, roughness: 0.18f, seed: 37));
+    public static AudioClip EngineHigh => Once(ref _high, static () => EngineLoop("EngineHigh", fundamental: 96, harmonics: 10, lope: 11, roughness: 0.22f, seed: 41));
 
-    public static AudioClip GearShift => _shift ??= BuildGearShift();
-    public static AudioClip Coin => _coin ??= BuildCoin();
-    public static AudioClip Crash => _crash ??= BuildCrash();
-    public static AudioClip Boost => _boost ??= BuildBoost();
-    public static AudioClip Finish => _finish ??= BuildFinish();
+    public static AudioClip GearShift => Once(ref _shift, BuildGearShift);
+    public static AudioClip Coin => Once(ref _coin, BuildCoin);
+    public static AudioClip Crash => Once(ref _crash, BuildCrash);
+    public static AudioClip Boost => Once(ref _boost, BuildBoost);
+    public static AudioClip Finish => Once(ref _finish, BuildFinish);
     /// <summary>The win screen's jingle: a bright tune that climbs to a held major chord.</summary>
-    public static AudioClip WinJingle => _win ??= BuildJingle("WinJingle",
+    public static AudioClip WinJingle => Once(ref _win, static () => BuildJingle("WinJingle",
         [(523.25f, 0f, 0.16f), (659.25f, 0.16f, 0.16f), (783.99f, 0.32f, 0.16f), (1046.50f, 0.48f, 0.30f),
          (783.99f, 0.80f, 0.14f), (1046.50f, 0.96f, 0.9f), (1318.51f, 0.96f, 0.9f), (1567.98f, 0.96f, 0.9f)],
-        brightness: 0.35f, peak: 0.75f);
+        brightness: 0.35f, peak: 0.75f));
     /// <summary>The lose screen's jingle: three falling notes and a low one that sags as it fades.</summary>
-    public static AudioClip LoseJingle => _lose ??= BuildJingle("LoseJingle",
+    public static AudioClip LoseJingle => Once(ref _lose, static () => BuildJingle("LoseJingle",
         [(392.00f, 0f, 0.26f), (369.99f, 0.30f, 0.26f), (349.23f, 0.60f, 0.26f), (329.63f, 0.90f, 1.0f)],
-        brightness: 0.12f, peak: 0.7f, sagLast: true);
+        brightness: 0.12f, peak: 0.7f, sagLast: true));
+
+    /// <summary>
+    /// Builds every clip now. The boot calls it on a worker while the window opens, so the first
+    /// frame of a level does not synthesise its car's engine. Safe beside a game thread asking for a clip.
+    /// </summary>
+    public static void BuildAll()
+    {
+        _ = EngineIdle; _ = EngineLow; _ = EngineMedium; _ = EngineHigh; _ = GearShift;
+        _ = Coin; _ = Crash; _ = Boost; _ = Finish; _ = WinJingle; _ = LoseJingle;
+    }
+
+    /// <summary>A clip built at most once for all to share: two threads asking at once may both build it, one copy wins.</summary>
+    static AudioClip Once(ref AudioClip? field, Func<AudioClip> build)
+    {
+        var clip = Volatile.Read(ref field);
+        if (clip != null) return clip;
+        clip = build();
+        return Interlocked.CompareExchange(ref field, clip, null) ?? clip;
+    }
 
     /// <summary>
     /// An engine note: harmonics of the firing rate falling off with order, a slow uneven lope in
@@ -61,16 +80,16 @@ public static class SoundSynth
             roughPhase[j] = rng.NextUnit() * TwoPi;
         }
 
+        // Odd orders a little stronger: the hollow note of a small engine.
+        Span<float> amp = stackalloc float[harmonics];
+        for (int h = 1; h <= harmonics; h++) amp[h - 1] = (h % 2 == 1 ? 1f : 0.6f) / MathF.Pow(h, 1.1f);
+
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / SampleRate;
             float body = 0f;
             for (int h = 1; h <= harmonics; h++)
-            {
-                // Odd orders a little stronger: the hollow note of a small engine.
-                float amp = (h % 2 == 1 ? 1f : 0.6f) / MathF.Pow(h, 1.1f);
-                body += amp * MathF.Sin(TwoPi * fundamental * h * t + phase[h - 1]);
-            }
+                body += amp[h - 1] * MathF.Sin(TwoPi * fundamental * h * t + phase[h - 1]);
             float rough = 0f;
             for (int j = 0; j < RoughPartials; j++) rough += MathF.Sin(TwoPi * roughFreq[j] * t + roughPhase[j]);
             rough *= roughness / MathF.Sqrt(RoughPartials);
