@@ -51,9 +51,7 @@ public sealed class Burst : Behaviour
             var (t, v, spin) = _chunks[i];
             v.Y -= Gravity * dt;
             _chunks[i] = (t, v, spin);
-            t.localPosition += v * dt;
-            t.localRotation *= Rot.Euler(spin * dt * Mathf.Rad2Deg);
-            t.localScale = new Vector3(Size * k);
+            t.SetLocalPose(t.localPosition + v * dt, t.localRotation * Rot.Euler(spin * dt * Mathf.Rad2Deg), new Vector3(Size * k));
         }
     }
 }

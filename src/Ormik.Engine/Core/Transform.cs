@@ -95,6 +95,15 @@ public sealed class Transform
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { rotation = rot; position = pos; }
+
+    /// <summary>Sets local position, rotation and scale as the three setters would, with one change for the subtree instead of three.</summary>
+    public void SetLocalPose(Vector3 localPos, Quaternion localRot, Vector3 localScl)
+    {
+        _localPosition = localPos;
+        _localRotation = Quaternion.Normalize(localRot);
+        _localScale = localScl;
+        MarkDirty();
+    }
     public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Rot.Euler(eulerDegrees);
     public void Translate(Vector3 worldDelta) => position += worldDelta;
     public void LookAt(Vector3 worldPoint) => rotation = Rot.LookRotation(worldPoint - position, Vec.Up);
