@@ -294,10 +294,21 @@ internal sealed class PhysicsBody
     {
         if (!MovePending) return;
         MovePending = false;
-        Jitter.Velocity = JVector.Zero;
-        Jitter.AngularVelocity = JVector.Zero;
-        Jitter.Orientation = MoveTargetRotation.ToJ();
-        Jitter.Position = MoveTargetCentre.ToJ();
+        ref var d = ref Jitter.Data;
+        d.Velocity = JVector.Zero;
+        d.AngularVelocity = JVector.Zero;
+        SetPose(MoveTargetCentre, MoveTargetRotation);
+    }
+
+    /// <summary>
+    /// Places the body: the orientation goes straight into its data, then the position's setter
+    /// does what either setter does after a jump (bounds, world inertia, saved contacts, waking)
+    /// once for both, instead of once for each.
+    /// </summary>
+    void SetPose(Vector3 centre, Quaternion rotation)
+    {
+        Jitter.Data.Orientation = rotation.ToJ();
+        Jitter.Position = centre.ToJ();
     }
 
     Vector3 MoveTargetCentre => MoveTargetPosition + Vector3.Transform(ComOffset, MoveTargetRotation);
@@ -319,8 +330,7 @@ internal sealed class PhysicsBody
     public void PullFromTransform()
     {
         var rot = Transform.rotation;
-        Jitter.Orientation = rot.ToJ();
-        Jitter.Position = HeldCentre(Transform.position + Vector3.Transform(ComOffset, rot)).ToJ();
+        SetPose(HeldCentre(Transform.position + Vector3.Transform(ComOffset, rot)), rot);
         SyncedVersion = Transform.version;
         _syncedX = Transform.position.X;
     }
