@@ -10,7 +10,9 @@ namespace Ormik.Bench;
 /// <summary>
 /// Every level of the catalogue, and the three speed courses, autodriven headless from its load to
 /// its win: per level the frames to the win, the median multiple of real time over the runs (the
-/// frames from the first tick after the load to the win, against their game time), the load itself
+/// frames from the first tick after the load to the win, against their game time), the load itself,
+/// the first frame and the winning frame (the ones with most to do: every start, and the win's
+/// records and fireworks), all included in the multiple
 /// the same multiple by the thread's CPU time ("x cpu": the time it waited for a core left out,
 /// so two builds compare fairly on a busy machine), the managed bytes a steady frame allocates and the hash of the car's path (as --path-hash
 /// folds it, over the frames to the win); at the end the slowest level and the overall
@@ -18,7 +20,8 @@ namespace Ormik.Bench;
 ///
 /// Run: <c>dotnet run --project bench/Ormik.Bench -c Release -- all [runs] [levels...]</c>, e.g.
 /// <c>all 5</c> for five counted runs a level (default 3), or <c>all 3 1 12 RandomLevel_2</c> for
-/// those alone. Each level first has one uncounted run so the JIT's tiers settle, as a player's
+/// those alone; add <c>disk</c> to keep the runs' data folders in the temporary folder rather than
+/// in memory (the win's flushed writes then wait for the disk). Each level first has one uncounted run so the JIT's tiers settle, as a player's
 /// second level is played warm. The machine may be loaded by other work: compare two builds in one
 /// session, one after the other, and look at the medians.
 /// </summary>
@@ -27,8 +30,18 @@ public static class AllLevelsBench
     /// <summary>Frames a steady run starts at: the scene's spawning and first settling are over.</summary>
     const int SteadyFrom = 120;
 
+    // Where the runs keep their data folders. The win writes the progress and the best run, each
+    // flushed to disk; on a disk each flush waits milliseconds for the device, which measures the
+    // disk rather than the game. So the runs go to memory (/dev/shm) where there is one, unless
+    // asked for "disk"; the winning frame's column shows what the win's writes cost.
+    static string _dataRoot = Path.GetTempPath();
+
     public static void Run(string[] args)
     {
+        bool disk = args.Contains("disk", StringComparer.OrdinalIgnoreCase);
+        args = args.Where(a => !a.Equals("disk", StringComparison.OrdinalIgnoreCase)).ToArray();
+        _dataRoot = !disk && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        Console.WriteLine($"data folders under {_dataRoot}{(disk ? "" : " (\"disk\" for the temporary folder)")}");
         int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
         Log.ConsoleEnabled = false;
         var targets = new List<(string name, string? scene, int? level)>();
@@ -44,7 +57,7 @@ public static class AllLevelsBench
             foreach (var s in SpeedCourses.Scenes) targets.Add((s, s, null));
         }
 
-        Console.WriteLine(FormattableString.Invariant($"{"level",-14} {"frames",7} {"x real",7} {"us/frame",9} {"x cpu",6} {"load ms",8} {"B/frame",8}  {"path hash",-16}  runs (x real)"));
+        Console.WriteLine(FormattableString.Invariant($"{"level",-14} {"frames",7} {"x real",7} {"us/frame",9} {"x cpu",6} {"load ms",8} {"1st ms",6} {"win ms",6} {"B/frame",8}  {"path hash",-16}  runs (x real)"));
         double totalGame = 0, totalWall = 0, totalCpu = 0;
         (string name, double multiple) slowest = ("", double.MaxValue);
         var lost = new List<string>();
@@ -53,6 +66,8 @@ public static class AllLevelsBench
             var multiples = new List<double>();
             var cpuMultiples = new List<double>();
             var loads = new List<double>();
+            var firsts = new List<double>();
+            var wins = new List<double>();
             int frames = 0; double bytesPerFrame = 0; ulong hash = 0;
             bool won = true;
             for (int r = -1; r < runs && won; r++)
@@ -67,6 +82,8 @@ public static class AllLevelsBench
                 multiples.Add(run.Frames / 60.0 / run.Seconds);
                 cpuMultiples.Add(run.Frames / 60.0 / run.CpuSeconds);
                 loads.Add(run.LoadSeconds * 1e3);
+                firsts.Add(run.FirstSeconds * 1e3);
+                wins.Add(run.WinSeconds * 1e3);
                 bytesPerFrame = run.SteadyBytesPerFrame;
             }
             if (!won) { lost.Add(name); Console.WriteLine($"{name,-14} not won by the driver within its frame limit"); continue; }
@@ -76,7 +93,7 @@ public static class AllLevelsBench
             totalCpu += frames / 60.0 / cpuMedian;
             if (median < slowest.multiple) slowest = (name, median);
             Console.WriteLine(FormattableString.Invariant(
-                $"{name,-14} {frames,7} {median,7:F0} {1e6 / 60.0 / median,9:F2} {cpuMedian,6:F0} {Median(loads),8:F1} {bytesPerFrame,8:F1}  {hash:x16}  {string.Join(" ", multiples.Select(m => m.ToString("F0", CultureInfo.InvariantCulture)))}"));
+                $"{name,-14} {frames,7} {median,7:F0} {1e6 / 60.0 / median,9:F2} {cpuMedian,6:F0} {Median(loads),8:F1} {Median(firsts),6:F2} {Median(wins),6:F2} {bytesPerFrame,8:F1}  {hash:x16}  {string.Join(" ", multiples.Select(m => m.ToString("F0", CultureInfo.InvariantCulture)))}"));
         }
         if (totalWall > 0)
         {
@@ -89,11 +106,11 @@ public static class AllLevelsBench
         if (lost.Count > 0) Console.WriteLine($"not won: {string.Join(", ", lost)}");
     }
 
-    readonly record struct RunResult(int Frames, double Seconds, double CpuSeconds, double LoadSeconds, double SteadyBytesPerFrame);
+    readonly record struct RunResult(int Frames, double Seconds, double CpuSeconds, double LoadSeconds, double SteadyBytesPerFrame, double FirstSeconds, double WinSeconds);
 
     static RunResult RunOnce(string? scene, int? level, RunPath? path)
     {
-        string data = Path.Combine(Path.GetTempPath(), "ormik-bench", Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(_dataRoot, "ormik-bench", Guid.NewGuid().ToString("N"));
         var app = GameApp.Boot(data, GameApp.FindContentDir(), logToFile: false);
         try
         {
@@ -110,11 +127,15 @@ public static class AllLevelsBench
             long bytes0 = 0;
             long t0 = Stopwatch.GetTimestamp();
             double cpu0 = ThreadClock.Seconds();
+            double firstSeconds = 0;
             for (int i = 0; i < maxFrames; i++)
             {
                 if (i == SteadyFrom) bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                long f0 = Stopwatch.GetTimestamp();
                 driver.Drive(engine.Input);
                 engine.Tick(HeadlessRunner.FrameTime);
+                double frameSeconds = Stopwatch.GetElapsedTime(f0).TotalSeconds;
+                if (i == 0) firstSeconds = frameSeconds;
                 path?.Record();
                 var state = GameControl.m_Current?.m_GameState;
                 if (state == GameControl.State_End)
@@ -122,11 +143,11 @@ public static class AllLevelsBench
                     double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
                     double cpu = ThreadClock.Seconds() - cpu0;
                     long steady = i >= SteadyFrom ? GC.GetAllocatedBytesForCurrentThread() - bytes0 : 0;
-                    return new RunResult(i + 1, seconds, cpu, loadSeconds, i >= SteadyFrom ? steady / (double)(i + 1 - SteadyFrom) : 0);
+                    return new RunResult(i + 1, seconds, cpu, loadSeconds, i >= SteadyFrom ? steady / (double)(i + 1 - SteadyFrom) : 0, firstSeconds, frameSeconds);
                 }
                 if (state == GameControl.State_Lose) break;
             }
-            return new RunResult(-1, 0, 0, loadSeconds, 0);
+            return new RunResult(-1, 0, 0, loadSeconds, 0, 0, 0);
         }
         finally
         {
