@@ -36,7 +36,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void A_world_placement_follows_its_parent_after_the_parent_moves()
     {
-        // Children placed in world space share their parent's inverse matrix until the parent changes.
+        // A world placement goes through the parent as it stands now, after each of its changes.
         var root = new GameObject("root");
         var child = new GameObject("child", root.transform).transform;
         child.position = new Vector3(1f, 2f, 3f);

@@ -13,8 +13,6 @@ public sealed class Transform
     bool _dirty = true;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _rotationDirty = true;
-    Matrix4x4 _worldInverse = Matrix4x4.Identity;
-    bool _inverseDirty = true;
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -39,7 +37,11 @@ public sealed class Transform
         set
         {
             if (parent == null) localPosition = value;
-            else localPosition = Mat.TransformPoint(value, parent.worldToLocal);
+            else
+            {
+                Mat.Invert(parent.localToWorldMatrix, out var inv);
+                localPosition = Mat.TransformPoint(value, inv);
+            }
         }
     }
 
@@ -83,26 +85,13 @@ public sealed class Transform
         }
     }
 
-    /// <summary>
-    /// The inverse of <see cref="localToWorldMatrix"/>, kept until this transform or one above it
-    /// changes: children placed in world space each frame (the car's wheels) share one inversion.
-    /// </summary>
-    Matrix4x4 worldToLocal
-    {
-        get
-        {
-            if (_inverseDirty || _dirty)
-            {
-                Mat.Invert(localToWorldMatrix, out _worldInverse);
-                _inverseDirty = false;
-            }
-            return _worldInverse;
-        }
-    }
-
     public Vector3 TransformPoint(Vector3 local) => Mat.TransformPoint(local, localToWorldMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-    public Vector3 InverseTransformPoint(Vector3 world) => Mat.TransformPoint(world, worldToLocal);
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Mat.Invert(localToWorldMatrix, out var inv);
+        return Mat.TransformPoint(world, inv);
+    }
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
     /// <summary>As setting <see cref="rotation"/> then <see cref="position"/>, with one change for the subtree instead of two.</summary>
@@ -116,7 +105,8 @@ public sealed class Transform
         else
         {
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * rot);
-            _localPosition = Mat.TransformPoint(pos, parent.worldToLocal);
+            Mat.Invert(parent.localToWorldMatrix, out var inv);
+            _localPosition = Mat.TransformPoint(pos, inv);
         }
         MarkDirty();
     }
@@ -175,7 +165,6 @@ public sealed class Transform
     {
         _dirty = true;
         _rotationDirty = true;
-        _inverseDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].InvalidateWorld();
     }
 
@@ -183,7 +172,6 @@ public sealed class Transform
     {
         _dirty = true;
         _rotationDirty = true;
-        _inverseDirty = true;
         version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
