@@ -18,6 +18,10 @@ public sealed class Burst : Behaviour
     Transform[] _chunkTransforms = [];
     Vector3[] _chunkVelocities = [];
     Vector3[] _chunkSpins = [];
+    // Each chunk's turn in one frame, worked out again only when the frame time changes (to the bit).
+    Quaternion[] _chunkTurns = [];
+    int _turnsDtBits;
+    bool _turnsReady;
     float _age;
     bool _spent;
     static Mesh? _cube;
@@ -35,6 +39,7 @@ public sealed class Burst : Behaviour
         _chunkTransforms = new Transform[count];
         _chunkVelocities = new Vector3[count];
         _chunkSpins = new Vector3[count];
+        _chunkTurns = new Quaternion[count];
         for (int i = 0; i < count; i++)
         {
             var go = new GameObject("chunk", transform);
@@ -57,13 +62,19 @@ public sealed class Burst : Behaviour
         float k = Mathf.Clamp01(1f - _age / Life);
         _spent = k <= 0f;
         var scale = new Vector3(Size * k);
+        int dtBits = BitConverter.SingleToInt32Bits(dt);
+        if (!_turnsReady || dtBits != _turnsDtBits)
+        {
+            for (int i = 0; i < _chunkTurns.Length; i++) _chunkTurns[i] = Rot.Euler(_chunkSpins[i] * dt * Mathf.Rad2Deg);
+            _turnsDtBits = dtBits;
+            _turnsReady = true;
+        }
         for (int i = 0; i < _chunkTransforms.Length; i++)
         {
             var t = _chunkTransforms[i];
             ref var v = ref _chunkVelocities[i];
-            var spin = _chunkSpins[i];
             v.Y -= Gravity * dt;
-            t.SetLocalPose(t.localPosition + v * dt, t.localRotation * Rot.Euler(spin * dt * Mathf.Rad2Deg), scale);
+            t.SetLocalPose(t.localPosition + v * dt, t.localRotation * _chunkTurns[i], scale);
         }
     }
 }
