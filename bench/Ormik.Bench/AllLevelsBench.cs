@@ -8,32 +8,39 @@ using Ormik.Engine;
 namespace Ormik.Bench;
 
 /// <summary>
-/// Every level of the catalogue, and the three speed courses, autodriven headless from its load to
-/// its win: per level the frames to the win, the median multiple of real time over the runs (the
-/// frames from the first tick after the load to the win, against their game time), the load itself,
-/// the first frame and the winning frame (the ones with most to do: every start, and the win's
-/// records and fireworks), all included in the multiple
-/// the same multiple by the thread's CPU time ("x cpu": the time it waited for a core left out,
-/// so two builds compare fairly on a busy machine), the managed bytes a steady frame allocates and the hash of the car's path (as --path-hash
-/// folds it, over the frames to the win); at the end the slowest level and the overall
-/// figure (all levels' game time over all their wall time, medians of each).
+/// Every level of the catalogue, and the three speed courses, driven headless by the built-in
+/// driver from its load to its win, a few runs each after an uncounted one (the level's code is
+/// compiled and its sounds built by then, as a player's second try is warm). Per level it prints:
+/// <list type="bullet">
+/// <item>frames to the win, and the median multiple of real time over the runs: the frames from
+/// the first tick after the load to the win, driver included, against their game time (a frame is
+/// 1/60 s, so 1000x real time is 16.7 us a frame);</item>
+/// <item>the same multiple by the thread's own CPU time ("x cpu": the time it waited for a core left
+/// out), the load, the first frame and the winning frame (they have the most to do: every start,
+/// then the win's records and fireworks; both are inside the multiple);</item>
+/// <item>managed bytes a frame allocates from frame 120 to the win (pickups' effects spawn then),
+/// and the hash of the car's path over those frames, folded as --path-hash folds it: two builds
+/// that drive alike print the same hashes.</item>
+/// </list>
+/// At the end: the slowest level and the overall figure (all levels' game time over the sum of
+/// their median run times).
 ///
-/// Run: <c>dotnet run --project bench/Ormik.Bench -c Release -- all [runs] [levels...]</c>, e.g.
-/// <c>all 5</c> for five counted runs a level (default 3), or <c>all 3 1 12 RandomLevel_2</c> for
-/// those alone; add <c>disk</c> to keep the runs' data folders in the temporary folder rather than
-/// in memory (the win's flushed writes then wait for the disk). Each level first has one uncounted run so the JIT's tiers settle, as a player's
-/// second level is played warm. The machine may be loaded by other work: compare two builds in one
-/// session, one after the other, and look at the medians.
+/// Run: <c>dotnet run --project bench/Ormik.Bench -c Release -- all [runs] [levels...] [disk]</c>,
+/// e.g. <c>all</c> (three counted runs a level), <c>all 9 1 44 RandomLevel_2</c> for those alone.
+/// The runs' data folders live in memory (/dev/shm) unless <c>disk</c> is given: the win flushes
+/// the progress and the best run to disk, and on a disk each flush waits milliseconds for the
+/// device, which measures the disk rather than the game ("win ms" shows it). The machine may be
+/// busy with other work and the figures move with it: compare two builds in one session, one after
+/// the other, a few times over, and compare medians (copying the bench's output folder and putting
+/// the other build's Ormik.Engine/Ormik.Car/Ormik.Sdk assemblies beside it runs this same bench on
+/// that build).
 /// </summary>
 public static class AllLevelsBench
 {
     /// <summary>Frames a steady run starts at: the scene's spawning and first settling are over.</summary>
     const int SteadyFrom = 120;
 
-    // Where the runs keep their data folders. The win writes the progress and the best run, each
-    // flushed to disk; on a disk each flush waits milliseconds for the device, which measures the
-    // disk rather than the game. So the runs go to memory (/dev/shm) where there is one, unless
-    // asked for "disk"; the winning frame's column shows what the win's writes cost.
+    // Where the runs keep their data folders: memory where there is some, unless asked for the disk.
     static string _dataRoot = Path.GetTempPath();
 
     public static void Run(string[] args)
