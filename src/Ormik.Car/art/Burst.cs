@@ -13,7 +13,15 @@ public sealed class Burst : Behaviour
     public Color Tint = Color.White;
     public float Gravity = 9.8f;
 
-    readonly List<(Transform t, Vector3 v, Vector3 spin)> _chunks = new();
+    // Parallel arrays rather than a list of tuples: the per-frame update then writes plain
+    // vectors, not tuples holding a reference (each such store also runs the GC's write barrier).
+    Transform[] _chunkTransforms = [];
+    Vector3[] _chunkVelocities = [];
+    Vector3[] _chunkSpins = [];
+    // Each chunk's turn in one frame, worked out again only when the frame time changes (to the bit).
+    Quaternion[] _chunkTurns = [];
+    int _turnsDtBits;
+    bool _turnsReady;
     float _age;
     bool _spent;
     static Mesh? _cube;
@@ -27,14 +35,21 @@ public sealed class Burst : Behaviour
         var at = transform.position;
         var rng = new Random(unchecked((int)(BitConverter.SingleToUInt32Bits(at.X) * 73856093u ^ BitConverter.SingleToUInt32Bits(at.Y) * 19349663u ^ BitConverter.SingleToUInt32Bits(at.Z) * 83492791u)));
         var mat = new Material("burst", Tint) { unlit = true };
-        for (int i = 0; i < Count; i++)
+        int count = Math.Max(0, Count);
+        _chunkTransforms = new Transform[count];
+        _chunkVelocities = new Vector3[count];
+        _chunkSpins = new Vector3[count];
+        _chunkTurns = new Quaternion[count];
+        for (int i = 0; i < count; i++)
         {
             var go = new GameObject("chunk", transform);
             go.transform.localScale = new Vector3(Size);
             var r = go.AddComponent<MeshRenderer>();
             r.mesh = _cube; r.material = mat;
             var dir = Vec.NormalizedOrZero(new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() * 0.8f + 0.2f, (float)rng.NextDouble() * 2f - 1f));
-            _chunks.Add((go.transform, dir * Speed * (0.5f + (float)rng.NextDouble()), new Vector3((float)rng.NextDouble() * 8f, (float)rng.NextDouble() * 8f, 0)));
+            _chunkTransforms[i] = go.transform;
+            _chunkVelocities[i] = dir * Speed * (0.5f + (float)rng.NextDouble());
+            _chunkSpins[i] = new Vector3((float)rng.NextDouble() * 8f, (float)rng.NextDouble() * 8f, 0);
         }
     }
 
@@ -46,14 +61,20 @@ public sealed class Burst : Behaviour
         _age += dt;
         float k = Mathf.Clamp01(1f - _age / Life);
         _spent = k <= 0f;
-        for (int i = 0; i < _chunks.Count; i++)
+        var scale = new Vector3(Size * k);
+        int dtBits = BitConverter.SingleToInt32Bits(dt);
+        if (!_turnsReady || dtBits != _turnsDtBits)
         {
-            var (t, v, spin) = _chunks[i];
+            for (int i = 0; i < _chunkTurns.Length; i++) _chunkTurns[i] = Rot.Euler(_chunkSpins[i] * dt * Mathf.Rad2Deg);
+            _turnsDtBits = dtBits;
+            _turnsReady = true;
+        }
+        for (int i = 0; i < _chunkTransforms.Length; i++)
+        {
+            var t = _chunkTransforms[i];
+            ref var v = ref _chunkVelocities[i];
             v.Y -= Gravity * dt;
-            _chunks[i] = (t, v, spin);
-            t.localPosition += v * dt;
-            t.localRotation *= Rot.Euler(spin * dt * Mathf.Rad2Deg);
-            t.localScale = new Vector3(Size * k);
+            t.SetLocalPose(t.localPosition + v * dt, t.localRotation * _chunkTurns[i], scale);
         }
     }
 }

@@ -137,43 +137,85 @@ public sealed class AutoDriver
         float v = MathF.Max(speed, 0f);
         // A player cannot know the car's pull to the metre: the gap must hold whether the car
         // gets there a little slower or a little faster than expected.
+        BeginLookAhead(next, v, now, reach);
         for (int m = 0; m < PaceMargins.Length; m++)
-            if (!Clears(next, car, v, now, PaceMargins[m], reach, sweep)) return false;
+            if (!Clears(car, PaceMargins[m], sweep)) return false;
+        return true;
+    }
+
+    // The look-ahead's samples, shared by the three paces: the distance the car covers by each
+    // sample time and where the head is then. Worked out as the paces first need them, each once
+    // a frame, by the same sums the paces would do on their own.
+    const int LookAheadSamples = 256;
+    readonly float[] _sampleTime = new float[LookAheadSamples];
+    readonly float[] _sampleDistance = new float[LookAheadSamples];
+    readonly float[] _sampleHeadZ = new float[LookAheadSamples];
+    readonly float[] _sampleHeadBottom = new float[LookAheadSamples];
+    int _samples;
+    bool _samplesDone;
+    HammerSwing? _sampleHammer;
+    Vector3 _samplePivot;
+    float _sampleNow, _sampleReach;
+    float _top, _cap, _capAt, _freeAtCap;
+
+    void BeginLookAhead(HammerSwing next, float v, float now, float reach)
+    {
+        _samples = 0;
+        _samplesDone = false;
+        _sampleHammer = next;
+        _samplePivot = next.transform.position;
+        _sampleNow = now;
+        _sampleReach = reach;
+        // The parts of the distance covered that depend on the speed alone.
+        float top = MathF.Max(ExpectedTopSpeed, v + 0.1f), k = SpeedCloseRate;
+        float cap = MathF.Max(ApproachSpeed, v);
+        float capAt = v >= cap ? 0f : -MathF.Log((top - cap) / (top - v)) / k;
+        _top = top; _cap = cap; _capAt = capAt; _v = v;
+        _freeAtCap = Free(capAt);
+    }
+
+    float _v;
+
+    /// <summary>
+    /// Distance covered in <paramref name="s"/> seconds under full throttle from the look-ahead's
+    /// speed: the speed closes on the top speed exponentially, as drag makes it. Past the time it
+    /// reaches the approach speed that speed is held instead.
+    /// </summary>
+    float Free(float s) => _top * s - (_top - _v) * (1f - MathF.Exp(-SpeedCloseRate * s)) / SpeedCloseRate;
+
+    /// <summary>Makes sample <paramref name="i"/> ready; false past the last one (8 s ahead).</summary>
+    bool Sample(int i)
+    {
+        while (_samples <= i)
+        {
+            if (_samplesDone) return false;
+            float t = _samples == 0 ? 0f : _sampleTime[_samples - 1] + 0.04f;
+            if (!(t < 8f) || _samples == LookAheadSamples) { _samplesDone = true; return false; }
+            _sampleTime[_samples] = t;
+            _sampleDistance[_samples] = t <= _capAt ? Free(t) : _freeAtCap + _cap * (t - _capAt);
+            float a = _sampleHammer!.AngleAt(_sampleNow + t) * Mathf.Deg2Rad;
+            // A positive swing turns the hanging head towards -z.
+            _sampleHeadZ[_samples] = _samplePivot.Z - _sampleReach * MathF.Sin(a);
+            _sampleHeadBottom[_samples] = _samplePivot.Y - _sampleReach * MathF.Cos(a) - HeadHalfSize;
+            _samples++;
+        }
         return true;
     }
 
     static readonly float[] PaceMargins = [0.92f, 1f, 1.08f];
 
     /// <summary>True when the car, covering <paramref name="pace"/> times the expected distance, passes the head's swing untouched.</summary>
-    bool Clears(HammerSwing next, Vector3 car, float v, float now, float pace, float reach, float sweep)
+    bool Clears(Vector3 car, float pace, float sweep)
     {
-        var pivot = next.transform.position;
-        for (float t = 0f; t < 8f; t += 0.04f)
+        var pivot = _samplePivot;
+        for (int i = 0; Sample(i); i++)
         {
-            float travelled = DistanceIn(t, v) * pace;
+            float travelled = _sampleDistance[i] * pace;
             float zc = car.Z + travelled;
             if (zc - CarHalfLength > pivot.Z + sweep) return true;
-            float a = next.AngleAt(now + t) * Mathf.Deg2Rad;
-            // A positive swing turns the hanging head towards -z.
-            float headZ = pivot.Z - reach * MathF.Sin(a);
-            float headBottom = pivot.Y - reach * MathF.Cos(a) - HeadHalfSize;
-            if (MathF.Abs(zc - headZ) < CarHalfLength + HeadHalfSize + 0.4f && headBottom < car.Y + CarRoof) return false;
+            if (MathF.Abs(zc - _sampleHeadZ[i]) < CarHalfLength + HeadHalfSize + 0.4f && _sampleHeadBottom[i] < car.Y + CarRoof) return false;
         }
         return false;
-    }
-
-    /// <summary>
-    /// Distance covered in <paramref name="t"/> seconds from speed <paramref name="v"/>: under full
-    /// throttle the speed closes on the top speed exponentially, as drag makes it, until it reaches
-    /// the approach speed, which is then held.
-    /// </summary>
-    float DistanceIn(float t, float v)
-    {
-        float top = MathF.Max(ExpectedTopSpeed, v + 0.1f), k = SpeedCloseRate;
-        float cap = MathF.Max(ApproachSpeed, v);
-        float capAt = v >= cap ? 0f : -MathF.Log((top - cap) / (top - v)) / k;
-        float Free(float s) => top * s - (top - v) * (1f - MathF.Exp(-k * s)) / k;
-        return t <= capAt ? Free(t) : Free(capAt) + cap * (t - capAt);
     }
 
     static void Set(InputState input, Key k, bool down) => input.Force(k, down);

@@ -153,6 +153,20 @@ public sealed class Spinner : Behaviour
 {
     public float DegreesPerSecond = 120f;
 
-    protected override void Update() =>
-        transform.rotation = Rot.AngleAxis(DegreesPerSecond * Time.deltaTime, Vec.Up) * transform.rotation;
+    // The frame's turn, kept while the angle stays the same to the bit: frames are mostly alike.
+    int _stepBits = BitConverter.SingleToInt32Bits(float.NaN);
+    Quaternion _step = Rot.AngleAxis(float.NaN, Vec.Up);
+
+    protected override void Update()
+    {
+        float degrees = DegreesPerSecond * Time.deltaTime;
+        int bits = BitConverter.SingleToInt32Bits(degrees);
+        if (bits != _stepBits)
+        {
+            _step = Rot.AngleAxis(degrees, Vec.Up);
+            _stepBits = bits;
+        }
+        var t = transform;
+        t.rotation = _step * t.rotation;
+    }
 }

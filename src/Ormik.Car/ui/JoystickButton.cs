@@ -45,7 +45,8 @@ public class JoystickButton : Behaviour
         bool android = Application.isAndroid;
         HitPosition = Vector3.Zero;
         var camera = EventCameraProvider?.Invoke() ?? Camera.main;
-        if (!Component.IsNull(camera))
+        // With nothing solid on the UI layer every cast misses: the rays need not be built.
+        if (!Component.IsNull(camera) && Physics.CanHit(1 << LayerMask.UI))
         {
             if (android)
             {

@@ -94,7 +94,31 @@ public sealed class Transform
     }
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
-    public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { rotation = rot; position = pos; }
+    /// <summary>As setting <see cref="rotation"/> then <see cref="position"/>, with one change for the subtree instead of two.</summary>
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        if (parent == null)
+        {
+            _localRotation = Quaternion.Normalize(rot);
+            _localPosition = pos;
+        }
+        else
+        {
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * rot);
+            Mat.Invert(parent.localToWorldMatrix, out var inv);
+            _localPosition = Mat.TransformPoint(pos, inv);
+        }
+        MarkDirty();
+    }
+
+    /// <summary>Sets local position, rotation and scale as the three setters would, with one change for the subtree instead of three.</summary>
+    public void SetLocalPose(Vector3 localPos, Quaternion localRot, Vector3 localScl)
+    {
+        _localPosition = localPos;
+        _localRotation = Quaternion.Normalize(localRot);
+        _localScale = localScl;
+        MarkDirty();
+    }
     public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Rot.Euler(eulerDegrees);
     public void Translate(Vector3 worldDelta) => position += worldDelta;
     public void LookAt(Vector3 worldPoint) => rotation = Rot.LookRotation(worldPoint - position, Vec.Up);

@@ -61,7 +61,9 @@ internal sealed class PhysicsBody
     public void KeepPitchOnly()
     {
         var w = Jitter.AngularVelocity;
-        Jitter.AngularVelocity = new Jitter2.LinearMath.JVector(w.X, 0, 0);
+        // The orientation's setter below refreshes the collision bounds, velocity included.
+        if (Jitter.IsActive) Jitter.Data.AngularVelocity = new JVector(w.X, 0, 0);
+        else Jitter.AngularVelocity = new JVector(w.X, 0, 0);
         var f = Vector3.Transform(Vec.Forward, Rotation);
         float pitch = MathF.Atan2(-f.Y, f.Z);
         Jitter.Orientation = Quaternion.CreateFromAxisAngle(Vec.Right, pitch).ToJ();
@@ -239,8 +241,39 @@ internal sealed class PhysicsBody
         }
         v *= MathF.Max(0f, 1f - owner.drag * dt);
         w *= MathF.Max(0f, 1f - owner.angularDrag * dt);
+        SetVelocities(v, w);
+    }
+
+    /// <summary>
+    /// Sets both velocities. An awake dynamic body takes them straight into its data: Jitter2's
+    /// setters each refresh the body's collision bounds (they reach ahead by the velocity), and
+    /// the world step refreshes every awake body's bounds before it looks for contacts anyway.
+    /// A sleeping or kinematic body goes through the setters, which also wake it.
+    /// </summary>
+    public void SetVelocities(Vector3 v, Vector3 w)
+    {
+        if (IsDynamic && Jitter.IsActive)
+        {
+            ref var d = ref Jitter.Data;
+            d.Velocity = v.ToJ();
+            d.AngularVelocity = w.ToJ();
+            return;
+        }
         Jitter.Velocity = v.ToJ();
         Jitter.AngularVelocity = w.ToJ();
+    }
+
+    /// <summary>One velocity, as <see cref="SetVelocities"/> sets both.</summary>
+    public void SetVelocity(Vector3 v)
+    {
+        if (IsDynamic && Jitter.IsActive) Jitter.Data.Velocity = v.ToJ();
+        else Jitter.Velocity = v.ToJ();
+    }
+
+    public void SetAngularVelocity(Vector3 w)
+    {
+        if (IsDynamic && Jitter.IsActive) Jitter.Data.AngularVelocity = w.ToJ();
+        else Jitter.AngularVelocity = w.ToJ();
     }
 
     /// <summary>A kinematic body sent to a pose travels there during the next step, pushing what is in the way.</summary>
@@ -261,10 +294,21 @@ internal sealed class PhysicsBody
     {
         if (!MovePending) return;
         MovePending = false;
-        Jitter.Velocity = JVector.Zero;
-        Jitter.AngularVelocity = JVector.Zero;
-        Jitter.Orientation = MoveTargetRotation.ToJ();
-        Jitter.Position = MoveTargetCentre.ToJ();
+        ref var d = ref Jitter.Data;
+        d.Velocity = JVector.Zero;
+        d.AngularVelocity = JVector.Zero;
+        SetPose(MoveTargetCentre, MoveTargetRotation);
+    }
+
+    /// <summary>
+    /// Places the body: the orientation goes straight into its data, then the position's setter
+    /// does what either setter does after a jump (bounds, world inertia, saved contacts, waking)
+    /// once for both, instead of once for each.
+    /// </summary>
+    void SetPose(Vector3 centre, Quaternion rotation)
+    {
+        Jitter.Data.Orientation = rotation.ToJ();
+        Jitter.Position = centre.ToJ();
     }
 
     Vector3 MoveTargetCentre => MoveTargetPosition + Vector3.Transform(ComOffset, MoveTargetRotation);
@@ -286,8 +330,7 @@ internal sealed class PhysicsBody
     public void PullFromTransform()
     {
         var rot = Transform.rotation;
-        Jitter.Orientation = rot.ToJ();
-        Jitter.Position = HeldCentre(Transform.position + Vector3.Transform(ComOffset, rot)).ToJ();
+        SetPose(HeldCentre(Transform.position + Vector3.Transform(ComOffset, rot)), rot);
         SyncedVersion = Transform.version;
         _syncedX = Transform.position.X;
     }

@@ -54,4 +54,6 @@ public static class Physics
     /// <summary>Every hit along a ray (one per collider), nearest first, into a reused list.</summary>
     public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything) =>
         GameEngine.Current.Physics.RaycastAll(ray.origin, ray.direction, results, maxDistance, layerMask);
+    /// <summary>Whether a ray on <paramref name="layerMask"/> could hit anything at all: false when no solid collider is on those layers, so a caller can skip building its ray.</summary>
+    public static bool CanHit(int layerMask) => GameEngine.Current.Physics.CanHit(layerMask);
 }

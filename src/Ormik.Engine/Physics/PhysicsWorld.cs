@@ -157,6 +157,9 @@ public sealed class PhysicsWorld
         _wheels.Clear();
     }
 
+    /// <summary>Whether some solid collider is on a layer of <paramref name="layerMask"/>; when not, every cast on it misses.</summary>
+    public bool CanHit(int layerMask) => (layerMask & SolidLayers) != 0;
+
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {
         if ((layerMask & SolidLayers) == 0) { hit = default; return false; }

@@ -100,7 +100,7 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Body != null) Body.Jitter.Velocity = value.ToJ();
+            Body?.SetVelocity(value);
             Changed();
         }
     }
@@ -112,7 +112,7 @@ public sealed class Rigidbody : Component
         set
         {
             _angularVelocity = value;
-            if (Body != null) Body.Jitter.AngularVelocity = value.ToJ();
+            Body?.SetAngularVelocity(value);
             Changed();
         }
     }

@@ -137,13 +137,38 @@ public sealed class CanvasGroup : EnableableComponent
 {
     public float alpha { get; set; } = 1f;
     /// <summary>When false, buttons below take no presses.</summary>
-    public bool interactable { get; set; } = true;
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            Count(!value && !destroyed);
+        }
+    }
+    bool _interactable = true;
+
+    // Groups that forbid presses, in any engine. While there are none, every button may take
+    // presses and nothing needs looking up: the in-game buttons ask each frame.
+    static int _forbidding;
+    bool _counted;
+
+    void Count(bool forbids)
+    {
+        if (forbids == _counted) return;
+        _counted = forbids;
+        Interlocked.Add(ref _forbidding, forbids ? 1 : -1);
+    }
+
+    internal override void InternalDestroy() => Count(false);
     /// <summary>When false, graphics below are not hit by the pointer.</summary>
     public bool blocksRaycasts { get; set; } = true;
 
     /// <summary>Whether every enabled group from this transform up lets widgets take presses.</summary>
     internal static bool AllowsInteraction(Transform t)
     {
+        if (Volatile.Read(ref _forbidding) == 0) return true;
         for (var p = t; p != null; p = p.parent)
         {
             var g = p.gameObject.GetComponent<CanvasGroup>();

@@ -71,6 +71,30 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_canvas_group_forbids_presses_until_it_allows_them_again_or_is_destroyed()
+    {
+        var onA = _a.gameObject.AddComponent<CanvasGroup>();
+        var onB = _b.gameObject.AddComponent<CanvasGroup>();
+        onA.interactable = false;
+        onB.interactable = false;
+        Assert.False(_a.IsInteractable());
+        Assert.False(_b.IsInteractable());
+
+        Component.Destroy(onA);
+        _engine.Frames(1);
+        Assert.True(_a.IsInteractable());
+        // The other group still forbids its own button.
+        Assert.False(_b.IsInteractable());
+
+        onB.interactable = true;
+        Assert.True(_b.IsInteractable());
+        onB.interactable = false;
+        Assert.False(_b.IsInteractable());
+        onB.enabled = false;
+        Assert.True(_b.IsInteractable());
+    }
+
+    [Fact]
     public void Text_on_a_button_passes_the_press_to_the_button()
     {
         var label = Box(_a, "label", Vector2.Zero, new(180, 80)).gameObject.AddComponent<Text>();
