@@ -132,9 +132,16 @@ public sealed class DistortTunnelPass_Tunnel : ScriptableRenderPass
         if (!cameraData.isGameCamera || m_OutputHandle == null) return;
         // Out of view nothing reads the mask this frame (the copy and the distortion skip too);
         // whenever the tunnel is drawn the mask is cleared first, so old frames leave no trail.
-        if (ScreenRect(context).IsEmpty) return;
+        var rect = ScreenRect(context);
+        if (rect.IsEmpty) return;
+        // The copy and the distortion read the mask no further out than the copy's margin around
+        // the tunnel: clearing that much keeps old frames from leaving trails, and the rest of the
+        // picture-sized texture is never written (no fill time, no memory).
+        var d = cameraData.cameraTargetDescriptor;
+        context.SetScissor(rect.Expanded(DistortTunnelPass_CopyColor.Margin, d.width, d.height));
         context.Clear(m_OutputHandle, Color.Clear);
         context.DrawRenderer(Alive(m_TunnelObject)!, m_OutputHandle);
+        context.SetScissor(null);
     }
 }
 

@@ -157,8 +157,7 @@ public sealed class RenderFeatureTests : IDisposable
         Assert.Equal(new[]
         {
             "Scissor 36,36 528x428", "Blit _CameraColorTarget->_TunnelDistortBgTexture", "Scissor off",
-            "Clear _TunnelDistortTexture",
-            "Draw Tunnel->_TunnelDistortTexture",
+            "Scissor 36,36 528x428", "Clear _TunnelDistortTexture", "Draw Tunnel->_TunnelDistortTexture", "Scissor off",
             "Scissor 84,84 432x332", "Blit _TunnelDistortBgTexture->_CameraColorTarget via distort", "Scissor off",
         }, ctx.Calls);
         Assert.All(p.Queue, pass => Assert.Equal(RenderPassEvent.AfterRenderingSkybox, pass.renderPassEvent));
@@ -217,7 +216,7 @@ public sealed class RenderFeatureTests : IDisposable
         Frame(p, ctx, cam);
         // Back in view, the mask is cleared before the tunnel is drawn into it again.
         Assert.Equal(new[] { "Scissor 1136,636 144x84", "Blit _CameraColorTarget->_TunnelDistortBgTexture", "Scissor off",
-            "Clear _TunnelDistortTexture", "Draw Tunnel->_TunnelDistortTexture" }, ctx.Calls.Take(5));
+            "Scissor 1136,636 144x84", "Clear _TunnelDistortTexture", "Draw Tunnel->_TunnelDistortTexture", "Scissor off" }, ctx.Calls.Take(7));
     }
 }
 
