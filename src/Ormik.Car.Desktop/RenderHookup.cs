@@ -30,6 +30,8 @@ sealed class RenderHookup
         };
         _scene.Device = device;
         _scene.Pipeline = _setup.Pipeline;
+        // Measuring and pictures can keep the effects in a texture of the camera's own: ORMIK_CAMERA_TARGET=texture.
+        _scene.EffectsInWindow = Environment.GetEnvironmentVariable("ORMIK_CAMERA_TARGET") != "texture";
         // ORMIK_TEST_TUNNEL=Z puts a glass tunnel over the road at Z in each level (pictures, the bench);
         // it is added before the features look for one.
         if (float.TryParse(Environment.GetEnvironmentVariable("ORMIK_TEST_TUNNEL"), System.Globalization.NumberStyles.Float,
@@ -40,7 +42,8 @@ sealed class RenderHookup
             Add(engine.ActiveScene); // a level named on the command line is loaded before this
         }
         _setup.Attach(engine);
-        Log.Info($"Depth for outlines is {(DepthBlitFeature.CanCopyDepth(new RenderTextureDescriptor(1, 1, RenderTextureFormat.RGBA8, 24, 1), device) ? "copied" : "drawn again depth-only")} on this device.");
+        Log.Info($"Depth for outlines is {(DepthBlitFeature.CanCopyDepth(new RenderTextureDescriptor(1, 1, RenderTextureFormat.RGBA8, 24, 1), device) ? "copied" : "drawn again depth-only")} on this device; " +
+            $"the effects draw {(_scene.EffectsInWindow && _scene.Context.CanUseWindow ? "straight into the window" : "into a texture of the camera's own, copied to the window")}.");
     }
 
     /// <summary>Hooks the features up; the quality level comes from --quality or from the renderer.</summary>

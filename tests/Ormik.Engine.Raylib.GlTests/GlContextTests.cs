@@ -43,6 +43,27 @@ public sealed class GlContextTests(GlWindow window) : IClassFixture<GlWindow>
     }
 
     [GlFact]
+    public void Depth_with_stencil_targets_take_a_copy_of_the_windows_depth_and_colour()
+    {
+        var targets = new GlTargets { DepthWithStencil = true };
+        var d = new RenderTextureDescriptor(64, 32, RenderTextureFormat.RGBA8, 24, 1);
+        uint id = targets.Allocate(d, "_Both");
+        var t = targets.Get(id)!;
+        Assert.NotEqual(0u, t.Depth);
+        var window = targets.Get(targets.Window(64, 32))!;
+        Assert.Equal((true, 0u, true), (window.IsWindow, window.Framebuffer, window.HasDepth));
+        _ = GlCalls.TakeError();
+        // The same format on both sides is what lets GL copy depth; the hidden window's is asked.
+        if (GlCalls.WindowDepthBits() == (24, 8))
+        {
+            GlCalls.BlitFramebuffer(0, t.Framebuffer, 64, 32, GlCalls.DepthBufferBit | GlCalls.ColorBufferBit);
+            Assert.Equal(0u, GlCalls.TakeError());
+        }
+        targets.Release(id);
+        Assert.Equal(0, targets.Count);
+    }
+
+    [GlFact]
     public void Colour_depth_only_and_colour_with_depth_targets_are_complete_and_freed()
     {
         var targets = new GlTargets();

@@ -12,6 +12,53 @@ static unsafe class GlCalls
     static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
     static delegate* unmanaged<uint, uint, void> _bind;
     static delegate* unmanaged<void> _flush;
+    static delegate* unmanaged<uint> _getError;
+    static delegate* unmanaged<uint, uint, uint, int*, void> _attachmentParameter;
+    static delegate* unmanaged<int, uint*, void> _genTextures;
+    static delegate* unmanaged<uint, uint, void> _bindTexture;
+    static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texImage2D;
+    static delegate* unmanaged<uint, uint, int, void> _texParameter;
+
+    /// <summary>Bits of depth and of stencil in the window's own framebuffer; (0, 0) when it cannot be asked.</summary>
+    public static (int Depth, int Stencil) WindowDepthBits()
+    {
+        if (!Resolve() || _attachmentParameter == null || _bind == null) return (0, 0);
+        const uint Depth = 0x1801, Stencil = 0x1802, DepthSize = 0x8216, StencilSize = 0x8217;
+        _bind(DrawFramebuffer, 0);
+        int d = 0, st = 0;
+        _attachmentParameter(DrawFramebuffer, Depth, DepthSize, &d);
+        _attachmentParameter(DrawFramebuffer, Stencil, StencilSize, &st);
+        _ = TakeError();
+        return (d, st);
+    }
+
+    /// <summary>The GL error raised since the last call (0 for none), clearing it.</summary>
+    public static uint TakeError()
+    {
+        if (!Resolve() || _getError == null) return 0;
+        uint first = _getError();
+        // Drain the rest so the next question starts clean.
+        for (int i = 0; i < 8 && _getError() != 0; i++) { }
+        return first;
+    }
+
+    /// <summary>A 24-bit depth and 8-bit stencil texture (nearest filtering), 0 when GL cannot make one.</summary>
+    public static uint DepthStencilTexture(int width, int height)
+    {
+        if (!Resolve() || _genTextures == null || _bindTexture == null || _texImage2D == null || _texParameter == null) return 0;
+        const uint Texture2D = 0x0DE1, Depth24Stencil8 = 0x88F0, DepthStencil = 0x84F9, UnsignedInt248 = 0x84FA;
+        const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
+        uint id = 0;
+        _genTextures(1, &id);
+        _bindTexture(Texture2D, id);
+        _texImage2D(Texture2D, 0, (int)Depth24Stencil8, width, height, 0, DepthStencil, UnsignedInt248, null);
+        _texParameter(Texture2D, MinFilter, (int)Nearest);
+        _texParameter(Texture2D, MagFilter, (int)Nearest);
+        _texParameter(Texture2D, WrapS, (int)ClampToEdge);
+        _texParameter(Texture2D, WrapT, (int)ClampToEdge);
+        _bindTexture(Texture2D, 0);
+        return TakeError() == 0 ? id : 0;
+    }
 
     /// <summary>glFlush: starts the GPU (or software rasteriser) on what has been sent so far.</summary>
     public static void Flush()
@@ -45,6 +92,12 @@ static unsafe class GlCalls
         _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer");
         _bind = (delegate* unmanaged<uint, uint, void>)Find("glBindFramebuffer");
         _flush = (delegate* unmanaged<void>)Find("glFlush");
+        _getError = (delegate* unmanaged<uint>)Find("glGetError");
+        _attachmentParameter = (delegate* unmanaged<uint, uint, uint, int*, void>)Find("glGetFramebufferAttachmentParameteriv");
+        _genTextures = (delegate* unmanaged<int, uint*, void>)Find("glGenTextures");
+        _bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
+        _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Find("glTexImage2D");
+        _texParameter = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
         if (_bind == null) _blit = null;
         return true;
     }

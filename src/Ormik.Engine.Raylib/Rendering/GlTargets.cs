@@ -8,6 +8,10 @@ public sealed class GlTarget
     public uint Framebuffer, Color, Depth;
     public int Width, Height;
     public string Name = "";
+    /// <summary>The window's own framebuffer: drawn into and copied from, never sampled or freed.</summary>
+    public bool IsWindow;
+    /// <summary>Whether draws into this target can test against a depth buffer.</summary>
+    public bool HasDepth => Depth != 0 || IsWindow;
     /// <summary>The texture a shader samples when this target is a source: its colour, else its depth.</summary>
     public uint SampleTexture => Color != 0 ? Color : Depth;
 }
@@ -15,14 +19,32 @@ public sealed class GlTarget
 /// <summary>Allocates framebuffers for render-target handles and finds them again by the handle's id.</summary>
 public sealed class GlTargets : IRenderTargetAllocator
 {
+    /// <summary>The id that stands for the window's framebuffer.</summary>
+    public const uint WindowId = uint.MaxValue;
+
     readonly Dictionary<uint, GlTarget> _targets = new();
+    readonly GlTarget _window = new() { Name = "_Window", IsWindow = true };
     uint _next = 1;
 
+    /// <summary>
+    /// Depth textures carry 8 bits of stencil beside their 24 of depth, as the window's depth buffer
+    /// does, so the window's depth can be copied into them (a copy needs the very same format).
+    /// </summary>
+    public bool DepthWithStencil { get; set; }
+
+    /// <summary>Targets allocated and not yet released (the window is not one).</summary>
     public int Count => _targets.Count;
     /// <summary>Framebuffers made since the start (reallocations show up here).</summary>
     public int Allocations { get; private set; }
 
-    public GlTarget? Get(uint id) => _targets.GetValueOrDefault(id);
+    public GlTarget? Get(uint id) => id == WindowId ? _window : _targets.GetValueOrDefault(id);
+
+    /// <summary>The window's framebuffer as a target of this size.</summary>
+    public uint Window(int width, int height)
+    {
+        _window.Width = width; _window.Height = height;
+        return WindowId;
+    }
 
     public unsafe uint Allocate(in RenderTextureDescriptor d, string name)
     {
@@ -41,7 +63,12 @@ public sealed class GlTargets : IRenderTargetAllocator
         }
         if (d.HasDepth)
         {
-            t.Depth = Rlgl.LoadTextureDepth(d.width, d.height, false);
+            t.Depth = DepthWithStencil ? GlCalls.DepthStencilTexture(d.width, d.height) : Rlgl.LoadTextureDepth(d.width, d.height, false);
+            if (t.Depth == 0)
+            {
+                Free(t);
+                throw new InvalidOperationException($"Render target '{name}' ({d.width}x{d.height}): GL could not make its depth texture{(DepthWithStencil ? " (24-bit depth with 8-bit stencil)" : "")}.");
+            }
             Rlgl.FramebufferAttach(t.Framebuffer, t.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         }
         if (!Rlgl.FramebufferComplete(t.Framebuffer))

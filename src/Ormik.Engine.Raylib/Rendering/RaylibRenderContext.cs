@@ -19,7 +19,15 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
     {
         _scene = scene;
         Device = device;
+        // The effects can draw straight into the window when its depth can be copied into our
+        // depth textures, which then take the window's depth format.
+        var (depthBits, stencilBits) = GlCalls.WindowDepthBits();
+        CanUseWindow = GlCalls.HasBlit && depthBits == 24 && stencilBits is 0 or 8;
+        _targets.DepthWithStencil = CanUseWindow && stencilBits == 8;
     }
+
+    /// <summary>Whether the camera can draw into the window itself while effects run (its depth copies into our textures).</summary>
+    public bool CanUseWindow { get; private set; }
 
     public GraphicsDeviceInfo Device { get; set; }
     public IRenderTargetAllocator Allocator => _targets;
@@ -49,13 +57,16 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         var d = Target(destination);
         // A plain same-size colour copy is a framebuffer blit: no shader, no sampling (the copy
         // program at texel centres gives the very same pixels).
-        if ((material == null || material.shader.name == EffectShaders.Copy) && s.Width == d.Width && s.Height == d.Height && s.Color != 0 && d.Color != 0 && GlCalls.HasBlit)
+        if ((material == null || material.shader.name == EffectShaders.Copy) && s.Width == d.Width && s.Height == d.Height
+            && (s.Color != 0 || s.IsWindow) && (d.Color != 0 || d.IsWindow) && GlCalls.HasBlit)
         {
             Rlgl.DrawRenderBatchActive();
             GlCalls.BlitFramebuffer(s.Framebuffer, d.Framebuffer, s.Width, s.Height, GlCalls.ColorBufferBit);
             Bind(d);
             return;
         }
+        if (s.IsWindow)
+            throw new InvalidOperationException($"Render target '{source.name}' is the window's picture, which a shader cannot read; copy it into a texture of the same size first.");
         Bind(d);
         DrawFullScreen(material?.shader.name ?? EffectShaders.Copy, Sampled(source, s), s.Width, s.Height, material);
     }
@@ -76,7 +87,7 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
     public PixelRect ScreenRect(MeshRenderer renderer)
     {
         var mesh = renderer.mesh;
-        if (mesh == null || _scene.CameraTarget is not RTHandle cam) return default;
+        if (mesh == null || _scene.CameraColor is not RTHandle cam) return default;
         int w = cam.descriptor.width, h = cam.descriptor.height;
         var model = renderer.transform.localToWorldMatrix;
         var vp = ViewProj;
@@ -215,7 +226,7 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         Bind(t);
         Rlgl.DisableColorBlend();
         Rlgl.EnableBackfaceCulling();
-        if (t.Depth != 0) { Rlgl.EnableDepthTest(); Rlgl.EnableDepthMask(); } else Rlgl.DisableDepthTest();
+        if (t.HasDepth) { Rlgl.EnableDepthTest(); Rlgl.EnableDepthMask(); } else Rlgl.DisableDepthTest();
         _scene.DrawOneForPass(renderer);
         Rlgl.EnableColorBlend();
     }
@@ -229,7 +240,7 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         var p = _shaders.Get(material.shader.name);
         Rlgl.EnableShader(p.Id);
         // Drawn into the scene: tested against its depth but leaving it as it is.
-        if (t.Depth != 0) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+        if (t.HasDepth) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
@@ -252,7 +263,21 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         Rlgl.DrawRenderBatchActive();
         GlCalls.BlitFramebuffer(s.Framebuffer, d.Framebuffer, s.Width, s.Height, GlCalls.DepthBufferBit);
         Rlgl.DisableFramebuffer();
+        if (s.IsWindow && !_windowCopyChecked)
+        {
+            // Asked once: a window whose depth format differs after all refuses the copy, and the
+            // camera goes back to a target of its own from the next frame on.
+            _windowCopyChecked = true;
+            uint error = GlCalls.TakeError();
+            if (error != 0)
+            {
+                CanUseWindow = false;
+                Log.Warning($"The window's depth could not be copied for the outlines (GL error 0x{error:X}); the scene is drawn into a texture of its own instead.");
+            }
+        }
     }
+
+    bool _windowCopyChecked;
 
     public void DrawOpaqueDepth(RTHandle destination)
     {

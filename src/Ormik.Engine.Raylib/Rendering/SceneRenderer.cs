@@ -37,7 +37,7 @@ public sealed class SceneRenderer : IDisposable
     RTHandle? _cameraTarget;
     Matrix4x4 _view;
     Frustum _frustum;
-    bool _offscreen;
+    bool _offscreen, _inWindow;
 
     /// <summary>The renderer features run while the scene is drawn; null draws the plain scene.</summary>
     public RenderPipeline? Pipeline { get; set; }
@@ -49,6 +49,14 @@ public sealed class SceneRenderer : IDisposable
     public RaylibRenderContext Context => _context ??= new RaylibRenderContext(this, Device);
     /// <summary>The camera's own colour-and-depth target while effects or scaling need one.</summary>
     public RTHandle? CameraTarget => _cameraTarget;
+    /// <summary>The camera's colour target this frame while the pipeline runs (a texture, or the window itself); null otherwise.</summary>
+    public RTHandle? CameraColor => _offscreen ? _cameraData.colorTarget : null;
+    /// <summary>
+    /// Lets the effects draw straight into the window (where its depth can be copied) instead of a
+    /// texture that is copied to the window at the end: a whole-picture copy and two targets fewer.
+    /// Off draws into a texture of the camera's own, as a lower resolution always does.
+    /// </summary>
+    public bool EffectsInWindow { get; set; } = true;
 
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int DrawCalls { get; private set; }
@@ -134,7 +142,7 @@ public sealed class SceneRenderer : IDisposable
         RunPasses(RenderPassEvent.AfterRenderingTransparents);
         RunPasses(RenderPassEvent.AfterRenderingPostProcessing);
         _opaque.Clear();
-        if (_offscreen)
+        if (_offscreen && !_inWindow)
         {
             Context.Present(_cameraData.colorTarget, width, height);
             Timings?.Charge(FrameTimings.Part.Effects);
@@ -149,8 +157,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// With effects on (or a lower resolution) the scene goes into a colour-and-depth target of the
-    /// camera's own, which the passes can read; otherwise straight to the window.
+    /// With effects on the passes run over the camera's target: the window itself where its depth
+    /// can be copied, else (and at a lower resolution) a colour-and-depth texture of the camera's
+    /// own, copied to the window at the end. Without effects the scene goes straight to the window.
     /// </summary>
     void BeginCameraTarget(GameEngine engine, Camera camera, in Matrix4x4 viewProj, int width, int height)
     {
@@ -162,12 +171,23 @@ public sealed class SceneRenderer : IDisposable
         ctx.Device = Device;
         int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
         var desc = new RenderTextureDescriptor(w, h, RenderTextureFormat.RGBA8, 24, 1);
-        RenderingUtils.ReAllocateIfNeeded(ref _cameraTarget, desc, ctx.Allocator, "_CameraTarget");
+        _inWindow = EffectsInWindow && scale >= 0.999f && ctx.CanUseWindow;
+        uint target;
+        if (_inWindow)
+        {
+            RenderingUtils.Release(ref _cameraTarget, ctx.Allocator);
+            target = ctx.Targets.Window(w, h);
+        }
+        else
+        {
+            RenderingUtils.ReAllocateIfNeeded(ref _cameraTarget, desc, ctx.Allocator, "_CameraTarget");
+            target = _cameraTarget!.id;
+        }
         _cameraData.camera = camera;
         _cameraData.cameraType = CameraType.Game;
         _cameraData.cameraTargetDescriptor = desc;
-        _cameraData.colorTarget.Retarget(desc, _cameraTarget!.id);
-        _cameraData.depthTarget.Retarget(desc with { colorFormat = RenderTextureFormat.None }, _cameraTarget.id);
+        _cameraData.colorTarget.Retarget(desc, target);
+        _cameraData.depthTarget.Retarget(desc with { colorFormat = RenderTextureFormat.None }, target);
         ctx.NearFar = new Vector2(camera.nearClipPlane, camera.farClipPlane);
         ctx.ViewProj = viewProj;
         ctx.Time = (float)(engine.Clock.RealTime % 3600.0);
@@ -178,7 +198,7 @@ public sealed class SceneRenderer : IDisposable
 
     void BindCameraTarget()
     {
-        var t = Context.Targets.Get(_cameraTarget!.id)!;
+        var t = Context.Targets.Get(_cameraData.colorTarget.id)!;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(t.Framebuffer);
         Rlgl.Viewport(0, 0, t.Width, t.Height);
