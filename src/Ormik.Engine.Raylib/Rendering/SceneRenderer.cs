@@ -43,7 +43,7 @@ public sealed class SceneRenderer : IDisposable
     public RenderPipeline? Pipeline { get; set; }
     /// <summary>What the device can do, handed to features choosing between ways of working.</summary>
     public GraphicsDeviceInfo Device { get; set; } = GraphicsDeviceInfo.Desktop;
-    /// <summary>The 3D scene is drawn at this share of the window's size and scaled up (1 = full size).</summary>
+    /// <summary>The 3D scene is drawn at this share of the window's size (0.25 to 2; 1 = full size) and scaled to the window: below 1 fewer pixels, 2 supersampled.</summary>
     public float ResolutionScale { get; set; } = 1f;
     /// <summary>The backend's side of the pipeline (made on the first frame that needs it).</summary>
     public RaylibRenderContext Context => _context ??= new RaylibRenderContext(this, Device);
@@ -164,14 +164,15 @@ public sealed class SceneRenderer : IDisposable
     void BeginCameraTarget(GameEngine engine, Camera camera, in Matrix4x4 viewProj, int width, int height)
     {
         var pipeline = Pipeline;
-        float scale = Math.Clamp(ResolutionScale, 0.25f, 1f);
-        _offscreen = (pipeline != null && pipeline.AnyActive) || scale < 0.999f;
+        float scale = Math.Clamp(ResolutionScale, 0.25f, 2f);
+        bool fullSize = MathF.Abs(scale - 1f) < 0.001f;
+        _offscreen = (pipeline != null && pipeline.AnyActive) || !fullSize;
         if (!_offscreen) return;
         var ctx = Context;
         ctx.Device = Device;
         int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
         var desc = new RenderTextureDescriptor(w, h, RenderTextureFormat.RGBA8, 24, 1);
-        _inWindow = EffectsInWindow && scale >= 0.999f && ctx.CanUseWindow;
+        _inWindow = EffectsInWindow && fullSize && ctx.CanUseWindow;
         uint target;
         if (_inWindow)
         {
