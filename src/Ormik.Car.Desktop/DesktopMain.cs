@@ -109,6 +109,7 @@ public static class DesktopMain
         var driver = options.AutoDrive ? new AutoDriver() : null;
         GameEngine? running = null;
         RenderHookup? rendering = null;
+        using var signals = new QuitSignals();
         void BeforeFrame(int frame)
         {
             rendering?.Sync();
@@ -126,6 +127,7 @@ public static class DesktopMain
                 return ex.ExitCode;
             }
             running = booted.App.Engine;
+            signals.Watch(running);
             var path = new RunPath();
             if (playback != null)
             {
@@ -205,6 +207,7 @@ public static class DesktopMain
             return ex.ExitCode;
         }
         running = game.App.Engine;
+        signals.Watch(running);
         windowApp = game.App;
         rendering = RenderHookup.Install(host, running, options.Quality);
         int rc = 0;

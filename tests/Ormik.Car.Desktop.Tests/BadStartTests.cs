@@ -139,3 +139,26 @@ public sealed class BadStartTests : IDisposable
         catch (UnauthorizedAccessException) { /* a read-only fixture folder; the same */ }
     }
 }
+
+/// <summary>A signal from the terminal or the system ends the game as closing its window does: saved, summed up, exit 0.</summary>
+public sealed class QuitSignalTests : IDisposable
+{
+    readonly string _home = TestEngine.NewDataFolder();
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_signal_stops_the_run_and_it_ends_as_a_closed_window_does(string signal)
+    {
+        var data = Path.Combine(_home, "data");
+        var run = GameProcess.RunAndSignal(_home, ["--headless", "--level", "1", "--frames", "100000000", "--hold", "Right", "--data-dir", data, "--summary"], signal);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var summary = Assert.Single(run.Out, l => l.StartsWith("{\"scene\":\"Level1\"", StringComparison.Ordinal));
+        Assert.DoesNotContain("\"frames\":100000000,", summary);
+        Assert.Contains($"Quitting on SIG{signal}", File.ReadAllText(Path.Combine(data, "ormik-car.log")));
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the preferences were saved");
+    }
+
+    public void Dispose() => Directory.Delete(_home, recursive: true);
+}

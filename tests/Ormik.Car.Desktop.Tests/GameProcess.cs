@@ -12,7 +12,13 @@ sealed record GameProcess(int ExitCode, string[] Out, string[] Err)
         .Single(a => a.Key == "GameProgram").Value!;
 
     /// <summary>Starts the game with no display at all, unless <paramref name="env"/> gives one; its home and data go into <paramref name="home"/>.</summary>
-    public static GameProcess Run(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    public static GameProcess Run(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null) =>
+        Run(home, args, env, null);
+
+    /// <summary>Runs the game and, once its log file shows it under way, sends it a signal ("TERM", "INT", "HUP").</summary>
+    public static GameProcess RunAndSignal(string home, IEnumerable<string> args, string signal) => Run(home, args, null, signal);
+
+    static GameProcess Run(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env, string? signal)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -36,6 +42,7 @@ sealed record GameProcess(int ExitCode, string[] Out, string[] Err)
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        if (signal != null) Signal(p, home, signal);
         if (!p.WaitForExit(Limit))
         {
             p.Kill(entireProcessTree: true);
@@ -43,6 +50,21 @@ sealed record GameProcess(int ExitCode, string[] Out, string[] Err)
         }
         p.WaitForExit();
         return new GameProcess(p.ExitCode, Lines(stdout.Result), Lines(stderr.Result));
+    }
+
+    // Waits for the first frame's line in the log (the game is then past its boot), then signals it.
+    static void Signal(Process p, string home, string signal)
+    {
+        var until = DateTime.UtcNow + Limit;
+        string log = Path.Combine(home, "data", "ormik-car.log");
+        while (DateTime.UtcNow < until && !p.HasExited)
+        {
+            if (File.Exists(log) && File.ReadAllText(log).Contains("Level1", StringComparison.Ordinal)) break;
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(300);
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false })!;
+        kill.WaitForExit();
     }
 
     static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
