@@ -47,8 +47,6 @@ public sealed class SceneRenderer : IDisposable
     public float ResolutionScale { get; set; } = 1f;
     /// <summary>The backend's side of the pipeline (made on the first frame that needs it).</summary>
     public RaylibRenderContext Context => _context ??= new RaylibRenderContext(this, Device);
-    /// <summary>The camera's own colour-and-depth target while effects or scaling need one.</summary>
-    public RTHandle? CameraTarget => _cameraTarget;
     /// <summary>The camera's colour target this frame while the pipeline runs (a texture, or the window itself); null otherwise.</summary>
     public RTHandle? CameraColor => _offscreen ? _cameraData.colorTarget : null;
     /// <summary>
@@ -105,8 +103,8 @@ public sealed class SceneRenderer : IDisposable
         // before they are shaded.
         var identity = Matrix4x4.Identity;
         var chunks = _statics.Chunks;
-        int visible = SortVisibleChunks(chunks, view, frustum);
-        for (int i = 0; i < visible; i++)
+        _visibleCount = SortVisibleChunks(chunks, view, frustum);
+        for (int i = 0; i < _visibleCount; i++)
         {
             var c = chunks[_visibleChunks[i].Index];
             _shader.SetObject(identity, identity, Color.White, c.Emission, c.Unlit);
@@ -235,10 +233,10 @@ public sealed class SceneRenderer : IDisposable
         _shader.Bind();
         var identity = Matrix4x4.Identity;
         var chunks = _statics.Chunks;
-        for (int i = 0; i < chunks.Count; i++)
+        // The patches this frame found in view, in the same order.
+        for (int i = 0; i < _visibleCount; i++)
         {
-            var c = chunks[i];
-            if (!_frustum.SphereVisible(Vector3.Transform(c.Center, _view), c.Radius)) continue;
+            var c = chunks[_visibleChunks[i].Index];
             _shader.SetObject(identity, identity, Color.White, c.Emission, c.Unlit);
             c.Gpu.Draw();
         }
@@ -254,6 +252,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     VisibleChunk[] _visibleChunks = new VisibleChunk[64];
+    int _visibleCount;
 
     /// <summary>The patches in view, nearest first; the rest are counted as culled.</summary>
     int SortVisibleChunks(IReadOnlyList<StaticBatcher.Chunk> chunks, in Matrix4x4 view, in Frustum frustum)

@@ -6,8 +6,8 @@ namespace Ormik.Engine.Raylib;
 /// <summary>
 /// Bakes the course's static, opaque renderers into a few world-space meshes, one per patch of
 /// ground and look (lit or unlit, glow colour), so the scenery costs a handful of draw calls and
-/// patches out of view are skipped; a mesh that spans several patches is cut along them. The bake is redone only when the set of static renderers,
-/// their meshes, colours or placement change.
+/// patches out of view are skipped; a mesh that spans several patches is cut along them. The
+/// bake is redone only when the set of static renderers, their meshes, colours or placement change.
 /// </summary>
 public sealed class StaticBatcher
 {

@@ -34,15 +34,7 @@ public sealed class Transform
     public Vector3 position
     {
         get => parent == null ? _localPosition : Mat.TransformPoint(_localPosition, parent.localToWorldMatrix);
-        set
-        {
-            if (parent == null) localPosition = value;
-            else
-            {
-                Mat.Invert(parent.localToWorldMatrix, out var inv);
-                localPosition = Mat.TransformPoint(value, inv);
-            }
-        }
+        set => localPosition = LocalFromWorld(value);
     }
 
     public Quaternion rotation
@@ -58,8 +50,18 @@ public sealed class Transform
             }
             return _worldRotation;
         }
-        set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
+        set => localRotation = LocalFromWorld(value);
     }
+
+    // A world placement in the parent's space (the world's when there is none).
+    Vector3 LocalFromWorld(Vector3 world)
+    {
+        if (parent == null) return world;
+        Mat.Invert(parent.localToWorldMatrix, out var inv);
+        return Mat.TransformPoint(world, inv);
+    }
+
+    Quaternion LocalFromWorld(Quaternion world) => parent == null ? world : Quaternion.Inverse(parent.rotation) * world;
 
     public Vector3 eulerAngles { get => Rot.ToEuler(rotation); set => rotation = Rot.Euler(value); }
 
@@ -97,17 +99,8 @@ public sealed class Transform
     /// <summary>As setting <see cref="rotation"/> then <see cref="position"/>, with one change for the subtree instead of two.</summary>
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
-        if (parent == null)
-        {
-            _localRotation = Quaternion.Normalize(rot);
-            _localPosition = pos;
-        }
-        else
-        {
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * rot);
-            Mat.Invert(parent.localToWorldMatrix, out var inv);
-            _localPosition = Mat.TransformPoint(pos, inv);
-        }
+        _localRotation = Quaternion.Normalize(LocalFromWorld(rot));
+        _localPosition = LocalFromWorld(pos);
         MarkDirty();
     }
 

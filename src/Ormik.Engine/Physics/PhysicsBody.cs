@@ -62,8 +62,7 @@ internal sealed class PhysicsBody
     {
         var w = Jitter.AngularVelocity;
         // The orientation's setter below refreshes the collision bounds, velocity included.
-        if (Jitter.IsActive) Jitter.Data.AngularVelocity = new JVector(w.X, 0, 0);
-        else Jitter.AngularVelocity = new JVector(w.X, 0, 0);
+        SetAngularVelocity(new Vector3(w.X, 0, 0));
         var f = Vector3.Transform(Vec.Forward, Rotation);
         float pitch = MathF.Atan2(-f.Y, f.Z);
         Jitter.Orientation = Quaternion.CreateFromAxisAngle(Vec.Right, pitch).ToJ();
@@ -252,29 +251,24 @@ internal sealed class PhysicsBody
     /// </summary>
     public void SetVelocities(Vector3 v, Vector3 w)
     {
-        if (IsDynamic && Jitter.IsActive)
-        {
-            ref var d = ref Jitter.Data;
-            d.Velocity = v.ToJ();
-            d.AngularVelocity = w.ToJ();
-            return;
-        }
-        Jitter.Velocity = v.ToJ();
-        Jitter.AngularVelocity = w.ToJ();
+        SetVelocity(v);
+        SetAngularVelocity(w);
     }
 
     /// <summary>One velocity, as <see cref="SetVelocities"/> sets both.</summary>
     public void SetVelocity(Vector3 v)
     {
-        if (IsDynamic && Jitter.IsActive) Jitter.Data.Velocity = v.ToJ();
+        if (TakesDataDirectly) Jitter.Data.Velocity = v.ToJ();
         else Jitter.Velocity = v.ToJ();
     }
 
     public void SetAngularVelocity(Vector3 w)
     {
-        if (IsDynamic && Jitter.IsActive) Jitter.Data.AngularVelocity = w.ToJ();
+        if (TakesDataDirectly) Jitter.Data.AngularVelocity = w.ToJ();
         else Jitter.AngularVelocity = w.ToJ();
     }
+
+    bool TakesDataDirectly => IsDynamic && Jitter.IsActive;
 
     /// <summary>A kinematic body sent to a pose travels there during the next step, pushing what is in the way.</summary>
     public void BeginKinematicMove(float dt)
