@@ -143,8 +143,26 @@ public sealed unsafe class UiFont : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Asks fontconfig for the file of a font pattern; the pattern is one argument, never a shell line.</summary>
+    /// <summary>Where Debian-like systems keep the wanted face: found there, no helper process is started
+    /// (a spawn at start-up costs time, and its pipes and sockets code stays resident for the whole run).</summary>
+    static readonly string[] KnownPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+    };
+
+    /// <summary>The wanted face at a known place, else what fontconfig matches for the pattern.</summary>
     static string? FindSystemFont(string pattern)
+    {
+        foreach (var path in KnownPaths)
+            if (File.Exists(path)) return path;
+        return AskFontconfig(pattern);
+    }
+
+    /// <summary>Asks fontconfig for the file of a font pattern; the pattern is one argument, never a shell line.</summary>
+    static string? AskFontconfig(string pattern)
     {
         try
         {

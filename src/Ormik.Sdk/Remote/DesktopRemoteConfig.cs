@@ -17,19 +17,26 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     readonly RemoteConfigSettings _settings;
     readonly MainThreadQueue _queue;
     readonly Func<bool> _reachable;
-    readonly HttpMessageHandler? _handler;
     readonly object _httpGate = new();
-    HttpClient? _http;
+    // Made at the first fetch from an address: the shipped settings have none, and the HTTP stack
+    // is not loaded at all then.
+    HttpSource? _http;
     bool _initialized;
 
     /// <param name="reachable">The platform's reachability test; by default the engine's.</param>
-    /// <param name="handler">The HTTP handler; by default a fresh one that follows at most three redirects.</param>
-    public DesktopRemoteConfig(RemoteConfigSettings settings, MainThreadQueue queue, Func<bool>? reachable = null, HttpMessageHandler? handler = null)
+    public DesktopRemoteConfig(RemoteConfigSettings settings, MainThreadQueue queue, Func<bool>? reachable = null)
     {
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _queue = queue ?? throw new ArgumentNullException(nameof(queue));
         _reachable = reachable ?? (() => Application.internetReachability != NetworkReachability.NotReachable);
-        _handler = handler;
+    }
+
+    /// <param name="handler">The HTTP handler every fetch goes through, instead of a fresh one that follows at most three redirects.</param>
+    public DesktopRemoteConfig(RemoteConfigSettings settings, MainThreadQueue queue, Func<bool>? reachable, HttpMessageHandler handler)
+        : this(settings, queue, reachable)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _http = new HttpSource(handler);
     }
 
     public bool IsNetworkReachable => _reachable();
@@ -158,15 +165,22 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
 
     HttpClient Http()
     {
-        lock (_httpGate)
-        {
-            return _http ??= new HttpClient(_handler ?? new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 }, disposeHandler: _handler == null)
-            {
-                // The fetch has its own deadline; this only stops the client's default of 100 s from cutting in first.
-                Timeout = Timeout.InfiniteTimeSpan,
-            };
-        }
+        lock (_httpGate) return (_http ??= new HttpSource(null)).Client();
     }
 
     public void Dispose() => _http?.Dispose();
+
+    /// <summary>The client of the fetches from an address, made at the first one.</summary>
+    sealed class HttpSource(HttpMessageHandler? handler) : IDisposable
+    {
+        HttpClient? _client;
+
+        public HttpClient Client() => _client ??= new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 }, disposeHandler: handler == null)
+        {
+            // The fetch has its own deadline; this only stops the client's default of 100 s from cutting in first.
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+
+        public void Dispose() => _client?.Dispose();
+    }
 }
