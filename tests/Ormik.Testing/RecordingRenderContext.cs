@@ -36,6 +36,9 @@ public sealed class RecordingRenderContext : IRenderContext, IRenderTargetAlloca
     /// <summary>What <see cref="ScreenRect"/> answers (a tunnel in view by default).</summary>
     public PixelRect RendererRect { get; set; } = new(100, 100, 400, 300);
     public PixelRect ScreenRect(MeshRenderer renderer) => RendererRect;
+    /// <summary>What <see cref="ScreenRect(Mesh, in System.Numerics.Matrix4x4)"/> answers for a mesh at a transform (unset: <see cref="RendererRect"/>).</summary>
+    public Func<Mesh, System.Numerics.Matrix4x4, PixelRect>? MeshRect { get; set; }
+    public PixelRect ScreenRect(Mesh mesh, in System.Numerics.Matrix4x4 model) => MeshRect?.Invoke(mesh, model) ?? RendererRect;
     public void SetScissor(PixelRect? rect) => Calls.Add(rect is PixelRect r ? $"Scissor {r.x},{r.y} {r.width}x{r.height}" : "Scissor off");
     public void CopyDepth(RTHandle source, RTHandle destination) => Calls.Add($"CopyDepth {source.name}->{destination.name}");
     public void DrawOpaqueDepth(RTHandle destination) => Calls.Add($"DepthOnly->{destination.name}");

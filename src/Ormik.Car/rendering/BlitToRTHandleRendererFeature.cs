@@ -18,6 +18,9 @@ public sealed class BlitToRTHandleRendererFeature : ScriptableRendererFeature
     public BlitToRTHandlePass? pass => m_CopyColorPass;
     /// <summary>When set, the copy is made only on frames where this says something will read it (null: every frame).</summary>
     public Func<CameraData, bool>? neededThisFrame { get; set; }
+    /// <summary>When set, the part of the picture the copy's readers read this frame: only that much is
+    /// copied, the rest of the texture keeps what it had (null: the whole picture).</summary>
+    public Func<IRenderContext, CameraData, PixelRect>? readRegion { get; set; }
 
     public override void Create() => m_CopyColorPass = new BlitToRTHandlePass(m_CopyColorEvent, blitMaterial);
 
@@ -31,7 +34,9 @@ public sealed class BlitToRTHandleRendererFeature : ScriptableRendererFeature
     public override void SetupRenderPasses(IRenderContext context, CameraData cameraData)
     {
         if (!cameraData.isGameCamera) return;
-        m_CopyColorPass?.SetInput(cameraData.colorTarget);
+        if (m_CopyColorPass == null) return;
+        m_CopyColorPass.SetInput(cameraData.colorTarget);
+        m_CopyColorPass.region = readRegion;
     }
 
     public override void Dispose(IRenderTargetAllocator allocator)
@@ -55,6 +60,8 @@ public sealed class BlitToRTHandlePass : ScriptableRenderPass
     public RTHandle? output => m_OutputHandle;
 
     public void SetInput(RTHandle source) => m_InputHandle = source;
+    /// <summary>The part of the picture to copy (null: all of it); an empty answer copies nothing.</summary>
+    public Func<IRenderContext, CameraData, PixelRect>? region { get; set; }
 
     public override void Configure(IRenderContext context, in RenderTextureDescriptor cameraTextureDescriptor)
     {
@@ -66,7 +73,15 @@ public sealed class BlitToRTHandlePass : ScriptableRenderPass
     {
         // Without a material nothing is recorded, and the global texture stays as it was.
         if (m_Material == null || m_InputHandle == null || m_OutputHandle == null || !cameraData.isGameCamera) return;
-        context.Blit(m_InputHandle, m_OutputHandle, m_Material, 0);
+        if (region == null) context.Blit(m_InputHandle, m_OutputHandle, m_Material, 0);
+        else
+        {
+            var rect = region(context, cameraData);
+            if (rect.IsEmpty) return;
+            context.SetScissor(rect);
+            context.Blit(m_InputHandle, m_OutputHandle, m_Material, 0);
+            context.SetScissor(null);
+        }
         context.Globals.Set(k_OutputName, m_OutputHandle);
     }
 

@@ -25,8 +25,10 @@ public sealed class GameRenderSetup
         ColourCopy = new BlitToRTHandleRendererFeature(new RenderMaterial(new RenderShader(CopyShader)));
         Shimmer = new HeatShimmerFeature(new RenderShader(ShimmerShader));
         Tunnel = new DistortTunnelRendererFeature(new RenderShader(DistortShader));
-        // The copy is only read by the shimmer: frames without a pad in view skip it.
+        // The copy is only read by the shimmer: frames without a pad in view skip it, the others copy
+        // only around the sheets.
         ColourCopy.neededThisFrame = Shimmer.AnyPadInView;
+        ColourCopy.readRegion = Shimmer.ReadRegion;
         Pipeline.Add(Edges);
         Pipeline.Add(Tunnel);
         Pipeline.Add(ColourCopy);

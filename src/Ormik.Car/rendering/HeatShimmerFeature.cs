@@ -49,11 +49,46 @@ public sealed class HeatShimmerFeature : ScriptableRendererFeature
         return false;
     }
 
+    /// <summary>
+    /// The part of the picture the sheets read this frame: each armed pad's sheet on screen, grown by
+    /// the farthest its ripple looks to the side (the shader's 0.007 and 0.004 of the picture at a
+    /// wave of 1.5) and a pixel for the filtered lookup. The colour copy need cover no more.
+    /// </summary>
+    public PixelRect ReadRegion(IRenderContext context, CameraData cameraData)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        for (int i = 0; i < _pads.Count; i++)
+        {
+            var b = _pads[i];
+            if (b.gameObject.destroyed || !b.gameObject.activeInHierarchy || b.m_StartTimer) continue;
+            var r = context.ScreenRect(Sheet, b.transform.localToWorldMatrix);
+            if (r.IsEmpty) continue;
+            x0 = Math.Min(x0, r.x); y0 = Math.Min(y0, r.y);
+            x1 = Math.Max(x1, r.x + r.width); y1 = Math.Max(y1, r.y + r.height);
+        }
+        if (x1 <= x0 || y1 <= y0) return default;
+        var d = cameraData.cameraTargetDescriptor;
+        int margin = (int)MathF.Ceiling(MathF.Max(0.0105f * d.width, 0.006f * d.height)) + 2;
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0).Expanded(margin, d.width, d.height);
+    }
+
+    // A sheet across the pad, seen side-on by the camera, strong at the pad and gone at the top.
+    static readonly Mesh Sheet = BuildSheet();
+
+    static Mesh BuildSheet()
+    {
+        var mesh = new Mesh("HeatSheet")
+        {
+            vertices = [new(0, 0.1f, -1.1f), new(0, 0.1f, 1.1f), new(0, 1.9f, 1.1f), new(0, 1.9f, -1.1f)],
+            normals = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX, Vector3.UnitX],
+            colors = [new(1, 1, 1, 1), new(1, 1, 1, 1), new(1, 1, 1, 0), new(1, 1, 1, 0)],
+            triangles = [0, 2, 1, 0, 3, 2],
+        };
+        return mesh;
+    }
+
     sealed class HeatShimmerPass(List<Boost> pads, RenderMaterial? material) : ScriptableRenderPass
     {
-        // A sheet across the pad, seen side-on by the camera, strong at the pad and gone at the top.
-        static readonly Mesh Sheet = BuildSheet();
-
         public override string profilingName => "HeatShimmer";
 
         public override void Execute(IRenderContext context, CameraData cameraData)
@@ -66,18 +101,6 @@ public sealed class HeatShimmerFeature : ScriptableRendererFeature
                 if (b.gameObject.destroyed || !b.gameObject.activeInHierarchy || b.m_StartTimer) continue;
                 context.DrawMesh(Sheet, b.transform.localToWorldMatrix, cameraData.colorTarget, material);
             }
-        }
-
-        static Mesh BuildSheet()
-        {
-            var mesh = new Mesh("HeatSheet")
-            {
-                vertices = [new(0, 0.1f, -1.1f), new(0, 0.1f, 1.1f), new(0, 1.9f, 1.1f), new(0, 1.9f, -1.1f)],
-                normals = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX, Vector3.UnitX],
-                colors = [new(1, 1, 1, 1), new(1, 1, 1, 1), new(1, 1, 1, 0), new(1, 1, 1, 0)],
-                triangles = [0, 2, 1, 0, 3, 2],
-            };
-            return mesh;
         }
     }
 }

@@ -84,12 +84,13 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
             DrawFullScreen(EffectShaders.Copy, s.Color, s.Width, s.Height, null);
     }
 
-    public PixelRect ScreenRect(MeshRenderer renderer)
+    public PixelRect ScreenRect(MeshRenderer renderer) =>
+        renderer.mesh is Mesh mesh ? ScreenRect(mesh, renderer.transform.localToWorldMatrix) : default;
+
+    public PixelRect ScreenRect(Mesh mesh, in Matrix4x4 model)
     {
-        var mesh = renderer.mesh;
-        if (mesh == null || _scene.CameraColor is not RTHandle cam) return default;
+        if (_scene.CameraColor is not RTHandle cam) return default;
         int w = cam.descriptor.width, h = cam.descriptor.height;
-        var model = renderer.transform.localToWorldMatrix;
         var vp = ViewProj;
         Vector3 mn = mesh.boundsMin, mx = mesh.boundsMax;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;

@@ -88,6 +88,51 @@ public sealed class RenderFeatureTests : IDisposable
     }
 
     [Fact]
+    public void With_a_read_region_only_that_part_is_copied_and_an_empty_one_copies_nothing()
+    {
+        var ctx = new RecordingRenderContext();
+        var p = new RenderPipeline();
+        var region = new PixelRect(84, 84, 382, 112);
+        var f = new BlitToRTHandleRendererFeature(Mat("copy")) { readRegion = (_, _) => region };
+        p.Add(f);
+        region = default;
+        Frame(p, ctx, RecordingRenderContext.GameCamera());
+        Assert.DoesNotContain(ctx.Calls, c => c.StartsWith("Blit", StringComparison.Ordinal));
+        Assert.Null(ctx.Globals.Get("_CopyColorTexture"));
+
+        region = new PixelRect(84, 84, 382, 112);
+        ctx.Calls.Clear();
+        Frame(p, ctx, RecordingRenderContext.GameCamera());
+        Assert.Equal(new[] { "Scissor 84,84 382x112", "Blit _CameraColorTarget->_CopyColorTexture via copy", "Scissor off" }, ctx.Calls);
+        Assert.NotNull(ctx.Globals.Get("_CopyColorTexture"));
+    }
+
+    [Fact]
+    public void The_shimmer_reads_around_the_armed_pads_sheets_as_far_as_its_ripple_reaches()
+    {
+        var shimmer = new HeatShimmerFeature(new RenderShader("shimmer"));
+        var pads = new List<Ormik.Car.Gameplay.Boost>();
+        foreach (float z in new[] { 100f, 400f, 900f })
+        {
+            var go = new GameObject("pad");
+            go.transform.position = new System.Numerics.Vector3(0, 0, z);
+            pads.Add(go.AddComponent<Ormik.Car.Gameplay.Boost>());
+        }
+        pads[2].m_StartTimer = true; // picked up: hidden, no sheet
+        shimmer.Create(); // finds the pads
+        // Each sheet lands at x = its pad's z; the one at 900 would widen the region if it counted.
+        var ctx = new RecordingRenderContext { MeshRect = (_, m) => new PixelRect((int)m.M43, 100, 50, 80) };
+        var cam = RecordingRenderContext.GameCamera();
+        // The ripple looks up to 0.0105 of 1280 = 13.4 px aside; rounded up, and 2 px for the filter: 16.
+        Assert.Equal(new PixelRect(84, 84, 382, 112), shimmer.ReadRegion(ctx, cam));
+        // Near the picture's edge the region stays inside it.
+        ctx.MeshRect = (_, m) => new PixelRect((int)m.M43 - 100, 0, 50, 80);
+        Assert.Equal(new PixelRect(0, 0, 366, 96), shimmer.ReadRegion(ctx, cam));
+        foreach (var pad in pads) pad.m_StartTimer = true;
+        Assert.True(shimmer.ReadRegion(ctx, cam).IsEmpty);
+    }
+
+    [Fact]
     public void Without_a_material_the_copy_records_nothing_and_leaves_the_global_unbound()
     {
         var ctx = new RecordingRenderContext();

@@ -57,6 +57,8 @@ public interface IRenderContext
     void DrawMesh(Mesh mesh, in System.Numerics.Matrix4x4 model, RTHandle target, RenderMaterial material);
     /// <summary>Where a renderer lands on the camera target this frame; empty when it is out of view.</summary>
     PixelRect ScreenRect(MeshRenderer renderer);
+    /// <summary>Where a mesh drawn at a transform lands on the camera target this frame; empty when it is out of view.</summary>
+    PixelRect ScreenRect(Mesh mesh, in System.Numerics.Matrix4x4 model);
     /// <summary>Limits the following blits to a rectangle (null: the whole target again).</summary>
     void SetScissor(PixelRect? rect);
     /// <summary>Copies a depth target into a depth texture.</summary>
