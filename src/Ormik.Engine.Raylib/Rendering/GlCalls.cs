@@ -6,7 +6,7 @@ namespace Ormik.Engine.Raylib;
 static unsafe class GlCalls
 {
     public const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    public const uint DepthBufferBit = 0x00000100, ColorBufferBit = 0x00004000, Nearest = 0x2600;
+    public const uint DepthBufferBit = 0x00000100, StencilBufferBit = 0x00000400, ColorBufferBit = 0x00004000, Nearest = 0x2600;
 
     static nint _lib = -1, _getProc;
     static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
@@ -18,6 +18,8 @@ static unsafe class GlCalls
     static delegate* unmanaged<uint, uint, void> _bindTexture;
     static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texImage2D;
     static delegate* unmanaged<uint, uint, int, void> _texParameter;
+    static delegate* unmanaged<uint, void> _clear;
+    static delegate* unmanaged<uint, uint, uint, uint, int, void> _framebufferTexture2D;
 
     /// <summary>Bits of depth and of stencil in the window's own framebuffer; (0, 0) when it cannot be asked.</summary>
     public static (int Depth, int Stencil) WindowDepthBits()
@@ -60,6 +62,28 @@ static unsafe class GlCalls
         return TakeError() == 0 ? id : 0;
     }
 
+    /// <summary>
+    /// Clears colour, depth and stencil of the bound target. The stencil goes with the depth even
+    /// though nothing draws with it: where the two share one buffer, a depth-only clear must keep
+    /// every pixel's stencil byte (a read and a write per pixel), a whole clear is a plain fill.
+    /// </summary>
+    public static void ClearAll(bool color = true)
+    {
+        Resolve();
+        if (_clear == null) throw new InvalidOperationException("glClear is missing from the system GL library.");
+        _clear((color ? ColorBufferBit : 0) | DepthBufferBit | StencilBufferBit);
+    }
+
+    /// <summary>Attaches a depth-and-stencil texture to both the depth and the stencil point of a framebuffer.</summary>
+    public static void AttachDepthStencil(uint framebuffer, uint texture)
+    {
+        if (!Resolve() || _bind == null || _framebufferTexture2D == null) throw new InvalidOperationException("glFramebufferTexture2D is missing from the system GL library.");
+        const uint Framebuffer = 0x8D40, DepthStencilAttachment = 0x821A, Texture2D = 0x0DE1;
+        _bind(Framebuffer, framebuffer);
+        _framebufferTexture2D(Framebuffer, DepthStencilAttachment, Texture2D, texture, 0);
+        _bind(Framebuffer, 0);
+    }
+
     /// <summary>glFlush: starts the GPU (or software rasteriser) on what has been sent so far.</summary>
     public static void Flush()
     {
@@ -98,6 +122,8 @@ static unsafe class GlCalls
         _bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
         _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Find("glTexImage2D");
         _texParameter = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
+        _clear = (delegate* unmanaged<uint, void>)Find("glClear");
+        _framebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)Find("glFramebufferTexture2D");
         if (_bind == null) _blit = null;
         return true;
     }

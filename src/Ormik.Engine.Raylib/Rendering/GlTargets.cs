@@ -69,7 +69,10 @@ public sealed class GlTargets : IRenderTargetAllocator
                 Free(t);
                 throw new InvalidOperationException($"Render target '{name}' ({d.width}x{d.height}): GL could not make its depth texture{(DepthWithStencil ? " (24-bit depth with 8-bit stencil)" : "")}.");
             }
-            Rlgl.FramebufferAttach(t.Framebuffer, t.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            // With its stencil attached too, the depth copy moves depth and stencil whole (a plain
+            // copy of the buffer) instead of rewriting depth around the stencil byte.
+            if (DepthWithStencil) GlCalls.AttachDepthStencil(t.Framebuffer, t.Depth);
+            else Rlgl.FramebufferAttach(t.Framebuffer, t.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         }
         if (!Rlgl.FramebufferComplete(t.Framebuffer))
         {

@@ -262,7 +262,10 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         if (s.Width != d.Width || s.Height != d.Height)
             throw new InvalidOperationException($"Depth copy from '{source.name}' ({s.Width}x{s.Height}) to '{destination.name}' ({d.Width}x{d.Height}) needs equal sizes.");
         Rlgl.DrawRenderBatchActive();
-        GlCalls.BlitFramebuffer(s.Framebuffer, d.Framebuffer, s.Width, s.Height, GlCalls.DepthBufferBit);
+        // Depth and stencil together where both targets have them: the rasteriser copies the buffer
+        // as it is instead of writing each pixel's depth around its stencil byte.
+        uint mask = _targets.DepthWithStencil ? GlCalls.DepthBufferBit | GlCalls.StencilBufferBit : GlCalls.DepthBufferBit;
+        GlCalls.BlitFramebuffer(s.Framebuffer, d.Framebuffer, s.Width, s.Height, mask);
         Rlgl.DisableFramebuffer();
         if (s.IsWindow && !_windowCopyChecked)
         {
@@ -284,7 +287,7 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
     {
         var t = Target(destination);
         Bind(t);
-        Rlgl.ClearScreenBuffers();
+        GlCalls.ClearAll();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -90,7 +90,9 @@ public sealed class SceneRenderer : IDisposable
         _statics.EndFrame();
         BeginCameraTarget(engine, camera, viewProj, width, height);
         Rlgl.EnableDepthMask();
-        RL.ClearBackground(ToRaylib(settings.skyHorizon));
+        var horizon = ToRaylib(settings.skyHorizon);
+        Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, horizon.A);
+        GlCalls.ClearAll();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
