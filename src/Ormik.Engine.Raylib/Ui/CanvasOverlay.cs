@@ -18,6 +18,10 @@ public sealed class CanvasOverlay : IOverlayRenderer, IDisposable
     UiFont? _font;
     float _screenHeight;
     bool _scissor;
+    // Made at the first draw, once the window exists; null where it does not compile (the panels
+    // are then cut into slabs instead).
+    UiShader? _shader;
+    bool _shaderTried;
     Rect _scissorRect;
 
     /// <summary>The font texts are drawn with (loaded at the first draw, once the window exists).</summary>
@@ -32,6 +36,13 @@ public sealed class CanvasOverlay : IOverlayRenderer, IDisposable
         var font = Font;
 
         Rlgl.DrawRenderBatchActive();
+        if (!_shaderTried)
+        {
+            _shaderTried = true;
+            _shader = UiShader.TryLoad(out var problem);
+            if (problem != null) Log.Warning($"UI: {problem}; panels are drawn as stepped shapes instead.");
+        }
+        _shader?.Begin();
         // Mirrored widgets (negative scale) turn their quads over; draw both faces.
         Rlgl.DisableBackfaceCulling();
         var canvases = ui.canvases;
@@ -54,6 +65,7 @@ public sealed class CanvasOverlay : IOverlayRenderer, IDisposable
         }
         if (_scissor) { RL.EndScissorMode(); _scissor = false; }
         Rlgl.DrawRenderBatchActive();
+        if (_shader != null) UiShader.End();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -100,7 +112,8 @@ public sealed class CanvasOverlay : IOverlayRenderer, IDisposable
             float w = v.width * m.M11, h = v.height * m.M22;
             float r = img.cornerRadius * m.M22;
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            RoundedRects.Draw(tl.X, tl.Y, w, h, r, rc);
+            if (_shader != null) RoundedRects.DrawShaded(tl.X, tl.Y, w, h, r, rc);
+            else RoundedRects.Draw(tl.X, tl.Y, w, h, r, rc);
             Rlgl.SetTexture(0);
             return;
         }
@@ -175,6 +188,8 @@ public sealed class CanvasOverlay : IOverlayRenderer, IDisposable
     {
         _textures.Dispose();
         _font?.Dispose();
+        _shader?.Dispose();
+        _shader = null;
         _font = null;
     }
 }

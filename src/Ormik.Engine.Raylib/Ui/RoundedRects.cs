@@ -85,6 +85,28 @@ public static class RoundedRects
         Rlgl.End();
     }
 
+    /// <summary>
+    /// The same rectangle as one quad for <see cref="UiShader"/>, which cuts the corners per pixel:
+    /// the texture coordinates run from -1 to 1 across it and the normal is (radius, 1, -1) (raylib
+    /// hands normals on at unit length, so the shader reads the radius as x / y). The normal is set
+    /// back to the plain one afterwards, since raylib keeps it for the vertices that follow.
+    /// </summary>
+    public static void DrawShaded(float x, float y, float w, float h, float r, RColor c)
+    {
+        if (w <= 0f || h <= 0f) return;
+        float hw = w * 0.5f, hh = h * 0.5f;
+        r = MathF.Max(0f, MathF.Min(r, MathF.Min(hw, hh)));
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(r, 1f, -1f);
+        Rlgl.TexCoord2f(-1, -1); Rlgl.Vertex2f(x, y);
+        Rlgl.TexCoord2f(-1, 1); Rlgl.Vertex2f(x, y + h);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(x + w, y + h);
+        Rlgl.TexCoord2f(1, -1); Rlgl.Vertex2f(x + w, y);
+        Rlgl.End();
+        Rlgl.Normal3f(0, 0, 1);
+    }
+
     // One quad between a top row and a bottom row, in raylib's corner order.
     static void Slab(float topLeft, float topRight, float top, float bottomLeft, float bottomRight, float bottom)
     {
