@@ -3,6 +3,7 @@
 # counted runs of `Ormik.Bench all` from their first tick to their win, each apart from its load
 # and the warm-up run (the bench marks them, see AllLevelsBench). The counts repeat run after run
 # whatever else the machine does, so they compare two builds where wall-clock figures scatter.
+# Only the game's thread is counted.
 # A run under callgrind is about a hundred times slower: a level takes seconds.
 #   bash bench/callgrind.sh [RUNS] [LEVELS...]      e.g. bash bench/callgrind.sh 1 2 40 RandomLevel_2
 # ORMIK_BENCH_DLL=PATH counts another build's bench; ORMIK_CG_KEEP=DIR keeps the dumps there
@@ -19,7 +20,7 @@ out=${ORMIK_CG_KEEP:-$(mktemp -d)}
 mkdir -p "$out"
 # The runtime's double-mapped code pages (write xor execute) trip valgrind up: JIT-compiled code
 # goes into plain memory for the count.
-DOTNET_EnableWriteXorExecute=0 valgrind --tool=callgrind --dump-before=getpgrp --callgrind-out-file="$out/cg.out" \
+DOTNET_EnableWriteXorExecute=0 valgrind --tool=callgrind --separate-threads=yes --dump-before=getpgrp --callgrind-out-file="$out/cg.out" \
   dotnet "$dll" all "$runs" "$@" marks >"$out/bench.txt" 2>"$out/valgrind.txt" || { cat "$out/valgrind.txt" "$out/bench.txt"; exit 1; }
 python3 - "$out" "$runs" <<'PY'
 import glob, os, re, sys
@@ -29,7 +30,9 @@ def total(path):
         for line in f:
             if line.startswith(("summary:", "totals:")): return int(line.split()[1])
     return 0
-dumps = sorted(glob.glob(os.path.join(out, "cg.out.*")), key=lambda p: int(p.rsplit(".", 1)[1]))
+# The game's own thread only (valgrind's thread 1): the runtime's helpers (the collector's and the
+# finaliser's threads) wake when they will and would blur a count by a few per cent.
+dumps = sorted(glob.glob(os.path.join(out, "cg.out.*-01")), key=lambda p: int(p.rsplit(".", 1)[1].split("-")[0]))
 counted = [total(p) for p in dumps[1::2]]
 rows = []
 for line in open(os.path.join(out, "bench.txt")):
