@@ -25,7 +25,7 @@ namespace Ormik.Bench;
 /// At the end: the slowest level and the overall figure (all levels' game time over the sum of
 /// their median run times).
 ///
-/// Run: <c>dotnet run --project bench/Ormik.Bench -c Release -- all [runs] [levels...] [disk]</c>,
+/// Run: <c>dotnet run --project bench/Ormik.Bench -c Release -- all [runs] [levels...] [disk] [marks]</c>,
 /// e.g. <c>all</c> (three counted runs a level), <c>all 9 1 44 RandomLevel_2</c> for those alone.
 /// The runs' data folders live in memory (/dev/shm) unless <c>disk</c> is given: the win flushes
 /// the progress and the best run to disk, and on a disk each flush waits milliseconds for the
