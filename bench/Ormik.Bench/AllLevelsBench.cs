@@ -25,7 +25,7 @@ namespace Ormik.Bench;
 /// At the end: the slowest level and the overall figure (all levels' game time over the sum of
 /// their median run times).
 ///
-/// Run: <c>dotnet run --project bench/Ormik.Bench -c Release -- all [runs] [levels...] [disk]</c>,
+/// Run: <c>dotnet run --project bench/Ormik.Bench -c Release -- all [runs] [levels...] [disk] [marks]</c>,
 /// e.g. <c>all</c> (three counted runs a level), <c>all 9 1 44 RandomLevel_2</c> for those alone.
 /// The runs' data folders live in memory (/dev/shm) unless <c>disk</c> is given: the win flushes
 /// the progress and the best run to disk, and on a disk each flush waits milliseconds for the
@@ -46,7 +46,8 @@ public static class AllLevelsBench
     public static void Run(string[] args)
     {
         bool disk = args.Contains("disk", StringComparer.OrdinalIgnoreCase);
-        args = args.Where(a => !a.Equals("disk", StringComparison.OrdinalIgnoreCase)).ToArray();
+        CallgrindMark.Enabled = args.Contains("marks", StringComparer.OrdinalIgnoreCase);
+        args = args.Where(a => !a.Equals("disk", StringComparison.OrdinalIgnoreCase) && !a.Equals("marks", StringComparison.OrdinalIgnoreCase)).ToArray();
         _dataRoot = !disk && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         Console.WriteLine($"data folders under {_dataRoot}{(disk ? "" : " (\"disk\" for the temporary folder)")}");
         int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
@@ -135,6 +136,7 @@ public static class AllLevelsBench
             long t0 = Stopwatch.GetTimestamp();
             double cpu0 = ThreadClock.Seconds();
             double firstSeconds = 0;
+            if (path == null) CallgrindMark.Mark();
             for (int i = 0; i < maxFrames; i++)
             {
                 if (i == SteadyFrom) bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -147,6 +149,7 @@ public static class AllLevelsBench
                 var state = GameControl.m_Current?.m_GameState;
                 if (state == GameControl.State_End)
                 {
+                    if (path == null) CallgrindMark.Mark();
                     double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
                     double cpu = ThreadClock.Seconds() - cpu0;
                     long steady = i >= SteadyFrom ? GC.GetAllocatedBytesForCurrentThread() - bytes0 : 0;

@@ -10,19 +10,22 @@ namespace Ormik.Bench;
 /// Where a headless frame of an autodriven level goes: time and managed bytes per part of the frame
 /// and per kind of behaviour, over many frames of driving (the level restarts each time a run ends).
 /// With "services" the desktop's lasting services run too (advert handler, analytics, remote settings).
+/// Run: <c>sections [level or speed course] [frames] [bare] [hooks]</c>, e.g. <c>sections RandomLevel_2 20000 hooks</c>.
 /// </summary>
 public static class SectionBench
 {
     public static void Run(string[] args)
     {
-        int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
+        // A level's number, or a scene's name (a speed course: RandomLevel_2).
+        string course = args.Length > 0 ? args[0] : "1";
+        bool numbered = int.TryParse(course, NumberStyles.None, CultureInfo.InvariantCulture, out int level);
         int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20000;
         bool services = !args.Skip(2).Contains("bare");
         bool perBehaviour = args.Skip(2).Contains("hooks");
         Log.ConsoleEnabled = false;
         string data = Path.Combine(Path.GetTempPath(), "ormik-bench", Guid.NewGuid().ToString("N"));
         var app = GameApp.Boot(data, GameApp.FindContentDir(), logToFile: false);
-        var options = new GameOptions { Level = level };
+        var options = numbered ? new GameOptions { Level = level } : new GameOptions { Scene = course };
         string scene = app.StartScene(options);
         if (services)
         {
@@ -61,9 +64,16 @@ public static class SectionBench
             {
                 double secs = Stopwatch.GetElapsedTime(t0).TotalSeconds;
                 Console.WriteLine(FormattableString.Invariant(
-                    $"level {level}{(services ? " with services" : "")}: {n} profiled frames ({restarts} restarts), {n / secs:F0} frames/s = {n / secs / 60:F0}x real time; Jitter2 steps run {engine.Physics.StepsSimulated}, skipped {engine.Physics.StepsSkipped}"));
+                    $"{(numbered ? $"level {level}" : course)}{(services ? " with services" : "")}: {n} profiled frames ({restarts} restarts), {n / secs:F0} frames/s = {n / secs / 60:F0}x real time; Jitter2 steps run {engine.Physics.StepsSimulated}, skipped {engine.Physics.StepsSkipped}"));
             }
         }
+        // What the course holds as it ends: what the frame walks over.
+        var components = new List<Component>();
+        engine.Scenes.FindAll(components);
+        Console.WriteLine(FormattableString.Invariant(
+            $"{engine.Physics.BodyCount} rigid bodies, {engine.Physics.StaticColliderCount} static colliders, {components.Count(c => c is Collider { isTrigger: true })} triggers; enabled components by kind:"));
+        Console.WriteLine("  " + string.Join(", ", components.Where(c => c is not Behaviour b || b.isActiveAndEnabled)
+            .GroupBy(c => c.GetType().Name).OrderByDescending(g => g.Count()).Take(14).Select(g => $"{g.Key} {g.Count()}")));
         double total = 0;
         for (var s = (FrameSection)0; s < FrameSection.Count; s++) total += profiler.Seconds(s);
         int f = profiler.Frames;

@@ -35,12 +35,15 @@ public sealed class AutoDriver
         bool grounded = car.m_WheelColliders[0].isGrounded || car.m_WheelColliders[1].isGrounded;
         float speed = body.velocity.Z;
         var pos = car.transform.position;
-        float holdDistance = float.MaxValue;
-        bool clear = !grounded || SafeToGo(pos, speed, out holdDistance);
+        float holdDistance = float.MaxValue, sweep = 0f;
+        var next = grounded ? NextHammer(pos, out holdDistance, out sweep) : null;
         float stopping = speed * speed / (2f * BrakeDeceleration);
         // A fast car starts slowing early enough to be at the approach speed when the zone begins.
         float slowing = speed > ApproachSpeed ? (speed * speed - ApproachSpeed * ApproachSpeed) / (2f * BrakeDeceleration) : 0f;
         bool near = grounded && holdDistance < ApproachDistance + slowing;
+        // Whether the swing lets the car through only matters near a hammer: further off the car
+        // drives on whatever it is, so the look-ahead is not worked out there.
+        bool clear = !grounded || !near || next == null || SafeToGo(next, pos, speed, sweep);
         bool go, brake = false;
         if (!near) go = true;
         else if (clear)
@@ -107,14 +110,14 @@ public sealed class AutoDriver
     const float CarRoof = 1.2f;
 
     /// <summary>
-    /// True when driving on at full throttle passes the next swinging hammer without meeting its
-    /// head: the car's path over the coming seconds is checked against the head's swing. When it
-    /// is not safe, <paramref name="holdDistance"/> is how far the car may still go before it must
-    /// stand, clear of the head's reach.
+    /// The next swinging hammer within look-ahead, or null when the road ahead has none. For it,
+    /// <paramref name="holdDistance"/> is how far the car may still go before it must stand, clear of
+    /// the head's reach (<paramref name="sweep"/> along the road either side of the pivot).
     /// </summary>
-    bool SafeToGo(Vector3 car, float speed, out float holdDistance)
+    HammerSwing? NextHammer(Vector3 car, out float holdDistance, out float sweep)
     {
         holdDistance = float.MaxValue;
+        sweep = 0f;
         HammerSwing? next = null;
         float nextDz = float.MaxValue;
         for (int i = 0; i < _hammers.Count; i++)
@@ -124,15 +127,26 @@ public sealed class AutoDriver
             float d = h.transform.position.Z - car.Z;
             if (d >= -8f && d < nextDz) { next = h; nextDz = d; }
         }
-        if (next == null || nextDz > HammerLookAhead) return true;
+        if (next == null || nextDz > HammerLookAhead) return null;
 
         float reach = PropMeshes.HammerReach;
         var pivot = next.transform.position;
         // The head is low enough to hit the car only in the lower part of its swing: stand clear of that.
         float lowCos = Mathf.Clamp((pivot.Y - car.Y - CarRoof - HeadHalfSize) / reach, -1f, 1f);
         float lowAngle = MathF.Min(MathF.Acos(lowCos), next.Amplitude * Mathf.Deg2Rad);
-        float sweep = reach * MathF.Sin(lowAngle) + HeadHalfSize;
+        sweep = reach * MathF.Sin(lowAngle) + HeadHalfSize;
         holdDistance = nextDz - sweep - CarHalfLength - 0.8f - HoldRunUp;
+        return next;
+    }
+
+    /// <summary>
+    /// True when driving on at full throttle passes the hammer found by <see cref="NextHammer"/>
+    /// without meeting its head: the car's path over the coming seconds is checked against the
+    /// head's swing.
+    /// </summary>
+    bool SafeToGo(HammerSwing next, Vector3 car, float speed, float sweep)
+    {
+        float reach = PropMeshes.HammerReach;
         float now = Time.time;
         float v = MathF.Max(speed, 0f);
         // A player cannot know the car's pull to the metre: the gap must hold whether the car

@@ -167,6 +167,14 @@ public sealed class Spinner : Behaviour
             _stepBits = bits;
         }
         var t = transform;
-        t.rotation = _step * t.rotation;
+        var above = t.parent;
+        // Under a parent that is not turned (a coin's own object, which never turns) the turn is made
+        // in the parent's space: one quaternion product a frame instead of three and an inverse, for
+        // every coin of a course. A product with the unturned rotation gives back the other to the
+        // bit, so the coin turns exactly as it did through the world's rotation.
+        if (above != null && IsUnturned(above.rotation)) t.localRotation = _step * Quaternion.Normalize(t.localRotation);
+        else t.rotation = _step * t.rotation;
     }
+
+    static bool IsUnturned(Quaternion q) => q.X == 0f && q.Y == 0f && q.Z == 0f && q.W == 1f;
 }

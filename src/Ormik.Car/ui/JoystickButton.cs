@@ -109,6 +109,8 @@ public class JoystickButton : Behaviour
 
     void SetShapeScale(float s)
     {
-        if (ButtonShape != null) ButtonShape.localScale = new Vector3(s, s, s);
+        // Set only when it changes: each set marks the shape's whole subtree moved, every frame.
+        var scale = new Vector3(s, s, s);
+        if (ButtonShape != null && ButtonShape.localScale != scale) ButtonShape.localScale = scale;
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Ormik.Engine;
 
@@ -42,11 +45,30 @@ public sealed class PhysicsWorld
         // the same input then part by a rounding error. The deterministic mode solves each island's
         // contacts sorted by their shapes' ids, which follow the order the level was built in.
         _world = new World { Gravity = _gravity.ToJ(), AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
+        // Set while the tree is empty, so it is never rebuilt.
+        _world.DynamicTree.Filter = MayTouch;
         _contacts = new ContactTracker(engine, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _contacts;
         _rays = new RayCaster(_world.DynamicTree);
         _pairTable = new JitterPairTable(_world.DynamicTree);
         _pairTable.Fit();
+    }
+
+    /// <summary>
+    /// Which pairs of shapes the broad phase keeps as potential pairs: as Jitter2's own filter, none
+    /// of one body's shapes with each other, and also none of two static bodies' shapes. Jitter2
+    /// never tests such a pair for contact, yet a course's static colliders overlap one another by
+    /// hundreds (a road's triangles, the coins and checkpoints over it): kept, they filled the pair
+    /// table as the course was built, and every step walked its 16 384 slots and each such pair
+    /// until Jitter2's pruning had thinned them out seconds later. A static body stays static (only
+    /// a rigid body's own body is ever dynamic or kinematic), so a pair left out never needs adding.
+    /// </summary>
+    static bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
     }
 
     public Vector3 Gravity

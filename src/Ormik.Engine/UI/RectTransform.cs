@@ -61,7 +61,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The box in its own space: the pivot at the origin, canvas units, y up.</summary>
-    public Rect rect { get { Resolve(transform, out var r, out _, out _); return r; } }
+    public Rect rect { get { ResolveBox(transform, out var r, out _); return r; } }
 
     /// <summary>The canvas this box draws on (the outermost one above it), or none.</summary>
     public Canvas? canvas { get { Resolve(transform, out _, out _, out var c); return c; } }
@@ -180,7 +180,7 @@ public sealed class RectTransform : Component
     {
         var p = transform.parent;
         if (p == null) return Rect.zero;
-        Resolve(p, out var r, out _, out _);
+        ResolveBox(p, out var r, out _);
         return r;
     }
 
@@ -222,6 +222,32 @@ public sealed class RectTransform : Component
         if (rt != null) rt.Compute(parentBox, out box, out local);
         else { box = parentBox; local = new Vector2(t.localPosition.X, t.localPosition.Y); }
         toCanvas = LocalMatrix(t, local) * parentMatrix;
+    }
+
+    /// <summary>
+    /// The box and outermost canvas as <see cref="Resolve"/> works them out, without the matrices:
+    /// a widget moved by code (a HUD marker, every frame) only needs its parent's box.
+    /// </summary>
+    static void ResolveBox(Transform t, out Rect box, out Canvas? canvas)
+    {
+        var rt = t.gameObject.GetComponent<RectTransform>();
+        Canvas? root = null;
+        Rect parentBox = Rect.zero;
+        if (t.parent != null) ResolveBox(t.parent, out parentBox, out root);
+        if (root == null)
+        {
+            var own = t.gameObject.GetComponent<Canvas>();
+            if (own != null)
+            {
+                canvas = own;
+                var s = own.size;
+                box = new Rect(-s.X * 0.5f, -s.Y * 0.5f, s.X, s.Y);
+                return;
+            }
+        }
+        canvas = root;
+        if (rt != null) rt.Compute(parentBox, out box, out _);
+        else box = parentBox;
     }
 
     /// <summary>The transform's scale and rotation seen straight on (a turn about y narrows the box), then its place.</summary>

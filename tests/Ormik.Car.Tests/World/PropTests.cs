@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ormik.Car.Gameplay;
+using Ormik.Car.Scenes;
 using Ormik.Engine;
 
 namespace Ormik.Car.Tests.World;
@@ -107,4 +108,54 @@ public sealed class PropTests : TriggerTest
         // Seen as one car all along: re-entering nose does not restart it.
         Assert.True(tc.IsInSlowMotion);
     }
+}
+
+public sealed class SpinnerTests : Ormik.Car.Tests.Gameplay.GameplayTest
+{
+    public static TheoryData<string, float, float> Parents => new()
+    {
+        // parent, its turn about x and about up (degrees); the coin's own object never turns
+        { "none", 0f, 0f },
+        { "unturned", 0f, 0f },
+        { "tipped", 30f, 0f },
+        { "turned about up", 0f, 40f },
+    };
+
+    /// <summary>
+    /// However its parent stands, a spinner turns its object about world up by its rate times the
+    /// frame time each frame, to the bit as turning the world rotation would: coins are seen on
+    /// screen and in pictures, and their turn must not drift from what it was.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void A_spinner_turns_its_object_about_world_up_as_the_world_rotation_would(string parent, float tip, float turn)
+    {
+        Transform? above = null;
+        if (parent != "none")
+        {
+            var p = new GameObject("Coin");
+            p.transform.position = new Vector3(0, 1, 5);
+            p.transform.rotation = Rot.Euler(tip, turn, 0f);
+            above = p.transform;
+        }
+        var model = new GameObject("CoinModel", above);
+        model.transform.localRotation = Rot.Euler(0, 75f, 0);
+        var spin = model.AddComponent<Spinner>();
+        spin.DegreesPerSecond = 150f;
+        var twin = new GameObject("Twin", above);
+        twin.transform.localRotation = Rot.Euler(0, 75f, 0);
+
+        for (int frame = 0; frame < 240; frame++)
+        {
+            Engine.Frames(1);
+            var step = Rot.AngleAxis(150f * Time.deltaTime, Vec.Up);
+            twin.transform.rotation = step * twin.transform.rotation;
+            Assert.Equal(Bits(twin.transform.localRotation), Bits(model.transform.localRotation));
+        }
+        // It did turn: a quarter turn and more in four seconds.
+        Assert.True(Quaternion.Dot(model.transform.localRotation, Rot.Euler(0, 75f, 0)) < 0.9f);
+    }
+
+    static (int, int, int, int) Bits(Quaternion q) =>
+        (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 }

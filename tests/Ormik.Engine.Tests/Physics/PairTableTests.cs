@@ -30,4 +30,30 @@ public sealed class PairTableTests : IDisposable
         _engine.Frames(3);
         Assert.Equal(256, _engine.Physics.PairTableSlots);
     }
+
+    [Fact]
+    public void Overlapping_static_colliders_make_no_pairs_and_a_body_among_them_still_meets_them_all()
+    {
+        // A course's worth of static colliders lying over one another: boxes down a road, each with a
+        // trigger over it, on one long ground.
+        Ground();
+        var triggers = new List<ContactLog>();
+        for (int i = 0; i < 150; i++)
+        {
+            Box("block" + i, new Vector3(0, 0.25f, i * 0.8f), new Vector3(2, 0.5f, 1));
+            triggers.Add(Box("zone" + i, new Vector3(0, 1f, i * 0.8f), new Vector3(2, 2, 1), trigger: true).AddComponent<ContactLog>());
+        }
+        _engine.Frames(2);
+        Assert.Equal(256, _engine.Physics.PairTableSlots);
+        var statics = new List<ContactLog>();
+        foreach (var t in triggers) if (t.Enters > 0) statics.Add(t);
+        Assert.Empty(statics);
+
+        // A ball dropped among them rests on a block and is reported by the zones it falls through.
+        var ball = Ball("ball", new Vector3(0, 3f, 40f));
+        _engine.Frames(90);
+        Assert.InRange(ball.transform.position.Y, 0.6f, 0.9f);
+        Assert.Contains(triggers, t => t.Enters > 0);
+        Assert.Equal(256, _engine.Physics.PairTableSlots);
+    }
 }
