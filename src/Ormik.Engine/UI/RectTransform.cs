@@ -205,17 +205,11 @@ public sealed class RectTransform : Component
         Rect parentBox = Rect.zero;
         Matrix3x2 parentMatrix = Matrix3x2.Identity;
         if (t.parent != null) Resolve(t.parent, out parentBox, out parentMatrix, out root);
-        if (root == null)
+        if (OutermostCanvas(t, root, out box) is Canvas own)
         {
-            var own = t.gameObject.GetComponent<Canvas>();
-            if (own != null)
-            {
-                canvas = own;
-                var s = own.size;
-                box = new Rect(-s.X * 0.5f, -s.Y * 0.5f, s.X, s.Y);
-                toCanvas = Matrix3x2.CreateTranslation(s * 0.5f);
-                return;
-            }
+            canvas = own;
+            toCanvas = Matrix3x2.CreateTranslation(own.size * 0.5f);
+            return;
         }
         canvas = root;
         Vector2 local;
@@ -234,20 +228,24 @@ public sealed class RectTransform : Component
         Canvas? root = null;
         Rect parentBox = Rect.zero;
         if (t.parent != null) ResolveBox(t.parent, out parentBox, out root);
-        if (root == null)
+        if (OutermostCanvas(t, root, out box) is Canvas own)
         {
-            var own = t.gameObject.GetComponent<Canvas>();
-            if (own != null)
-            {
-                canvas = own;
-                var s = own.size;
-                box = new Rect(-s.X * 0.5f, -s.Y * 0.5f, s.X, s.Y);
-                return;
-            }
+            canvas = own;
+            return;
         }
         canvas = root;
         if (rt != null) rt.Compute(parentBox, out box, out _);
         else box = parentBox;
+    }
+
+    /// <summary>The transform's own canvas when no canvas is above it, with the canvas's box (centred on it); else null.</summary>
+    static Canvas? OutermostCanvas(Transform t, Canvas? above, out Rect box)
+    {
+        box = Rect.zero;
+        if (above != null || t.gameObject.GetComponent<Canvas>() is not Canvas own) return null;
+        var s = own.size;
+        box = new Rect(-s.X * 0.5f, -s.Y * 0.5f, s.X, s.Y);
+        return own;
     }
 
     /// <summary>The transform's scale and rotation seen straight on (a turn about y narrows the box), then its place.</summary>
