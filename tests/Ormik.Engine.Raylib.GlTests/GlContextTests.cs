@@ -48,36 +48,18 @@ public sealed class GlContextTests(GlWindow window) : IClassFixture<GlWindow>
     public void A_panel_through_the_interface_shader_is_one_quad_with_its_corners_cut()
     {
         using var shader = UiShader.TryLoad(out var problem) ?? throw new InvalidOperationException(problem);
-        var target = Raylib_cs.Raylib.LoadRenderTexture(64, 48);
-        try
-        {
-            Raylib_cs.Raylib.BeginTextureMode(target);
-            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-            shader.Begin();
-            Raylib_cs.Rlgl.SetTexture(Raylib_cs.Rlgl.GetTextureIdDefault());
-            RoundedRects.DrawShaded(0, 0, 64, 48, 16, Raylib_cs.Color.White);
-            Raylib_cs.Rlgl.SetTexture(0);
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            UiShader.End();
-            Raylib_cs.Raylib.EndTextureMode();
-            var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
-            try
-            {
-                byte At(int x, int y) => Raylib_cs.Raylib.GetImageColor(image, x, y).R;
-                // Corners cut along a 16-pixel arc (the arc's middle is 4.7 px in from the corner),
-                // the edges' middles and the centre full, the rim between anti-aliased.
-                Assert.Equal(0, At(0, 0));
-                Assert.Equal(0, At(3, 3));
-                Assert.Equal(255, At(6, 6));
-                Assert.Equal(255, At(32, 0));
-                Assert.Equal(255, At(0, 24));
-                Assert.Equal(255, At(32, 24));
-                Assert.Equal(0, At(63, 47));
-                Assert.InRange(At(4, 5), (byte)1, (byte)254);
-            }
-            finally { Raylib_cs.Raylib.UnloadImage(image); }
-        }
-        finally { Raylib_cs.Raylib.UnloadRenderTexture(target); }
+        var red = shader.DrawPanelForCheck(64, 48, 16);
+        byte At(int x, int y) => red[y * 64 + x];
+        // Corners cut along a 16-pixel arc (the arc's middle is 4.7 px in from the corner),
+        // the edges' middles and the centre full, the rim between anti-aliased.
+        Assert.Equal(0, At(0, 0));
+        Assert.Equal(0, At(3, 3));
+        Assert.Equal(255, At(6, 6));
+        Assert.Equal(255, At(32, 0));
+        Assert.Equal(255, At(0, 24));
+        Assert.Equal(255, At(32, 24));
+        Assert.Equal(0, At(63, 47));
+        Assert.InRange(At(4, 5), (byte)1, (byte)254);
     }
 
     [GlFact]

@@ -33,6 +33,9 @@ public sealed class HeatShimmerFeature : ScriptableRendererFeature
         if (cameraData.isGameCamera && AnyPadInView(cameraData)) queue.EnqueuePass(_pass);
     }
 
+    /// <summary>Whether a pad shows its sheet: there, and not picked up (hidden until it re-arms).</summary>
+    static bool Armed(Boost b) => !b.gameObject.destroyed && b.gameObject.activeInHierarchy && !b.m_StartTimer;
+
     /// <summary>Whether an armed pad is on screen (with a margin for its sheet) for this camera.</summary>
     public bool AnyPadInView(CameraData cameraData)
     {
@@ -42,7 +45,7 @@ public sealed class HeatShimmerFeature : ScriptableRendererFeature
         for (int i = 0; i < _pads.Count; i++)
         {
             var b = _pads[i];
-            if (b.gameObject.destroyed || !b.gameObject.activeInHierarchy || b.m_StartTimer) continue;
+            if (!Armed(b)) continue;
             var p = cam.WorldToScreenPoint(b.transform.position + Vector3.UnitY);
             if (p.Z > 0f && p.X > -margin && p.X < w + margin && p.Y > -margin && p.Y < h + margin) return true;
         }
@@ -60,7 +63,7 @@ public sealed class HeatShimmerFeature : ScriptableRendererFeature
         for (int i = 0; i < _pads.Count; i++)
         {
             var b = _pads[i];
-            if (b.gameObject.destroyed || !b.gameObject.activeInHierarchy || b.m_StartTimer) continue;
+            if (!Armed(b)) continue;
             var r = context.ScreenRect(Sheet, b.transform.localToWorldMatrix);
             if (r.IsEmpty) continue;
             x0 = Math.Min(x0, r.x); y0 = Math.Min(y0, r.y);
@@ -98,7 +101,7 @@ public sealed class HeatShimmerFeature : ScriptableRendererFeature
             for (int i = 0; i < pads.Count; i++)
             {
                 var b = pads[i];
-                if (b.gameObject.destroyed || !b.gameObject.activeInHierarchy || b.m_StartTimer) continue;
+                if (!Armed(b)) continue;
                 context.DrawMesh(Sheet, b.transform.localToWorldMatrix, cameraData.colorTarget, material);
             }
         }

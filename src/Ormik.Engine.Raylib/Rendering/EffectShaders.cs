@@ -160,10 +160,11 @@ public sealed class EffectShaders : IDisposable
         var (vs, fs) = Sources(name);
         RaylibLog.BeginHold();
         Shader shader;
+        bool built;
         List<string> said;
-        try { shader = RL.LoadShaderFromMemory(vs, fs); }
+        try { built = ShaderPrograms.TryLoad(vs, fs, out shader); }
         finally { said = RaylibLog.EndHold(); }
-        if (!RL.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        if (!built)
             throw new InvalidOperationException($"Shader '{name}' did not compile on this GPU (GLSL 330 is needed): {string.Join(" | ", said)}");
         p = new Program(name, shader);
         _programs[name] = p;

@@ -74,8 +74,7 @@ public sealed class FlatShader : IDisposable
 
     public FlatShader()
     {
-        _shader = RL.LoadShaderFromMemory(Vertex, Fragment);
-        if (!RL.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        if (!ShaderPrograms.TryLoad(Vertex, Fragment, out _shader))
             throw new InvalidOperationException("The world shader did not compile on this GPU (GLSL 330 is needed); the raylib log above says why.");
         _model = Loc("uModel"); _normal = Loc("uNormalMatrix"); _viewProj = Loc("uViewProj");
         _color = Loc("uColor"); _emission = Loc("uEmission"); _unlit = Loc("uUnlit");

@@ -67,11 +67,11 @@ static unsafe class GlCalls
     /// though nothing draws with it: where the two share one buffer, a depth-only clear must keep
     /// every pixel's stencil byte (a read and a write per pixel), a whole clear is a plain fill.
     /// </summary>
-    public static void ClearAll(bool color = true)
+    public static void ClearAll()
     {
         Resolve();
         if (_clear == null) throw new InvalidOperationException("glClear is missing from the system GL library.");
-        _clear((color ? ColorBufferBit : 0) | DepthBufferBit | StencilBufferBit);
+        _clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
     }
 
     /// <summary>Attaches a depth-and-stencil texture to both the depth and the stencil point of a framebuffer.</summary>

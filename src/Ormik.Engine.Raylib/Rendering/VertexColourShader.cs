@@ -33,8 +33,7 @@ public sealed class VertexColourShader : IDisposable
 
     public VertexColourShader()
     {
-        _shader = RL.LoadShaderFromMemory(Vertex, Fragment);
-        if (!RL.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        if (!ShaderPrograms.TryLoad(Vertex, Fragment, out _shader))
             throw new InvalidOperationException("The plain-colour shader did not compile on this GPU (GLSL 330 is needed); the raylib log above says why.");
     }
 

@@ -61,8 +61,7 @@ public sealed class UiShader : IDisposable
     /// <summary>The compiled shader, or null (with the reason) where this GPU cannot compile it.</summary>
     public static UiShader? TryLoad(out string? problem)
     {
-        var shader = RL.LoadShaderFromMemory(Vertex, Fragment);
-        if (!RL.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        if (!ShaderPrograms.TryLoad(Vertex, Fragment, out var shader))
         {
             problem = "the interface shader did not compile on this GPU (GLSL 330 is needed; the raylib log above says why)";
             return null;
@@ -75,6 +74,38 @@ public sealed class UiShader : IDisposable
     public void Begin() => RL.BeginShaderMode(_shader);
 
     public static void End() => RL.EndShaderMode();
+
+    /// <summary>
+    /// Draws one white panel of this size and corner radius through the shader into a target of
+    /// its own, over black, and reads back each pixel's red level (row by row as the target holds
+    /// them): how a check on a GL context sees the corners come out.
+    /// </summary>
+    internal byte[] DrawPanelForCheck(int width, int height, float radius)
+    {
+        var target = RL.LoadRenderTexture(width, height);
+        try
+        {
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            Begin();
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            RoundedRects.DrawShaded(0, 0, width, height, radius, Raylib_cs.Color.White);
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            End();
+            RL.EndTextureMode();
+            var image = RL.LoadImageFromTexture(target.Texture);
+            try
+            {
+                var red = new byte[width * height];
+                for (int y = 0; y < height; y++)
+                    for (int x = 0; x < width; x++) red[y * width + x] = RL.GetImageColor(image, x, y).R;
+                return red;
+            }
+            finally { RL.UnloadImage(image); }
+        }
+        finally { RL.UnloadRenderTexture(target); }
+    }
 
     public void Dispose()
     {
