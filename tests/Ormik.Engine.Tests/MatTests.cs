@@ -77,4 +77,33 @@ public sealed class MatTests
         Assert.True(Close(expected.X, actual.X) && Close(expected.Y, actual.Y) && Close(expected.Z, actual.Z), $"expected {expected}, got {actual}");
 
     static bool Close(float a, float b) => MathF.Abs(a - b) <= 1e-4f * MathF.Max(1f, MathF.Max(MathF.Abs(a), MathF.Abs(b)));
+    public static TheoryData<float, float, float> YawPitchRollAngles => new()
+    {
+        { 0f, 0f, 0f }, { -0f, -0f, -0f }, { 0f, -0f, 0f }, { 0f, 0.35f, 0f }, { 0f, -1.2f, 0f },
+        { MathF.PI, 0f, 0f }, { 0f, MathF.PI, 0f }, { 0f, 0f, -MathF.PI }, { 1.1f, -2.9f, 0.4f },
+        { 1e-30f, -1e-38f, 1e-45f }, { 40f, -700f, 12345.6f }, { float.NaN, 0f, 0f }, { 0f, float.PositiveInfinity, 0f },
+    };
+
+    /// <summary>The hammers' turn is the runtime's own quaternion, signs of zero and the last bit included.</summary>
+    [Theory]
+    [MemberData(nameof(YawPitchRollAngles))]
+    public void Yaw_pitch_roll_is_the_runtimes_to_the_bit(float yaw, float pitch, float roll) =>
+        Assert.Equal(Bits(Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll)), Bits(Rot.YawPitchRoll(yaw, pitch, roll)));
+
+    [Fact]
+    public void Yaw_pitch_roll_is_the_runtimes_to_the_bit_across_a_sweep()
+    {
+        var rng = new Random(7);
+        for (int i = 0; i < 200_000; i++)
+        {
+            float Angle() => (float)(rng.NextDouble() * 16 - 8);
+            float yaw = i % 3 == 0 ? 0f : Angle(), pitch = Angle(), roll = i % 3 == 0 ? 0f : Angle();
+            var expected = Bits(Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll));
+            var actual = Bits(Rot.YawPitchRoll(yaw, pitch, roll));
+            if (expected != actual) Assert.Fail($"yaw {yaw:R}, pitch {pitch:R}, roll {roll:R}: {expected} from the runtime, {actual} ours");
+        }
+    }
+
+    static (int, int, int, int) Bits(Quaternion q) => (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y),
+        BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Ormik.Engine;
 
@@ -71,7 +72,27 @@ public static class Vec
 public static class Rot
 {
     public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
+        YawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
+
+    /// <summary>
+    /// The runtime's yaw-pitch-roll quaternion, to the bit: the three half angles' sines and
+    /// cosines in one vector, combined in the same order. Ours is compiled with the game; the
+    /// runtime's precompiled copy runs about fifteen times slower until it is recompiled, which a
+    /// run with fully optimised code from the first call never does (the swinging hammers turn by
+    /// it every step).
+    /// </summary>
+    public static Quaternion YawPitchRoll(float yaw, float pitch, float roll)
+    {
+        var (sin, cos) = Vector128.SinCos(Vector128.Create(roll, pitch, yaw, 0f) * 0.5f);
+        float sr = sin.GetElement(0), cr = cos.GetElement(0);
+        float sp = sin.GetElement(1), cp = cos.GetElement(1);
+        float sy = sin.GetElement(2), cy = cos.GetElement(2);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
