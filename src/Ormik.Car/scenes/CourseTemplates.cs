@@ -148,7 +148,11 @@ public sealed class HammerSwing : Behaviour
     }
 }
 
-/// <summary>Turns its object about world up at a steady rate (coins).</summary>
+/// <summary>
+/// Turns its object about world up at a steady rate (coins). The turn is only ever seen: while the
+/// object's renderer is out of view (and in a run with no window) the degrees are owed and made up
+/// in one turn when it is drawn again.
+/// </summary>
 public sealed class Spinner : Behaviour
 {
     public float DegreesPerSecond = 120f;
@@ -156,24 +160,45 @@ public sealed class Spinner : Behaviour
     // The frame's turn, kept while the angle stays the same to the bit: frames are mostly alike.
     int _stepBits = BitConverter.SingleToInt32Bits(float.NaN);
     Quaternion _step = Rot.AngleAxis(float.NaN, Vec.Up);
+    MeshRenderer? _renderer;
+    bool _rendererLooked;
+    float _owedDegrees;
 
     protected override void Update()
     {
         float degrees = DegreesPerSecond * Time.deltaTime;
+        if (!_rendererLooked) { _renderer = GetComponent<MeshRenderer>(); _rendererLooked = true; }
+        // An object with no renderer of its own may be shown some other way: it always turns.
+        if (_renderer != null && !_renderer.isVisible)
+        {
+            _owedDegrees = (_owedDegrees + degrees) % 360f;
+            return;
+        }
+        if (_owedDegrees != 0f)
+        {
+            Turn(Rot.AngleAxis(_owedDegrees + degrees, Vec.Up));
+            _owedDegrees = 0f;
+            return;
+        }
         int bits = BitConverter.SingleToInt32Bits(degrees);
         if (bits != _stepBits)
         {
             _step = Rot.AngleAxis(degrees, Vec.Up);
             _stepBits = bits;
         }
+        Turn(_step);
+    }
+
+    void Turn(Quaternion step)
+    {
         var t = transform;
         var above = t.parent;
         // Under a parent that is not turned (a coin's own object, which never turns) the turn is made
         // in the parent's space: one quaternion product a frame instead of three and an inverse, for
         // every coin of a course. A product with the unturned rotation gives back the other to the
         // bit, so the coin turns exactly as it did through the world's rotation.
-        if (above != null && IsUnturned(above.rotation)) t.localRotation = _step * Quaternion.Normalize(t.localRotation);
-        else t.rotation = _step * t.rotation;
+        if (above != null && IsUnturned(above.rotation)) t.localRotation = step * Quaternion.Normalize(t.localRotation);
+        else t.rotation = step * t.rotation;
     }
 
     static bool IsUnturned(Quaternion q) => q.X == 0f && q.Y == 0f && q.Z == 0f && q.W == 1f;

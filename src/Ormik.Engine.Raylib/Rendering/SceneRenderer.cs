@@ -320,6 +320,7 @@ public sealed class SceneRenderer : IDisposable
         var centre = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, model);
         float radius = (mesh.boundsMax - mesh.boundsMin).Length() * 0.5f * ClipSpace.MaxScale(model);
         if (!frustum.SphereVisible(Vector3.Transform(centre, view), radius)) { Culled++; return; }
+        r.MarkDrawn();
         var mat = r.material ?? DefaultMaterial;
         _shader.SetObject(model, ClipSpace.NormalMatrix(model), mat.color, mat.emission, mat.unlit);
         bool mirrored = ClipSpace.Mirrors(model);

@@ -59,6 +59,19 @@ public sealed class MeshRenderer : EnableableComponent
     /// <summary>Objects on static course geometry never move, so the backend may batch them.</summary>
     public bool isStatic { get; set; }
 
+    // The frame this renderer was last drawn in view of the camera; none before its first draw.
+    int _drawnFrame = int.MinValue;
+
+    /// <summary>
+    /// Whether the last drawn frame showed it (in the camera's view). A run with no window draws
+    /// nothing, so nothing there is visible: work that only changes what is seen can wait. Static
+    /// objects baked into the scenery's patches are not followed and never count as visible.
+    /// </summary>
+    public bool isVisible => _drawnFrame >= Time.frameCount - 1;
+
+    /// <summary>The backend calls this for each renderer it draws in the camera's view this frame.</summary>
+    public void MarkDrawn() => _drawnFrame = Time.frameCount;
+
     internal override void InternalEnable() => GameEngine.Current.Render.Add(this);
     internal override void InternalDisable() => GameEngine.Current.Render.Remove(this);
 }

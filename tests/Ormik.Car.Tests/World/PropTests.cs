@@ -156,6 +156,34 @@ public sealed class SpinnerTests : Ormik.Car.Tests.Gameplay.GameplayTest
         Assert.True(Quaternion.Dot(model.transform.localRotation, Rot.Euler(0, 75f, 0)) < 0.9f);
     }
 
+    /// <summary>
+    /// A coin out of view does not turn (a run with no window draws nothing); drawn again, it stands
+    /// where it would have turned to all along, and from then on turns frame by frame.
+    /// </summary>
+    [Fact]
+    public void A_spinner_out_of_view_owes_its_turn_and_makes_it_up_when_drawn()
+    {
+        var model = new GameObject("CoinModel");
+        model.transform.localRotation = Rot.Euler(0, 75f, 0);
+        var renderer = model.AddComponent<MeshRenderer>();
+        var spin = model.AddComponent<Spinner>();
+        spin.DegreesPerSecond = 150f;
+        float turned = 0f;
+
+        for (int frame = 0; frame < 100; frame++) { Engine.Frames(1); turned += 150f * Time.deltaTime; }
+        Assert.Equal(Bits(Rot.Euler(0, 75f, 0)), Bits(model.transform.localRotation));
+
+        // The backend draws it from now on; the first frame after that catches up.
+        for (int frame = 0; frame < 30; frame++)
+        {
+            renderer.MarkDrawn();
+            Engine.Frames(1);
+            turned += 150f * Time.deltaTime;
+            var expected = Rot.AngleAxis(turned % 360f, Vec.Up) * Rot.Euler(0, 75f, 0);
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, model.transform.localRotation)) > 0.99999f, $"frame {frame}: {model.transform.localRotation} against {expected}");
+        }
+    }
+
     static (int, int, int, int) Bits(Quaternion q) =>
         (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 }
