@@ -21,6 +21,28 @@ public sealed class GarageTests
         Assert.Equal((0, 0), (f.Stage.m_CarNum, f.Panel.m_CarNumber));
     }
 
+    /// <summary>
+    /// With no screen showing the stage (the main menu, whose buttons take the arrows), the stage's
+    /// keys leave the car on show and its paint alone; with the garage open again they browse.
+    /// </summary>
+    [Fact]
+    public void The_stage_keys_act_only_while_a_screen_shows_the_stage()
+    {
+        using var f = new GarageFixture(3);
+        f.Load();
+        f.Screens.RemoveUI(f.Panel.gameObject);
+        f.Engine.Frames(1);
+        f.Press(Key.RightArrow);
+        f.Press(Key.V);
+        Assert.Equal(0, f.Stage.m_CarNum);
+        Assert.NotEqual(1, f.Stage.Dress!.m_ColorSetNum);
+
+        f.Screens.ShowUI(GarageScreenNames.Garage);
+        f.Engine.Frames(1);
+        f.Press(Key.RightArrow);
+        Assert.Equal(1, f.Stage.m_CarNum);
+    }
+
     [Theory]
     [InlineData(3, 0, 1, 1)]
     [InlineData(3, 2, 1, 0)]   // round to the first after the last

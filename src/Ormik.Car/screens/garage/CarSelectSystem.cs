@@ -37,6 +37,15 @@ public sealed class CarSelectSystem : Behaviour
     float _untilFirstModel = -1f;
     float _angle;
 
+    /// <summary>
+    /// Screens open that show the stage (the garage and the customisation screen). The stage's keys
+    /// act only while one is: on the main menu the arrows move between its buttons, and must not
+    /// change the car on show behind it (the customisation screen would then dress that car).
+    /// </summary>
+    public static int ViewingScreens { get; private set; }
+    internal static void ScreenShown() => ViewingScreens++;
+    internal static void ScreenHidden() => ViewingScreens = Math.Max(0, ViewingScreens - 1);
+
     /// <summary>True once a model has been made (or attempted): before that, acting on the stage does nothing.</summary>
     public bool Ready => _untilFirstModel < 0f && _started;
     bool _started;
@@ -70,8 +79,9 @@ public sealed class CarSelectSystem : Behaviour
         _angle = (_angle + TurnSpeed * Time.deltaTime) % 360f;
         (m_Turntable ?? transform).localRotation = Rot.Euler(0f, _angle, 0f);
 
-        // The keys step through the whole catalogue and stop at its ends; not while a purchase is being confirmed.
-        if (!Ready || PurchaseMenuUI.OpenCount > 0) return;
+        // The keys step through the whole catalogue and stop at its ends; not while a purchase is
+        // being confirmed, nor while no screen shows the stage.
+        if (!Ready || PurchaseMenuUI.OpenCount > 0 || ViewingScreens == 0) return;
         bool pad = Input.gamepadConnected;
         if (Input.GetKeyDown(Key.LeftArrow) || (pad && Input.GetGamepadButtonDown(GamepadButton.DpadLeft))) Step(-1);
         else if (Input.GetKeyDown(Key.RightArrow) || (pad && Input.GetGamepadButtonDown(GamepadButton.DpadRight))) Step(1);

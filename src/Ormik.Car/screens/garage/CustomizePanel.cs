@@ -13,6 +13,10 @@ using Car = Ormik.Car.Data.Car;
 /// </summary>
 public sealed class CustomizePanel : Behaviour
 {
+    // While this screen is open the stage's keys browse and paint the car on show.
+    protected override void OnEnable() => CarSelectSystem.ScreenShown();
+    protected override void OnDisable() => CarSelectSystem.ScreenHidden();
+
     public const int Type_Color = 0;
     public const int Type_Customize = 1;
     /// <summary>The panel has nine colour buttons, whatever the catalogue's length.</summary>

@@ -13,6 +13,10 @@ using Car = Ormik.Car.Data.Car;
 /// </summary>
 public sealed class GaragePanel : Behaviour
 {
+    // While this screen is open the stage's keys browse and paint the car on show.
+    protected override void OnEnable() => CarSelectSystem.ScreenShown();
+    protected override void OnDisable() => CarSelectSystem.ScreenHidden();
+
     /// <summary>Coins per upgrade step: the step to level L + 1 costs (L + 1) × this.</summary>
     public const int UpgradeStepPrice = 5000;
     /// <summary>Each upgrade level adds this many points to every stat bar.</summary>
