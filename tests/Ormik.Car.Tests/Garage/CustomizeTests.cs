@@ -91,6 +91,23 @@ public sealed class CustomizeTests
         Assert.Equal(5000, f.Progress.Coin);
     }
 
+    /// <summary>The colours button's key opens the colours and leaves the colour the car wears as it is.</summary>
+    [Fact]
+    public void The_colours_key_opens_the_colours_without_repainting_the_car()
+    {
+        using var f = new GarageFixture(3);
+        f.Load();
+        var panel = OpenCustomize(f);
+        f.Engine.Frames(1);
+        panel.Btn_SelectType(CustomizePanel.Type_Color);
+        panel.Btn_SelectColor(4);
+        panel.Btn_SelectType(CustomizePanel.Type_Customize);
+        f.Press(Key.O);
+        Assert.True(panel.m_ColorsPanel!.activeSelf);
+        Assert.Equal(4, f.Stage.Dress!.m_ColorSetNum);
+        Assert.Equal(4, PlayerPrefs.GetInt("Car0_Color"));
+    }
+
     [Fact]
     public void An_owned_set_is_worn_and_saved_and_a_colour_costs_nothing()
     {

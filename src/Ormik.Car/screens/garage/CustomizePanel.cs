@@ -50,7 +50,14 @@ public sealed class CustomizePanel : Behaviour
     {
         var colors = m_Contents?.m_Colors;
         for (int k = 0; k < ColorButtonCount && k < m_ColorButtons.Length; k++)
-            if (colors != null && k < colors.Length && m_ColorButtons[k] != null) m_ColorButtons[k].color = colors[k].m_Color;
+        {
+            if (colors == null || k >= colors.Length || m_ColorButtons[k] == null) continue;
+            var c = colors[k].m_Color;
+            m_ColorButtons[k].color = c;
+            // The swatch's key number stays readable on a dark colour (the black one hid it).
+            if (m_ColorButtons[k].transform.Find("Key")?.gameObject.GetComponent<Text>() is Text key)
+                key.color = 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b < 0.35f ? Art.UiArt.TextMain : Art.UiArt.InkDeep;
+        }
         Reset();
     }
 

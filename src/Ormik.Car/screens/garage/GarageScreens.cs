@@ -171,7 +171,7 @@ public static class GarageScreens
 
         // The choice between colours and sets.
         var choice = UiArt.Box(card, "Choice", UiArt.Top, new Vector2(0f, -140f), new Vector2(420f, 80f));
-        var colours = TextButton(choice.transform, "Colours", UiArt.Left, Vector2.Zero, new Vector2(200f, 76f), UiArt.Sky, UiArt.SkyDark, "COLOURS", 28f, "C");
+        var colours = TextButton(choice.transform, "Colours", UiArt.Left, Vector2.Zero, new Vector2(200f, 76f), UiArt.Sky, UiArt.SkyDark, "COLOURS", 28f, "O");
         colours.onClick.AddListener(() => panel.Btn_SelectType(CustomizePanel.Type_Color));
         var setsButton = TextButton(choice.transform, "Sets", UiArt.Right, Vector2.Zero, new Vector2(200f, 76f), UiArt.Accent, UiArt.DangerDark, "SETS", 28f, "S");
         setsButton.onClick.AddListener(() => panel.Btn_SelectType(CustomizePanel.Type_Customize));
@@ -228,7 +228,8 @@ public static class GarageScreens
 
         var keys = root.AddComponent<KeyShortcuts>()
             .On(Key.Escape, panel.BtnBack, GamepadButton.East)
-            .On(Key.C, () => panel.Btn_SelectType(CustomizePanel.Type_Color), GamepadButton.West)
+            // O, not C: the stage paints the car with its first colour at C (and V, B) on every screen that shows it.
+            .On(Key.O, () => panel.Btn_SelectType(CustomizePanel.Type_Color), GamepadButton.West)
             .On(Key.S, () => panel.Btn_SelectType(CustomizePanel.Type_Customize), GamepadButton.North);
         for (int k = 0; k < CustomizePanel.ColorButtonCount; k++)
         {
