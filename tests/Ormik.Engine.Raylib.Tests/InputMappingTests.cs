@@ -34,6 +34,20 @@ public sealed class InputMappingTests
     public void Keys_the_game_reads_map_to_the_keys_of_the_same_name(Key key, KeyboardKey expected) =>
         Assert.Equal(expected, KeyMap.ToRaylib(key));
 
+    /// <summary>A tap the window only queued is seen by the next frame, once; codes out of range are ignored.</summary>
+    [Fact]
+    public void A_queued_tap_is_held_for_the_next_frame_only()
+    {
+        var taps = new KeyTaps();
+        taps.Note((int)KeyboardKey.Down);
+        taps.Note(-1);
+        taps.Note(100_000);
+        Assert.True(taps.Pressed(KeyboardKey.Down));
+        Assert.False(taps.Pressed(KeyboardKey.Up));
+        taps.Clear();
+        Assert.False(taps.Pressed(KeyboardKey.Down));
+    }
+
     [Fact]
     public void Every_pad_button_has_its_own_raylib_button()
     {

@@ -13,6 +13,7 @@ public sealed class InputReader
     readonly TouchTracker _touches = new();
     bool _wasFocused = true;
     int _pad = -1;
+    readonly KeyTaps _taps = new();
 
     /// <summary>Name of the game pad in use, or null when none is plugged in.</summary>
     public string? GamepadName { get; private set; }
@@ -24,13 +25,17 @@ public sealed class InputReader
         if (_wasFocused && !focused) input.ReleaseAll();
         _wasFocused = focused;
 
-        // A key pressed and let go between two frames still counts as held for one frame, so quick taps are never lost.
+        // A key pressed and let go between two frames still counts as held for one frame, so quick
+        // taps are never lost: the window's state of a key shows neither the press nor the release
+        // of such a tap, but its queue of presses keeps it.
         // Keys are read whether or not the window reports focus: without a window manager it never does.
+        for (int q = RL.GetKeyPressed(); q != 0; q = RL.GetKeyPressed()) _taps.Note(q);
         for (int k = 1; k < (int)Key.Count; k++)
         {
             var rk = KeyMap.ToRaylib((Key)k);
-            input.SetKey((Key)k, RL.IsKeyDown(rk) || RL.IsKeyPressed(rk));
+            input.SetKey((Key)k, RL.IsKeyDown(rk) || RL.IsKeyPressed(rk) || _taps.Pressed(rk));
         }
+        _taps.Clear();
 
         var mouse = RL.GetMousePosition();
         input.MousePosition = new Vector2(mouse.X, screenHeight - mouse.Y);
