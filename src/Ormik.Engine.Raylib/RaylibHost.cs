@@ -58,6 +58,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         // Without a reachable display the window call crashes the process instead of failing.
         if (DisplayCheck.Problem() is string noDisplay) throw new InvalidOperationException($"No display for the window: {noDisplay}.");
         RaylibLog.Install();
+        ComposeTable.UseEmptyTable();
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is a display available? under a bare server, run it through xvfb-run).");

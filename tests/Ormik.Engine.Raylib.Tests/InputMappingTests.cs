@@ -48,6 +48,29 @@ public sealed class InputMappingTests
         Assert.False(taps.Pressed(KeyboardKey.Down));
     }
 
+    /// <summary>
+    /// The window's input method gets an empty compose table through the process's own environment
+    /// (the X library never sees the runtime's copy), and a table the player names stays theirs.
+    /// </summary>
+    [Fact]
+    public void The_compose_table_is_emptied_unless_the_player_names_one()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? before = Environment.GetEnvironmentVariable("XCOMPOSEFILE");
+        try
+        {
+            Environment.SetEnvironmentVariable("XCOMPOSEFILE", "/home/someone/.XCompose");
+            Assert.False(ComposeTable.UseEmptyTable());
+            Environment.SetEnvironmentVariable("XCOMPOSEFILE", null);
+            if (ComposeTable.Named() is null)
+            {
+                Assert.True(ComposeTable.UseEmptyTable());
+                Assert.Equal("/dev/null", ComposeTable.Named());
+            }
+        }
+        finally { Environment.SetEnvironmentVariable("XCOMPOSEFILE", before); }
+    }
+
     [Fact]
     public void Every_pad_button_has_its_own_raylib_button()
     {
