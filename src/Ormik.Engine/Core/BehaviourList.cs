@@ -65,35 +65,64 @@ internal sealed class BehaviourList
 
     enum Hook { FixedUpdate, Update, LateUpdate }
 
-    public void FixedUpdate() => Run(_fixed, Hook.FixedUpdate);
-    public void Update() => Run(_update, Hook.Update);
-    public void LateUpdate() => Run(_late, Hook.LateUpdate);
-
-    void Run(List<Behaviour> list, Hook hook)
+    // One walk per hook, each compiled for its own call: the walk over the ~100 behaviours of a
+    // course runs every frame, and a shared walk choosing its call by a switch, with the
+    // profiler's checks and a try block around each call, kept every value of its loop in memory.
+    interface IHookCall
     {
-        var prof = _engine.Profiler is { PerBehaviour: true } p ? p : null;
-        for (int i = 0; i < list.Count; i++)
+        static abstract Hook Hook { get; }
+        static abstract void Call(Behaviour b);
+    }
+    struct FixedCall : IHookCall { public static Hook Hook => Hook.FixedUpdate; public static void Call(Behaviour b) => b.FixedUpdate(); }
+    struct UpdateCall : IHookCall { public static Hook Hook => Hook.Update; public static void Call(Behaviour b) => b.Update(); }
+    struct LateCall : IHookCall { public static Hook Hook => Hook.LateUpdate; public static void Call(Behaviour b) => b.LateUpdate(); }
+
+    public void FixedUpdate() => Run<FixedCall>(_fixed);
+    public void Update() => Run<UpdateCall>(_update);
+    public void LateUpdate() => Run<LateCall>(_late);
+
+    void Run<H>(List<Behaviour> list) where H : struct, IHookCall
+    {
+        if (_engine.Profiler is { PerBehaviour: true } prof) { RunProfiled<H>(list, prof); return; }
+        int i = 0;
+        // A hook that throws is reported and the walk goes on with the next behaviour.
+        while (i < list.Count)
         {
-            var b = list[i];
-            if (!b.started || !b.isActiveAndEnabled) continue;
-            long t0 = 0, b0 = 0;
-            if (prof != null) { t0 = Stopwatch.GetTimestamp(); b0 = GC.GetAllocatedBytesForCurrentThread(); }
             try
             {
-                switch (hook)
+                for (; i < list.Count; i++)
                 {
-                    case Hook.FixedUpdate: b.FixedUpdate(); break;
-                    case Hook.Update: b.Update(); break;
-                    default: b.LateUpdate(); break;
+                    var b = list[i];
+                    if (b.started && b.isActiveAndEnabled) H.Call(b);
                 }
             }
             catch (Exception ex)
             {
-                _engine.Lifecycle.Report(b, hook.ToString(), ex);
-                if (_engine.StrictHooks) throw;
+                // Behaviours only join the end of a walk during a frame, so the one at i threw.
+                if (Failed(list[i], H.Hook, ex)) throw;
+                i++;
             }
-            if (prof != null) prof.Hook(b.GetType(), Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
         }
+    }
+
+    void RunProfiled<H>(List<Behaviour> list, FrameProfiler prof) where H : struct, IHookCall
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.started || !b.isActiveAndEnabled) continue;
+            long t0 = Stopwatch.GetTimestamp(), b0 = GC.GetAllocatedBytesForCurrentThread();
+            try { H.Call(b); }
+            catch (Exception ex) { if (Failed(b, H.Hook, ex)) throw; }
+            prof.Hook(b.GetType(), Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        }
+    }
+
+    /// <summary>Reports a hook that threw; true when the exception goes on up (tests).</summary>
+    bool Failed(Behaviour b, Hook hook, Exception ex)
+    {
+        _engine.Lifecycle.Report(b, hook.ToString(), ex);
+        return _engine.StrictHooks;
     }
 
     /// <summary>Drops destroyed behaviours; called at the end of the frame so the walks above see stable lists.</summary>
