@@ -49,11 +49,13 @@ public class Pickup : Behaviour
 
         HandlePickup();
         GameObject.Destroy(gameObject, LingerTime);
+        RestUpdate(false);
     }
 
     protected override void Update()
     {
-        if (!picked) return;
+        // Nothing to do until taken: out of the frame's walk till then (a course has dozens of coins).
+        if (!picked) { RestUpdate(true); return; }
         float dt = Time.deltaTime;
         transform.position += Vec.Up * (RiseSpeed * dt);
         transform.localScale *= 1f - Mathf.Clamp01(ShrinkRate * dt);

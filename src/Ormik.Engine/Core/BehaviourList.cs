@@ -43,10 +43,11 @@ internal sealed class BehaviourList
         if (!b.registered)
         {
             b.registered = true;
+            b.walkOrder = _nextWalkOrder++;
             _all.Add(b);
             var hooks = BehaviourHooks.Of(b.GetType());
             if ((hooks & FrameHooks.FixedUpdate) != 0) _fixed.Add(b);
-            if ((hooks & FrameHooks.Update) != 0) _update.Add(b);
+            if ((hooks & FrameHooks.Update) != 0) { _update.Add(b); b.inUpdateWalk = b.walksUpdate = true; }
             if ((hooks & FrameHooks.LateUpdate) != 0) _late.Add(b);
         }
         if (!b.started) _pendingStart.Add(b);
@@ -84,6 +85,7 @@ internal sealed class BehaviourList
     void Run<H>(List<Behaviour> list) where H : struct, IHookCall
     {
         if (_engine.Profiler is { PerBehaviour: true } prof) { RunProfiled<H>(list, prof); return; }
+        bool update = H.Hook == Hook.Update;
         int i = 0;
         // A hook that throws is reported and the walk goes on with the next behaviour.
         while (i < list.Count)
@@ -93,16 +95,54 @@ internal sealed class BehaviourList
                 for (; i < list.Count; i++)
                 {
                     var b = list[i];
-                    if (b.started && b.isActiveAndEnabled) H.Call(b);
+                    if (!update)
+                    {
+                        if (b.started && b.isActiveAndEnabled) H.Call(b);
+                        continue;
+                    }
+                    // A behaviour rejoining the walk during this call may land before this one.
+                    _updateAt = i;
+                    if (b.started && !b.updateResting && b.isActiveAndEnabled) H.Call(b);
+                    i = _updateAt;
                 }
             }
             catch (Exception ex)
             {
-                // Behaviours only join the end of a walk during a frame, so the one at i threw.
+                if (update) i = _updateAt;
+                // Behaviours only join a walk after the one running when they join, so the one at i threw.
                 if (Failed(list[i], H.Hook, ex)) throw;
                 i++;
             }
         }
+        if (update) _updateAt = -1;
+    }
+
+    int _nextWalkOrder;
+    // Where the Update walk is, while it runs (-1 otherwise).
+    int _updateAt = -1;
+    bool _anyResting;
+
+    /// <summary>
+    /// A behaviour leaves the Update walk, or joins it again where it was, among the others in
+    /// enable order. One that leaves during a frame is walked past at once and taken out of the list
+    /// at the end of the frame; one that joins while the walk runs is called this frame if its place
+    /// is still ahead, as it would have been had it never left.
+    /// </summary>
+    public void SetUpdateResting(Behaviour b, bool resting)
+    {
+        if (b.updateResting == resting) return;
+        b.updateResting = resting;
+        if (resting) { _anyResting = true; return; }
+        if (b.inUpdateWalk || !b.walksUpdate || b.destroyed) return;
+        int lo = 0, hi = _update.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_update[mid].walkOrder < b.walkOrder) lo = mid + 1; else hi = mid;
+        }
+        _update.Insert(lo, b);
+        b.inUpdateWalk = true;
+        if (_updateAt >= 0 && lo <= _updateAt) _updateAt++;
     }
 
     void RunProfiled<H>(List<Behaviour> list, FrameProfiler prof) where H : struct, IHookCall
@@ -136,6 +176,21 @@ internal sealed class BehaviourList
         Compact(_late);
     }
 
+    /// <summary>Takes the behaviours that left the Update walk out of its list; at the end of the frame, with the destroyed.</summary>
+    public void DropResting()
+    {
+        if (!_anyResting) return;
+        _anyResting = false;
+        int w = 0;
+        for (int r = 0; r < _update.Count; r++)
+        {
+            var b = _update[r];
+            if (b.updateResting) b.inUpdateWalk = false;
+            else _update[w++] = b;
+        }
+        if (w < _update.Count) _update.RemoveRange(w, _update.Count - w);
+    }
+
     bool _anyDestroyed;
 
     /// <summary>A registered behaviour was destroyed: the next compaction has work.</summary>
@@ -152,5 +207,10 @@ internal sealed class BehaviourList
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
 
-    public void Clear() { _all.Clear(); _fixed.Clear(); _update.Clear(); _late.Clear(); _pendingStart.Clear(); _anyDestroyed = false; }
+    public void Clear()
+    {
+        for (int i = 0; i < _update.Count; i++) _update[i].inUpdateWalk = false;
+        _all.Clear(); _fixed.Clear(); _update.Clear(); _late.Clear(); _pendingStart.Clear(); _anyDestroyed = false; _anyResting = false;
+        _updateAt = -1;
+    }
 }

@@ -155,6 +155,7 @@ public sealed class GameEngine
     {
         Lifecycle.FlushDestroyed();
         Behaviours.Compact();
+        Behaviours.DropResting();
         Scenes.ProcessRequest();
         Input.EndFrame();
         Clock.FrameCount++;
