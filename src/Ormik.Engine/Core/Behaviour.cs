@@ -10,6 +10,8 @@ namespace Ormik.Engine;
 /// </summary>
 public abstract class Behaviour : EnableableComponent
 {
+    protected Behaviour() { isBehaviour = true; }
+
     internal bool started;
     internal bool registered;
     // Its place in enable order, and whether it has left the Update walk (see RestUpdate).

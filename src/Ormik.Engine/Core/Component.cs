@@ -17,6 +17,9 @@ public abstract class Component
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    /// <summary>Set by <see cref="Behaviour"/>: the contact hooks ask it of every component of an object each step, cheaper than a cast.</summary>
+    internal bool isBehaviour;
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     internal bool awoken;
