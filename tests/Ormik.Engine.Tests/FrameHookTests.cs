@@ -138,12 +138,15 @@ public sealed class FrameHookTests : IDisposable
         Assert.Equal(0, _engine.Behaviours.Walking(FrameHooks.Update));
     }
 
-    public static TheoryData<string, string, string[]> Rejoins => new()
+    public static TheoryData<string, string, string[], bool> Rejoins => new()
     {
-        // who wakes whom from its Update, and the order of that frame's Updates
-        { "a", "d", new[] { "a", "b", "d" } },   // d's place is ahead of the walk: called this frame
-        { "d", "a", new[] { "b", "d" } },        // a's place is behind: next frame
-        { "b", "c", new[] { "a", "b", "c", "d" } },
+        // who wakes whom from its Update, the order of that frame's Updates, and whether the bench's
+        // profiler times the walk (its walk must call the same behaviours)
+        { "a", "d", new[] { "a", "b", "d" }, false },   // d's place is ahead of the walk: called this frame
+        { "d", "a", new[] { "b", "d" }, false },        // a's place is behind: next frame
+        { "b", "c", new[] { "a", "b", "c", "d" }, false },
+        { "a", "d", new[] { "a", "b", "d" }, true },
+        { "d", "a", new[] { "b", "d" }, true },
     };
 
     /// <summary>
@@ -152,8 +155,9 @@ public sealed class FrameHookTests : IDisposable
     /// behaviour once, neither skipping nor repeating one. Its FixedUpdate never stopped.
     /// </summary>
     [Theory, MemberData(nameof(Rejoins))]
-    public void A_behaviour_back_in_the_update_walk_is_called_in_its_old_place(string waker, string sleeper, string[] frame)
+    public void A_behaviour_back_in_the_update_walk_is_called_in_its_old_place(string waker, string sleeper, string[] frame, bool profiled)
     {
+        if (profiled) _engine.Profiler = new FrameProfiler { PerBehaviour = true };
         var log = new List<string>();
         var go = new GameObject("walk");
         var all = new Dictionary<string, Rester>();

@@ -109,7 +109,7 @@ internal sealed class BehaviourList
             catch (Exception ex)
             {
                 if (update) i = _updateAt;
-                // Behaviours only join a walk after the one running when they join, so the one at i threw.
+                // i is at the behaviour that threw, even when others joined the walk ahead of it meanwhile.
                 if (Failed(list[i], H.Hook, ex)) throw;
                 i++;
             }
@@ -145,17 +145,22 @@ internal sealed class BehaviourList
         if (_updateAt >= 0 && lo <= _updateAt) _updateAt++;
     }
 
+    /// <summary>The same walk, timing each call (the bench): the same behaviours, in the same order.</summary>
     void RunProfiled<H>(List<Behaviour> list, FrameProfiler prof) where H : struct, IHookCall
     {
+        bool update = H.Hook == Hook.Update;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.started || !b.isActiveAndEnabled) continue;
+            if (!b.started || !b.isActiveAndEnabled || (update && b.updateResting)) continue;
             long t0 = Stopwatch.GetTimestamp(), b0 = GC.GetAllocatedBytesForCurrentThread();
+            if (update) _updateAt = i;
             try { H.Call(b); }
             catch (Exception ex) { if (Failed(b, H.Hook, ex)) throw; }
+            if (update) i = _updateAt;
             prof.Hook(b.GetType(), Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
         }
+        if (update) _updateAt = -1;
     }
 
     /// <summary>Reports a hook that threw; true when the exception goes on up (tests).</summary>
