@@ -37,6 +37,8 @@ public class Pickup : Behaviour
         // Taken once: a car whose several colliders enter in the same step still counts once.
         if (picked || !other.CompareTag(PlayerTag)) return;
         picked = true;
+        // Back in the frame's walk: from now on it floats away.
+        RestUpdate(false);
 
         var ownCollider = GetComponent<Collider>();
         if (ownCollider != null) ownCollider.enabled = false;
@@ -49,7 +51,6 @@ public class Pickup : Behaviour
 
         HandlePickup();
         GameObject.Destroy(gameObject, LingerTime);
-        RestUpdate(false);
     }
 
     protected override void Update()
