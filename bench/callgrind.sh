@@ -5,6 +5,11 @@
 # whatever else the machine does, so they compare two builds where wall-clock figures scatter.
 # Only the game's thread is counted.
 # A run under callgrind is about a hundred times slower: a level takes seconds.
+# Caveat: under valgrind the JIT gives up on about a third of the methods it optimises (a
+# DOTNET_JitDisasm listing breaks off at the first call the method makes) and compiles them again
+# unoptimised, hot ones included (PhysicsWorld.Step, WheelCollider.Simulate, Jitter2's ray walk).
+# The counts still repeat and rank two builds' work, but a change that only helps the optimiser
+# (an accessor now inlined) hardly shows here: measure that one by the wall clock as well.
 #   bash bench/callgrind.sh [RUNS] [LEVELS...]      e.g. bash bench/callgrind.sh 1 2 40 RandomLevel_2
 # ORMIK_BENCH_DLL=PATH counts another build's bench; ORMIK_CG_KEEP=DIR keeps the dumps there
 # (callgrind_annotate reads them; JIT-compiled code shows as addresses).

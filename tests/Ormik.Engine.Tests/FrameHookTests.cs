@@ -48,6 +48,24 @@ internal sealed class GenericUpdater<T> : Behaviour
     protected internal override void Update() => Log?.Add("Generic");
 }
 
+/// <summary>Logs its Update; can leave the walk and wake others from its own Update.</summary>
+internal sealed class Rester : Behaviour
+{
+    public string Name = "";
+    public List<string>? Log;
+    public bool RestNextUpdate;
+    public Rester? WakeInUpdate;
+    public int FixedCalls;
+    public void Rest(bool resting) => RestUpdate(resting);
+    protected internal override void FixedUpdate() => FixedCalls++;
+    protected internal override void Update()
+    {
+        Log?.Add(Name);
+        if (WakeInUpdate != null) { WakeInUpdate.Rest(false); WakeInUpdate = null; }
+        if (RestNextUpdate) { RestNextUpdate = false; Rest(true); }
+    }
+}
+
 /// <summary>Each behaviour is walked for exactly the frame hooks its class overrides, told at build time, in the order behaviours were first enabled.</summary>
 public sealed class FrameHookTests : IDisposable
 {
@@ -119,4 +137,83 @@ public sealed class FrameHookTests : IDisposable
         Assert.Equal(0, h.Calls);
         Assert.Equal(0, _engine.Behaviours.Walking(FrameHooks.Update));
     }
+
+    public static TheoryData<string, string, string[], bool> Rejoins => new()
+    {
+        // who wakes whom from its Update, the order of that frame's Updates, and whether the bench's
+        // profiler times the walk (its walk must call the same behaviours)
+        { "a", "d", new[] { "a", "b", "d" }, false },   // d's place is ahead of the walk: called this frame
+        { "d", "a", new[] { "b", "d" }, false },        // a's place is behind: next frame
+        { "b", "c", new[] { "a", "b", "c", "d" }, false },
+        { "a", "d", new[] { "a", "b", "d" }, true },
+        { "d", "a", new[] { "b", "d" }, true },
+    };
+
+    /// <summary>
+    /// A behaviour out of the Update walk is not called; back in, it is called in its old place,
+    /// this frame if that place is still ahead of the walk, and the walk calls every other
+    /// behaviour once, neither skipping nor repeating one. Its FixedUpdate never stopped.
+    /// </summary>
+    [Theory, MemberData(nameof(Rejoins))]
+    public void A_behaviour_back_in_the_update_walk_is_called_in_its_old_place(string waker, string sleeper, string[] frame, bool profiled)
+    {
+        if (profiled) _engine.Profiler = new FrameProfiler { PerBehaviour = true };
+        var log = new List<string>();
+        var go = new GameObject("walk");
+        var all = new Dictionary<string, Rester>();
+        foreach (var n in new[] { "a", "b", "c", "d" }) all[n] = go.AddComponent(new Rester { Name = n, Log = log });
+        all["c"].RestNextUpdate = true;
+        if (sleeper != "c") all[sleeper].RestNextUpdate = true;
+        _engine.Tick(0.02f);
+        log.Clear();
+        _engine.Tick(0.02f);
+        Assert.Equal(new[] { "a", "b", "c", "d" }.Where(n => n != "c" && n != sleeper), log);
+        int fixedBefore = all[sleeper].FixedCalls;
+
+        all[waker].WakeInUpdate = all[sleeper];
+        log.Clear();
+        _engine.Tick(0.02f);
+        Assert.Equal(frame, log);
+        Assert.True(all[sleeper].FixedCalls > fixedBefore);
+
+        log.Clear();
+        _engine.Tick(0.02f);
+        Assert.Equal(new[] { "a", "b", "c", "d" }.Where(n => n != "c" || sleeper == "c"), log);
+    }
+
+    [Fact]
+    public void A_behaviour_that_leaves_and_comes_back_within_a_frame_is_walked_once_in_its_place()
+    {
+        var log = new List<string>();
+        var go = new GameObject("walk");
+        var a = go.AddComponent(new Rester { Name = "a", Log = log });
+        var b = go.AddComponent(new Rester { Name = "b", Log = log });
+        _engine.Tick(0.02f);
+        a.Rest(true);
+        a.Rest(false);
+        b.Rest(true);
+        log.Clear();
+        _engine.Tick(0.02f);
+        _engine.Tick(0.02f);
+        b.Rest(false);
+        _engine.Tick(0.02f);
+        Assert.Equal(new[] { "a", "a", "a", "b" }, log);
+        Assert.Equal(2, _engine.Behaviours.Walking(FrameHooks.Update));
+    }
+
+    [Fact]
+    public void A_class_without_an_update_is_not_put_in_the_walk_by_coming_back()
+    {
+        var n = new GameObject("n").AddComponent<NoHooksResting>();
+        _engine.Tick(0.02f);
+        n.Rest(true);
+        n.Rest(false);
+        _engine.Tick(0.02f);
+        Assert.Equal(0, _engine.Behaviours.Walking(FrameHooks.Update));
+    }
+}
+
+internal sealed class NoHooksResting : Behaviour
+{
+    public void Rest(bool resting) => RestUpdate(resting);
 }

@@ -50,4 +50,45 @@ public sealed class TransformTests : IDisposable
         grand.position = new Vector3(5f, 5f, 5f);
         Assert.True(Vector3.Distance(new Vector3(5f, 5f, 5f), grand.position) < 1e-4f);
     }
+
+    public static TheoryData<string> AncestorChanges => new() { "position", "rotation", "scale", "pose", "reparent", "world pose" };
+
+    /// <summary>
+    /// The inverse a world placement goes through is kept between changes: after any change above
+    /// it, a child placed in the world lands as it does through a freshly inverted matrix, to the bit.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AncestorChanges))]
+    public void A_world_placement_goes_through_the_parent_as_it_stands_after_any_change_above_it(string change)
+    {
+        var top = new GameObject("top").transform;
+        var other = new GameObject("other").transform;
+        other.position = new Vector3(-4f, 1f, 2f);
+        var mid = new GameObject("mid", top).transform;
+        mid.localPosition = new Vector3(0.5f, 1f, -2f);
+        mid.localRotation = Rot.Euler(10f, 20f, 30f);
+        var child = new GameObject("child", mid).transform;
+        var target = new Vector3(1.25f, -3.5f, 7f);
+        child.position = target;
+        Assert.Equal(target.X, mid.TransformPoint(child.localPosition).X, 4);
+
+        switch (change)
+        {
+            case "position": top.localPosition = new Vector3(3f, 0f, 1f); break;
+            case "rotation": top.localRotation = Rot.Euler(0f, 45f, 5f); break;
+            case "scale": top.localScale = new Vector3(2f, 1f, 0.5f); break;
+            case "pose": top.SetLocalPose(new Vector3(1f, 2f, 3f), Rot.Euler(5f, 0f, 0f), new Vector3(1.5f)); break;
+            case "reparent": top.SetParent(other, false); break;
+            case "world pose": top.SetPositionAndRotation(new Vector3(-1f, 0f, 9f), Rot.Euler(0f, -30f, 0f)); break;
+        }
+        child.position = target;
+        var p = child.localPosition;
+        Mat.Invert(mid.localToWorldMatrix, out var fresh);
+        var expected = Mat.TransformPoint(target, fresh);
+        Assert.Equal(
+            new[] { expected.X, expected.Y, expected.Z }.Select(BitConverter.SingleToUInt32Bits),
+            new[] { p.X, p.Y, p.Z }.Select(BitConverter.SingleToUInt32Bits));
+        var back = mid.InverseTransformPoint(target);
+        Assert.Equal(BitConverter.SingleToUInt32Bits(expected.X), BitConverter.SingleToUInt32Bits(back.X));
+    }
 }

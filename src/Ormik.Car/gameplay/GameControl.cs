@@ -103,7 +103,8 @@ public sealed class GameControl : Behaviour
 
         allSounds.Clear();
         var sources = GameEngine.Current.Audio.Sources;
-        for (int i = 0; i < sources.Count; i++) allSounds.Add(sources[i]);
+        // One copy of the engine's list rather than a call through its interface for each source.
+        allSounds.AddRange(sources);
         int mute = PlayerPrefs.GetInt("MuteMusic");
         for (int i = 0; i < allSounds.Count; i++)
         {

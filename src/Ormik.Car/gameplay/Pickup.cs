@@ -37,6 +37,8 @@ public class Pickup : Behaviour
         // Taken once: a car whose several colliders enter in the same step still counts once.
         if (picked || !other.CompareTag(PlayerTag)) return;
         picked = true;
+        // Back in the frame's walk: from now on it floats away.
+        RestUpdate(false);
 
         var ownCollider = GetComponent<Collider>();
         if (ownCollider != null) ownCollider.enabled = false;
@@ -53,7 +55,8 @@ public class Pickup : Behaviour
 
     protected override void Update()
     {
-        if (!picked) return;
+        // Nothing to do until taken: out of the frame's walk till then (a course has dozens of coins).
+        if (!picked) { RestUpdate(true); return; }
         float dt = Time.deltaTime;
         transform.position += Vec.Up * (RiseSpeed * dt);
         transform.localScale *= 1f - Mathf.Clamp01(ShrinkRate * dt);

@@ -171,7 +171,7 @@ public sealed class Spinner : Behaviour
         // An object with no renderer of its own may be shown some other way: it always turns.
         if (_renderer != null && !_renderer.isVisible)
         {
-            _owedDegrees = (_owedDegrees + degrees) % 360f;
+            _owedDegrees = Wrap360(_owedDegrees + degrees);
             return;
         }
         if (_owedDegrees != 0f)
@@ -200,6 +200,12 @@ public sealed class Spinner : Behaviour
         if (above != null && IsUnturned(above.rotation)) t.localRotation = step * Quaternion.Normalize(t.localRotation);
         else t.rotation = step * t.rotation;
     }
+
+    /// <summary>
+    /// <c>a % 360</c> to the bit, without the runtime's remainder call where it has nothing to do
+    /// (every frame of every coin out of view): below one turn the remainder is the angle itself.
+    /// </summary>
+    internal static float Wrap360(float a) => a >= 0f && a < 360f ? a : a % 360f;
 
     static bool IsUnturned(Quaternion q) => q.X == 0f && q.Y == 0f && q.Z == 0f && q.W == 1f;
 }

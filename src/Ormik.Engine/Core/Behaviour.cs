@@ -10,8 +10,15 @@ namespace Ormik.Engine;
 /// </summary>
 public abstract class Behaviour : EnableableComponent
 {
+    protected Behaviour() { isBehaviour = true; }
+
     internal bool started;
     internal bool registered;
+    // Its place in enable order, and whether it has left the Update walk (see RestUpdate).
+    internal int walkOrder;
+    internal bool updateResting;
+    internal bool inUpdateWalk;
+    internal bool walksUpdate;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -39,6 +46,14 @@ public abstract class Behaviour : EnableableComponent
     }
     internal override void InternalDestroy() { GameEngine.Current.Scheduler.CancelAll(this); OnDestroy(); }
     internal void InternalStart() { started = true; Start(); }
+
+    /// <summary>
+    /// Leaves the frame's Update walk (true) or joins it again (false): for a behaviour whose Update
+    /// has nothing to do until something it hears of happens (a coin until it is taken), so the frame
+    /// does not call it for nothing. Back in the walk it is called in its old place among the others.
+    /// Its other hooks run as ever.
+    /// </summary>
+    protected void RestUpdate(bool resting) => GameEngine.Current.Behaviours.SetUpdateResting(this, resting);
 
     /// <summary>Starts a timed routine owned by this behaviour; it stops when the behaviour is disabled or destroyed.</summary>
     public Routine StartCoroutine(IEnumerator routine) => GameEngine.Current.Scheduler.Start(this, routine);

@@ -43,10 +43,11 @@ internal sealed class BehaviourList
         if (!b.registered)
         {
             b.registered = true;
+            b.walkOrder = _nextWalkOrder++;
             _all.Add(b);
             var hooks = BehaviourHooks.Of(b.GetType());
             if ((hooks & FrameHooks.FixedUpdate) != 0) _fixed.Add(b);
-            if ((hooks & FrameHooks.Update) != 0) _update.Add(b);
+            if ((hooks & FrameHooks.Update) != 0) { _update.Add(b); b.inUpdateWalk = b.walksUpdate = true; }
             if ((hooks & FrameHooks.LateUpdate) != 0) _late.Add(b);
         }
         if (!b.started) _pendingStart.Add(b);
@@ -65,35 +66,108 @@ internal sealed class BehaviourList
 
     enum Hook { FixedUpdate, Update, LateUpdate }
 
-    public void FixedUpdate() => Run(_fixed, Hook.FixedUpdate);
-    public void Update() => Run(_update, Hook.Update);
-    public void LateUpdate() => Run(_late, Hook.LateUpdate);
-
-    void Run(List<Behaviour> list, Hook hook)
+    // One walk per hook, each compiled for its own call: the walk over the ~100 behaviours of a
+    // course runs every frame, and a shared walk choosing its call by a switch, with the
+    // profiler's checks and a try block around each call, kept every value of its loop in memory.
+    interface IHookCall
     {
-        var prof = _engine.Profiler is { PerBehaviour: true } p ? p : null;
-        for (int i = 0; i < list.Count; i++)
+        static abstract Hook Hook { get; }
+        static abstract void Call(Behaviour b);
+    }
+    struct FixedCall : IHookCall { public static Hook Hook => Hook.FixedUpdate; public static void Call(Behaviour b) => b.FixedUpdate(); }
+    struct UpdateCall : IHookCall { public static Hook Hook => Hook.Update; public static void Call(Behaviour b) => b.Update(); }
+    struct LateCall : IHookCall { public static Hook Hook => Hook.LateUpdate; public static void Call(Behaviour b) => b.LateUpdate(); }
+
+    public void FixedUpdate() => Run<FixedCall>(_fixed);
+    public void Update() => Run<UpdateCall>(_update);
+    public void LateUpdate() => Run<LateCall>(_late);
+
+    void Run<H>(List<Behaviour> list) where H : struct, IHookCall
+    {
+        if (_engine.Profiler is { PerBehaviour: true } prof) { RunProfiled<H>(list, prof); return; }
+        bool update = H.Hook == Hook.Update;
+        int i = 0;
+        // A hook that throws is reported and the walk goes on with the next behaviour.
+        while (i < list.Count)
         {
-            var b = list[i];
-            if (!b.started || !b.isActiveAndEnabled) continue;
-            long t0 = 0, b0 = 0;
-            if (prof != null) { t0 = Stopwatch.GetTimestamp(); b0 = GC.GetAllocatedBytesForCurrentThread(); }
             try
             {
-                switch (hook)
+                for (; i < list.Count; i++)
                 {
-                    case Hook.FixedUpdate: b.FixedUpdate(); break;
-                    case Hook.Update: b.Update(); break;
-                    default: b.LateUpdate(); break;
+                    var b = list[i];
+                    if (!update)
+                    {
+                        if (b.started && b.isActiveAndEnabled) H.Call(b);
+                        continue;
+                    }
+                    // A behaviour rejoining the walk during this call may land before this one.
+                    _updateAt = i;
+                    if (b.started && !b.updateResting && b.isActiveAndEnabled) H.Call(b);
+                    i = _updateAt;
                 }
             }
             catch (Exception ex)
             {
-                _engine.Lifecycle.Report(b, hook.ToString(), ex);
-                if (_engine.StrictHooks) throw;
+                if (update) i = _updateAt;
+                // i is at the behaviour that threw, even when others joined the walk ahead of it meanwhile.
+                if (Failed(list[i], H.Hook, ex)) throw;
+                i++;
             }
-            if (prof != null) prof.Hook(b.GetType(), Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
         }
+        if (update) _updateAt = -1;
+    }
+
+    int _nextWalkOrder;
+    // Where the Update walk is, while it runs (-1 otherwise).
+    int _updateAt = -1;
+    bool _anyResting;
+
+    /// <summary>
+    /// A behaviour leaves the Update walk, or joins it again where it was, among the others in
+    /// enable order. One that leaves during a frame is walked past at once and taken out of the list
+    /// at the end of the frame; one that joins while the walk runs is called this frame if its place
+    /// is still ahead, as it would have been had it never left.
+    /// </summary>
+    public void SetUpdateResting(Behaviour b, bool resting)
+    {
+        if (b.updateResting == resting) return;
+        b.updateResting = resting;
+        if (resting) { _anyResting = true; return; }
+        if (b.inUpdateWalk || !b.walksUpdate || b.destroyed) return;
+        int lo = 0, hi = _update.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_update[mid].walkOrder < b.walkOrder) lo = mid + 1; else hi = mid;
+        }
+        _update.Insert(lo, b);
+        b.inUpdateWalk = true;
+        if (_updateAt >= 0 && lo <= _updateAt) _updateAt++;
+    }
+
+    /// <summary>The same walk, timing each call (the bench): the same behaviours, in the same order.</summary>
+    void RunProfiled<H>(List<Behaviour> list, FrameProfiler prof) where H : struct, IHookCall
+    {
+        bool update = H.Hook == Hook.Update;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.started || !b.isActiveAndEnabled || (update && b.updateResting)) continue;
+            long t0 = Stopwatch.GetTimestamp(), b0 = GC.GetAllocatedBytesForCurrentThread();
+            if (update) _updateAt = i;
+            try { H.Call(b); }
+            catch (Exception ex) { if (Failed(b, H.Hook, ex)) throw; }
+            if (update) i = _updateAt;
+            prof.Hook(b.GetType(), Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        }
+        if (update) _updateAt = -1;
+    }
+
+    /// <summary>Reports a hook that threw; true when the exception goes on up (tests).</summary>
+    bool Failed(Behaviour b, Hook hook, Exception ex)
+    {
+        _engine.Lifecycle.Report(b, hook.ToString(), ex);
+        return _engine.StrictHooks;
     }
 
     /// <summary>Drops destroyed behaviours; called at the end of the frame so the walks above see stable lists.</summary>
@@ -105,6 +179,21 @@ internal sealed class BehaviourList
         Compact(_fixed);
         Compact(_update);
         Compact(_late);
+    }
+
+    /// <summary>Takes the behaviours that left the Update walk out of its list; at the end of the frame, with the destroyed.</summary>
+    public void DropResting()
+    {
+        if (!_anyResting) return;
+        _anyResting = false;
+        int w = 0;
+        for (int r = 0; r < _update.Count; r++)
+        {
+            var b = _update[r];
+            if (b.updateResting) b.inUpdateWalk = false;
+            else _update[w++] = b;
+        }
+        if (w < _update.Count) _update.RemoveRange(w, _update.Count - w);
     }
 
     bool _anyDestroyed;
@@ -123,5 +212,10 @@ internal sealed class BehaviourList
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
 
-    public void Clear() { _all.Clear(); _fixed.Clear(); _update.Clear(); _late.Clear(); _pendingStart.Clear(); _anyDestroyed = false; }
+    public void Clear()
+    {
+        for (int i = 0; i < _update.Count; i++) _update[i].inUpdateWalk = false;
+        _all.Clear(); _fixed.Clear(); _update.Clear(); _late.Clear(); _pendingStart.Clear(); _anyDestroyed = false; _anyResting = false;
+        _updateAt = -1;
+    }
 }

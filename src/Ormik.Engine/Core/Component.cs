@@ -5,7 +5,8 @@ public abstract class Component
 {
     GameObject? _gameObject;
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    // The throw lives in its own method so this accessor, read all over every frame, is inlined.
+    public GameObject gameObject => _gameObject ?? NotAttached();
     public Transform transform => gameObject.transform;
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public string name => _gameObject?.name ?? GetType().Name;
@@ -15,6 +16,12 @@ public abstract class Component
     public bool destroyed { get; internal set; }
 
     internal void Attach(GameObject go) => _gameObject = go;
+
+    /// <summary>Set by <see cref="Behaviour"/>: the contact hooks ask it of every component of an object each step, cheaper than a cast.</summary>
+    internal bool isBehaviour;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     internal bool awoken;
 
     /// <summary>Called once when the component first becomes part of an active object.</summary>

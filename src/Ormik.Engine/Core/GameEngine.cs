@@ -16,7 +16,11 @@ public sealed class GameEngine
     static GameEngine? _current;
 
     /// <summary>The engine game code runs in. Creating an engine makes it current.</summary>
-    public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine is running: create a GameEngine first.");
+    // The throw lives in its own method so this accessor, behind every static view, is inlined.
+    public static GameEngine Current => _current ?? NoEngine();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static GameEngine NoEngine() => throw new InvalidOperationException("No engine is running: create a GameEngine first.");
     public static bool HasCurrent => _current != null;
 
     public GameEngine(string dataPath, IPlatformServices? platform = null)
@@ -151,6 +155,7 @@ public sealed class GameEngine
     {
         Lifecycle.FlushDestroyed();
         Behaviours.Compact();
+        Behaviours.DropResting();
         Scenes.ProcessRequest();
         Input.EndFrame();
         Clock.FrameCount++;

@@ -61,6 +61,28 @@ public sealed class GameObject
         return null;
     }
 
+    // The layout looks up boxes and canvases up a widget's parents many times a frame; a lookup by
+    // a sealed type is a plain type compare, where the generic one goes through the runtime's cast.
+    internal RectTransform? RectTransformComponent
+    {
+        get
+        {
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is RectTransform t && !t.destroyed) return t;
+            return null;
+        }
+    }
+
+    internal Canvas? CanvasComponent
+    {
+        get
+        {
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is Canvas c && !c.destroyed) return c;
+            return null;
+        }
+    }
+
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;

@@ -13,6 +13,8 @@ public sealed class Transform
     bool _dirty = true;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _rotationDirty = true;
+    Matrix4x4 _worldInverse;
+    bool _inverseDirty = true;
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -57,8 +59,7 @@ public sealed class Transform
     Vector3 LocalFromWorld(Vector3 world)
     {
         if (parent == null) return world;
-        Mat.Invert(parent.localToWorldMatrix, out var inv);
-        return Mat.TransformPoint(world, inv);
+        return Mat.TransformPoint(world, parent.WorldToLocal);
     }
 
     Quaternion LocalFromWorld(Quaternion world) => parent == null ? world : Quaternion.Inverse(parent.rotation) * world;
@@ -87,13 +88,27 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// The inverse of <see cref="localToWorldMatrix"/>, kept as the matrix is: bodies under a parent
+    /// that stands still (a hammer under its post) and the car's wheels under the car are placed
+    /// through it every step, and inverting a matrix is not cheap.
+    /// </summary>
+    internal ref readonly Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (_inverseDirty)
+            {
+                Mat.Invert(localToWorldMatrix, out _worldInverse);
+                _inverseDirty = false;
+            }
+            return ref _worldInverse;
+        }
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Mat.TransformPoint(local, localToWorldMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Mat.Invert(localToWorldMatrix, out var inv);
-        return Mat.TransformPoint(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Mat.TransformPoint(world, WorldToLocal);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
     /// <summary>As setting <see cref="rotation"/> then <see cref="position"/>, with one change for the subtree instead of two.</summary>
@@ -157,6 +172,7 @@ public sealed class Transform
     void InvalidateWorld()
     {
         _dirty = true;
+        _inverseDirty = true;
         _rotationDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].InvalidateWorld();
     }
@@ -164,6 +180,7 @@ public sealed class Transform
     void MarkDirty()
     {
         _dirty = true;
+        _inverseDirty = true;
         _rotationDirty = true;
         version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

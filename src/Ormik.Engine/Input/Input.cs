@@ -80,9 +80,10 @@ public sealed class InputState
     /// <summary>Called by the engine at the end of each frame.</summary>
     internal void EndFrame()
     {
-        Array.Copy(_keys, _prevKeys, _keys.Length);
-        Array.Copy(_mouse, _prevMouse, _mouse.Length);
-        Array.Copy(_pad, _prevPad, _pad.Length);
+        // Span copies: a plain block move, where Array.Copy checks the arrays' types every frame.
+        _keys.AsSpan().CopyTo(_prevKeys);
+        _mouse.AsSpan().CopyTo(_prevMouse);
+        _pad.AsSpan().CopyTo(_prevPad);
         ScrollDelta = 0;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -273,7 +274,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         var list = go.Components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+            if (!list[i].isBehaviour) continue;
+            var b = Unsafe.As<Behaviour>(list[i]);
+            if (!b.isActiveAndEnabled) continue;
             try
             {
                 switch (e)
@@ -305,7 +308,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         var list = go.Components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+            if (!list[i].isBehaviour) continue;
+            var b = Unsafe.As<Behaviour>(list[i]);
+            if (!b.isActiveAndEnabled) continue;
             try { b.OnCollisionEnter(collision); }
             catch (Exception ex)
             {

@@ -65,7 +65,11 @@ public sealed class PhysicsWorld
     /// </summary>
     static bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        // Asked for every pair the tree's update finds: the engine's own sealed shapes first, a plain
+        // type compare each, before the general test through the runtime's cast.
+        RigidBodyShape? sa = a as ColliderShape ?? a as ColliderTriangle ?? a as RigidBodyShape;
+        RigidBodyShape? sb = b as ColliderShape ?? b as ColliderTriangle ?? b as RigidBodyShape;
+        if (sa is null || sb is null) return true;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
         return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);

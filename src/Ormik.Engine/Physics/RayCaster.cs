@@ -27,11 +27,18 @@ internal sealed class RayCaster
 
     bool Accept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape s) return false;
-        var c = s.Owner;
+        // Asked for every leaf a ray's box meets (a course's road triangles under a long ray down):
+        // the engine's two sealed shapes are told apart by a plain type compare, not by an
+        // interface cast and call.
+        Collider c;
+        RigidBodyShape shape;
+        if (proxy is ColliderTriangle t) { c = t.Owner; shape = t; }
+        else if (proxy is ColliderShape cs) { c = cs.Owner; shape = cs; }
+        else if (proxy is IColliderShape s && proxy is RigidBodyShape r) { c = s.Owner; shape = r; }
+        else return false;
         if (c.isTrigger) return false;
         if ((_mask & (1 << (c.gameObject.layer & 31))) == 0) return false;
-        return _ignore == null || ((RigidBodyShape)proxy).RigidBody != _ignore;
+        return _ignore == null || shape.RigidBody != _ignore;
     }
 
     static bool Prepare(ref Vector3 direction, float maxDistance)

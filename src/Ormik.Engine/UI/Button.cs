@@ -71,7 +71,24 @@ public sealed class Button : Behaviour
         var c = colors;
         Color goal = !IsInteractable() ? c.disabledColor : isPressed ? c.pressedColor : isHovered ? c.highlightedColor : c.normalColor;
         if (!_tintInitialised || c.fadeDuration <= 0f) { g.tint = goal; _tintInitialised = true; return; }
-        g.tint = Color.Lerp(g.tint, goal, Time.unscaledDeltaTime / c.fadeDuration);
+        var tint = g.tint;
+        float t = Time.unscaledDeltaTime / c.fadeDuration;
+        // Settled on its goal (nearly every frame): a step of the fade would give the same colour back.
+        if (Settled(tint, goal) && !float.IsNaN(t)) return;
+        g.tint = Color.Lerp(tint, goal, t);
+    }
+
+    /// <summary>
+    /// Whether a fade step from <paramref name="tint"/> to the same <paramref name="goal"/> gives it
+    /// back to the bit: x + (x - x) * t is x for every finite x but minus zero.
+    /// </summary>
+    internal static bool Settled(Color tint, Color goal) =>
+        Same(tint.r, goal.r) && Same(tint.g, goal.g) && Same(tint.b, goal.b) && Same(tint.a, goal.a);
+
+    static bool Same(float x, float y)
+    {
+        int bits = BitConverter.SingleToInt32Bits(x);
+        return bits == BitConverter.SingleToInt32Bits(y) && bits != int.MinValue && float.IsFinite(x);
     }
 
     protected override void OnDisable()

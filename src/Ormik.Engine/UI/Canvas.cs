@@ -40,7 +40,7 @@ public sealed class Canvas : EnableableComponent
         get
         {
             for (var p = transform.parent; p != null; p = p.parent)
-                if (p.gameObject.GetComponent<Canvas>() != null) return false;
+                if (p.gameObject.CanvasComponent != null) return false;
             return true;
         }
     }
@@ -117,7 +117,7 @@ public sealed class Canvas : EnableableComponent
         {
             var child = t.GetChild(i);
             if (!child.gameObject.activeInHierarchy) continue;
-            var crt = child.gameObject.GetComponent<RectTransform>();
+            var crt = child.gameObject.RectTransformComponent;
             Rect cbox; Vector2 local;
             if (crt != null)
             {

@@ -23,7 +23,7 @@ public abstract class LayoutGroup : EnableableComponent
 
     internal void FitSize(Transform self, Rect parentBox)
     {
-        var rt = self.gameObject.GetComponent<RectTransform>();
+        var rt = self.gameObject.RectTransformComponent;
         if (rt == null) return;
         rt.Compute(parentBox, out var box, out _);
         var need = ContentSize(self, box);
@@ -50,7 +50,7 @@ public abstract class LayoutGroup : EnableableComponent
     internal static RectTransform? LaidOut(Transform child)
     {
         if (!child.gameObject.activeInHierarchy) return null;
-        return child.gameObject.GetComponent<RectTransform>();
+        return child.gameObject.RectTransformComponent;
     }
 }
 

@@ -186,10 +186,10 @@ public sealed class RectTransform : Component
 
     static bool IsCanvasRoot(Transform t, out Canvas? canvas)
     {
-        canvas = t.gameObject.GetComponent<Canvas>();
+        canvas = t.gameObject.CanvasComponent;
         if (canvas == null) return false;
         for (var p = t.parent; p != null; p = p.parent)
-            if (p.gameObject.GetComponent<Canvas>() != null) return false;
+            if (p.gameObject.CanvasComponent != null) return false;
         return true;
     }
 
@@ -200,7 +200,7 @@ public sealed class RectTransform : Component
     /// </summary>
     internal static void Resolve(Transform t, out Rect box, out Matrix3x2 toCanvas, out Canvas? canvas)
     {
-        var rt = t.gameObject.GetComponent<RectTransform>();
+        var rt = t.gameObject.RectTransformComponent;
         Canvas? root = null;
         Rect parentBox = Rect.zero;
         Matrix3x2 parentMatrix = Matrix3x2.Identity;
@@ -224,7 +224,7 @@ public sealed class RectTransform : Component
     /// </summary>
     static void ResolveBox(Transform t, out Rect box, out Canvas? canvas)
     {
-        var rt = t.gameObject.GetComponent<RectTransform>();
+        var rt = t.gameObject.RectTransformComponent;
         Canvas? root = null;
         Rect parentBox = Rect.zero;
         if (t.parent != null) ResolveBox(t.parent, out parentBox, out root);
@@ -242,7 +242,7 @@ public sealed class RectTransform : Component
     static Canvas? OutermostCanvas(Transform t, Canvas? above, out Rect box)
     {
         box = Rect.zero;
-        if (above != null || t.gameObject.GetComponent<Canvas>() is not Canvas own) return null;
+        if (above != null || t.gameObject.CanvasComponent is not Canvas own) return null;
         var s = own.size;
         box = new Rect(-s.X * 0.5f, -s.Y * 0.5f, s.X, s.Y);
         return own;

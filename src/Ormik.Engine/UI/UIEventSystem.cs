@@ -277,7 +277,7 @@ public sealed class UIEventSystem
         {
             var b = t.gameObject.GetComponent<Button>();
             if (b != null && b.isActiveAndEnabled) return b;
-            if (t.gameObject.GetComponent<Canvas>() is { } c && c == g.canvas) break;
+            if (t.gameObject.CanvasComponent is { } c && c == g.canvas) break;
         }
         return null;
     }
@@ -289,7 +289,7 @@ public sealed class UIEventSystem
         {
             var s = t.gameObject.GetComponent<ScrollRect>();
             if (s != null && s.isActiveAndEnabled) return s;
-            if (t.gameObject.GetComponent<Canvas>() is { } c && c == g.canvas) break;
+            if (t.gameObject.CanvasComponent is { } c && c == g.canvas) break;
         }
         return null;
     }

@@ -184,6 +184,20 @@ public sealed class SpinnerTests : Ormik.Car.Tests.Gameplay.GameplayTest
         }
     }
 
+    /// <summary>The owed turn wraps as the remainder does, to the bit, at and about its edges.</summary>
+    [Fact]
+    public void The_owed_turn_wraps_as_the_remainder_does()
+    {
+        float[] cases =
+        [
+            0f, -0f, 1e-30f, 2.5f, 359.99997f, 360f, 360.00003f, 719.99994f, 720f, 1e7f,
+            -2.5f, -360f, -1000.25f, float.PositiveInfinity, float.NegativeInfinity, float.NaN,
+        ];
+        foreach (float degrees in cases)
+            Assert.True(BitConverter.SingleToInt32Bits(degrees % 360f) == BitConverter.SingleToInt32Bits(Spinner.Wrap360(degrees)),
+                $"{degrees}: {Spinner.Wrap360(degrees)} against {degrees % 360f}");
+    }
+
     static (int, int, int, int) Bits(Quaternion q) =>
         (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 }

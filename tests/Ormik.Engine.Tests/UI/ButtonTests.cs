@@ -21,6 +21,30 @@ public sealed class ButtonTests : IDisposable
 
     public void Dispose() => _engine.Shutdown();
 
+    /// <summary>
+    /// A button whose tint has settled on its goal skips the fade step only where the step would
+    /// give back the same colour to the bit: never for minus zero, a NaN or an infinity.
+    /// </summary>
+    [Fact]
+    public void A_settled_tint_is_left_as_a_fade_step_would_leave_it()
+    {
+        float[] values = [0f, -0f, 1f, 0.78f, 0.96f, 1e-38f, 1e-45f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+        float[] steps = [0f, 1f / 600f, 1f / 6f, 0.5f, 1f];
+        foreach (float v in values)
+            foreach (float t in steps)
+            {
+                var c = new Color(v, 0.5f, v, 1f);
+                if (!Button.Settled(c, c)) continue;
+                var stepped = Color.Lerp(c, c, t);
+                Assert.True(Bits(stepped) == Bits(c), $"{v} at {t}: {stepped}");
+            }
+        Assert.False(Button.Settled(new Color(1f, 1f, 1f), new Color(1f, 1f, 0.99999994f)));
+        Assert.True(Button.Settled(Color.White, Color.White));
+    }
+
+    static (int, int, int, int) Bits(Color c) =>
+        (BitConverter.SingleToInt32Bits(c.r), BitConverter.SingleToInt32Bits(c.g), BitConverter.SingleToInt32Bits(c.b), BitConverter.SingleToInt32Bits(c.a));
+
     Vector2 At(string where) => where switch
     {
         "A" => _engine.Px(600, 450),
