@@ -13,8 +13,9 @@ public sealed class Transform
     bool _dirty = true;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _rotationDirty = true;
-    Matrix4x4 _worldInverse;
-    bool _inverseDirty = true;
+    // Made on the first ask: most transforms (a burst's chunks, the interface) never need it.
+    sealed class InverseCache { public Matrix4x4 Matrix; public bool Dirty = true; }
+    InverseCache? _inverse;
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -97,12 +98,13 @@ public sealed class Transform
     {
         get
         {
-            if (_inverseDirty)
+            var cache = _inverse ??= new InverseCache();
+            if (cache.Dirty)
             {
-                Mat.Invert(localToWorldMatrix, out _worldInverse);
-                _inverseDirty = false;
+                Mat.Invert(localToWorldMatrix, out cache.Matrix);
+                cache.Dirty = false;
             }
-            return ref _worldInverse;
+            return ref cache.Matrix;
         }
     }
 
@@ -172,7 +174,7 @@ public sealed class Transform
     void InvalidateWorld()
     {
         _dirty = true;
-        _inverseDirty = true;
+        if (_inverse != null) _inverse.Dirty = true;
         _rotationDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].InvalidateWorld();
     }
@@ -180,7 +182,7 @@ public sealed class Transform
     void MarkDirty()
     {
         _dirty = true;
-        _inverseDirty = true;
+        if (_inverse != null) _inverse.Dirty = true;
         _rotationDirty = true;
         version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
