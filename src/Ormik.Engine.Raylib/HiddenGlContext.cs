@@ -28,6 +28,14 @@ public sealed class HiddenGlContext : IDisposable
     /// <summary>What the context's renderer reports.</summary>
     public RendererCapabilities Capabilities { get; }
 
+    /// <summary>One frame of the hidden window, drawn by <paramref name="draw"/> (checks of what drawing costs).</summary>
+    public static void Frame(Action draw)
+    {
+        RL.BeginDrawing();
+        draw();
+        RL.EndDrawing();
+    }
+
     public void Dispose()
     {
         if (RL.IsWindowReady()) RL.CloseWindow();

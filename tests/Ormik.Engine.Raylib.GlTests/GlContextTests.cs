@@ -36,6 +36,52 @@ public sealed class GlContextTests(GlWindow window) : IClassFixture<GlWindow>
         Assert.Throws<InvalidOperationException>(() => shaders.Get("Ormik/NoSuchShader"));
     }
 
+    /// <summary>
+    /// Steady frames of a scene with opaque and see-through objects allocate nothing in the scene's
+    /// drawing (the see-through ones are sorted every frame; a sort through a comparer object made a
+    /// delegate each time).
+    /// </summary>
+    [GlFact]
+    public void Steady_frames_of_a_scene_with_see_through_objects_allocate_nothing()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "ormik-gltests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Log.ConsoleEnabled = false;
+        var engine = new GameEngine(data);
+        try
+        {
+            var cam = new GameObject("Camera");
+            cam.AddComponent<Camera>();
+            cam.transform.position = new System.Numerics.Vector3(0, 2, -10);
+            var cube = new MeshBuilder().Box(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One).Build("cube");
+            for (int i = 0; i < 6; i++)
+            {
+                var o = new GameObject("Thing" + i);
+                o.transform.position = new System.Numerics.Vector3(i - 3, 0, i % 3);
+                var r = o.AddComponent<MeshRenderer>();
+                r.mesh = cube;
+                r.material = new Material("thing", new Color(0.2f, 0.6f, 0.9f, i % 2 == 0 ? 1f : 0.5f)) { transparent = i % 2 == 1 };
+            }
+            engine.Tick(1f / 60f);
+            using var scene = new SceneRenderer();
+            Action draw = () => scene.Draw(engine, 320, 180);
+            void Frames()
+            {
+                for (int f = 0; f < 30; f++) HiddenGlContext.Frame(draw);
+            }
+            Frames();
+            long least = long.MaxValue;
+            for (int attempt = 0; attempt < 3 && least != 0; attempt++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Frames();
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            Assert.Equal(0, least);
+        }
+        finally { engine.Shutdown(); }
+    }
+
     [GlFact]
     public void The_world_and_plain_colour_programs_compile()
     {

@@ -18,12 +18,9 @@ public sealed class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    sealed class FarthestFirst : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b) => b.Distance.CompareTo(a.Distance);
-    }
-
-    static readonly FarthestFirst SortOrder = new();
+    // A comparison made once: sorting through a comparer object makes a new delegate of its
+    // Compare at every sort, 64 bytes a frame whenever something see-through is in the scene.
+    static readonly Comparison<TransparentItem> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     readonly FlatShader _shader = new();
     readonly VertexColourShader _skyShader = new();
@@ -128,7 +125,7 @@ public sealed class SceneRenderer : IDisposable
         if (_transparentCount > 0)
         {
             _shader.Bind();
-            Array.Sort(_transparent, 0, _transparentCount, SortOrder);
+            _transparent.AsSpan(0, _transparentCount).Sort(FarthestFirst);
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
