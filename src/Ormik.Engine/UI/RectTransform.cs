@@ -161,7 +161,7 @@ public sealed class RectTransform : Component
     void Sync()
     {
         EnsureInit();
-        if (IsCanvasRoot(transform, out _)) return;
+        if (IsCanvasRoot(transform)) return;
         var lp = transform.localPosition;
         if (lp.X == _written.X && lp.Y == _written.Y) return;
         Compute(ParentRect(), out _, out var local);
@@ -171,7 +171,7 @@ public sealed class RectTransform : Component
     void WriteLocalNow()
     {
         // A canvas's own box is the screen; its transform is not driven.
-        if (IsCanvasRoot(transform, out _)) return;
+        if (IsCanvasRoot(transform)) return;
         Compute(ParentRect(), out _, out var local);
         Apply(local);
     }
@@ -184,14 +184,7 @@ public sealed class RectTransform : Component
         return r;
     }
 
-    static bool IsCanvasRoot(Transform t, out Canvas? canvas)
-    {
-        canvas = t.gameObject.CanvasComponent;
-        if (canvas == null) return false;
-        for (var p = t.parent; p != null; p = p.parent)
-            if (p.gameObject.CanvasComponent != null) return false;
-        return true;
-    }
+    static bool IsCanvasRoot(Transform t) => t.gameObject.CanvasComponent is { isRootCanvas: true };
 
     /// <summary>
     /// Box, box-to-canvas matrix and outermost canvas of any transform, worked out from the top down
