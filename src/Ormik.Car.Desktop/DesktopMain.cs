@@ -63,7 +63,7 @@ public static class DesktopMain
         {
             if (options.InputFile != null) script = InputScript.Load(options.InputFile);
             if (options.ReplayFile != null) replay = ReplayLaunch.Read(options.ReplayFile);
-            contentDir = GameApp.FindContentDir();
+            contentDir = options.ContentDir != null ? GameApp.CheckContentDir(options.ContentDir) : GameApp.FindContentDir();
             // Read before the boot so the window can open while the game boots; the problems are
             // logged once the boot has opened the log file.
             settings = ReadSettings(options, contentDir, out settingsProblems);
@@ -98,10 +98,10 @@ public static class DesktopMain
                 sounds.GetAwaiter().GetResult();
                 return new Booted(app, services, scene);
             }
-            catch (Exception ex) when (ex is OptionsException or Replays.ReplayFileException || IsStartProblem(ex))
+            catch (Exception ex) when (ex is OptionsException or Replays.ReplayFileException or Scenes.LevelFileException || IsStartProblem(ex))
             {
                 app.Shutdown();
-                bool mistake = ex is OptionsException or Replays.ReplayFileException;
+                bool mistake = ex is OptionsException or Replays.ReplayFileException or Scenes.LevelFileException;
                 throw new BootFailure(mistake ? ex.Message : StartProblemLine(ex, dataDir), mistake ? 2 : 1);
             }
         }

@@ -41,6 +41,15 @@ public sealed class GameApp
         throw new DirectoryNotFoundException($"No content folder with catalogue.json found beside {AppContext.BaseDirectory} or above it.");
     }
 
+    /// <summary>A content folder named on the command line (--content DIR): it must hold the catalogue.</summary>
+    public static string CheckContentDir(string dir)
+    {
+        string full = Path.GetFullPath(dir);
+        if (!File.Exists(Path.Combine(full, "catalogue.json")))
+            throw new OptionsException($"--content {dir}: no catalogue.json in {full}; name the folder that holds catalogue.json and levels/");
+        return full;
+    }
+
     /// <summary>
     /// Boots the game on its data folder; throws <see cref="DataFolderInUseException"/>, whose message
     /// is complete for the player, when another copy of the game (or a game in this process not yet
@@ -133,6 +142,7 @@ public sealed class GameApp
     public string StartScene(GameOptions options)
     {
         if (options.Scene != null) return options.Scene;
+        if (options.CourseFile != null) return Editor.CourseScenes.StartScene(this, options);
         var levels = Assets.Catalogue.m_Levels;
         if (options.Level is int n)
         {

@@ -24,10 +24,15 @@ public sealed record GameOptions
     /// <summary>Picture quality level (0 Low, 1 Medium, 2 High); null picks one from the renderer.</summary>
     public int? Quality { get; init; }
     public bool Help { get; init; }
+    /// <summary>A course file to play (--course FILE), read by the same strict reader as the shipped ones.</summary>
+    public string? CourseFile { get; init; }
+    /// <summary>The folder of shipped content (--content DIR) instead of the one beside the executable.</summary>
+    public string? ContentDir { get; init; }
 
     public const string Usage =
         "usage: ormik-car [--scene NAME | --level N] [--headless] [--frames N] [--hold KEYS] [--input FILE] " +
-        "[--autodrive] [--data-dir DIR] [--settings FILE] [--screenshot FILE] [--summary] [--path-hash] [--replay FILE] [--quality 0|1|2]";
+        "[--autodrive] [--data-dir DIR] [--settings FILE] [--screenshot FILE] [--summary] [--path-hash] [--replay FILE] [--quality 0|1|2] " +
+        "[--course FILE] [--content DIR]";
 
     /// <summary>Parses the arguments; a wrong option or value is an <see cref="OptionsException"/> saying what is wrong.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -63,6 +68,8 @@ public sealed record GameOptions
                 case "--replay": o = o with { ReplayFile = NotEmpty(a, Value()) }; break;
                 case "--quality": o = o with { Quality = QualityLevel(a, Value()) }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--course": o = o with { CourseFile = NotEmpty(a, Value()) }; break;
+                case "--content": o = o with { ContentDir = NotEmpty(a, Value()) }; break;
                 default: throw new OptionsException($"unknown option '{a}'");
             }
         }
@@ -71,6 +78,8 @@ public sealed record GameOptions
         if (o.PathHash && !o.Headless) throw new OptionsException("--path-hash needs --headless: a windowed run's frames follow the clock");
         if (o.ReplayFile != null && (o.Scene != null || o.Level != null || o.InputFile != null || o.AutoDrive || o.Hold.Count > 0))
             throw new OptionsException("--replay plays the file's own level and inputs; drop --scene, --level, --input, --hold and --autodrive");
+        int starts = (o.Scene != null || o.Level != null ? 1 : 0) + (o.CourseFile != null ? 1 : 0) + (o.ReplayFile != null ? 1 : 0);
+        if (starts > 1) throw new OptionsException("give one of --scene, --level, --course and --replay");
         if (o.Headless && o.Frames == null && o.ReplayFile == null) throw new OptionsException("--headless needs --frames N so the run ends");
         return o;
     }

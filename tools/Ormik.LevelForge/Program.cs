@@ -5,95 +5,285 @@ using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
 using Ormik.LevelForge;
 
-// Writes the catalogue's levels from their section descriptions, drives each with the built-in
-// driver from its start and from every checkpoint, and keeps only what the driver wins:
-//   dotnet run --project tools/Ormik.LevelForge -- write [N ...]   write (all, or the levels given) and check
-//   dotnet run --project tools/Ormik.LevelForge -- check [N ...]   check the files as they are
-//   dotnet run --project tools/Ormik.LevelForge -- plan            the props each level should gain later
-//   dotnet run --project tools/Ormik.LevelForge -- trace N         the driver's run of level N, every half second
-var courses = Levels.All();
-string content = GameApp.FindContentDir();
-string mode = args.Length > 0 ? args[0] : "";
-var chosen = args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToList();
-if (chosen.Count == 0) chosen = Enumerable.Range(1, courses.Count).ToList();
+// The level forge's command line (ForgeCli.Usage lists its commands).
+return ForgeCli.Run(args, Console.Out, Console.Error);
 
-switch (mode)
+/// <summary>
+/// The level forge: writes the catalogue's levels from their section descriptions, drives each
+/// with the built-in driver from its start and from every checkpoint, and keeps only what the
+/// driver wins; checks course files as they are. A mistake on the command line or in a file is
+/// said in lines naming the file, the field and the reason, never a stack trace.
+/// </summary>
+public static class ForgeCli
 {
-    case "pace":
-        Pace.Print(content);
-        return 0;
-    case "plan":
-        for (int i = 0; i < courses.Count; i++)
-            foreach (var (z, kind, note) in courses[i].PlannedProps)
-                Console.WriteLine($"Level{i + 1} \"{courses[i].Name}\": {kind} at z {z:F0}: {note}");
-        return 0;
-    case "trace":
-        Trace.Print(content, chosen[0]);
-        return 0;
-    case "check":
-        return chosen.Count(n => !Check(n).All(r => r.Won)) == 0 ? 0 : 1;
-    case "write":
-        WriteCatalogue();
-        int failed = 0;
-        foreach (int n in chosen) if (!Write(n)) failed++;
-        Console.WriteLine(failed == 0 ? $"{chosen.Count} levels written and won from every start" : $"{failed} levels kept their old files: see above");
-        return failed == 0 ? 0 : 1;
-    default:
-        Console.Error.WriteLine("usage: Ormik.LevelForge write|check|plan [level numbers]");
-        return 2;
+    public const string Usage =
+        "usage: Ormik.LevelForge COMMAND [ARGS]\n" +
+        "  write [N ...]       write the catalogue's levels (all, or the numbers given) from their sections,\n" +
+        "                      drive each from its start and every checkpoint, keep only files won from every start\n" +
+        "  check [N ...]       drive the catalogue's level files as they are (all, or the numbers given)\n" +
+        "  check FILE.json ... read course files anywhere strictly, list every error with its field, then drive them\n" +
+        "  plan                the props each level should gain once their kinds exist\n" +
+        "  trace N             the driver's run of level N, every half second\n" +
+        "  pace                how far the first car gets from rest under full throttle\n" +
+        "  help                this text\n" +
+        "exit codes: 0 all well, 1 a course was lost or kept its old file, 2 a mistake on the command line or in a file";
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        string mode = args.Length > 0 ? args[0] : "";
+        if (mode is "help" or "--help" or "-h")
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
+        if (mode is not ("write" or "check" or "plan" or "trace" or "pace"))
+        {
+            error.WriteLine(mode.Length == 0 ? "Ormik.LevelForge: no command given" : $"Ormik.LevelForge: unknown command '{mode}'");
+            error.WriteLine(Usage);
+            return 2;
+        }
+        string content;
+        try { content = GameApp.FindContentDir(); }
+        catch (DirectoryNotFoundException ex)
+        {
+            error.WriteLine($"Ormik.LevelForge: {ex.Message}");
+            return 2;
+        }
+        var rest = args.Skip(1).ToList();
+        // Course files named on the command line are checked on their own, wherever they are.
+        if (mode == "check" && rest.Count > 0 && rest.All(IsFile)) return CheckFiles(content, rest, output);
+
+        var courses = Levels.All();
+        int catalogueCount = CatalogueLevelCount(content);
+        int highest = mode is "write" or "plan" ? courses.Count : catalogueCount;
+        var chosen = new List<int>();
+        foreach (string a in rest)
+        {
+            if (!int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            {
+                error.WriteLine($"Ormik.LevelForge {mode}: '{a}' is not a level number (1 to {highest})" + (mode == "check" ? " nor a course file (FILE.json)" : ""));
+                return 2;
+            }
+            if (n > highest)
+            {
+                error.WriteLine(mode is "write" or "plan"
+                    ? $"Ormik.LevelForge {mode}: level {n} has no sections in Levels.cs, which describes levels 1 to {courses.Count}"
+                    : $"Ormik.LevelForge {mode}: level {n} is not in the catalogue, which lists levels 1 to {catalogueCount}");
+                return 2;
+            }
+            chosen.Add(n);
+        }
+        if (chosen.Count == 0) chosen = Enumerable.Range(1, highest).ToList();
+
+        var forge = new Forge(content, courses, output);
+        switch (mode)
+        {
+            case "pace":
+                Pace.Print(content);
+                return 0;
+            case "plan":
+                foreach (int n in chosen)
+                    foreach (var (z, kind, note) in courses[n - 1].PlannedProps)
+                        output.WriteLine($"Level{n} \"{courses[n - 1].Name}\": {kind} at z {z:F0}: {note}");
+                return 0;
+            case "trace":
+                if (rest.Count != 1) { error.WriteLine("Ormik.LevelForge trace: give one level number"); return 2; }
+                Trace.Print(content, chosen[0]);
+                return 0;
+            case "check":
+            {
+                int bad = 0;
+                foreach (int n in chosen)
+                {
+                    var results = forge.Check(n);
+                    if (results == null) bad = Math.Max(bad, 2);
+                    else if (!results.All(r => r.Won)) bad = Math.Max(bad, 1);
+                }
+                return bad;
+            }
+            default: // write
+            {
+                if (!forge.WriteCatalogue(out string? why))
+                {
+                    error.WriteLine($"Ormik.LevelForge write: {why}");
+                    return 2;
+                }
+                int failed = 0;
+                foreach (int n in chosen) if (!forge.Write(n)) failed++;
+                output.WriteLine(failed == 0 ? $"{chosen.Count} levels written and won from every start" : $"{failed} levels kept their old files: see above");
+                return failed == 0 ? 0 : 1;
+            }
+        }
+    }
+
+    static bool IsFile(string arg) => arg.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || arg.Contains('/') || arg.Contains('\\');
+
+    /// <summary>How many levels the catalogue lists; 0 when it cannot be read (the check then says why per level).</summary>
+    static int CatalogueLevelCount(string content)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "catalogue.json")), Ormik.Engine.Json.JsonReport.DocumentOptions);
+            return doc.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == System.Text.Json.JsonValueKind.Array ? levels.GetArrayLength() : 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException) { return 0; }
+    }
+
+    /// <summary>Each file read by the game's strict course reader: every problem listed; a sound one is then driven from every start.</summary>
+    static int CheckFiles(string content, IReadOnlyList<string> files, TextWriter output)
+    {
+        int worst = 0;
+        foreach (string file in files)
+        {
+            LevelDefinition def;
+            try { def = LevelFile.Load(file); }
+            catch (LevelFileException ex)
+            {
+                int errors = ex.Errors.Count();
+                output.WriteLine($"{file}: {errors} error{(errors == 1 ? "" : "s")}, the course cannot be played:");
+                foreach (var p in ex.Problems) output.WriteLine($"  {(p.IsWarning ? "warning" : "error")}: {p.Path}: {p.Reason}");
+                worst = 2;
+                continue;
+            }
+            foreach (var w in def.Warnings) output.WriteLine($"{file}: warning: {w.Path}: {w.Reason}");
+            for (int cp = -1; cp < LevelCheck.CheckpointCount(def); cp++)
+            {
+                var r = Ormik.Car.Editor.CourseScenes.Check(content, def, cp);
+                output.WriteLine($"{file} {r.From}: {r.Outcome} after {r.Seconds:F2} s of {r.TimeLimit:F0} s, car at z {r.CarAt.Z:F1}, y {r.CarAt.Y:F1}");
+                if (!r.Won) worst = Math.Max(worst, 1);
+            }
+        }
+        return worst;
+    }
 }
 
-string FileOf(int n) => Path.Combine(content, "levels", $"Level{n}.json");
-
-List<LevelCheckResult> Check(int n)
+/// <summary>The forge's work on the catalogue's levels: writing their files and checking them.</summary>
+sealed class Forge(string content, IReadOnlyList<Course> courses, TextWriter output)
 {
-    var def = LevelFile.Load(FileOf(n));
-    var results = new List<LevelCheckResult>();
-    for (int cp = -1; cp < LevelCheck.CheckpointCount(def); cp++)
+    string FileOf(int n) => Path.Combine(content, "levels", $"Level{n}.json");
+
+    /// <summary>The driver's runs of level <paramref name="n"/> from every start; null (and every error said) when its file cannot be read.</summary>
+    public List<LevelCheckResult>? Check(int n)
     {
-        var r = LevelCheck.Run(content, n, cp);
-        Console.WriteLine(r);
-        results.Add(r);
+        LevelDefinition def;
+        try { def = LevelFile.Load(FileOf(n)); }
+        catch (LevelFileException ex)
+        {
+            output.WriteLine($"level {n}: its course file cannot be played:");
+            foreach (var p in ex.Problems) output.WriteLine($"  {(p.IsWarning ? "warning" : "error")}: {p}");
+            return null;
+        }
+        var results = new List<LevelCheckResult>();
+        for (int cp = -1; cp < LevelCheck.CheckpointCount(def); cp++)
+        {
+            var r = LevelCheck.Run(content, n, cp);
+            output.WriteLine(r);
+            results.Add(r);
+        }
+        return results;
     }
-    return results;
+
+    public bool Write(int n)
+    {
+        var course = courses[n - 1];
+        string path = FileOf(n);
+        string? old = File.Exists(path) ? File.ReadAllText(path) : null;
+        File.WriteAllText(path, course.Json(600, null));
+        var results = Check(n);
+        if (results == null || !results.All(r => r.Won))
+        {
+            output.WriteLine($"Level{n} \"{course.Name}\" is not won from every start; its old file stays");
+            if (old != null) File.WriteAllText(path, old); else File.Delete(path);
+            return false;
+        }
+        float t = results[0].Seconds;
+        // The time limit leaves a slow player room; the medals sit 10 %, 30 % and 60 % over the driver.
+        float limit = MathF.Ceiling(MathF.Max(60f, t * 2.5f) / 10f) * 10f;
+        static float Half(float v) => MathF.Ceiling(v * 2f) / 2f;
+        File.WriteAllText(path, course.Json(limit, (Half(t * 1.1f), Half(t * 1.3f), Half(t * 1.6f))));
+        return true;
+    }
+
+    /// <summary>
+    /// The catalogue's level list gets an entry for every level the forge describes; entries it does
+    /// not describe (a level written by hand, numbered past the forge's) stay as they are, in number order.
+    /// </summary>
+    public bool WriteCatalogue(out string? why)
+    {
+        string path = Path.Combine(content, "catalogue.json");
+        string text = File.ReadAllText(path);
+        if (!CatalogueLevels.Splice(text, courses.Select(c => c.Name).ToList(), out string? written, out why)) return false;
+        File.WriteAllText(path, written!);
+        return true;
+    }
 }
 
-bool Write(int n)
+/// <summary>The catalogue's "levels" list rewritten in place, the rest of the file untouched.</summary>
+public static class CatalogueLevels
 {
-    var course = courses[n - 1];
-    string path = FileOf(n);
-    string? old = File.Exists(path) ? File.ReadAllText(path) : null;
-    File.WriteAllText(path, course.Json(600, null));
-    var results = Check(n);
-    if (!results.All(r => r.Won))
+    public static bool Splice(string text, IReadOnlyList<string> names, out string? written, out string? why)
     {
-        Console.WriteLine($"Level{n} \"{course.Name}\" is not won from every start; its old file stays");
-        if (old != null) File.WriteAllText(path, old); else File.Delete(path);
-        return false;
+        written = null;
+        why = null;
+        System.Text.Json.JsonDocument doc;
+        try { doc = System.Text.Json.JsonDocument.Parse(text, Ormik.Engine.Json.JsonReport.DocumentOptions); }
+        catch (System.Text.Json.JsonException ex) { why = $"catalogue.json is not valid JSON ({ex.Message}); fix it first"; return false; }
+        using (doc)
+        {
+            if (!doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != System.Text.Json.JsonValueKind.Array)
+            {
+                why = "catalogue.json: $.levels: expected a list of levels";
+                return false;
+            }
+            var kept = new List<(int Number, string Raw)>();
+            int i = 0;
+            foreach (var e in levels.EnumerateArray())
+            {
+                if (e.ValueKind != System.Text.Json.JsonValueKind.Object || !e.TryGetProperty("number", out var num) || !num.TryGetInt32(out int number))
+                {
+                    why = $"catalogue.json: $.levels[{i}]: expected a level with a whole \"number\"";
+                    return false;
+                }
+                if (number > names.Count) kept.Add((number, e.GetRawText()));
+                i++;
+            }
+            var entries = new List<(int Number, string Raw)>();
+            for (int n = 1; n <= names.Count; n++)
+                entries.Add((n, $"{{ \"number\": {n}, \"name\": \"{names[n - 1]}\", \"scene\": \"Level{n}\", \"image\": \"Level{n}_Picture\" }}"));
+            entries.AddRange(kept.OrderBy(k => k.Number));
+            var sb = new StringBuilder("[\n");
+            for (int k = 0; k < entries.Count; k++)
+                sb.Append("    ").Append(entries[k].Raw).Append(k + 1 < entries.Count ? ",\n" : "\n");
+            sb.Append("  ]");
+            // The list's own span in the text: everything outside it stays byte for byte.
+            int key = text.IndexOf("\"levels\"", StringComparison.Ordinal);
+            int open = text.IndexOf('[', key);
+            int close = MatchingBracket(text, open);
+            written = text[..open] + sb + text[(close + 1)..];
+            return true;
+        }
     }
-    float t = results[0].Seconds;
-    // The time limit leaves a slow player room; the medals sit 10 %, 30 % and 60 % over the driver.
-    float limit = MathF.Ceiling(MathF.Max(60f, t * 2.5f) / 10f) * 10f;
-    static float Half(float v) => MathF.Ceiling(v * 2f) / 2f;
-    File.WriteAllText(path, course.Json(limit, (Half(t * 1.1f), Half(t * 1.3f), Half(t * 1.6f))));
-    return true;
-}
 
-void WriteCatalogue()
-{
-    string path = Path.Combine(content, "catalogue.json");
-    string text = File.ReadAllText(path);
-    int key = text.IndexOf("\"levels\"", StringComparison.Ordinal);
-    int open = text.IndexOf('[', key);
-    int close = text.IndexOf(']', open);
-    var sb = new StringBuilder("[\n");
-    for (int i = 0; i < courses.Count; i++)
+    /// <summary>The bracket closing the one at <paramref name="open"/>, skipping strings (a name may hold a bracket).</summary>
+    static int MatchingBracket(string text, int open)
     {
-        sb.Append($"    {{ \"number\": {i + 1}, \"name\": \"{courses[i].Name}\", \"scene\": \"Level{i + 1}\", \"image\": \"Level{i + 1}_Picture\" }}");
-        sb.Append(i + 1 < courses.Count ? ",\n" : "\n");
+        int depth = 0;
+        bool inString = false;
+        for (int i = open; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (inString)
+            {
+                if (c == '\\') i++;
+                else if (c == '"') inString = false;
+                continue;
+            }
+            if (c == '"') inString = true;
+            else if (c is '[' or '{') depth++;
+            else if (c is ']' or '}' && --depth == 0) return i;
+        }
+        throw new FormatException("catalogue.json: the levels list is not closed");
     }
-    sb.Append("  ]");
-    File.WriteAllText(path, text[..open] + sb + text[(close + 1)..]);
 }
 
 /// <summary>Measuring aid: how far the first car gets from rest under full throttle.</summary>

@@ -60,7 +60,8 @@ public static class LevelCheck
         }
     }
 
-    static LevelCheckResult Run(string contentDir, int level, int checkpoint, Func<GameApp, string> sceneOf)
+    /// <summary>A run of whatever scene <paramref name="sceneOf"/> registers or names in the booted app; <paramref name="level"/> only labels the result.</summary>
+    public static LevelCheckResult Run(string contentDir, int level, int checkpoint, Func<GameApp, string> sceneOf)
     {
         string data = Path.Combine(Path.GetTempPath(), "ormik-levelcheck", Guid.NewGuid().ToString("N"));
         Log.ConsoleEnabled = false;

@@ -19,7 +19,7 @@ public static class ReplayHooks
 
     static byte[] ReadCourse(GameAssets assets, string scene)
     {
-        string path = LevelHash.CoursePath(assets.ContentDir, scene);
+        string path = LevelHash.CoursePath(assets, scene);
         try { return File.ReadAllBytes(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -180,4 +180,10 @@ public static class LevelHash
 
     /// <summary>The course file of a level scene, as the boot reads it.</summary>
     public static string CoursePath(string contentDir, string scene) => Path.Combine(contentDir, "levels", scene + ".json");
+
+    /// <summary>The course file of a scene: a player's course is read from its own file, wherever that is.</summary>
+    public static string CoursePath(GameAssets assets, string scene) =>
+        scene.StartsWith(Editor.CourseScenes.Prefix, StringComparison.Ordinal) && assets.Levels.TryGetValue(scene, out var def)
+            ? def.File
+            : CoursePath(assets.ContentDir, scene);
 }
