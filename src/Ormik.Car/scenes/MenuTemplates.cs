@@ -45,37 +45,68 @@ public sealed class MenuTemplates
 
     // ---------------------------------------------------------------- main menu
 
+    /// <summary>The main menu's card, in canvas units: it stands beside the car on a wide window and under it on a tall one.</summary>
+    public static readonly Vector2 MenuCard = new(540f, 620f);
+    const float MoreGamesRow = 64f;
+
     GameObject MainMenu()
     {
-        var (root, layer, focus) = MenuKit.Screen(MainMenuUI.ScreenName, new Vector2(760f, 900f));
+        string moreGames = _moreGamesUrl();
+        bool hasMoreGames = !string.IsNullOrWhiteSpace(moreGames);
+        var cardSize = MenuCard + new Vector2(0f, hasMoreGames ? MoreGamesRow : 0f);
+        // The garage's lit stage with the player's car shows round the card.
+        var (root, layer, focus) = MenuKit.Screen(MainMenuUI.ScreenName, cardSize + new Vector2(80f, 60f), overStage: true);
         var menu = root.AddComponent<MainMenuUI>();
         menu.m_Contents = _assets.Catalogue;
         menu.m_DataStorage = _assets.Progress;
-        menu.m_MoreGamesUrl = _moreGamesUrl();
+        menu.m_Levels = _assets.Levels;
+        menu.m_MoreGamesUrl = moreGames;
         menu.m_MainPanel = layer.gameObject;
         focus.Back = menu.AskQuit;
-        focus.Columns = 2;
+        focus.Spatial = true;
 
-        MenuKit.Title(layer, "ORMIK CAR");
-        Wallet(layer, new Vector2(0f, -124f));
-        var grid = MenuKit.Grid(layer, "Buttons", UiArt.Top, new Vector2(0f, -204f), new Vector2(700f, 600f), new Vector2(340f, 72f), 2);
-        MenuKit.LaidButton(grid, "BtnLevels", "LEVELS", UiArt.Good, menu.BtnLevels, focus);
-        MenuKit.LaidButton(grid, "BtnTrials", "SPEED COURSES", UiArt.Accent, menu.BtnTrials, focus);
-        MenuKit.LaidButton(grid, "BtnGarage", "GARAGE", UiArt.Sky, menu.BtnGarage, focus);
-        MenuKit.LaidButton(grid, "BtnCustomize", "CUSTOMISE", UiArt.Sky, menu.BtnCustomize, focus);
-        MenuKit.LaidButton(grid, "BtnNext", "PLAY LEVEL 2", UiArt.GoodDark, menu.BtnNext, focus);
-        MenuKit.LaidButton(grid, "BtnSettings", "SETTINGS", UiArt.Neutral, menu.BtnSettings, focus);
-        menu.m_MuteImage = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnMute", "SOUND: ON", UiArt.Neutral, menu.BtnMute, focus, fontSize: 30f));
-        menu.m_QualityText = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnQuality", "QUALITY", UiArt.Neutral, menu.BtnQuality, focus, fontSize: 30f));
-        MenuKit.LaidButton(grid, "BtnMoreGames", MainMenuUI.MoreGamesCaption(menu.m_MoreGamesUrl), UiArt.InkLight, menu.MoreGames, focus, fontSize: 24f);
-        MenuKit.LaidButton(grid, "BtnExit", "QUIT", UiArt.Danger, menu.AskQuit, focus);
+        var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(40f, 0f), cardSize, UiArt.Ink, UiArt.PanelRadius, hit: true).rectTransform;
+        card.gameObject.AddComponent<SideOrBelow>();
+        var c = card.transform;
+        const float Inner = 492f;
+        UiArt.Label(c, "Title", "ORMIK CAR", UiArt.Top, new Vector2(0f, -14f), new Vector2(Inner, 72f), UiArt.TitleSize * 0.9f, UiArt.TextMain);
+        Wallet(c, new Vector2(0f, -92f), Inner);
+
+        // The level to play next, as the big button; the name of the level under PLAY.
+        var next = MenuKit.TextButton(c, "BtnNext", "", UiArt.Top, new Vector2(0f, -160f), new Vector2(Inner, 116f), UiArt.Good, menu.BtnNext, focus);
+        var face = next.transform;
+        UiArt.Label(face, "Play", "PLAY", UiArt.Top, new Vector2(0f, -10f), new Vector2(Inner - 40f, 56f), 48f, UiArt.TextMain);
+        menu.m_NextText = UiArt.Label(face, "NextLevel", "", UiArt.Bottom, new Vector2(0f, 10f), new Vector2(Inner - 40f, 36f), UiArt.SmallSize, UiArt.TextMain);
+
+        Row(c, -288f, 64f, focus, ("BtnLevels", "LEVELS", UiArt.GoodDark, menu.BtnLevels), ("BtnTrials", "SPEED COURSES", UiArt.Accent, menu.BtnTrials));
+        Row(c, -376f, 64f, focus, ("BtnGarage", "GARAGE", UiArt.Sky, menu.BtnGarage), ("BtnCustomize", "CUSTOMISE", UiArt.Sky, menu.BtnCustomize));
+        var system = Row(c, -464f, 60f, focus, ("BtnSettings", "SETTINGS", UiArt.Neutral, menu.BtnSettings), ("BtnMute", "SOUND: ON", UiArt.Neutral, menu.BtnMute));
+        menu.m_MuteImage = MenuKit.Caption(system[1]);
+        var last = Row(c, -536f, 60f, focus, ("BtnQuality", "QUALITY", UiArt.Neutral, menu.BtnQuality), ("BtnExit", "QUIT", UiArt.Danger, menu.AskQuit));
+        menu.m_QualityText = MenuKit.Caption(last[0]);
+        // Only a set address gets a button: one that opens nothing would only puzzle.
+        if (hasMoreGames)
+            MenuKit.TextButton(c, "BtnMoreGames", "MORE GAMES", UiArt.Top, new Vector2(0f, -608f), new Vector2(Inner, 52f), UiArt.InkLight, menu.MoreGames, focus, fontSize: 26f);
         return root;
+
+        static Button[] Row(Transform card, float y, float height, MenuFocus focus, params (string Name, string Caption, Color Face, Action Click)[] buttons)
+        {
+            var made = new Button[buttons.Length];
+            float w = (Inner - 12f * (buttons.Length - 1)) / buttons.Length;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                var (name, caption, colour, click) = buttons[i];
+                float x = -Inner * 0.5f + w * 0.5f + i * (w + 12f);
+                made[i] = MenuKit.TextButton(card, name, caption, UiArt.Top, new Vector2(x, y), new Vector2(w, height), colour, click, focus, fontSize: height < 62f ? 22f : 28f);
+            }
+            return made;
+        }
     }
 
     /// <summary>The wallet panel: coins, gems and the player's name.</summary>
-    void Wallet(Transform parent, Vector2 position)
+    void Wallet(Transform parent, Vector2 position, float width = 620f)
     {
-        var panel = UiArt.Panel(parent, "CoinPanel", UiArt.Top, position, new Vector2(620f, 60f), UiArt.Ink, 30f);
+        var panel = UiArt.Panel(parent, "CoinPanel", UiArt.Top, position, new Vector2(width, 56f), UiArt.InkDeep, 28f);
         var wallet = panel.gameObject.AddComponent<CoinPanel>();
         wallet.m_DataStorage = _assets.Progress;
         var p = panel.transform;

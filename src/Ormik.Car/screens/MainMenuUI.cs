@@ -4,7 +4,7 @@ using Ormik.Engine;
 
 namespace Ormik.Car.UI;
 
-/// <summary>The main menu: on to the garage, customisation, level list and speed courses, a straight start of "Level2", sound, quality, settings, more games and quitting.</summary>
+/// <summary>The main menu: the next level as the big button, on to the level list, speed courses, garage and customisation, settings, sound, quality, more games (when an address is set) and quitting.</summary>
 public sealed class MainMenuUI : Behaviour
 {
     public const string ScreenName = "MainMenuUI";
@@ -12,6 +12,10 @@ public sealed class MainMenuUI : Behaviour
 
     public GameObject? m_MainPanel;
     public Text? m_MuteImage;
+    /// <summary>Under the big PLAY button: which level it starts.</summary>
+    public Text? m_NextText;
+    /// <summary>The courses by scene name, for the next level's name.</summary>
+    public IReadOnlyDictionary<string, Scenes.LevelDefinition>? m_Levels;
     public Text? m_QualityText;
     public Content? m_Contents;
     public DataStorage? m_DataStorage;
@@ -23,6 +27,32 @@ public sealed class MainMenuUI : Behaviour
         m_MainPanel?.SetActive(true);
         ShowMute();
         ShowQuality();
+        ShowNext();
+    }
+
+    /// <summary>
+    /// The level the player is up to: the first one not yet won (the highest unlocked), the last
+    /// level once all are won, stepping back past levels whose course could not be read; -1 when
+    /// no level can be played.
+    /// </summary>
+    public static int NextLevel(Content? catalogue, DataStorage? progress)
+    {
+        if (catalogue == null) return -1;
+        var levels = catalogue.m_Levels;
+        int i = Math.Clamp(progress?.LevelUnlocked ?? 0, 0, levels.Length - 1);
+        for (; i >= 0; i--)
+            if (levels[i].m_Available) return i;
+        return -1;
+    }
+
+    void ShowNext()
+    {
+        if (m_NextText == null) return;
+        int i = NextLevel(m_Contents, m_DataStorage);
+        if (i < 0) { m_NextText.text = "no level to play"; return; }
+        string scene = m_Contents!.m_Levels[i].m_SceneName;
+        string name = m_Levels != null && m_Levels.TryGetValue(scene, out var def) && def.Name.Length > 0 ? " \u00b7 " + def.Name.ToUpperInvariant() : "";
+        m_NextText.text = "LEVEL " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + name;
     }
 
     public void BtnGarage() => Swap("GarageUI");
@@ -37,8 +67,17 @@ public sealed class MainMenuUI : Behaviour
         UISystem.ShowUI(next);
     }
 
-    /// <summary>Straight into "Level2" with the plain load; the progress store is left as it is.</summary>
-    public void BtnNext() => SceneLoad.Plain("Level2");
+    /// <summary>Starts the level the player is up to, as its button in the level list does.</summary>
+    public void BtnNext()
+    {
+        int i = NextLevel(m_Contents, m_DataStorage);
+        if (i < 0 || m_DataStorage == null || SceneLoad.Busy) return;
+        m_DataStorage.GameType = DataStorage.GameType_Levels;
+        m_DataStorage.Level = i;
+        m_DataStorage.SaveData();
+        SceneLoad.Behind(m_Contents!.m_Levels[i].m_SceneName);
+        AdManager.HideBanner();
+    }
 
     public void BtnMute()
     {
@@ -80,7 +119,7 @@ public sealed class MainMenuUI : Behaviour
         if (dialog != null) dialog.f_Clicked_Yes = () => { BtnExit(); return true; };
     }
 
-    /// <summary>Opens the more-games page with the desktop's URL opener; with no address set the button says so and nothing opens.</summary>
+    /// <summary>Opens the more-games page with the desktop's URL opener; with no address set the menu has no such button and nothing opens.</summary>
     public void MoreGames()
     {
         if (string.IsNullOrWhiteSpace(m_MoreGamesUrl))
@@ -90,8 +129,6 @@ public sealed class MainMenuUI : Behaviour
         }
         Application.OpenURL(m_MoreGamesUrl);
     }
-
-    public static string MoreGamesCaption(string url) => string.IsNullOrWhiteSpace(url) ? "MORE GAMES: none set" : "MORE GAMES";
 }
 
 /// <summary>The garage and customisation screens' way out: back to the main menu, or on to the level list.</summary>

@@ -21,6 +21,12 @@ public sealed class MenuFocus : Behaviour
     public Action? Back;
     /// <summary>The screen whose place on the stack decides whether this one has the keys (its own object when unset).</summary>
     public GameObject? Screen;
+    /// <summary>
+    /// Arrows go to the nearest button on screen in their direction instead of stepping through
+    /// the rows of <see cref="Columns"/>: for screens whose rows hold different numbers of buttons.
+    /// Tab keeps the list's order.
+    /// </summary>
+    public bool Spatial;
 
     public int Focused { get; private set; }
     public RectTransform? Ring { get; private set; }
@@ -61,17 +67,20 @@ public sealed class MenuFocus : Behaviour
         if (_lastActedFrame == frame) return;
 
         int step = 0;
+        var dir = Vector2.Zero;
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (Input.GetKeyDown(Key.Tab)) step = shift ? -1 : 1;
-        else if (Input.GetKeyDown(Key.DownArrow) || Pad(GamepadButton.DpadDown) || StickEdge(ref _stickY, GamepadAxis.LeftY, 1)) step = Columns;
-        else if (Input.GetKeyDown(Key.UpArrow) || Pad(GamepadButton.DpadUp) || StickEdge(ref _stickY, GamepadAxis.LeftY, -1)) step = -Columns;
-        else if (Input.GetKeyDown(Key.RightArrow) || Pad(GamepadButton.DpadRight) || StickEdge(ref _stickX, GamepadAxis.LeftX, 1)) step = 1;
-        else if (Input.GetKeyDown(Key.LeftArrow) || Pad(GamepadButton.DpadLeft) || StickEdge(ref _stickX, GamepadAxis.LeftX, -1)) step = -1;
+        else if (Input.GetKeyDown(Key.DownArrow) || Pad(GamepadButton.DpadDown) || StickEdge(ref _stickY, GamepadAxis.LeftY, 1)) { step = Columns; dir = new Vector2(0f, -1f); }
+        else if (Input.GetKeyDown(Key.UpArrow) || Pad(GamepadButton.DpadUp) || StickEdge(ref _stickY, GamepadAxis.LeftY, -1)) { step = -Columns; dir = new Vector2(0f, 1f); }
+        else if (Input.GetKeyDown(Key.RightArrow) || Pad(GamepadButton.DpadRight) || StickEdge(ref _stickX, GamepadAxis.LeftX, 1)) { step = 1; dir = new Vector2(1f, 0f); }
+        else if (Input.GetKeyDown(Key.LeftArrow) || Pad(GamepadButton.DpadLeft) || StickEdge(ref _stickX, GamepadAxis.LeftX, -1)) { step = -1; dir = new Vector2(-1f, 0f); }
         TrackStick();
 
         if (step != 0)
         {
             _lastActedFrame = frame;
+            // On a spatial screen an arrow with no button that way leaves the ring where it is.
+            if (Spatial && dir != Vector2.Zero) { MoveOnScreen(dir); return; }
             Move(step, Focused);
             return;
         }
@@ -121,6 +130,33 @@ public sealed class MenuFocus : Behaviour
             if (!b.destroyed && b.gameObject.activeInHierarchy && b.interactable) { FocusOn(i); return; }
             if (Math.Abs(step) > 1) step = Math.Sign(step);
         }
+    }
+
+    /// <summary>
+    /// Moves to the button nearest the focused one in direction <paramref name="dir"/> (screen
+    /// pixels, y up), weighing distance across that direction twice; false when none lies that way.
+    /// </summary>
+    bool MoveOnScreen(Vector2 dir)
+    {
+        var from = FocusedButton;
+        if (from == null || from.destroyed) return false;
+        var a = from.gameObject.GetRectTransform().GetScreenRect().center;
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < Items.Count; i++)
+        {
+            var b = Items[i];
+            if (i == Focused || b.destroyed || !b.gameObject.activeInHierarchy || !b.interactable) continue;
+            var d = b.gameObject.GetRectTransform().GetScreenRect().center - a;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0f ? d.Y : d.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = i; }
+        }
+        if (best < 0) return false;
+        FocusOn(best);
+        return true;
     }
 
     void PlaceRing()

@@ -17,13 +17,19 @@ public static class MenuKit
     public const float RingWidth = 5f;
     public static readonly Color RingColor = Color.FromRgb(255, 236, 120);
 
-    /// <summary>A menu screen: its root (named <paramref name="name"/>, with a canvas), a dim backdrop, a layer fitted to the window that the widgets go on, and its key handling.</summary>
-    public static (GameObject Root, Transform Layer, MenuFocus Focus) Screen(string name, Vector2 minSize, Color? backdrop = null)
+    /// <summary>
+    /// A menu screen: its root (named <paramref name="name"/>, with a canvas), a dim backdrop, a
+    /// layer fitted to the window that the widgets go on, and its key handling. With
+    /// <paramref name="overStage"/> it has no backdrop and is marked <see cref="ShowsStage"/>: the
+    /// garage's lit stage shows behind it.
+    /// </summary>
+    public static (GameObject Root, Transform Layer, MenuFocus Focus) Screen(string name, Vector2 minSize, Color? backdrop = null, bool overStage = false)
     {
         var root = new GameObject(name);
         root.GetRectTransform();
         root.AddComponent<Canvas>();
-        UiArt.Paint(UiArt.Fill(root.transform, "Backdrop"), backdrop ?? UiArt.InkDeep, 0f, hit: true);
+        if (overStage) root.AddComponent<ShowsStage>();
+        else UiArt.Paint(UiArt.Fill(root.transform, "Backdrop"), backdrop ?? UiArt.InkDeep, 0f, hit: true);
         var layer = UiArt.Fill(root.transform, "Layer");
         layer.gameObject.AddComponent<ScreenFit>().MinSize = minSize;
         var focus = root.AddComponent<MenuFocus>();

@@ -7,13 +7,13 @@ namespace Ormik.Car.Tests.Menu;
 
 /// <summary>
 /// A new player's first session through the real frame loop and the game's own wiring: the
-/// consent panel answered with the mouse, the main menu, the level list by keys, Level1 won by
+/// consent panel answered with the mouse, the main menu's PLAY by Enter, Level1 won by
 /// the built-in driver, Enter on the win card, Level2, the pause panel's way back to the menu,
-/// and the level list showing Level2 open.
+/// and the level list, reached by keys, showing Level2 open.
 /// </summary>
 public sealed class JourneyTests
 {
-    enum Step { Consent, Menu, List, Level1, WinCard, Level2, Paused, BackInMenu, ListAgain, Done }
+    enum Step { Consent, Menu, Level1, WinCard, Level2, Paused, BackInMenu, ToList, ListAgain, Done }
 
     [Fact]
     public void First_launch_to_Level1_won_and_back_to_the_menu_with_Level2_open()
@@ -62,14 +62,10 @@ public sealed class JourneyTests
                         }
                         break;
                     case Step.Menu:
-                        // The pointer leaves the consent button's place: a button under it takes the focus,
-                        // and the level list has one there.
+                        // The pointer leaves the consent button's place: a button under it takes the focus.
                         if (since == 2) engine.Input.MousePosition = new System.Numerics.Vector2(1f, 1f);
-                        if (Settled(MainMenuSceneBuilder.SceneName) && since > 90) { press = Key.Enter; Next(Step.List); }
-                        break;
-                    case Step.List:
-                        list = UISystem.FindOpenUIByName("LevelsMenu")?.GetComponent<LevelsMenu>();
-                        if (list != null && since > 10) { press = Key.Enter; Next(Step.Level1); }
+                        // The big PLAY button has the ring and starts the level the player is up to.
+                        if (Settled(MainMenuSceneBuilder.SceneName) && since > 90) { press = Key.Enter; Next(Step.Level1); }
                         break;
                     case Step.Level1:
                         if (engine.ActiveScene.name == "Level1") driver.Drive(engine.Input);
@@ -95,7 +91,12 @@ public sealed class JourneyTests
                         break;
                     case Step.BackInMenu:
                         // An interstitial may come first: the menu is used once it has gone.
-                        if (Settled(MainMenuSceneBuilder.SceneName) && since > 60 * 8) { press = Key.Enter; Next(Step.ListAgain); }
+                        if (Settled(MainMenuSceneBuilder.SceneName) && since > 60 * 8) { press = Key.DownArrow; Next(Step.ToList); }
+                        break;
+                    case Step.ToList:
+                        if (since > 1) engine.Input.SetKey(Key.DownArrow, false);
+                        // Down from PLAY is LEVELS.
+                        if (since == 5) { press = Key.Enter; Next(Step.ListAgain); }
                         break;
                     case Step.ListAgain:
                         list = UISystem.FindOpenUIByName("LevelsMenu")?.GetComponent<LevelsMenu>();

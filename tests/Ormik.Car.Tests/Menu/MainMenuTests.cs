@@ -25,19 +25,30 @@ public sealed class MainMenuTests : IDisposable
     MainMenuUI Menu => _menu.Top.GetComponent<MainMenuUI>()!;
 
     [Theory]
-    [InlineData("", 0, "MORE GAMES: none set")]
-    [InlineData("   ", 0, "MORE GAMES: none set")]
-    [InlineData("https://example.org/games", 1, "MORE GAMES")]
-    public void More_games_opens_the_address_with_the_desktop_opener_only_when_one_is_set(string url, int opened, string caption)
+    [InlineData("", false)]
+    [InlineData("   ", false)]
+    [InlineData("https://example.org/games", true)]
+    public void More_games_shows_and_opens_the_address_with_the_desktop_opener_only_when_one_is_set(string url, bool shown)
     {
         _menu.App.MoreGamesUrl = url;
         UISystem.RemoveUI(MainMenuUI.ScreenName);
         UISystem.ShowUI(MainMenuUI.ScreenName);
         _menu.Frames(2);
-        var button = MenuFixture.Button(_menu.Top, "BtnMoreGames");
-        Assert.Equal(caption, MenuKit.Caption(button)!.text);
-        _menu.Click(button);
-        Assert.Equal(opened, _opener.Opened.Count);
+        var button = _menu.Top.GetComponentsInChildren<Button>().SingleOrDefault(b => b.name == "BtnMoreGames");
+        Assert.Equal(shown, button != null);
+        Menu.MoreGames();
+        Assert.Equal(shown ? 1 : 0, _opener.Opened.Count);
+    }
+
+    [Fact]
+    public void The_menu_lets_the_garage_stage_show_and_the_level_list_covers_it()
+    {
+        _menu.Frames(1);
+        Assert.True(ShowsStage.StageVisible);
+        UISystem.RemoveUI(MainMenuUI.ScreenName);
+        UISystem.ShowUI("LevelsMenu");
+        _menu.Frames(1);
+        Assert.False(ShowsStage.StageVisible);
     }
 
     [Fact]
@@ -69,15 +80,51 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("QUALITY: " + QualitySettings.names[level].ToUpperInvariant(), Menu.m_QualityText!.text);
     }
 
-    [Fact]
-    public void The_next_button_loads_Level2_and_leaves_the_progress_as_it_was()
+    [Theory]
+    [InlineData(0, -1, "Level1")]
+    [InlineData(4, -1, "Level5")]
+    [InlineData(999, -1, "Level46")]
+    [InlineData(-3, -1, "Level1")]
+    // The level the player is up to cannot be read: the one before it is offered.
+    [InlineData(4, 4, "Level4")]
+    public void The_big_button_plays_the_level_the_player_is_up_to(int unlocked, int broken, string scene)
     {
         var p = _menu.App.Assets.Progress;
-        p.Level = 2;
+        var levels = _menu.App.Assets.Catalogue.m_Levels;
+        if (broken >= 0) levels[broken].m_Available = false;
+        p.LevelUnlocked = unlocked;
         p.GameType = Ormik.Car.Data.DataStorage.GameType_Speeds;
-        Menu.BtnNext();
+        UISystem.RemoveUI(MainMenuUI.ScreenName);
+        UISystem.ShowUI(MainMenuUI.ScreenName);
         _menu.Frames(1);
-        Assert.Equal("Level2", _menu.Engine.ActiveScene.name);
+        int index = int.Parse(scene["Level".Length..]) - 1;
+        Assert.StartsWith($"LEVEL {index + 1} ", Menu.m_NextText!.text.ToString());
+        _menu.Click(MenuFixture.Button(_menu.Top, "BtnNext"));
+        Assert.Equal(Ormik.Car.Data.DataStorage.GameType_Levels, p.GameType);
+        Assert.Equal(index, p.Level);
+        for (int i = 0; i < 120 && _menu.Engine.ActiveScene.name != scene; i++) _menu.Frames(1);
+        Assert.Equal(scene, _menu.Engine.ActiveScene.name);
+    }
+
+    [Fact]
+    public void Arrows_move_the_ring_by_where_the_buttons_stand()
+    {
+        _menu.Engine.ScreenWidth = 1280;
+        _menu.Engine.ScreenHeight = 720;
+        _menu.Frames(2);
+        _menu.Engine.UI.UpdateLayout();
+        var focus = _menu.Focus(_menu.Top);
+        string At() => focus.FocusedButton!.name;
+        Assert.Equal("BtnNext", At());
+        // Down from the wide button lands on the nearer of the two under it, right then goes across.
+        foreach (var (key, expected) in new[] { (Key.DownArrow, "BtnLevels"), (Key.RightArrow, "BtnTrials"), (Key.DownArrow, "BtnCustomize"),
+                     (Key.DownArrow, "BtnMute"), (Key.DownArrow, "BtnExit"), (Key.DownArrow, "BtnExit"), (Key.LeftArrow, "BtnQuality"), (Key.UpArrow, "BtnSettings") })
+        {
+            _menu.Press(key);
+            Assert.Equal(expected, At());
+        }
+        for (int i = 0; i < 4; i++) _menu.Press(Key.UpArrow);
+        Assert.Equal("BtnNext", At());
     }
 
     [Fact]

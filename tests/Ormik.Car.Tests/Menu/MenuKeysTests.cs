@@ -66,6 +66,8 @@ public sealed class MenuKeysTests : IDisposable
     {
         var focus = _menu.Focus(_menu.Top);
         string Name() => focus.FocusedButton!.name;
+        Assert.Equal("BtnNext", Name());
+        _menu.Press(Key.Tab);
         Assert.Equal("BtnLevels", Name());
         _menu.Press(Key.Tab);
         Assert.Equal("BtnTrials", Name());
@@ -77,12 +79,15 @@ public sealed class MenuKeysTests : IDisposable
         _menu.Press(Key.Tab);
         _menu.Engine.Input.SetKey(Key.LeftShift, false);
         Assert.Equal("BtnTrials", Name());
-        _menu.Press(Key.UpArrow);
+        _menu.Engine.Input.SetKey(Key.LeftShift, true);
+        for (int i = 0; i < 3; i++) _menu.Press(Key.Tab); // back past the first: wraps to QUIT
+        _menu.Engine.Input.SetKey(Key.LeftShift, false);
         Assert.Equal("BtnExit", Name());
         Assert.True(focus.Ring!.gameObject.activeInHierarchy);
         Assert.Same(focus.FocusedButton!.transform, focus.Ring.transform.parent);
 
-        _menu.Press(Key.Tab); // wraps to LEVELS
+        _menu.Press(Key.Tab); // wraps to PLAY
+        _menu.Press(Key.Tab);
         _menu.Press(Key.Enter);
         Assert.Equal(new[] { "LevelsMenu" }, _menu.Open);
     }
@@ -93,6 +98,7 @@ public sealed class MenuKeysTests : IDisposable
         var input = _menu.Engine.Input;
         input.GamepadConnected = true;
         void Pad(GamepadButton b) { input.SetGamepadButton(b, true); _menu.Frames(1); input.SetGamepadButton(b, false); _menu.Frames(1); }
+        Pad(GamepadButton.DpadDown);
         Pad(GamepadButton.DpadRight);
         Assert.Equal("BtnTrials", _menu.Focus(_menu.Top).FocusedButton!.name);
         Pad(GamepadButton.South);
@@ -103,7 +109,7 @@ public sealed class MenuKeysTests : IDisposable
         _menu.Frames(3);
         input.SetGamepadAxis(GamepadAxis.LeftY, 0f);
         _menu.Frames(1);
-        Assert.Equal("BtnGarage", _menu.Focus(_menu.Top).FocusedButton!.name);
+        Assert.Equal("BtnLevels", _menu.Focus(_menu.Top).FocusedButton!.name);
     }
 
     [Fact]

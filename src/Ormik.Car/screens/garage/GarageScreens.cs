@@ -36,6 +36,7 @@ public static class GarageScreens
         root.AddComponent<Canvas>().sortingOrder = order;
         // A notice dims what lies under it and takes the pointer, so nothing behind it is pressed.
         if (shade) UiArt.Paint(UiArt.Fill(root.transform, "Shade"), UiArt.Backdrop, 0f, hit: true);
+        else root.AddComponent<ShowsStage>();
         var layer = UiArt.Fill(root.transform, "Layer");
         layer.gameObject.AddComponent<ScreenFit>().MinSize = MinLayer;
         return (root, layer.transform);

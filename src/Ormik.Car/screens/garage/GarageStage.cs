@@ -133,12 +133,50 @@ public sealed class StageCamera : Behaviour
         if (cam == null || cam.aspect == _aspect) return;
         _aspect = cam.aspect;
         // The horizontal angle a 16:9 window sees, kept in narrower windows by the camera itself.
-        cam.fieldOfView = WideFov;
         cam.minimumAspect = WideAspect;
-        // Narrow windows centre the car and lift it above the card in the middle.
+        // Narrow windows centre the car and lift it above the card in the middle; the lens widens
+        // a little more there so the whole car, roof and all, fits in the band above the card.
         float narrow = Math.Clamp((WideAspect - _aspect) / (WideAspect - 0.5f), 0f, 1f);
+        cam.fieldOfView = WideFov * (1f + 0.3f * narrow);
         var target = new Vector3(0f, WideTarget.Y - 5.5f * narrow, WideTarget.Z * (1f - narrow));
         transform.position = Position;
         transform.rotation = Rot.LookRotation(target - Position, Vec.Up);
+    }
+}
+
+/// <summary>
+/// Marks a menu screen that lets the garage stage show through it (the main menu, the garage and
+/// customisation screens). While no such screen is open every menu screen covers the stage with
+/// its own backdrop, so <see cref="StageVisible"/> false means the stage need not be drawn or
+/// moved at all.
+/// </summary>
+public sealed class ShowsStage : Behaviour
+{
+    static readonly List<ShowsStage> Open = new();
+    GameEngine? _engine;
+
+    protected override void OnEnable()
+    {
+        _engine = GameEngine.Current;
+        Open.Add(this);
+    }
+
+    protected override void OnDisable() => Open.Remove(this);
+
+    /// <summary>Whether an open, active screen of the running game shows the stage.</summary>
+    public static bool StageVisible
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            for (int i = Open.Count - 1; i >= 0; i--)
+            {
+                var s = Open[i];
+                // A screen of an engine that has since gone (a test's) never counts.
+                if (s.destroyed || !ReferenceEquals(s._engine, engine)) { Open.RemoveAt(i); continue; }
+                if (s.gameObject.activeInHierarchy) return true;
+            }
+            return false;
+        }
     }
 }
