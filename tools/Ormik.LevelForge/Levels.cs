@@ -1,3 +1,5 @@
+using Ormik.Car.Courses;
+
 namespace Ormik.LevelForge;
 
 /// <summary>
@@ -48,7 +50,7 @@ public static class Levels
             .Run(30).CoinRun(5).Boost(20).Jump(14, 3, 16, 2, 40).Pickup(20).Checkpoint(30).Hammer(4.0f, 40)
             .Boost(25).Jump(14, 3.5f, 16, -1, 40).Checkpoint(20).Bump(1.5f, 16).Run(20).Delivery(20).Finish(),
         new Course("Table Rock", "canyon")
-            .Run(40).Table(8, 2, 20).Run(30).Table(10, 2.5f, 30).Checkpoint(40).Boost(20).Table(10, 3, 40)
+            .Run(40).Tabletop(8, 2, 20).Run(30).Tabletop(10, 2.5f, 30).Checkpoint(40).Boost(20).Tabletop(10, 3, 40)
             .Run(20).Mover(2.6f, true, 2f, (9, 0), (5, 10), (9, 20)).Run(30).Finish(),
         new Course("Long Leap", "canyon")
             .Run(30).Boost(20).Boost(25).SlowMotion(16).Jump(16, 4, 22, 2, 50)
@@ -60,11 +62,11 @@ public static class Levels
             .Run(40).Hammer(4.2f, 40).Boost(25).Jump(14, 3, 12, 1, 40).Checkpoint(40).Hammer(3.8f, 30)
             .Hammer(4.4f, 40).Boost(25).Jump(14, 3, 12, 0, 40).Finish(),
         new Course("Rim Run", "canyon")
-            .Run(40).Climb(10, 2, 30).Run(20).Drop(3, 40).Checkpoint(30).Climb(12, 2.5f, 30).Run(20)
+            .Run(40).StepUp(10, 2, 30).Run(20).Drop(3, 40).Checkpoint(30).StepUp(12, 2.5f, 30).Run(20)
             .Jump(14, 3, 12, 2, 40).Drop(2, 40).Finish(),
         new Course("Canyon Finale", "canyon")
             .Run(30).Boost(25).Jump(14, 3, 16, 1, 40).Pickup(20).Checkpoint(30).Hammer(3.8f, 40).Boost(25)
-            .SideView(14 + 14 + 30).Jump(14, 3, 14, 0, 40).Table(10, 2.5f, 24).Run(30)
+            .SideView(14 + 14 + 30).Jump(14, 3, 14, 0, 40).Tabletop(10, 2.5f, 24).Run(30)
             .Checkpoint(30).Boost(25).Jump(16, 4, 20, 2, 40).Delivery(30).Finish(),
 
         // Snow: long descents and big kickers.
@@ -86,8 +88,8 @@ public static class Levels
             .Run(30).Pickup(30).Drop(2, 40).Jump(14, 3, 10, 2, 40).Checkpoint(30).Boost(25).Jump(14, 3, 12, 0, 40)
             .Delivery(30).Finish(),
         new Course("Ice Tables", "snow")
-            .Run(40).Table(10, 2.5f, 24).Run(30).Drop(2, 30).Checkpoint(20).Boost(20).Table(12, 3, 30).Run(30)
-            .Table(10, 2, 20).Run(20).Finish(),
+            .Run(40).Tabletop(10, 2.5f, 24).Run(30).Drop(2, 30).Checkpoint(20).Boost(20).Tabletop(12, 3, 30).Run(30)
+            .Tabletop(10, 2, 20).Run(20).Finish(),
         new Course("Glacier Hammers", "snow")
             .Run(40).Hammer(4.0f, 40).Drop(2, 40).Hammer(3.6f, 40).Checkpoint(40).Hammer(4.2f, 30)
             .Hammer(3.8f, 40).Finish(),
@@ -101,31 +103,31 @@ public static class Levels
             .Run(40).CoinRun(5).Jump(14, 3, 8, 0, 40).CoinRun(5).Jump(14, 3, 10, 1, 40).Checkpoint(20).Boost(25)
             .Jump(14, 3, 12, 0, 40).CoinRun(5).Finish(),
         new Course("Street Lights", "dusk")
-            .Run(30).Bump(1.2f, 12).Run(20).Table(8, 2, 20).Run(30).Checkpoint(30).Boost(25).Jump(14, 3, 14, 0, 40)
+            .Run(30).Bump(1.2f, 12).Run(20).Tabletop(8, 2, 20).Run(30).Checkpoint(30).Boost(25).Jump(14, 3, 14, 0, 40)
             .Bump(1.4f, 12).Run(20).Tunnel(40).Run(15).Finish(),
         new Course("Night Courier", "dusk")
-            .Run(30).Pickup(30).Jump(14, 3, 10, 1, 40).Checkpoint(30).Table(10, 2.5f, 24).Run(30).Delivery(30)
+            .Run(30).Pickup(30).Jump(14, 3, 10, 1, 40).Checkpoint(30).Tabletop(10, 2.5f, 24).Run(30).Delivery(30)
             .Finish(),
         new Course("Crane Swing", "dusk")
             .Run(40).Hammer(4.0f, 40).Boost(25).Jump(14, 3, 12, 0, 40).Checkpoint(40).Hammer(3.6f, 40)
             .Mover(3.2f, true, 2.2f, (8, -8), (4.5f, 0), (8, 8)).Run(30).Finish(),
         new Course("High Rise", "dusk")
-            .Run(40).Climb(10, 2.5f, 30).Climb(10, 2.5f, 30).Run(10).Checkpoint(30).Boost(25).Jump(16, 3.5f, 16, 4, 40)
+            .Run(40).StepUp(10, 2.5f, 30).StepUp(10, 2.5f, 30).Run(10).Checkpoint(30).Boost(25).Jump(16, 3.5f, 16, 4, 40)
             .Drop(3, 40).Finish(),
         new Course("Traffic Jam", "dusk")
             .Run(20).WoodenBoxes(3, 6, 15).Bump(1, 10).Run(10).Bump(1, 10).Run(10).Bump(1.4f, 12)
-            .Checkpoint(30).Table(8, 2, 16).Run(20).Table(8, 2, 16).Run(30).Boost(25).Jump(14, 3, 12, 1, 40).Finish(),
+            .Checkpoint(30).Tabletop(8, 2, 16).Run(20).Tabletop(8, 2, 16).Run(30).Boost(25).Jump(14, 3, 12, 1, 40).Finish(),
         new Course("Billboard Leap", "dusk")
             .Run(30).Boost(25).SlowMotion(16).Jump(16, 4, 20, 1, 50)
             .Checkpoint(20).Boost(25).Jump(16, 4, 20, 0, 50).Checkpoint(20).Boost(20).Boost(25).Jump(18, 4.5f, 22, 2, 50).Finish(),
         new Course("Late Delivery", "dusk")
             .Run(30).Pickup(20).Hammer(4.0f, 40).Boost(25).Jump(14, 3, 14, 1, 40).Checkpoint(30).Hammer(3.8f, 40)
-            .Table(10, 2.5f, 20).Run(30).Delivery(20).Finish(),
+            .Tabletop(10, 2.5f, 20).Run(30).Delivery(20).Finish(),
         new Course("Skyline Gaps", "dusk")
             .Run(40).SideView(2 * (14 + 12 + 30)).Jump(14, 3, 12, 0, 30).Jump(14, 3, 12, 0, 30).Checkpoint(20).Boost(25).Jump(14, 3, 14, 1, 30)
             .Boost(20).Jump(14, 3, 14, 0, 40).Finish(),
         new Course("Midnight Run", "dusk")
-            .Run(30).Boost(25).Jump(14, 3, 14, 1, 40).Pickup(20).Checkpoint(30).Hammer(3.6f, 40).Climb(10, 2.5f, 30)
+            .Run(30).Boost(25).Jump(14, 3, 14, 1, 40).Pickup(20).Checkpoint(30).Hammer(3.6f, 40).StepUp(10, 2.5f, 30)
             .Run(10).Checkpoint(30).Boost(25).Jump(16, 4, 18, 4, 40).Run(60).Hammer(4.0f, 40).Delivery(20).Finish(),
 
         // Factory: hammer rows and everything together.
@@ -135,8 +137,8 @@ public static class Levels
         new Course("Press Line", "factory")
             .Run(40).Hammer(3.6f, 30).Hammer(4.0f, 30).Checkpoint(40).Hammer(3.4f, 30).Hammer(3.8f, 40).Finish(),
         new Course("Crate Yard", "factory")
-            .Run(10).WoodenBoxes(4, 5, 20).Table(8, 2, 20).Run(20).Table(10, 2.5f, 24)
-            .Checkpoint(30).Boost(25).Jump(14, 3, 14, 1, 40).Stack(10, 1, 12, 20).Table(10, 3, 30).Run(40).Finish(),
+            .Run(10).WoodenBoxes(4, 5, 20).Tabletop(8, 2, 20).Run(20).Tabletop(10, 2.5f, 24)
+            .Checkpoint(30).Boost(25).Jump(14, 3, 14, 1, 40).Stack(10, 1, 12, 20).Tabletop(10, 3, 30).Run(40).Finish(),
         new Course("Furnace Gap", "factory")
             .Run(30).Boost(25).Jump(16, 3.5f, 18, 2, 40).Checkpoint(30).Boost(20).Boost(25)
             .Jump(16, 4, 20, 0, 40).Run(10).Tunnel(40, 8).Run(10).Hammer(4.0f, 40).Finish(),
@@ -147,16 +149,16 @@ public static class Levels
             .Run(40).Hammer(3.6f, 30).Hammer(4.2f, 30).Hammer(3.4f, 40).Checkpoint(40).Hammer(4.0f, 30)
             .Hammer(3.6f, 30).Hammer(3.2f, 40).Finish(),
         new Course("Steel Works", "factory")
-            .Run(30).Climb(10, 2.5f, 30).Hammer(4.0f, 30).Drop(2.5f, 40).Checkpoint(30).Boost(25).Jump(16, 3.5f, 16, 1, 40)
-            .SideView(44 + 20 + 40).Table(10, 2.5f, 24).Run(20).Hammer(3.6f, 40).Finish(),
+            .Run(30).StepUp(10, 2.5f, 30).Hammer(4.0f, 30).Drop(2.5f, 40).Checkpoint(30).Boost(25).Jump(16, 3.5f, 16, 1, 40)
+            .SideView(44 + 20 + 40).Tabletop(10, 2.5f, 24).Run(20).Hammer(3.6f, 40).Finish(),
         new Course("Night Shift", "factory")
-            .Run(30).Pickup(20).Boost(25).Jump(14, 3, 14, 0, 40).Run(60).Hammer(3.8f, 40).Checkpoint(30).Table(10, 2.5f, 20)
+            .Run(30).Pickup(20).Boost(25).Jump(14, 3, 14, 0, 40).Run(60).Hammer(3.8f, 40).Checkpoint(30).Tabletop(10, 2.5f, 20)
             .Run(20).Hammer(3.4f, 40).Checkpoint(30).Boost(25).SlowMotion(16)
             .Jump(16, 4, 20, 1, 40).Run(60).Hammer(4.0f, 40).Delivery(20).Finish(),
         new Course("Grand Finale", "factory")
             .Run(30).CoinRun(5).Boost(25).Jump(14, 3, 14, 1, 40).Pickup(20).Hammer(4.0f, 40).Checkpoint(30)
-            .Table(10, 2.5f, 24).Run(20).Hammer(3.6f, 30).Hammer(3.8f, 40).Checkpoint(30).Boost(25)
-            .Jump(16, 4, 20, 2, 40).Climb(10, 2.5f, 30).Run(10).Hammer(3.4f, 40).Checkpoint(30).Boost(25)
+            .Tabletop(10, 2.5f, 24).Run(20).Hammer(3.6f, 30).Hammer(3.8f, 40).Checkpoint(30).Boost(25)
+            .Jump(16, 4, 20, 2, 40).StepUp(10, 2.5f, 30).Run(10).Hammer(3.4f, 40).Checkpoint(30).Boost(25)
             .SlowMotion(18).Jump(18, 4.5f, 22, 3, 50).Drop(2, 40)
             .CoinRun(5).Delivery(20).Finish(),
     ];

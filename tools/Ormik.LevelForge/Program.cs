@@ -3,6 +3,7 @@ using System.Text;
 using Ormik.Car;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
+using Ormik.Car.Courses;
 using Ormik.LevelForge;
 
 // The level forge's command line (ForgeCli.Usage lists its commands).
@@ -200,7 +201,7 @@ sealed class Forge(string content, IReadOnlyList<Course> courses, TextWriter out
         // The time limit leaves a slow player room; the medals sit 10 %, 30 % and 60 % over the driver.
         float limit = MathF.Ceiling(MathF.Max(60f, t * 2.5f) / 10f) * 10f;
         static float Half(float v) => MathF.Ceiling(v * 2f) / 2f;
-        File.WriteAllText(path, course.Json(limit, (Half(t * 1.1f), Half(t * 1.3f), Half(t * 1.6f))));
+        File.WriteAllText(path, course.Json(limit, new MedalTimes(Half(t * 1.1f), Half(t * 1.3f), Half(t * 1.6f))));
         return true;
     }
 

@@ -106,7 +106,6 @@ public sealed class AutoDriver
     public float HammerLookAhead = 120f;
 
     const float CarHalfLength = 1.6f;
-    const float HeadHalfSize = 0.8f;
     const float CarRoof = 1.2f;
 
     /// <summary>
@@ -124,17 +123,13 @@ public sealed class AutoDriver
         {
             var h = _hammers[i];
             if (h.destroyed || !h.Swing) continue;
-            float d = h.transform.position.Z - car.Z;
+            float d = h.RestWorld.Z - car.Z;
             if (d >= -8f && d < nextDz) { next = h; nextDz = d; }
         }
         if (next == null || nextDz > HammerLookAhead) return null;
 
-        float reach = PropMeshes.HammerReach;
-        var pivot = next.transform.position;
-        // The head is low enough to hit the car only in the lower part of its swing: stand clear of that.
-        float lowCos = Mathf.Clamp((pivot.Y - car.Y - CarRoof - HeadHalfSize) / reach, -1f, 1f);
-        float lowAngle = MathF.Min(MathF.Acos(lowCos), next.Amplitude * Mathf.Deg2Rad);
-        sweep = reach * MathF.Sin(lowAngle) + HeadHalfSize;
+        // Stand clear of where the deadly part ever comes below the car's roof.
+        sweep = next.ReachBelow(car.Y + CarRoof);
         holdDistance = nextDz - sweep - CarHalfLength - 0.8f - HoldRunUp;
         return next;
     }
@@ -146,12 +141,11 @@ public sealed class AutoDriver
     /// </summary>
     bool SafeToGo(HammerSwing next, Vector3 car, float speed, float sweep)
     {
-        float reach = PropMeshes.HammerReach;
         float now = Time.time;
         float v = MathF.Max(speed, 0f);
         // A player cannot know the car's pull to the metre: the gap must hold whether the car
         // gets there a little slower or a little faster than expected.
-        BeginLookAhead(next, v, now, reach);
+        BeginLookAhead(next, v, now);
         for (int m = 0; m < PaceMargins.Length; m++)
             if (!Clears(car, PaceMargins[m], sweep)) return false;
         return true;
@@ -163,23 +157,20 @@ public sealed class AutoDriver
     const int LookAheadSamples = 256;
     readonly float[] _sampleTime = new float[LookAheadSamples];
     readonly float[] _sampleDistance = new float[LookAheadSamples];
-    readonly float[] _sampleHeadZ = new float[LookAheadSamples];
-    readonly float[] _sampleHeadBottom = new float[LookAheadSamples];
     int _samples;
     bool _samplesDone;
     HammerSwing? _sampleHammer;
     Vector3 _samplePivot;
-    float _sampleNow, _sampleReach;
+    float _sampleNow;
     float _top, _cap, _capAt, _freeAtCap;
 
-    void BeginLookAhead(HammerSwing next, float v, float now, float reach)
+    void BeginLookAhead(HammerSwing next, float v, float now)
     {
         _samples = 0;
         _samplesDone = false;
         _sampleHammer = next;
-        _samplePivot = next.transform.position;
+        _samplePivot = next.RestWorld;
         _sampleNow = now;
-        _sampleReach = reach;
         // The parts of the distance covered that depend on the speed alone.
         float top = MathF.Max(ExpectedTopSpeed, v + 0.1f), k = SpeedCloseRate;
         float cap = MathF.Max(ApproachSpeed, v);
@@ -207,10 +198,6 @@ public sealed class AutoDriver
             if (!(t < 8f) || _samples == LookAheadSamples) { _samplesDone = true; return false; }
             _sampleTime[_samples] = t;
             _sampleDistance[_samples] = t <= _capAt ? Free(t) : _freeAtCap + _cap * (t - _capAt);
-            float a = _sampleHammer!.AngleAt(_sampleNow + t) * Mathf.Deg2Rad;
-            // A positive swing turns the hanging head towards -z.
-            _sampleHeadZ[_samples] = _samplePivot.Z - _sampleReach * MathF.Sin(a);
-            _sampleHeadBottom[_samples] = _samplePivot.Y - _sampleReach * MathF.Cos(a) - HeadHalfSize;
             _samples++;
         }
         return true;
@@ -227,7 +214,7 @@ public sealed class AutoDriver
             float travelled = _sampleDistance[i] * pace;
             float zc = car.Z + travelled;
             if (zc - CarHalfLength > pivot.Z + sweep) return true;
-            if (MathF.Abs(zc - _sampleHeadZ[i]) < CarHalfLength + HeadHalfSize + 0.4f && _sampleHeadBottom[i] < car.Y + CarRoof) return false;
+            if (_sampleHammer!.Hits(_sampleNow + _sampleTime[i], zc - CarHalfLength - 0.4f, zc + CarHalfLength + 0.4f, car.Y + CarRoof)) return false;
         }
         return false;
     }

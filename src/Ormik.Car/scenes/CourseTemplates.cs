@@ -109,6 +109,46 @@ public static class PropMeshes
     public static readonly Mesh HammerPost = new MeshBuilder().Tint(Palette.Steel).Box(new Vector3(0, 4f, -1.2f), new Vector3(0.4f, 8f, 0.4f))
         .Tint(Palette.Steel).Box(new Vector3(0, 8f, 0), new Vector3(0.4f, 0.4f, 2.8f)).Build("hammer-post");
 
+    /// <summary>The press: a frame over the road and a steel block that drops from under its beam.</summary>
+    public static readonly Mesh PressFrame = new MeshBuilder().Tint(Palette.Steel).Box(new Vector3(-4.3f, 4.6f, 0), new Vector3(0.5f, 9.2f, 0.5f))
+        .Tint(Palette.Steel).Box(new Vector3(4.3f, 4.6f, 0), new Vector3(0.5f, 9.2f, 0.5f))
+        .Tint(Color.FromRgb(90, 92, 102)).Box(new Vector3(0, 9.3f, 0), new Vector3(9.2f, 0.6f, 1.2f)).Build("press-frame");
+
+    public const float PressLength = 3f, PressDepth = 1.6f;
+
+    public static readonly Mesh PressHead = new MeshBuilder().Tint(Color.FromRgb(90, 92, 102)).Box(Vector3.Zero, new Vector3(7f, PressDepth, PressLength))
+        .Tint(Palette.Danger).Box(new Vector3(0, -PressDepth * 0.5f - 0.05f, 0), new Vector3(7.05f, 0.12f, PressLength + 0.05f))
+        .Tint(Color.FromRgb(250, 220, 60)).Box(new Vector3(3.52f, 0, 0), new Vector3(0.04f, 0.5f, PressLength * 0.8f))
+        .Tint(Palette.Steel).Box(new Vector3(0, PressDepth * 0.5f + 1.5f, 0), new Vector3(0.6f, 3f, 0.6f)).Build("press-head");
+
+    /// <summary>The sweeping bar: a post beside the road and a bar at car height that swings over it.</summary>
+    public static readonly Mesh SweepPost = new MeshBuilder().Tint(Palette.Steel).CylinderY(new Vector3(0, 1f, 0), 0.45f, 2f, 10).Build("sweep-post");
+
+    public const float SweepLength = 6.6f, SweepHeight = 0.95f;
+
+    public static readonly Mesh SweepBar = BuildSweepBar();
+
+    static Mesh BuildSweepBar()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 6; i++)
+            b.Tint(i % 2 == 0 ? Palette.Danger : Color.FromRgb(250, 220, 60))
+                .Box(new Vector3(0.6f + i * (SweepLength - 0.6f) / 6f + (SweepLength - 0.6f) / 12f, 0, 0), new Vector3((SweepLength - 0.6f) / 6f, 0.6f, 0.6f));
+        b.Tint(Palette.Steel).CylinderY(Vector3.Zero, 0.55f, 0.8f, 10);
+        return b.Build("sweep-bar");
+    }
+
+    /// <summary>The turning arm: a tower beside the road and an arm with a heavy head at its end.</summary>
+    public const float ArmPivotHeight = 4.7f, ArmLength = 4.2f;
+
+    public static readonly Mesh ArmTower = new MeshBuilder().Tint(Palette.Steel).Box(new Vector3(0, ArmPivotHeight * 0.5f, 0), new Vector3(0.6f, ArmPivotHeight + 0.6f, 0.8f)).Build("arm-tower");
+
+    public static readonly Mesh ArmHead = new MeshBuilder()
+        .Tint(Palette.Steel).CylinderX(new Vector3(0.2f, 0, 0), 0.5f, 0.6f, 12)
+        .Tint(Color.FromRgb(90, 92, 102)).Box(new Vector3(0, -ArmLength * 0.5f, 0), new Vector3(0.7f, ArmLength, 0.7f))
+        .Tint(Palette.Danger).Box(new Vector3(0, -ArmLength, 0), new Vector3(1.6f, 1.3f, 1.6f))
+        .Tint(Color.FromRgb(250, 220, 60)).Box(new Vector3(0, -ArmLength, 0), new Vector3(1.65f, 0.3f, 1.65f)).Build("arm-head");
+
     /// <summary>How far below its pivot the hammer's head hangs.</summary>
     public const float HammerReach = 7f;
 
@@ -130,21 +170,159 @@ public static class PropMeshes
     }
 }
 
-/// <summary>Swings a hammer about the axis across the course, as a pendulum; stands still when not swinging.</summary>
+/// <summary>How a hammer moves: a hanging pendulum, a press that drops onto the road, a bar that
+/// sweeps across the road at car height, an arm that turns full circles over it.</summary>
+public enum HammerStyle { Pendulum, Press, Sweep, Arm }
+
+/// <summary>
+/// Moves a hammer's pivot on a fixed cycle of game time, so the same run meets the same hammer.
+/// The deadly part is described as a segment with a thickness in the pivot's own space; the
+/// driver asks where it is at a coming time through <see cref="Hits"/>.
+/// </summary>
 public sealed class HammerSwing : Behaviour
 {
+    public HammerStyle Style = HammerStyle.Pendulum;
     public float Amplitude = 55f;
     public float Period = 2.4f;
     public bool Swing = true;
+    /// <summary>Seconds added to game time before the cycle is read.</summary>
     public float Phase;
+    /// <summary>The pivot's place in its parent's space at rest (the press moves it down from there).</summary>
+    public Vector3 RestLocal;
 
-    /// <summary>The swing angle in degrees at game time <paramref name="t"/>.</summary>
-    public float AngleAt(float t) => Swing ? Amplitude * MathF.Sin((t + Phase) * MathF.Tau / Period) : 0f;
+    /// <summary>The deadly part in the pivot's space: a segment from A to B, and its half-thickness.</summary>
+    public Vector3 DangerA, DangerB;
+    public float DangerRadius = 0.8f;
+
+    /// <summary>The press: how far it drops from rest.</summary>
+    public float Travel = 6.6f;
+
+    /// <summary>The swing angle in degrees at game time <paramref name="t"/> (pendulum and arm: about the axis across the course; sweep: about up).</summary>
+    public float AngleAt(float t)
+    {
+        if (!Swing) return Style switch { HammerStyle.Arm => 180f, HammerStyle.Sweep => 90f, _ => 0f };
+        float u = Cycle(t);
+        return Style switch
+        {
+            HammerStyle.Pendulum => Amplitude * MathF.Sin(u * MathF.Tau),
+            // A steady turn; at u = 0 the arm points straight up, the bar back along the road's side.
+            HammerStyle.Arm => 180f + u * 360f,
+            HammerStyle.Sweep => 90f + u * 360f,
+            _ => 0f,
+        };
+    }
+
+    /// <summary>Where the cycle stands at game time <paramref name="t"/>, 0 to 1.</summary>
+    float Cycle(float t)
+    {
+        float u = (t + Phase) / Period;
+        return u - MathF.Floor(u);
+    }
+
+    /// <summary>
+    /// The press's drop at game time <paramref name="t"/>, 0 (up) to <see cref="Travel"/> (on the
+    /// road): up for half the cycle, a fast fall, a short hold on the road, a slower climb back.
+    /// </summary>
+    public float DropAt(float t)
+    {
+        if (!Swing || Style != HammerStyle.Press) return 0f;
+        float u = Cycle(t);
+        float f = u < 0.5f ? 0f
+            : u < 0.6f ? Square((u - 0.5f) / 0.1f)
+            : u < 0.72f ? 1f
+            : 1f - (u - 0.72f) / 0.28f;
+        return f * Travel;
+    }
+
+    static float Square(float x) => x * x;
+
+    /// <summary>The pivot's pose in its parent's space at game time <paramref name="t"/>.</summary>
+    public (Vector3 Position, Quaternion Rotation) PoseAt(float t) => Style switch
+    {
+        HammerStyle.Press => (RestLocal - new Vector3(0, DropAt(t), 0), Quaternion.Identity),
+        HammerStyle.Sweep => (RestLocal, Rot.Euler(0f, AngleAt(t), 0f)),
+        _ => (RestLocal, Rot.Euler(AngleAt(t), 0f, 0f)),
+    };
 
     protected override void FixedUpdate()
     {
         if (!Swing) return;
-        transform.localRotation = Rot.Euler(AngleAt(Time.time), 0f, 0f);
+        var (position, rotation) = PoseAt(Time.time);
+        if (Style == HammerStyle.Press) transform.localPosition = position;
+        else transform.localRotation = rotation;
+    }
+
+    Vector3 ParentOrigin => transform.parent == null ? Vector3.Zero : transform.parent.position;
+
+    /// <summary>The pivot's rest place in the world (the course's parents are never turned).</summary>
+    public Vector3 RestWorld => ParentOrigin + RestLocal;
+
+    const int DangerSamples = 9;
+    const float CarHalfWidth = 1.1f;
+
+    /// <summary>
+    /// True when at game time <paramref name="t"/> the deadly part reaches into the box a car fills
+    /// between <paramref name="zMin"/> and <paramref name="zMax"/>, below <paramref name="roofY"/>,
+    /// across the middle of the road.
+    /// </summary>
+    public bool Hits(float t, float zMin, float zMax, float roofY)
+    {
+        if (Style == HammerStyle.Pendulum)
+        {
+            // The hanging head alone is deadly: where it is, worked out as the angle gives it.
+            float reach = -DangerA.Y;
+            var pivot = RestWorld;
+            float angle = AngleAt(t) * Mathf.Deg2Rad;
+            float headZ = pivot.Z - reach * MathF.Sin(angle);
+            float headBottom = pivot.Y - reach * MathF.Cos(angle) - DangerRadius;
+            return MathF.Abs((zMin + zMax) * 0.5f - headZ) < (zMax - zMin) * 0.5f + DangerRadius && headBottom < roofY;
+        }
+        var (position, rotation) = PoseAt(t);
+        var origin = ParentOrigin + position;
+        var a = origin + Vector3.Transform(DangerA, rotation);
+        var b = origin + Vector3.Transform(DangerB, rotation);
+        float r = DangerRadius;
+        for (int i = 0; i < DangerSamples; i++)
+        {
+            var p = Vector3.Lerp(a, b, i / (DangerSamples - 1f));
+            if (MathF.Abs(p.X) < CarHalfWidth + r && p.Z > zMin - r && p.Z < zMax + r && p.Y - r < roofY) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// How far along the road either side of the pivot the deadly part ever comes below
+    /// <paramref name="roofY"/> over a cycle: a car standing further off is never hit.
+    /// </summary>
+    public float ReachBelow(float roofY)
+    {
+        if (Style == HammerStyle.Pendulum)
+        {
+            float length = -DangerA.Y;
+            var pivot = RestWorld;
+            // The head is low enough to hit only in the lower part of its swing.
+            float lowCos = Mathf.Clamp((pivot.Y - roofY - DangerRadius) / length, -1f, 1f);
+            float lowAngle = MathF.Min(MathF.Acos(lowCos), (Swing ? Amplitude : 0f) * Mathf.Deg2Rad);
+            return length * MathF.Sin(lowAngle) + DangerRadius;
+        }
+        float reach = 0f;
+        var rest = RestWorld;
+        const int Steps = 72;
+        for (int k = 0; k < Steps; k++)
+        {
+            var (position, rotation) = PoseAt(-Phase + Period * k / Steps);
+            var origin = ParentOrigin + position;
+            var a = origin + Vector3.Transform(DangerA, rotation);
+            var b = origin + Vector3.Transform(DangerB, rotation);
+            for (int i = 0; i < DangerSamples; i++)
+            {
+                var p = Vector3.Lerp(a, b, i / (DangerSamples - 1f));
+                if (MathF.Abs(p.X) < CarHalfWidth + DangerRadius && p.Y - DangerRadius < roofY)
+                    reach = MathF.Max(reach, MathF.Abs(p.Z - rest.Z) + DangerRadius);
+            }
+        }
+        // The cycle is sampled every 5 degrees of turn: allow for what falls between two samples.
+        return reach + 0.3f;
     }
 }
 

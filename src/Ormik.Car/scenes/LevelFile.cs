@@ -32,6 +32,12 @@ public sealed record LevelObject(LevelObjectKind Kind, float Z, float Y)
     /// <summary>Hammer: swings as a pendulum when set, stands still otherwise.</summary>
     public bool Swing { get; init; }
     public float Period { get; init; } = 2.4f;
+    /// <summary>Hammer: how it moves (pendulum, press, sweep, arm).</summary>
+    public HammerStyle Style { get; init; }
+    /// <summary>Hammer: where in its cycle it is at time 0, as a share of the period; null: worked out from z.</summary>
+    public float? Phase { get; init; }
+    /// <summary>Hammer (pendulum): the swing's half angle, degrees.</summary>
+    public float Amplitude { get; init; } = 55f;
     /// <summary>Side view: the camera's distance beside the car and its height above it.</summary>
     public float Distance { get; init; } = 28f;
     public float CameraHeight { get; init; } = 3f;
@@ -247,7 +253,15 @@ public static class LevelFile
                 {
                     Swing = t.OptionalBool("swing", false),
                     Period = t.OptionalFloat("period", 2.4f, 0.5f, 20f),
+                    Style = ReadStyle(t),
+                    Phase = t.Has("phase") ? t.Float("phase", 0f, 1f) : null,
                 };
+                if (t.Has("amplitude"))
+                {
+                    float amplitude = t.Float("amplitude", 10f, 85f);
+                    if (obj.Style != HammerStyle.Pendulum && !t.Refused) t.Reject("amplitude", $"expected no amplitude on a {StyleName(obj.Style)} (only a pendulum swings through an angle), found {F(amplitude)}");
+                    obj = obj with { Amplitude = amplitude };
+                }
                 break;
             case LevelObjectKind.SideView:
                 obj = Span(t, obj, 4f) with
@@ -299,6 +313,23 @@ public static class LevelFile
         }
         t.Done();
         return obj;
+    }
+
+    static readonly Dictionary<string, HammerStyle> Styles = new(StringComparer.Ordinal)
+    {
+        ["pendulum"] = HammerStyle.Pendulum, ["press"] = HammerStyle.Press, ["sweep"] = HammerStyle.Sweep, ["arm"] = HammerStyle.Arm,
+    };
+
+    /// <summary>The name a hammer's style has in a course file.</summary>
+    public static string StyleName(HammerStyle style) => Styles.First(p => p.Value == style).Key;
+
+    /// <summary>A hammer's optional "style": one of the names above.</summary>
+    static HammerStyle ReadStyle(JsonFieldReader t)
+    {
+        string name = t.OptionalString("style", "pendulum", s => Styles.ContainsKey(s)
+            ? null
+            : "one of " + string.Join(", ", Styles.Keys) + (NearestName.Find(s, Styles.Keys.ToArray()) is string near ? $" (did you mean '{near}'?)" : ""));
+        return Styles.TryGetValue(name, out var style) ? style : HammerStyle.Pendulum;
     }
 
     /// <summary>A volume from z to its "to" field, at least <paramref name="shortest"/> long; Length is what it spans.</summary>

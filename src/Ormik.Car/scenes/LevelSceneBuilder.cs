@@ -273,27 +273,88 @@ public sealed class LevelSceneBuilder
         else p.AddComponent<PickupPoint>().m_ItemObject = item;
     }
 
+    /// <summary>
+    /// A hammer of the object's style: a stand that never moves and a kinematic pivot that the
+    /// hammer's cycle moves, carrying the "Hammer"-tagged part that loses the run on contact.
+    /// </summary>
     void Hammer(LevelObject o, Transform parent)
     {
+        var (rootAt, standMesh, pivotAt) = o.Style switch
+        {
+            HammerStyle.Press => (new Vector3(0, o.Y, o.Z), PropMeshes.PressFrame, new Vector3(0, PressRestHeight, 0)),
+            HammerStyle.Sweep => (new Vector3(-SweepPostX, o.Y, o.Z), PropMeshes.SweepPost, new Vector3(0, PropMeshes.SweepHeight, 0)),
+            HammerStyle.Arm => (new Vector3(-1.4f, o.Y, o.Z), PropMeshes.ArmTower, new Vector3(1.4f, PropMeshes.ArmPivotHeight, 0)),
+            _ => (new Vector3(-1.5f, o.Y, o.Z), PropMeshes.HammerPost, new Vector3(1.5f, 8f, 0)),
+        };
         var root = new GameObject("HammerPost", parent);
-        root.transform.position = new Vector3(-1.5f, o.Y, o.Z);
+        root.transform.position = rootAt;
         var post = root.AddComponent<MeshRenderer>();
-        post.mesh = PropMeshes.HammerPost; post.material = Palette.VertexLit;
+        post.mesh = standMesh; post.material = Palette.VertexLit;
         var pivot = new GameObject("HammerPivot", root.transform);
-        pivot.transform.localPosition = new Vector3(1.5f, 8f, 0);
+        pivot.transform.localPosition = pivotAt;
         var body = pivot.AddComponent<Rigidbody>();
         body.isKinematic = true;
         var head = new GameObject("HammerHead", pivot.transform) { tag = "Hammer" };
         var hr = head.AddComponent<MeshRenderer>();
-        hr.mesh = PropMeshes.HammerHead; hr.material = Palette.VertexLit;
+        hr.material = Palette.VertexLit;
         var box = head.AddComponent<BoxCollider>();
-        box.center = new Vector3(0, -PropMeshes.HammerReach, 0);
-        box.size = new Vector3(1.6f, 1.6f, 1.6f);
         var swing = pivot.AddComponent<HammerSwing>();
+        swing.Style = o.Style;
+        swing.RestLocal = pivotAt;
+        switch (o.Style)
+        {
+            case HammerStyle.Press:
+                hr.mesh = PropMeshes.PressHead;
+                box.size = new Vector3(7f, PropMeshes.PressDepth, PropMeshes.PressLength);
+                float inset = PropMeshes.PressLength * 0.5f - PropMeshes.PressDepth * 0.5f;
+                swing.DangerA = new Vector3(0, 0, -inset);
+                swing.DangerB = new Vector3(0, 0, inset);
+                swing.DangerRadius = PropMeshes.PressDepth * 0.5f;
+                // The head's face comes down to a hand's breadth over the road.
+                swing.Travel = PressRestHeight - PropMeshes.PressDepth * 0.5f - 0.05f;
+                break;
+            case HammerStyle.Sweep:
+                hr.mesh = PropMeshes.SweepBar;
+                box.center = new Vector3((PropMeshes.SweepLength + 0.6f) * 0.5f, 0, 0);
+                box.size = new Vector3(PropMeshes.SweepLength - 0.6f, 0.6f, 0.6f);
+                swing.DangerA = new Vector3(0.6f, 0, 0);
+                swing.DangerB = new Vector3(PropMeshes.SweepLength, 0, 0);
+                swing.DangerRadius = 0.3f;
+                break;
+            case HammerStyle.Arm:
+                hr.mesh = PropMeshes.ArmHead;
+                box.center = new Vector3(0, -PropMeshes.ArmLength * 0.5f - 0.2f, 0);
+                box.size = new Vector3(1.6f, PropMeshes.ArmLength + 1.0f, 1.6f);
+                swing.DangerA = new Vector3(0, -1.2f, 0);
+                swing.DangerB = new Vector3(0, -PropMeshes.ArmLength, 0);
+                swing.DangerRadius = 0.8f;
+                break;
+            default:
+                hr.mesh = PropMeshes.HammerHead;
+                box.center = new Vector3(0, -PropMeshes.HammerReach, 0);
+                box.size = new Vector3(1.6f, 1.6f, 1.6f);
+                swing.DangerA = swing.DangerB = new Vector3(0, -PropMeshes.HammerReach, 0);
+                swing.DangerRadius = 0.8f;
+                swing.Amplitude = o.Amplitude;
+                break;
+        }
         swing.Swing = o.Swing;
         swing.Period = o.Period;
-        swing.Phase = o.Z * 0.37f;
+        swing.Phase = o.Phase is float share ? share * o.Period : o.Z * 0.37f;
+        // Posed for time 0 at once, so the hammer stands where its cycle puts it from the first frame
+        // (the pendulum hangs straight until its first step, as it always has).
+        if (o.Swing && o.Style != HammerStyle.Pendulum)
+        {
+            var (at, turn) = swing.PoseAt(0f);
+            pivot.transform.localPosition = at;
+            pivot.transform.localRotation = turn;
+        }
     }
+
+    /// <summary>The press's head at rest: its middle this high over the road.</summary>
+    const float PressRestHeight = 7.6f;
+    /// <summary>The sweeping bar's post stands this far to the road's side.</summary>
+    const float SweepPostX = 4.6f;
 
     FinishLine Finish(LevelObject o)
     {

@@ -57,6 +57,12 @@ public sealed class LevelFileTests
         { "unknown setting", Good.Replace("\"deathY\": -10", "\"deathY\": -10, \"setting\": \"canyn\""), "$.setting" },
         { "setting given a number", Good.Replace("\"deathY\": -10", "\"deathY\": -10, \"setting\": 2"), "$.setting" },
         { "setting in capitals", Good.Replace("\"deathY\": -10", "\"deathY\": -10, \"setting\": \"Snow\""), "$.setting" },
+        // a hammer's style, phase and swing angle
+        { "unknown hammer style", With("""{ "kind": "hammer", "z": 40, "style": "presss" }"""), "$.objects[2].style" },
+        { "hammer style given a number", With("""{ "kind": "hammer", "z": 40, "style": 1 }"""), "$.objects[2].style" },
+        { "hammer phase past one", With("""{ "kind": "hammer", "z": 40, "phase": 1.5 }"""), "$.objects[2].phase" },
+        { "pendulum swing too wide", With("""{ "kind": "hammer", "z": 40, "amplitude": 90 }"""), "$.objects[2].amplitude" },
+        { "swing angle on a press", With("""{ "kind": "hammer", "z": 40, "style": "press", "amplitude": 40 }"""), "$.objects[2].amplitude" },
         { "nested too deep", new string('[', 100) + new string(']', 100), "$" },
     };
 
