@@ -122,6 +122,9 @@ public static class LevelFile
         ["tunnel"] = LevelObjectKind.Tunnel,
     };
 
+    /// <summary>The kinds of course object as files name them (the editor's table is held to this list).</summary>
+    public static IReadOnlyCollection<string> KindNames => Kinds.Keys;
+
     public static LevelDefinition Load(string path)
     {
         string text;
