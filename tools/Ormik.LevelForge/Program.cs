@@ -26,6 +26,8 @@ public static class ForgeCli
         "  plan                the props each level should gain once their kinds exist\n" +
         "  trace N             the driver's run of level N, every half second\n" +
         "  pace                how far the first car gets from rest under full throttle\n" +
+        "  ladder [--check] [--jobs N] [--players A,B] [--out DIR] [--no-speed] [N ...]\n" +
+        "                      every course from every start by every player of the ladder: table and heat map\n" +
         "  help                this text\n" +
         "exit codes: 0 all well, 1 a course was lost or kept its old file, 2 a mistake on the command line or in a file";
 
@@ -37,7 +39,7 @@ public static class ForgeCli
             output.WriteLine(Usage);
             return 0;
         }
-        if (mode is not ("write" or "check" or "plan" or "trace" or "pace"))
+        if (mode is not ("write" or "check" or "plan" or "trace" or "pace" or "ladder" or "ladder-worker"))
         {
             error.WriteLine(mode.Length == 0 ? "Ormik.LevelForge: no command given" : $"Ormik.LevelForge: unknown command '{mode}'");
             error.WriteLine(Usage);
@@ -51,6 +53,8 @@ public static class ForgeCli
             return 2;
         }
         var rest = args.Skip(1).ToList();
+        if (mode == "ladder") return LadderCommand.Run(content, rest.ToArray());
+        if (mode == "ladder-worker") return LadderCommand.Worker(content, rest.ToArray());
         // Course files named on the command line are checked on their own, wherever they are.
         if (mode == "check" && rest.Count > 0 && rest.All(IsFile)) return CheckFiles(content, rest, output);
 

@@ -1,3 +1,4 @@
+using Ormik.Car.Data;
 using Ormik.Car.UI;
 using System.Numerics;
 using Ormik.Car.Scenes;
@@ -20,16 +21,39 @@ public sealed class AutoDriver
     readonly List<HammerSwing> _hammers = new();
     Scene? _scannedScene;
 
+    /// <summary>Decides this frame's keys and presses them.</summary>
     public void Drive(InputState input)
     {
+        Decide(out var keys);
+        Apply(input, keys);
+    }
+
+    /// <summary>Presses <paramref name="keys"/> (and releases the driving keys it does not hold).</summary>
+    public static void Apply(InputState input, in DriverKeys keys)
+    {
+        Set(input, DrivingKeys.Of(DriveAction.Accelerate), keys.Go);
+        Set(input, DrivingKeys.Of(DriveAction.Reverse), keys.Brake && !keys.Go);
+        Set(input, DrivingKeys.Of(DriveAction.TiltBack), keys.TiltBack);
+        Set(input, DrivingKeys.Of(DriveAction.TiltForward), keys.TiltForward);
+    }
+
+    /// <summary>
+    /// What the driver would press this frame, from the car and the road as they are now; no key
+    /// at all while there is no car in play. False then.
+    /// </summary>
+    public bool Decide(out DriverKeys keys)
+    {
+        keys = default;
         var car = PlayerCar.m_Current;
         var run = GameControl.m_Current;
         if (car == null || car.destroyed || !car.gameObject.activeInHierarchy || run == null || run.m_GameState != GameControl.State_Gameplay)
-        {
-            Release(input);
-            return;
-        }
+            return false;
         ScanHammers(car.gameObject.scene);
+        if (PaceFromCar && !_paceGiven && !ReferenceEquals(_pacedCar, car))
+        {
+            _pacedCar = car;
+            if (car.m_CarData != null) SetPace(DriverPace.Of(car.m_CarData, car.m_CarData.m_Level));
+        }
 
         var body = car.GetComponent<Rigidbody>()!;
         bool grounded = car.m_WheelColliders[0].isGrounded || car.m_WheelColliders[1].isGrounded;
@@ -64,8 +88,8 @@ public sealed class AutoDriver
         // Too late to stop short of its reach: drive on through.
         else if (holdDistance + HoldRunUp < stopping * 0.8f && speed > 1f) go = true;
         else { go = false; brake = speed > 0.3f; }
-        Set(input, DrivingKeys.Of(DriveAction.Accelerate), go);
-        Set(input, DrivingKeys.Of(DriveAction.Reverse), brake && !go);
+        keys.Go = go;
+        keys.Brake = brake && !go;
 
         bool noseUp = false, noseDown = false;
         if (!grounded)
@@ -78,8 +102,34 @@ public sealed class AutoDriver
             if (predicted > PitchDeadband) noseUp = true;
             else if (predicted < -PitchDeadband) noseDown = true;
         }
-        Set(input, DrivingKeys.Of(DriveAction.TiltBack), noseUp);
-        Set(input, DrivingKeys.Of(DriveAction.TiltForward), noseDown);
+        keys.TiltBack = noseUp;
+        keys.TiltForward = noseDown;
+        return true;
+    }
+
+    PlayerCar? _pacedCar;
+    bool _paceGiven;
+
+    /// <summary>
+    /// When true the driver times hammers with the pace of the car it finds (its measured figures
+    /// at its upgrade level); when false, and no pace was given, with the first car's.
+    /// </summary>
+    public bool PaceFromCar;
+
+    /// <summary>
+    /// Times hammers with <paramref name="pace"/> from now on, whatever car it drives (the level
+    /// check gives it the figures measured for the car at its upgrade level).
+    /// </summary>
+    public void UsePace(DriverPace pace)
+    {
+        _paceGiven = true;
+        SetPace(pace);
+    }
+
+    void SetPace(DriverPace pace)
+    {
+        ExpectedTopSpeed = pace.TopSpeed;
+        SpeedCloseRate = pace.CloseRate;
     }
 
     void ScanHammers(Scene scene)
@@ -221,11 +271,44 @@ public sealed class AutoDriver
 
     static void Set(InputState input, Key k, bool down) => input.Force(k, down);
 
-    static void Release(InputState input)
+}
+
+/// <summary>The four driving keys the built-in driver works with, for one frame.</summary>
+public struct DriverKeys
+{
+    public bool Go, Brake, TiltBack, TiltForward;
+}
+
+/// <summary>
+/// How the driver expects its car to pull under full throttle: the speed closes on
+/// <see cref="TopSpeed"/> exponentially at <see cref="CloseRate"/> per second, as the car's drag makes it.
+/// </summary>
+public readonly record struct DriverPace(float TopSpeed, float CloseRate)
+{
+    /// <summary>The first car's pace, for a car without figures.</summary>
+    public static readonly DriverPace Default = new(30f, 0.23f);
+
+    /// <summary>
+    /// The pace that fits a car's measured figures: top speed, and the close rate that reaches
+    /// 20 m/s in the measured time (v = top (1 - e^(-k t))).
+    /// </summary>
+    public static DriverPace FromFigures(CarFigures f)
     {
-        Set(input, DrivingKeys.Of(DriveAction.Accelerate), false);
-        Set(input, DrivingKeys.Of(DriveAction.Reverse), false);
-        Set(input, DrivingKeys.Of(DriveAction.TiltBack), false);
-        Set(input, DrivingKeys.Of(DriveAction.TiltForward), false);
+        if (!(f.TopSpeed > 20.5f) || !(f.To20 > 0f)) return Default;
+        return new DriverPace(f.TopSpeed, -MathF.Log(1f - 20f / f.TopSpeed) / f.To20);
+    }
+
+    /// <summary>
+    /// The pace of <paramref name="car"/> at upgrade <paramref name="level"/>. Its figures are
+    /// measured at level 0; an upgrade adds motor torque, and with the car's drag pulling in
+    /// proportion to its speed the top speed grows with the torque while the close rate (the
+    /// drag) stays.
+    /// </summary>
+    public static DriverPace Of(Ormik.Car.Data.Car car, int level)
+    {
+        var pace = car.m_Figures != null ? FromFigures(car.m_Figures) : Default;
+        if (level <= 0 || car.m_Tuning == null) return pace;
+        float t0 = car.m_Tuning.Torque.At(0), tl = car.m_Tuning.Torque.At(level);
+        return t0 > 0f ? pace with { TopSpeed = pace.TopSpeed * tl / t0 } : pace;
     }
 }
