@@ -11,7 +11,7 @@ namespace Ormik.Car.Scenes;
 /// "MainMenuUI", "LevelsMenu", "TrialsMenu", "SettingsUI", "NoCoinMenuUI", and the garage's
 /// "GarageUI", "CustomizeUi" and "PurchaseMenuUI".
 /// </summary>
-public sealed class MenuTemplates
+public sealed partial class MenuTemplates
 {
     readonly GameAssets _assets;
     readonly Func<string> _moreGamesUrl;
@@ -119,60 +119,6 @@ public sealed class MenuTemplates
 
     // ---------------------------------------------------------------- level list
 
-    public const int ListColumns = 6;
-    public static readonly Vector2 LevelCell = new(150f, 150f);
-
-    GameObject LevelList()
-    {
-        int n = _assets.Catalogue.m_Levels.Length;
-        int rows = Math.Max(1, (n + ListColumns - 1) / ListColumns);
-        float gridHeight = rows * (LevelCell.Y + MenuKit.ButtonGap);
-        var (root, layer, focus) = MenuKit.Screen("LevelsMenu", new Vector2(ListColumns * (LevelCell.X + MenuKit.ButtonGap) + 60f, 250f + gridHeight));
-        var menu = root.AddComponent<LevelsMenu>();
-        menu.m_Contents = _assets.Catalogue;
-        menu.m_DataStorage = _assets.Progress;
-        menu.m_Focus = focus;
-        focus.Columns = ListColumns;
-        focus.Back = menu.BtnBack;
-        MenuKit.Title(layer, "LEVELS");
-        menu.m_Content = MenuKit.Grid(layer, "Content", UiArt.Top, new Vector2(0f, -130f), new Vector2(ListColumns * (LevelCell.X + MenuKit.ButtonGap), gridHeight), LevelCell, ListColumns);
-        menu.m_LevelBtnPrefab = LevelButton;
-        // Awake builds the level buttons first in the key order; the row below follows them.
-        var row = MenuKit.Grid(layer, "Row", UiArt.Bottom, new Vector2(0f, 24f), new Vector2(700f, 72f), new Vector2(220f, 72f), 3);
-        var back = MenuKit.LaidButton(row, "BtnBack", "BACK", UiArt.Neutral, menu.BtnBack);
-        var trials = MenuKit.LaidButton(row, "BtnTrials", "MODES", UiArt.Accent, menu.BtnTrials);
-        var custom = MenuKit.LaidButton(row, "BtnCustomize", "CUSTOMISE", UiArt.Sky, menu.BtnCustomize);
-        root.AddComponent<LateFocusItems>().Set(focus, back, trials, custom);
-        return root;
-    }
-
-    /// <summary>A level's button: number, course picture, padlock, passed mark, best time and medal.</summary>
-    Btn_Level LevelButton(Transform parent, int index)
-    {
-        var b = LevelButtonFace(parent, LevelCell, 18f);
-        b.m_Records = _records;
-        var t = b.transform;
-        b.LevelNumText = UiArt.Label(t, "LevelNum", "", UiArt.TopLeft, new Vector2(10f, -4f), new Vector2(70f, 44f), UiArt.HeadingSize, UiArt.TextMain, TextAnchor.MiddleLeft);
-        var picture = UiArt.Box(t, "LevelImage", UiArt.Center, new Vector2(0f, -6f), new Vector2(130f, 56f));
-        b.LevelImage = CoursePicture.Draw(picture, CourseOf(index));
-        b.BestText = UiArt.Label(t, "BestTime", "", UiArt.Bottom, new Vector2(0f, 4f), new Vector2(140f, 30f), UiArt.SmallSize, UiArt.TextMain);
-        b.MedalImage = UiArt.Circle(t, "Medal", UiArt.TopRight, new Vector2(-10f, -10f), 28f, UiArtColors.Gold);
-        var passed = UiArt.Circle(t, "Passed", UiArt.TopRight, new Vector2(-44f, -10f), 28f, UiArt.Good);
-        Tick(passed.transform);
-        b.PassedImage = passed.gameObject;
-        b.LockImage = Padlock(t).gameObject;
-        var levels = _assets.Catalogue.m_Levels;
-        if (index >= 0 && index < levels.Length)
-        {
-            // Watch the level's best run again (shown only when one is kept).
-            var holder = UiArt.Fill(t, "BestReplay");
-            var watch = holder.gameObject.AddComponent<BestReplayButton>();
-            watch.Scene = levels[index].m_SceneName;
-            MenuKit.TextButton(holder.transform, "ReplayButton", "REPLAY", UiArt.BottomRight, new Vector2(-4f, 30f), new Vector2(70f, 26f), UiArt.InkLight, watch.BtnReplay, fontSize: 15f);
-        }
-        return b;
-    }
-
     /// <summary>A level button's pressable face of <paramref name="size"/>, wired to the catalogue and the progress.</summary>
     Btn_Level LevelButtonFace(Transform parent, Vector2 size, float radius)
     {
@@ -224,7 +170,7 @@ public sealed class MenuTemplates
         panel.m_Contents = _assets.Catalogue;
         panel.m_DataStorage = _assets.Progress;
         panel.m_Focus = focus;
-        MenuKit.Title(layer, "MODES");
+        panel.m_Title = MenuKit.Title(layer, "SPEED COURSES");
 
         var select = MenuKit.Column(layer, "SelectPanel", UiArt.Center, new Vector2(0f, -20f), new Vector2(520f, 3 * 92f));
         panel.SelectButtons.Add(MenuKit.LaidButton(select, "BtnLevelMode", "LEVEL MODE", UiArt.Good, panel.Btn_LevelMod, height: 80f));
@@ -239,14 +185,21 @@ public sealed class MenuTemplates
         panel.LevelButtons.Add(MenuKit.TextButton(levelMode, "BtnModesBack", "BACK", UiArt.Bottom, new Vector2(0f, 24f), new Vector2(300f, 72f), UiArt.Neutral, panel.Reset));
         panel.m_LevelModPanel = levelMode.gameObject;
 
-        var speed = MenuKit.Column(layer, "SpeedModPanel", UiArt.Center, new Vector2(0f, -20f), new Vector2(560f, 4 * 92f));
+        // The screen opens here: each course with its best time, then the other modes and the way back.
+        var speed = MenuKit.Column(layer, "SpeedModPanel", UiArt.Center, new Vector2(0f, -30f), new Vector2(640f, 3 * 102f + 2 * 84f));
         for (int i = 0; i < 3; i++)
         {
             int theme = i;
-            panel.SpeedButtons.Add(MenuKit.LaidButton(speed, "BtnCourse" + (i + 1), $"SPEED COURSE {i + 1}", i == 0 ? UiArt.Good : i == 1 ? UiArt.Accent : UiArt.Danger,
-                () => panel.Btn_PlaySpeedMod(theme), height: 80f));
+            var course = MenuKit.LaidButton(speed, "BtnCourse" + (i + 1), "", i == 0 ? UiArt.Good : i == 1 ? UiArt.Accent : UiArt.Danger,
+                () => panel.Btn_PlaySpeedMod(theme), height: 86f);
+            MenuKit.Caption(course)!.text = "";
+            UiArt.Label(course.transform, "Name", $"SPEED COURSE {i + 1}", UiArt.Left, new Vector2(26f, 0f), new Vector2(360f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleLeft);
+            panel.BestTexts[i] = UiArt.Label(course.transform, "Best", "", UiArt.Right, new Vector2(-24f, 0f), new Vector2(220f, 44f), UiArt.SmallSize, UiArt.TextMain, TextAnchor.MiddleRight);
+            panel.SpeedButtons.Add(course);
         }
-        panel.SpeedButtons.Add(MenuKit.LaidButton(speed, "BtnSpeedBack", "BACK", UiArt.Neutral, panel.Reset, height: 80f));
+        panel.m_Records = _records;
+        panel.SpeedButtons.Add(MenuKit.LaidButton(speed, "BtnOtherModes", "OTHER MODES", UiArt.InkLight, panel.Reset, height: 68f, fontSize: 28f));
+        panel.SpeedButtons.Add(MenuKit.LaidButton(speed, "BtnSpeedBack", "BACK", UiArt.Neutral, panel.BtnBack, height: 68f));
         panel.m_SpeedModPanel = speed.gameObject;
         return root;
     }

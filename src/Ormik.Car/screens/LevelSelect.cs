@@ -52,6 +52,11 @@ public sealed class LevelsPanel : Behaviour
     public Content? m_Contents;
     public DataStorage? m_DataStorage;
     public MenuFocus? m_Focus;
+    /// <summary>The screen's title: it names the panel shown.</summary>
+    public Text? m_Title;
+    /// <summary>Each speed course's best time, on its button.</summary>
+    public readonly Text?[] BestTexts = new Text?[3];
+    public LevelRecords? m_Records;
     public readonly List<Btn_Level> Buttons = new();
     /// <summary>The buttons of each panel, so the keys visit only the panel shown.</summary>
     public readonly List<Button> SelectButtons = new(), LevelButtons = new(), SpeedButtons = new();
@@ -69,7 +74,12 @@ public sealed class LevelsPanel : Behaviour
         }
     }
 
-    protected override void Start() => Reset();
+    /// <summary>The screen is reached by the menus' SPEED COURSES buttons, so it opens on the speed courses.</summary>
+    protected override void Start()
+    {
+        ShowBestTimes();
+        Btn_SpeedMod();
+    }
 
     public void Btn_LevelMod() => Show(level: true);
     public void Btn_SpeedMod() => Show(level: false);
@@ -79,6 +89,7 @@ public sealed class LevelsPanel : Behaviour
         m_SelectPanel?.SetActive(true);
         m_LevelModPanel?.SetActive(false);
         m_SpeedModPanel?.SetActive(false);
+        if (m_Title != null) m_Title.text = "MODES";
         Focus(SelectButtons, BtnBack);
     }
 
@@ -87,7 +98,19 @@ public sealed class LevelsPanel : Behaviour
         m_SelectPanel?.SetActive(false);
         m_LevelModPanel?.SetActive(level);
         m_SpeedModPanel?.SetActive(!level);
-        Focus(level ? LevelButtons : SpeedButtons, Reset);
+        if (m_Title != null) m_Title.text = level ? "LEVEL GRID" : "SPEED COURSES";
+        // The speed courses are where the screen opens, so going back from them leaves the screen.
+        Focus(level ? LevelButtons : SpeedButtons, level ? Reset : BtnBack);
+    }
+
+    void ShowBestTimes()
+    {
+        for (int i = 0; i < BestTexts.Length && i < SpeedScenes.Length; i++)
+        {
+            if (BestTexts[i] == null) continue;
+            var best = m_Records?.BestTime(SpeedScenes[i]);
+            BestTexts[i]!.text = best is float t ? "BEST " + RunTime.Format(t, hundredths: true) : "NO TIME YET";
+        }
     }
 
     void Focus(List<Button> buttons, Action back)
@@ -141,6 +164,10 @@ public sealed class Btn_Level : Behaviour
     public DataStorage? m_DataStorage;
     public LevelRecords? m_Records;
     public Button? Button;
+    /// <summary>Shown on a level whose course file could not be read.</summary>
+    public GameObject? DamagedImage;
+    /// <summary>Told when a press on a level that cannot start is refused, so the screen can say why.</summary>
+    public Action<Btn_Level>? OnRefused;
 
     /// <summary>True from the accepted press until the scene loads.</summary>
     public bool StartPending { get; private set; }
@@ -159,7 +186,9 @@ public sealed class Btn_Level : Behaviour
         int unlocked = m_DataStorage?.LevelUnlocked ?? 0;
         LevelUnlocked = InCatalogue && LevelNum <= unlocked;
         if (BackImage != null) BackImage.color = LevelUnlocked ? BtnBackImages[0] : BtnBackImages[1];
-        LockImage?.SetActive(!LevelUnlocked);
+        bool damaged = m_Contents != null && LevelNum >= 0 && LevelNum < m_Contents.m_Levels.Length && !m_Contents.m_Levels[LevelNum].m_Available;
+        DamagedImage?.SetActive(damaged);
+        LockImage?.SetActive(!LevelUnlocked && !damaged);
         PassedImage?.SetActive(LevelUnlocked && LevelNum < unlocked);
         var tint = LevelUnlocked ? Color.White : Grey;
         for (int i = 0; i < LevelImage.Length; i++) LevelImage[i].tint = tint;
@@ -191,7 +220,8 @@ public sealed class Btn_Level : Behaviour
     public void BtnClicked()
     {
         Update();
-        if (!LevelUnlocked || m_DataStorage == null) return;
+        if (!LevelUnlocked) { OnRefused?.Invoke(this); return; }
+        if (m_DataStorage == null) return;
         if (_pending != null && !_pending.destroyed && _pending.StartPending) return;
         StartPending = true;
         _pending = this;

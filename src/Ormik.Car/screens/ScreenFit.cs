@@ -59,6 +59,13 @@ public sealed class ScreenFit : Behaviour
         transform.localScale = new Vector3(s, s, 1f);
     }
 
+    /// <summary>Lays the layer out again after <see cref="MinSize"/> changed.</summary>
+    public void Refit()
+    {
+        _canvasSize = new Vector2(-1f);
+        Apply();
+    }
+
     Canvas? FindCanvas()
     {
         for (var t = transform.parent; t != null; t = t.parent)

@@ -13,10 +13,17 @@ public static class CoursePicture
 {
     public const int Columns = 26;
 
-    /// <summary>Draws into <paramref name="box"/>; the graphics returned are the ones a lock tints grey.</summary>
-    public static Graphic[] Draw(RectTransform box, LevelDefinition? course)
+    /// <summary>Draws into <paramref name="box"/>, in the colours of <paramref name="look"/>'s world when given; the graphics returned are the ones a lock tints grey.</summary>
+    public static Graphic[] Draw(RectTransform box, LevelDefinition? course, SettingLook? look = null)
     {
-        var parts = new List<Graphic> { UiArt.Paint(UiArt.Fill(box.transform, "Sky"), UiArt.SkyDark, 8f) };
+        var parts = new List<Graphic> { UiArt.Paint(UiArt.Fill(box.transform, "Sky"), look?.SkyTop ?? UiArt.SkyDark, 8f) };
+        if (look != null)
+        {
+            // The lower half of the sky in the horizon's colour: the world's light at a glance.
+            var low = UiArt.Box(box.transform, "Horizon", UiArt.Bottom, Vector2.Zero, new Vector2(box.sizeDelta.X, box.sizeDelta.Y * 0.6f));
+            parts.Add(UiArt.Paint(low, look.SkyHorizon, 8f));
+        }
+        Color road = look?.GroundTop ?? UiArt.Good;
         if (course == null) return parts.ToArray();
         var (from, to) = Extent(course);
         var size = box.sizeDelta;
@@ -33,9 +40,12 @@ public static class CoursePicture
         for (int i = 0; i < Columns; i++)
         {
             if (!ground[i]) continue;
-            float h = 4f + heights[i] / top * (size.Y * 0.6f);
+            // A floor of ground under every column, so a flat course still reads as land under sky.
+            float h = (look != null ? size.Y * 0.22f : 4f) + heights[i] / top * (size.Y * (look != null ? 0.42f : 0.6f));
             var col = UiArt.Box(box.transform, "Road", UiArt.BottomLeft, new Vector2(i * colW, 0f), new Vector2(colW + 0.5f, h));
-            parts.Add(UiArt.Paint(col, UiArt.Good));
+            parts.Add(UiArt.Paint(col, look?.GroundBody ?? road));
+            // The world's ground colour along the top of the column (grass, sand, snow, deck).
+            if (look != null) parts.Add(UiArt.Paint(UiArt.Box(col.transform, "Top", UiArt.Top, Vector2.Zero, new Vector2(colW + 0.5f, MathF.Min(5f, h))), road));
         }
         foreach (var o in course.Objects)
         {

@@ -34,15 +34,69 @@ public sealed class LevelListTests : IDisposable
         Progress.LevelUnlocked = unlocked;
         var list = OpenList();
         Assert.Equal(LevelCount, list.Buttons.Count);
-        foreach (var b in list.Buttons)
+        var pages = list.GetComponent<WorldPages>()!;
+        // Each world's page shown in turn: a hidden page's tiles are refreshed when it shows.
+        foreach (var page in pages.Pages)
         {
-            bool open = b.LevelNum <= unlocked;
-            Assert.Equal(open, b.LevelUnlocked);
-            Assert.Equal(!open, b.LockImage!.activeSelf);
-            Assert.Equal(open && b.LevelNum < unlocked, b.PassedImage!.activeSelf);
-            Assert.Equal(open ? Color.White : Btn_Level.Grey, b.LevelImage[0].tint);
-            Assert.Equal((b.LevelNum + 1).ToString(), b.LevelNumText!.text.ToString());
+            pages.Show((int)page.World);
+            _menu.Frames(1);
+            foreach (var b in page.Tiles) AssertLook(b, unlocked);
         }
+        Assert.Equal(LevelCount, pages.Pages.Sum(p => p.Tiles.Count));
+    }
+
+    static void AssertLook(Btn_Level b, int unlocked)
+    {
+        bool open = b.LevelNum <= unlocked;
+        Assert.Equal(open, b.LevelUnlocked);
+        Assert.Equal(!open, b.LockImage!.activeSelf);
+        Assert.Equal(open && b.LevelNum < unlocked, b.PassedImage!.activeSelf);
+        Assert.Equal(open ? Color.White : Btn_Level.Grey, b.LevelImage[0].tint);
+        Assert.Equal((b.LevelNum + 1).ToString(), b.LevelNumText!.text.ToString());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(12, 1, 3)]
+    [InlineData(45, 4, 8)]
+    [InlineData(999, 4, 9)]
+    public void The_list_opens_on_the_world_of_the_level_the_player_is_up_to_with_the_ring_on_it(int unlocked, int world, int wonInWorld)
+    {
+        Progress.LevelUnlocked = unlocked;
+        var list = OpenList();
+        var pages = list.GetComponent<WorldPages>()!;
+        Assert.Equal(world, pages.Shown);
+        int next = Math.Clamp(unlocked, 0, LevelCount - 1);
+        Assert.Equal(next, list.m_Focus!.FocusedButton!.GetComponent<Btn_Level>()!.LevelNum);
+        Assert.Equal($"{wonInWorld}/{pages.Pages[world].Tiles.Count}", pages.Pages[world].TabCount!.text.ToString());
+        // Each tile stands on the page of its course's world, and only the shown page is drawn.
+        foreach (var page in pages.Pages)
+        {
+            Assert.Equal(page.World == (LevelSetting)world, page.Grid!.activeSelf);
+            foreach (var t in page.Tiles)
+                Assert.Equal(page.World, _menu.App.Assets.Levels[_menu.App.Assets.Catalogue.m_Levels[t.LevelNum].m_SceneName].Setting);
+        }
+    }
+
+    [Theory]
+    [InlineData(3, -1, "LEVEL 4 IS LOCKED: WIN LEVEL 3 TO OPEN IT")]
+    [InlineData(1, 1, "LEVEL 2 CANNOT BE PLAYED: ITS COURSE FILE IS DAMAGED")]
+    public void Pressing_a_level_that_cannot_start_says_why(int pressed, int damaged, string word)
+    {
+        Progress.LevelUnlocked = 2;
+        if (damaged >= 0) _menu.App.Assets.Catalogue.m_Levels[damaged].m_Available = false;
+        var list = OpenList();
+        var status = list.GetComponent<WorldPages>()!.Status!;
+        Assert.Equal("", status.text.ToString());
+        var tile = list.Buttons[pressed];
+        _menu.Click(tile);
+        Assert.Equal(word, status.text.ToString());
+        Assert.False(tile.StartPending);
+        Assert.Equal(damaged >= 0, tile.DamagedImage!.activeSelf);
+        Assert.False(tile.LockImage!.activeSelf && damaged >= 0, "a damaged level shows its mark, not a padlock");
+        // The word goes after a while.
+        _menu.Frames(200);
+        Assert.Equal("", status.text.ToString());
     }
 
     [Fact]

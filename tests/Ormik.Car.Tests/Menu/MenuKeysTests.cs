@@ -117,12 +117,20 @@ public sealed class MenuKeysTests : IDisposable
     {
         var screen = Go("TrialsMenu");
         var focus = _menu.Focus(screen);
-        Assert.Equal("BtnLevelMode", focus.FocusedButton!.name);
-        _menu.Press(Key.DownArrow);
-        _menu.Press(Key.Enter);
+        var title = MenuFixture.Find<Text>(screen, "Title");
+        // It opens on the speed courses, under their own title.
         Assert.Equal("BtnCourse1", focus.FocusedButton!.name);
+        Assert.Equal("SPEED COURSES", title.text.ToString());
+        for (int i = 0; i < 3; i++) _menu.Press(Key.DownArrow);
+        Assert.Equal("BtnOtherModes", focus.FocusedButton!.name);
+        _menu.Press(Key.Enter);
+        Assert.Equal(("BtnLevelMode", "MODES"), (focus.FocusedButton!.name, title.text.ToString()));
+        _menu.Press(Key.Enter);
+        Assert.Equal("LEVEL GRID", title.text.ToString());
         _menu.Press(Key.Escape);
         Assert.Equal("BtnLevelMode", focus.FocusedButton!.name);
         Assert.Equal(new[] { "TrialsMenu" }, _menu.Open);
+        _menu.Press(Key.Escape);
+        Assert.Equal(new[] { MainMenuUI.ScreenName }, _menu.Open);
     }
 }

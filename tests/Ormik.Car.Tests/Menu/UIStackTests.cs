@@ -138,9 +138,10 @@ public sealed class UIStackTests : IDisposable
     {
         var screen = UISystem.ShowUI("TrialsMenu")!;
         _menu.Frames(1);
-        var speed = MenuFixture.Find<RectTransform>(screen, "SpeedModPanel");
-        Assert.False(speed.gameObject.activeInHierarchy);
+        // The screen opens on the speed courses: the mode choice is the hidden panel.
+        var choice = MenuFixture.Find<RectTransform>(screen, "SelectPanel");
+        Assert.False(choice.gameObject.activeInHierarchy);
         Assert.NotNull(UISystem.FindText(screen, "Label"));
-        Assert.Equal("SPEED COURSE 1", UISystem.FindText(MenuFixture.Button(screen, "BtnCourse1").gameObject, "Label")!.text);
+        Assert.Equal("LEVEL MODE", UISystem.FindText(MenuFixture.Button(screen, "BtnLevelMode").gameObject, "Label")!.text);
     }
 }
