@@ -15,6 +15,8 @@ public enum FieldType
     End,
     /// <summary>One entry of a list of numbers: <see cref="CourseField.Json"/> names the list, <see cref="CourseField.Index"/> the entry.</summary>
     ListEntry,
+    /// <summary>One of a list of names (<see cref="CourseField.Options"/>); the value is the name's index.</summary>
+    Choice,
     /// <summary>A path of two or more points {"y", "z"}, each coordinate in [Min, Max]; kept apart from the values.</summary>
     Points,
 }
@@ -29,6 +31,12 @@ public sealed record CourseField(string Json, FieldType Type, float Min, float M
     public int Index { get; init; } = -1;
     /// <summary>The step of the property panel's arrows and of the snap.</summary>
     public float Step { get; init; } = 0.5f;
+    /// <summary>For a <see cref="FieldType.Choice"/>: the names it may take, the first the default.</summary>
+    public IReadOnlyList<string> Options { get; init; } = [];
+    /// <summary>A hammer's field that only a pendulum has (the reader refuses it on the other styles).</summary>
+    public bool OnlyPendulum { get; init; }
+    /// <summary>The file leaves the field out unless it is set (its default is NaN, "worked out by the game").</summary>
+    public bool Unset => float.IsNaN(Default);
     /// <summary>A number that must be at least this far from zero (a ramp's rise); 0 when any value in range will do.</summary>
     public float AwayFromZero { get; init; }
 
@@ -36,7 +44,8 @@ public sealed record CourseField(string Json, FieldType Type, float Min, float M
     public float Clamp(float v)
     {
         if (Type == FieldType.Flag) return v >= 0.5f ? 1f : 0f;
-        if (float.IsNaN(v)) v = Default;
+        if (Type == FieldType.Choice) return Math.Clamp(MathF.Round(float.IsNaN(v) ? 0 : v), 0, Options.Count - 1);
+        if (float.IsNaN(v)) return Default;
         if (Type == FieldType.Whole) v = MathF.Round(v);
         if (Type != FieldType.End) v = Math.Clamp(v, Min, Max);
         if (AwayFromZero > 0 && MathF.Abs(v) < AwayFromZero) v = v < 0 ? -AwayFromZero : AwayFromZero;
@@ -106,7 +115,9 @@ public static class CourseFormat
         K("checkpoint", LevelObjectKind.Checkpoint, "Checkpoint", "Run", Y()),
         K("pickup", LevelObjectKind.Pickup, "Pick-up point", "Run", Y()),
         K("delivery", LevelObjectKind.Delivery, "Delivery point", "Run", Y()),
-        K("hammer", LevelObjectKind.Hammer, "Hammer", "Dangers", Y(), Flag("swing", false, "swings"), Num("period", 0.5f, 20f, 2.4f, "period", step: 0.1f)),
+        K("hammer", LevelObjectKind.Hammer, "Hammer", "Dangers", Y(), Flag("swing", false, "moves"), Num("period", 0.5f, 20f, 2.4f, "period", step: 0.1f),
+            new CourseField("style", FieldType.Choice, 0, 3, 0, false, "style") { Options = ["pendulum", "press", "sweep", "arm"], Step = 1f },
+            Num("phase", 0f, 1f, float.NaN, "phase", step: 0.05f), Num("amplitude", 10f, 85f, 55f, "swing angle", step: 5f) with { OnlyPendulum = true }),
         K("finish", LevelObjectKind.Finish, "Finish", "Run", Y()),
         K("sideView", LevelObjectKind.SideView, "Side view", "Camera", Y(), End(4f, 30f), Num("distance", 5f, 200f, 28f, "distance"),
             Num("cameraHeight", -50f, 100f, 3f, "camera height"), Flag("holdSpin", false, "hold spin")),

@@ -132,11 +132,16 @@ public sealed record EditorCourse(string Name, string Setting, float TimeLimit, 
                         sb.Append(k > 0 ? ", " : "").Append($"{{ \"y\": {F(item.Points[k].X)}, \"z\": {F(item.Points[k].Y)} }}");
                     sb.Append(']');
                     break;
+                case FieldType.Choice:
+                    if (f.Required || v != f.Default) sb.Append($", \"{f.Json}\": \"{f.Options[(int)v]}\"");
+                    break;
                 case FieldType.Flag:
                     if (f.Required || v != f.Default) sb.Append($", \"{f.Json}\": {(v >= 0.5f ? "true" : "false")}");
                     break;
                 default:
-                    if (f.Required || v != f.Default) sb.Append($", \"{f.Json}\": {F(v)}");
+                    if (float.IsNaN(v)) break;
+                    if (f.OnlyPendulum && item.Values[item.Kind.IndexOf("style")] != 0) break;
+                    if (f.Required || !v.Equals(f.Default)) sb.Append($", \"{f.Json}\": {F(v)}");
                     break;
             }
         }
@@ -167,6 +172,7 @@ public sealed record EditorCourse(string Name, string Setting, float TimeLimit, 
                 switch (f.Type)
                 {
                     case FieldType.Flag: values[i] = v.GetBoolean() ? 1 : 0; break;
+                    case FieldType.Choice: values[i] = Math.Max(0, f.Options.ToList().IndexOf(v.GetString()!)); break;
                     case FieldType.ListEntry: values[i] = v[f.Index].GetSingle(); break;
                     case FieldType.Points:
                         points = [.. v.EnumerateArray().Select(p => new Vector2(p.GetProperty("y").GetSingle(), p.GetProperty("z").GetSingle()))];

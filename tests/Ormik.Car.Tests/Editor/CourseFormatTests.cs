@@ -24,10 +24,11 @@ public sealed class CourseFormatTests
         for (int i = 0; i < kind.Fields.Count; i++)
         {
             var f = kind.Fields[i];
-            if (f.Json == skip || (!f.Required && !optionals) || (extra.Contains($"\"{f.Json}\"") )) continue;
+            if (f.Json == skip || (!f.Required && !optionals) || f.Unset || extra.Contains($"\"{f.Json}\"")) continue;
             parts.Add(f.Type switch
             {
                 FieldType.Flag => $"\"{f.Json}\": {(item.Values[i] >= 0.5f ? "true" : "false")}",
+                FieldType.Choice => $"\"{f.Json}\": \"{f.Options[0]}\"",
                 FieldType.Points => $"\"{f.Json}\": [{{ \"y\": 4, \"z\": 0 }}, {{ \"y\": 4, \"z\": 10 }}]",
                 FieldType.ListEntry when f.Index == 0 => $"\"{f.Json}\": [{string.Join(", ", kind.Fields.Where(g => g.Json == f.Json).Select(g => F(g.Default)))}]",
                 FieldType.ListEntry => null!,
@@ -66,7 +67,8 @@ public sealed class CourseFormatTests
         string warning = Assert.Single(def.Warnings).Reason;
         int from = warning.IndexOf("its fields are ", StringComparison.Ordinal) + 15;
         string listed = warning[from..warning.IndexOf(';', from)];
-        Assert.Equal(listed.Split(", ").Where(f => f != "kind").Order(), kind.Fields.Select(f => f.Json).Distinct().Order());
+        // Fields read only when given (a hammer's phase, a pendulum's angle) are not listed unless given.
+        Assert.Equal(listed.Split(", ").Where(f => f != "kind").Order(), kind.Fields.Where(f => !f.Unset && !f.OnlyPendulum).Select(f => f.Json).Distinct().Order());
 
         // Every optional field left out reads as the same object as every one written at the table's default.
         var bare = Read(kind, Object(kind)).Objects[2];
