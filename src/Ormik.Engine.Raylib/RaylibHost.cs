@@ -149,6 +149,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 // A minimised window reports no size; keep the last one so the game's layout holds.
                 if (w > 0 && h > 0) { engine.ScreenWidth = w; engine.ScreenHeight = h; }
                 _input.Read(engine.Input, engine.ScreenHeight);
+                engine.Focused = _input.Focused;
                 BeforeFrame?.Invoke(frame);
                 if (FrameDelta != null) dt = FrameDelta(dt);
                 _timings?.Charge(FrameTimings.Part.Input, finishGpu: false);

@@ -22,6 +22,7 @@ public sealed class HouseAdPresenter : Behaviour
     HouseFullScreenPanel _panel = null!;
     IHouseAdView? _fullScreenView;
     bool _duplicate;
+    int _fullScreenSince;
 
     public HouseAdPresenter()
     {
@@ -85,10 +86,21 @@ public sealed class HouseAdPresenter : Behaviour
         for (int i = shown; i < _cards.Count; i++) _cards[i].Hide();
         BannersShown = shown;
 
+        if (fullScreen != null && _fullScreenView == null) _fullScreenSince = Time.frameCount;
         _fullScreenView = fullScreen;
-        if (fullScreen != null) _panel.Show(fullScreen.FullScreen!);
+        if (fullScreen != null)
+        {
+            _panel.Show(fullScreen.FullScreen!);
+            // Once its Close is enabled the advert closes from the keyboard and the pad as from the
+            // mouse; the press that opened it (Enter on a rewarded advert's button) is not one.
+            if (fullScreen.FullScreen!.CanClose && Time.frameCount > _fullScreenSince && CloseKeyDown()) fullScreen.Close();
+        }
         else _panel.Hide();
     }
+
+    static bool CloseKeyDown() =>
+        Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter)
+        || (Input.gamepadConnected && Input.GetGamepadButtonDown(GamepadButton.East));
 
     void CloseFullScreen()
     {

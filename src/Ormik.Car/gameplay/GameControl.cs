@@ -43,6 +43,67 @@ public sealed class GameControl : Behaviour
     /// <summary>Why the run was lost; <see cref="LossCause.None"/> while it has not been.</summary>
     public LossCause m_LossCause;
 
+    /// <summary>
+    /// The player has the car: from the first step a driving control is held, or once the intro
+    /// card has gone by itself. Before that the run's clock waits.
+    /// </summary>
+    public bool m_InControl;
+
+    InGameUI? _hud;
+    bool _holding;
+    float _heldScale = 1f;
+
+    /// <summary>Whether the run is held now (time scale 0) because something covers it.</summary>
+    public bool Held => _holding;
+
+    /// <summary>
+    /// Whether this moment is play: the run is under way, the player has the car and nothing covers
+    /// the run. The clock and the time limit count only such time.
+    /// </summary>
+    public bool InPlay => m_GameState == State_Gameplay && CheckControl() && !RunCover.Covered(Hud);
+
+    InGameUI? Hud
+    {
+        get
+        {
+            if (_hud == null || _hud.destroyed)
+            {
+                var screen = UIControl.Current?.m_InGameUI;
+                _hud = screen != null && !screen.destroyed ? screen.GetComponent<InGameUI>() : null;
+            }
+            return _hud;
+        }
+    }
+
+    bool CheckControl()
+    {
+        if (m_InControl) return true;
+        var hud = Hud;
+        if (hud == null || !hud.IntroShowing || DrivingInput.AnyHeld()) m_InControl = true;
+        return m_InControl;
+    }
+
+    /// <summary>
+    /// Holds the run while something covers it (the time scale goes to 0, so physics, hammers,
+    /// slow motion and game-time waits stand still) and gives the scale it had back once nothing
+    /// does. Called every frame and at once by whatever opens or closes a cover.
+    /// </summary>
+    public void RefreshHold()
+    {
+        bool covered = m_GameState == State_Gameplay && RunCover.Covered(Hud);
+        if (covered && !_holding)
+        {
+            _holding = true;
+            _heldScale = Time.timeScale > 0f ? Time.timeScale : 1f;
+            Time.timeScale = 0f;
+        }
+        else if (!covered && _holding)
+        {
+            _holding = false;
+            Time.timeScale = _heldScale;
+        }
+    }
+
     /// <summary>The car this run spawned (also reachable as <c>PlayerCar.m_Current</c>).</summary>
     public GameObject? SpawnedCar { get; private set; }
 
@@ -73,6 +134,8 @@ public sealed class GameControl : Behaviour
         m_GameState = State_Gameplay;
         m_DataStorage.LevelCoin = 0;
         StartCoroutine(banner());
+        // An advert asked for on the way here (a restart's) covers the run from its first frame.
+        RefreshHold();
     }
 
     /// <summary>The run's top banner, asked for 1 s of real time after the start.</summary>
@@ -98,7 +161,8 @@ public sealed class GameControl : Behaviour
 
     protected override void Update()
     {
-        m_GameTime -= Time.deltaTime;
+        RefreshHold();
+        if (InPlay) m_GameTime -= Time.deltaTime;
         if (m_GameTime <= 0f) m_GameTime = 0f;
 
         allSounds.Clear();

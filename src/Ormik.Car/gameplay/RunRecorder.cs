@@ -9,8 +9,10 @@ namespace Ormik.Car.Gameplay;
 /// to the level's records (best time, best line) and keeps what the win card shows.
 /// </summary>
 /// <remarks>
-/// <para>The clock is game time counted in physics steps: it runs from the step the run controller
-/// enters play (state 1) to the end of the run (win or loss), so a pause (time scale 0) stops it and
+/// <para>The clock is game time counted in physics steps: it runs from the first step the player has
+/// the car (<see cref="GameControl.InPlay"/>: a driving control held, or the intro card gone) to the
+/// end of the run (win or loss), and stands still while an advert, a dialog, the pause panel or a
+/// window without focus covers the run; a pause (time scale 0) stops it and
 /// slow motion slows it, exactly as it slows the car. Counting steps rather than frames makes the
 /// same drive give the same time at any frame rate. A won run's time is the moment the car's
 /// position crossed the finish line, found between the two steps around it, so it does not depend
@@ -59,7 +61,7 @@ public sealed class RunRecorder : Behaviour
     {
         var run = GameControl.m_Current;
         if (Ended || Component.IsNull(run)) return;
-        if (run!.m_GameState == GameControl.State_Gameplay)
+        if (run!.InPlay)
         {
             if (!Started) Begin(run);
             Sample();

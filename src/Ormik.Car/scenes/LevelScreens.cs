@@ -369,9 +369,13 @@ public sealed class LevelScreens
         back.onClick.AddListener(hud.BtnBack);
         var upright = TextButton(c, "Upright", UiArt.Top, new Vector2(0f, -490f), new Vector2(400f, 66f), UiArt.InkLight, UiArt.InkDeep, "Set the car upright", 26f, "U");
         upright.onClick.AddListener(hud.BtnUpright);
-        // Escape, R and U are the HUD's own keys; these act only while the panel is up.
+        // The menus' ring: arrows, Tab and the pad move it, Enter, Space or South press the button
+        // in it (RESUME each time the panel opens). Escape and the pad's Start are the HUD's own
+        // toggle; East resumes too. R and U are the HUD's keys; U here also resumes.
+        var focus = panel.gameObject.AddComponent<MenuFocus>();
+        focus.Add(resume).Add(restart).Add(back).Add(upright);
+        focus.ResetOnEnable = true;
         panel.gameObject.AddComponent<KeyShortcuts>()
-            .On(Key.Enter, () => hud.BtnPauseResume(false), GamepadButton.South)
             .On(GamepadButton.East, () => hud.BtnPauseResume(false))
             .On(Key.U, hud.BtnUpright);
         panel.gameObject.SetActive(false);

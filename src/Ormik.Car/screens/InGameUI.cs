@@ -119,8 +119,25 @@ public sealed class InGameUI : Behaviour
         playerCar = GameObject.FindWithTag("Player")?.transform;
     }
 
+    /// <summary>Whether the level's intro card (either game type's) is on screen.</summary>
+    public bool IntroShowing => !_introDone && ((m_IntroBase != null && !m_IntroBase.destroyed && m_IntroBase.activeSelf)
+                                               || (m_IntroBase_SpeedMod != null && !m_IntroBase_SpeedMod.destroyed && m_IntroBase_SpeedMod.activeSelf));
+
+    bool _introDone;
+
     protected override void Update()
     {
+        var run = GameControl.m_Current;
+        bool running = !Component.IsNull(run) && run!.m_GameState == GameControl.State_Gameplay;
+        // The player took the car before the intro card went by itself: it goes now.
+        if (running && run!.m_InControl && IntroShowing)
+        {
+            if (m_IntroBase != null && m_IntroBase.activeSelf) DisableIntro();
+            else DisableIntro2();
+        }
+        // Away in another window: the run pauses, and waits for the player on the pause panel.
+        if (running && !Application.isFocused && !Paused) BtnPauseResume(true);
+
         float t = Time.time;
         float dt = Time.deltaTime;
         var car = PlayerCar.m_Current;
@@ -225,7 +242,10 @@ public sealed class InGameUI : Behaviour
             return;
         }
         pausePanel.SetActive(x);
-        Time.timeScale = x ? 0f : 1f;
+        var run = GameControl.m_Current;
+        // During a run the hold keeps the time scale (slow motion comes back as it was); otherwise pause stops time itself.
+        if (!Component.IsNull(run) && run!.m_GameState == GameControl.State_Gameplay) run.RefreshHold();
+        else Time.timeScale = x ? 0f : 1f;
     }
 
     public void BtnRestart() => LoadScene();
@@ -277,12 +297,18 @@ public sealed class InGameUI : Behaviour
     /// <summary>End of the level intro: the passenger panel moves under its place in the HUD and glides there.</summary>
     public void DisableIntro()
     {
+        if (_introDone) return;
+        _introDone = true;
         if (m_PassengerBase1 != null && m_PassengerBase2 != null) m_PassengerBase1.SetParent(m_PassengerBase2, worldPositionStays: true);
         m_PassengerImageMove = true;
         m_IntroBase?.SetActive(false);
     }
 
-    public void DisableIntro2() => m_IntroBase_SpeedMod?.SetActive(false);
+    public void DisableIntro2()
+    {
+        _introDone = true;
+        m_IntroBase_SpeedMod?.SetActive(false);
+    }
 
     static void Show(Text? text, ref long shown, long value)
     {

@@ -35,6 +35,8 @@ public sealed class KeyShortcuts : Behaviour
 
     protected override void Update()
     {
+        // A full-screen advert over the game takes the keys itself.
+        if (Gameplay.RunCover.AdvertOnScreen) return;
         for (int i = 0; i < _bindings.Count; i++)
         {
             var b = _bindings[i];

@@ -28,6 +28,9 @@ public sealed class MenuFocus : Behaviour
     /// </summary>
     public bool Spatial;
 
+    /// <summary>When set, the ring goes back to the first button each time the screen is shown again (a panel that opens and closes).</summary>
+    public bool ResetOnEnable;
+
     public int Focused { get; private set; }
     public RectTransform? Ring { get; private set; }
 
@@ -41,11 +44,40 @@ public sealed class MenuFocus : Behaviour
     {
         Items.Add(b);
         int index = Items.Count - 1;
-        b.onPointerEnter.AddListener(() => FocusOn(index));
+        b.onPointerEnter.AddListener(() => PointerOn(index));
         return this;
     }
 
+    Vector2 _openedAt;
+    bool _pointerMoved;
+
+    /// <summary>
+    /// The pointer came over item <paramref name="index"/>. A pointer that has rested where it was
+    /// when the screen opened does not take the ring (Enter would press whatever it happens to be
+    /// over); once it moves, the ring follows it.
+    /// </summary>
+    void PointerOn(int index)
+    {
+        if (!_pointerMoved && !PointerHasMoved()) return;
+        FocusOn(index);
+    }
+
+    bool PointerHasMoved()
+    {
+        var p = Input.mousePosition;
+        if (p.X != _openedAt.X || p.Y != _openedAt.Y) _pointerMoved = true;
+        return _pointerMoved;
+    }
+
     protected override void Awake() => Focused = -1;
+
+    protected override void OnEnable()
+    {
+        if (ResetOnEnable) Focused = -1;
+        var at = Input.mousePosition;
+        _openedAt = new Vector2(at.X, at.Y);
+        _pointerMoved = false;
+    }
 
     /// <summary>Puts the ring on item <paramref name="index"/>.</summary>
     public void FocusOn(int index)
@@ -59,6 +91,9 @@ public sealed class MenuFocus : Behaviour
     {
         // Items may be added after this behaviour starts (a dialog's shown panel); the ring goes to the first.
         if ((Focused < 0 || Focused >= Items.Count) && Items.Count > 0) Move(+1, -1);
+        PointerHasMoved();
+        // A full-screen advert over the game takes the keys itself.
+        if (Gameplay.RunCover.AdvertOnScreen) return;
         var screen = Screen ?? gameObject;
         if (UISystem.m_Main != null && !UISystem.IsTopmost(screen)) return;
         int frame = Time.frameCount;

@@ -250,6 +250,25 @@ public sealed partial class UISystem : Behaviour
         return ReferenceEquals(top, screen);
     }
 
+    /// <summary>Whether a dialog (a member of the dialog band) is open and shown on the current stack.</summary>
+    public static bool DialogOpen
+    {
+        get
+        {
+            var m = m_Main;
+            if (m == null || m.destroyed) return false;
+            var stack = m.m_UIStack;
+            for (int i = 0; i < stack.Count; i++)
+            {
+                var s = stack[i];
+                if (s.destroyed || !s.activeInHierarchy) continue;
+                var c = FirstCanvas(s);
+                if (c != null && c.sortingOrder >= MessageBand && c.sortingOrder < PopupOrder) return true;
+            }
+            return false;
+        }
+    }
+
     internal static Canvas? FirstCanvas(GameObject go) =>
         go.GetComponent<Canvas>() ?? go.GetComponentInChildren<Canvas>();
 }

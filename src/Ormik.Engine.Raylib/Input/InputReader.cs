@@ -12,6 +12,14 @@ public sealed class InputReader
     const int MaxPads = 4;
     readonly TouchTracker _touches = new();
     bool _wasFocused = true;
+    bool _everFocused;
+
+    /// <summary>
+    /// Whether the window has the focus, as the game should take it: lost only once the window
+    /// has had the focus and then lost it. Without a window manager (a bare X server) the window
+    /// never reports the focus at all, and is taken as focused.
+    /// </summary>
+    public bool Focused { get; private set; } = true;
     int _pad = -1;
     readonly KeyTaps _taps = new();
 
@@ -24,6 +32,8 @@ public sealed class InputReader
         bool focused = RL.IsWindowFocused();
         if (_wasFocused && !focused) input.ReleaseAll();
         _wasFocused = focused;
+        if (focused) _everFocused = true;
+        Focused = focused || !_everFocused;
 
         // A key pressed and let go between two frames still counts as held for one frame, so quick
         // taps are never lost: the window's state of a key shows neither the press nor the release

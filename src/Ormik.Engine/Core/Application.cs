@@ -81,6 +81,8 @@ public static class Application
     /// <summary>Asks the host to end the app after this frame.</summary>
     public static void Quit() => E.QuitRequested = true;
     public static bool isQuitting => E.QuitRequested;
+    /// <summary>Whether the window has the focus; false while the player is in another window.</summary>
+    public static bool isFocused => E.Focused;
 }
 
 /// <summary>The screen (or window) size in pixels; the backend keeps it current, headless runs use 1280 x 720.</summary>

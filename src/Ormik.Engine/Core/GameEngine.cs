@@ -70,6 +70,8 @@ public sealed class GameEngine
     public int ScreenHeight { get; set; } = 720;
     public int QualityLevel { get; set; } = 2;
     public bool QuitRequested { get; set; }
+    /// <summary>Whether the app's window has the keyboard focus (the backend reports it; headless runs always have it).</summary>
+    public bool Focused { get; set; } = true;
     /// <summary>When set (tests), an exception in a hook is rethrown after it is logged.</summary>
     public bool StrictHooks { get; set; }
     /// <summary>Physics steps taken in the last frame.</summary>

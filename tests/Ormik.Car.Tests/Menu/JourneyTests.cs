@@ -78,6 +78,9 @@ public sealed class JourneyTests
                         if (since == 30) { press = Key.Enter; Next(Step.Level2); }
                         break;
                     case Step.Level2:
+                        // The win card's way on shows an interstitial over the level: Escape closes it
+                        // once its Close is enabled (the run waits under it), then Escape pauses.
+                        if (RunCover.AdvertOnScreen) { if (since % 60 == 59) press = Key.Escape; break; }
                         if (Settled("Level2") && GameControl.m_Current?.m_GameState == GameControl.State_Gameplay && since > 60) { press = Key.Escape; Next(Step.Paused); }
                         break;
                     case Step.Paused:
@@ -90,7 +93,8 @@ public sealed class JourneyTests
                         }
                         break;
                     case Step.BackInMenu:
-                        // An interstitial may come first: the menu is used once it has gone.
+                        // An interstitial may come first: Escape closes it, and the menu is used once it has gone.
+                        if (RunCover.AdvertOnScreen) { if (since % 60 == 59) press = Key.Escape; break; }
                         if (Settled(MainMenuSceneBuilder.SceneName) && since > 60 * 8) { press = Key.DownArrow; Next(Step.ToList); }
                         break;
                     case Step.ToList:

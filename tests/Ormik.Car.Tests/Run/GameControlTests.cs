@@ -127,7 +127,8 @@ public sealed class GameControlTests : IDisposable
     {
         using var f = new LevelFixture(LevelFixture.FlatCourse.Replace("\"timeLimit\": 60", "\"timeLimit\": 1"));
         f.Load();
-        f.Frames(120);
+        // The limit counts play only: from the intro card's end (2 s) on.
+        f.Frames(120 + 70);
         Assert.Equal(0f, GameControl.m_Current!.m_GameTime);
         Assert.Equal(GameControl.State_Gameplay, GameControl.m_Current.m_GameState);
     }

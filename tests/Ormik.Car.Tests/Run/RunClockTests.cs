@@ -38,8 +38,17 @@ public sealed class RunClockTests : IDisposable
     public void The_clock_counts_game_time_only_while_the_run_is_in_play()
     {
         _f.Load();
-        _f.Frames(2);
+        // Under the intro card, with no control touched, the player has not taken the car yet.
+        _f.Frames(60);
+        Assert.False(Recorder.Started);
+        Assert.Equal(0f, Recorder.Seconds);
+        // The first driving key takes it: the intro card goes and the clock runs from that step.
+        _f.Engine.Input.SetKey(DrivingKeys.Of(DriveAction.Accelerate), true);
+        _f.Frames(1);
+        _f.Engine.Input.SetKey(DrivingKeys.Of(DriveAction.Accelerate), false);
         Assert.True(Recorder.Started);
+        Assert.True(Run.m_InControl);
+        Assert.False(UIControl.Current!.m_InGameUI!.GetComponent<InGameUI>()!.IntroShowing);
         float t0 = Recorder.Seconds;
         int steps0 = _f.Engine.Clock.FixedStepCount;
         _f.Frames(90);
