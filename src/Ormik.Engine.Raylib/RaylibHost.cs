@@ -14,6 +14,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     readonly RaylibHostOptions _options;
     readonly InputReader _input = new();
     readonly HashSet<IOverlayRenderer> _failedOverlays = new();
+    readonly FramePacing _pacing = new();
     SceneRenderer? _scene;
     FrameTimings? _timings;
     RaylibAudio? _audio;
@@ -45,6 +46,8 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     public double FirstGameFrameMs { get; private set; }
     /// <summary>Frames a second over the run, not counting the first second of warm-up.</summary>
     public double MeasuredFps { get; private set; }
+    /// <summary>The time of each frame after the first second (percentiles, hitches).</summary>
+    public FramePacing Pacing => _pacing;
     /// <summary>Managed bytes allocated a frame on the main thread once warmed up.</summary>
     public double AllocatedBytesPerFrame { get; private set; }
 
@@ -140,9 +143,11 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 if (_options.FrameLimit > 0 && frame >= _options.FrameLimit) break;
                 _timings?.Mark();
                 long now = clock.ElapsedTicks;
-                float dt = _options.FixedDelta > 0f ? _options.FixedDelta
-                    : frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+                float measured = (float)((now - last) / (double)Stopwatch.Frequency);
+                float dt = _options.FixedDelta > 0f ? _options.FixedDelta : frame == 0 ? 1f / 60f : measured;
                 last = now;
+                // The last frame's length, start to start, once the first second's warm-up is over.
+                if (warmFrame >= 0 && frame > warmFrame) _pacing.Add(measured);
 
                 if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
                 int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
@@ -190,6 +195,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 MeasuredFps = (frame - warmFrame) / secs;
                 AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)(frame - warmFrame);
                 Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s; {MeasuredFps:F0} fps after the first second, {AllocatedBytesPerFrame:F0} bytes allocated a frame, {_scene?.DrawCalls} draw calls in the last frame.");
+                if (_pacing.Count > 0) Log.Info(_pacing.Report());
             }
             else Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s.");
             if (_timings != null) Log.Info(_timings.Report());
