@@ -159,7 +159,9 @@ public static class DesktopMain
             // Measuring switch for bench/: logs where each frame's time goes.
             Timings: Environment.GetEnvironmentVariable("ORMIK_FRAME_TIMINGS") == "1",
             // Same for pictures: ticks of 1/60 s whatever the frame rate, so two builds draw the same frames.
-            FixedDelta: Environment.GetEnvironmentVariable("ORMIK_FIXED_FRAMES") == "1" ? 1f / 60f : 0f);
+            FixedDelta: Environment.GetEnvironmentVariable("ORMIK_FIXED_FRAMES") == "1" ? 1f / 60f : 0f,
+            // Measuring switch: ORMIK_REUSE_FRAMES=0 draws every frame even when nothing changed.
+            ReuseFrames: Environment.GetEnvironmentVariable("ORMIK_REUSE_FRAMES") != "0");
         string? problem = hostOptions.Validate() ?? ScreenshotProblem(hostOptions.ScreenshotPath);
         if (problem != null)
         {

@@ -15,6 +15,8 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     readonly InputReader _input = new();
     readonly HashSet<IOverlayRenderer> _failedOverlays = new();
     readonly FramePacing _pacing = new();
+    readonly FrameRecord _record = new();
+    FrameCache? _frameCache;
     SceneRenderer? _scene;
     FrameTimings? _timings;
     RaylibAudio? _audio;
@@ -72,6 +74,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         Capabilities = RendererCapabilities.Probe();
         Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} open {SinceLaunchMs():F0} ms after launch: {Capabilities}.");
         _scene = new SceneRenderer();
+        if (_options.ReuseFrames && GlCalls.HasBlit) _frameCache = new FrameCache();
         if (_options.Timings) _scene.Timings = _timings = new FrameTimings();
     }
 
@@ -194,7 +197,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 double secs = (clock.ElapsedTicks - warmTicks) / (double)Stopwatch.Frequency;
                 MeasuredFps = (frame - warmFrame) / secs;
                 AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)(frame - warmFrame);
-                Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s; {MeasuredFps:F0} fps after the first second, {AllocatedBytesPerFrame:F0} bytes allocated a frame, {_scene?.DrawCalls} draw calls in the last frame.");
+                Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s; {MeasuredFps:F0} fps after the first second, {AllocatedBytesPerFrame:F0} bytes allocated a frame, {_scene?.DrawCalls} draw calls in the last frame, {_frameCache?.Reused ?? 0} frames shown again unchanged.");
                 if (_pacing.Count > 0) Log.Info(_pacing.Report());
             }
             else Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s.");
@@ -211,9 +214,27 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         RL.BeginDrawing();
         try
         {
-            _scene.Draw(engine, RL.GetScreenWidth(), RL.GetScreenHeight());
-            for (int i = 0; i < Overlays.Count; i++) DrawOverlay(Overlays[i], engine);
-            if (_timings != null) { Rlgl.DrawRenderBatchActive(); _timings.Charge(FrameTimings.Part.Overlays); }
+            int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+            // A screen whose opaque backdrop fills the window hides the 3D scene: it is not drawn.
+            bool hidden = false;
+            for (int i = 0; i < Overlays.Count && !hidden; i++)
+                hidden = !_failedOverlays.Contains(Overlays[i]) && Overlays[i].HidesScene(engine, w, h);
+            bool same = _frameCache != null && SameAsLastFrame(engine, w, h, hidden);
+            if (same && _frameCache!.Holds(w, h))
+            {
+                _frameCache.Show();
+                _scene.MarkLastDrawnAgain();
+            }
+            else
+            {
+                if (hidden) _scene.DrawHidden();
+                else _scene.Draw(engine, w, h);
+                for (int i = 0; i < Overlays.Count; i++) DrawOverlay(Overlays[i], engine);
+                if (_timings != null) { Rlgl.DrawRenderBatchActive(); _timings.Charge(FrameTimings.Part.Overlays); }
+                // The second frame in a row that comes out the same is kept for the ones after it.
+                if (same) _frameCache!.Save(w, h);
+                else _frameCache?.Invalidate();
+            }
             if (_captureThisFrame) SaveScreenshot();
         }
         finally
@@ -229,6 +250,19 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
             Log.Info($"First game frame drawn {FirstGameFrameMs:F0} ms after launch.");
         }
         NoteFirstFrame();
+    }
+
+    /// <summary>Whether this frame would draw, value for value, what the last one drew (and nothing on it moves with the clock).</summary>
+    bool SameAsLastFrame(GameEngine engine, int width, int height, bool sceneHidden)
+    {
+        var rec = _record;
+        rec.Begin();
+        rec.Add(sceneHidden);
+        if (!sceneHidden) _scene!.Record(engine, width, height, rec);
+        bool known = true;
+        for (int i = 0; i < Overlays.Count; i++)
+            if (_failedOverlays.Contains(Overlays[i]) || !Overlays[i].Record(engine, rec)) known = false;
+        return known && !_scene!.LastFrameFollowedClock && rec.SameAsLast;
     }
 
     void NoteFirstFrame()
@@ -288,6 +322,8 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     {
         _audio?.Dispose();
         _audio = null;
+        _frameCache?.Dispose();
+        _frameCache = null;
         _scene?.Dispose();
         _scene = null;
         if (_open) RL.CloseWindow();

@@ -11,6 +11,7 @@ namespace Ormik.Engine.Raylib;
 /// <param name="Audio">Open the sound device (a missing device is never an error).</param>
 /// <param name="Title">Window title.</param>
 /// <param name="FixedDelta">When above 0, every frame ticks the engine by this many seconds instead of the real frame time, so two runs draw the same frames (for comparing pictures).</param>
+/// <param name="ReuseFrames">Show a frame that would come out the same as the one before from the kept picture instead of drawing it again.</param>
 /// <param name="Timings">Measure where each frame's time goes and log it at exit (slows frames a little: measuring only).</param>
 public sealed record RaylibHostOptions(
     int Width = 1280,
@@ -23,7 +24,8 @@ public sealed record RaylibHostOptions(
     bool Audio = true,
     string Title = "Ormik Car",
     bool Timings = false,
-    float FixedDelta = 0f)
+    float FixedDelta = 0f,
+    bool ReuseFrames = true)
 {
     /// <summary>Checks the figures a person can get wrong on the command line; returns null when all are sound.</summary>
     public string? Validate()

@@ -107,6 +107,9 @@ public sealed class DistortTunnelPass_Tunnel : ScriptableRenderPass
         m_TunnelObject = GameObject.Find(TunnelObjectName)?.GetComponent<MeshRenderer>();
     }
 
+    /// <summary>Whether a tunnel is there and shown.</summary>
+    public bool HasTunnel => Alive(m_TunnelObject) is { isActiveAndEnabled: true };
+
     static MeshRenderer? Alive(MeshRenderer? r) => r == null || r.gameObject == null || r.gameObject.destroyed ? null : r;
 
     /// <summary>Where the tunnel covers the camera target this frame; empty when there is none or it is out of view.</summary>
@@ -158,6 +161,8 @@ public sealed class DistortTunnelPass_Distort : ScriptableRenderPass
         m_Material = material; renderPassEvent = evt; m_Tunnel = tunnel;
     }
     public override string profilingName => "DistortTunnelPass_Distort";
+    // The ripple moves with the clock wherever a tunnel is there to bend the view.
+    public override bool followsClock => m_Tunnel.HasTunnel;
     public RTHandle? source => m_Source;
     public RTHandle? output => m_OutputHandle;
 

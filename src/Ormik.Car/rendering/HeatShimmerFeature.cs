@@ -93,6 +93,7 @@ public sealed class HeatShimmerFeature : ScriptableRendererFeature
     sealed class HeatShimmerPass(List<Boost> pads, RenderMaterial? material) : ScriptableRenderPass
     {
         public override string profilingName => "HeatShimmer";
+        public override bool followsClock => true;
 
         public override void Execute(IRenderContext context, CameraData cameraData)
         {

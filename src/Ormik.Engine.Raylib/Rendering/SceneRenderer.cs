@@ -62,10 +62,86 @@ public sealed class SceneRenderer : IDisposable
     public FrameTimings? Timings { get; set; }
     public StaticBatcher Statics => _statics;
 
+    readonly List<MeshRenderer> _drawn = new(256);
+
+    /// <summary>Whether the last frame drawn had a pass that moves with the clock alone (its picture is never shown again as it was).</summary>
+    public bool LastFrameFollowedClock { get; private set; }
+
+    /// <summary>
+    /// Writes down everything <see cref="Draw"/> would draw the scene from: the camera, the light, the
+    /// sky and fog, the quality's switches and every renderer's mesh, material and place. Two frames
+    /// with equal records draw the same picture unless a pass follows the clock.
+    /// </summary>
+    public void Record(GameEngine engine, int width, int height, FrameRecord rec)
+    {
+        var render = engine.Render;
+        var settings = render.Settings;
+        rec.Add(width, height);
+        rec.Add(ResolutionScale);
+        rec.Add(settings.skyHorizon); rec.Add(settings.skyTop); rec.Add(settings.ambientLight); rec.Add(settings.fogColor);
+        rec.Add(settings.fog); rec.Add(settings.fogStartDistance, settings.fogEndDistance);
+        var camera = render.MainCamera;
+        rec.AddRef(camera);
+        if (camera == null) return;
+        var ct = camera.transform;
+        rec.Add(ct.position); rec.Add(ct.rotation);
+        rec.Add(camera.FieldOfViewAt((float)width / height));
+        rec.Add(camera.nearClipPlane, camera.farClipPlane);
+        var sun = render.Sun;
+        rec.AddRef(sun);
+        if (sun != null) { rec.Add(sun.isActiveAndEnabled); rec.Add(sun.transform.forward); rec.Add(sun.color); rec.Add(sun.intensity); }
+        var pipeline = Pipeline;
+        rec.AddRef(pipeline);
+        if (pipeline != null)
+        {
+            var features = pipeline.Features;
+            for (int i = 0; i < features.Count; i++) rec.Add(features[i].isActive);
+        }
+        var renderers = render.Renderers;
+        rec.Add(renderers.Count);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            bool on = r.mesh != null && r.isActiveAndEnabled;
+            rec.AddRef(r);
+            rec.Add(on);
+            if (!on) continue;
+            var mesh = r.mesh!;
+            rec.AddRef(mesh);
+            rec.Add(mesh.version);
+            rec.Add(r.isStatic);
+            var mat = r.material;
+            rec.AddRef(mat);
+            if (mat != null) { rec.Add(mat.color); rec.Add(mat.emission); rec.Add(mat.unlit); rec.Add(mat.transparent); }
+            rec.Add(r.transform.localToWorldMatrix);
+        }
+    }
+
+    /// <summary>A frame shown again from the last picture: what that picture showed counts as drawn in this frame too.</summary>
+    public void MarkLastDrawnAgain()
+    {
+        for (int i = 0; i < _drawn.Count; i++) _drawn[i].MarkDrawn();
+    }
+
+    /// <summary>A frame whose scene is covered whole by the interface: the window is only cleared, nothing counts as seen.</summary>
+    public void DrawHidden()
+    {
+        DrawCalls = 0; Culled = 0;
+        _drawn.Clear();
+        LastFrameFollowedClock = false;
+        _offscreen = false;
+        Rlgl.ClearColor(0, 0, 0, 255);
+        GlCalls.ClearAll();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+    }
+
     /// <summary>Draws the scene into the current target; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine, int width, int height)
     {
         DrawCalls = 0; Culled = 0;
+        _drawn.Clear();
+        LastFrameFollowedClock = false;
         var render = engine.Render;
         var settings = render.Settings;
         var camera = render.MainCamera;
@@ -138,6 +214,7 @@ public sealed class SceneRenderer : IDisposable
         Timings?.Charge(FrameTimings.Part.Objects);
         RunPasses(RenderPassEvent.AfterRenderingTransparents);
         RunPasses(RenderPassEvent.AfterRenderingPostProcessing);
+        LastFrameFollowedClock = _offscreen && Pipeline is RenderPipeline p && p.QueueFollowsClock;
         _opaque.Clear();
         if (_offscreen && !_inWindow)
         {
@@ -318,6 +395,7 @@ public sealed class SceneRenderer : IDisposable
         float radius = (mesh.boundsMax - mesh.boundsMin).Length() * 0.5f * ClipSpace.MaxScale(model);
         if (!frustum.SphereVisible(Vector3.Transform(centre, view), radius)) { Culled++; return; }
         r.MarkDrawn();
+        _drawn.Add(r);
         var mat = r.material ?? DefaultMaterial;
         _shader.SetObject(model, ClipSpace.NormalMatrix(model), mat.color, mat.emission, mat.unlit);
         bool mirrored = ClipSpace.Mirrors(model);

@@ -69,6 +69,94 @@ public sealed class CanvasOverlay : IOverlayRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Whether a plain opaque panel covers the whole window: an untextured image with square corners,
+    /// full alpha, upright and unclipped, whose drawn box holds every pixel. A menu's backdrop is one.
+    /// </summary>
+    public bool HidesScene(GameEngine engine, int width, int height)
+    {
+        if (!engine.HasUI) return false;
+        var ui = engine.UI;
+        ui.UpdateLayout();
+        float screenH = engine.ScreenHeight;
+        var canvases = ui.canvases;
+        for (int ci = 0; ci < canvases.Count; ci++)
+        {
+            var canvas = canvases[ci];
+            if (!canvas.isActiveAndEnabled) continue;
+            var list = canvas.graphics;
+            for (int gi = 0; gi < list.Count; gi++)
+            {
+                if (list[gi] is not Image img || img.sprite != null || img.cornerRadius > 0f || img.isClipped) continue;
+                if (!img.isActiveAndEnabled || img.canvas != canvas || ToRaylib(img.drawColor).A != 255) continue;
+                var m = img.screenMatrix;
+                if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f || m.M11 <= 0 || m.M22 <= 0) continue;
+                var v = img.visibleRect;
+                var lo = Vector2.Transform(new Vector2(v.xMin, v.yMin), m);
+                var hi = Vector2.Transform(new Vector2(v.xMax, v.yMax), m);
+                if (lo.X <= 0f && lo.Y <= 0f && hi.X >= width && hi.Y >= MathF.Max(height, screenH)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Writes down what <see cref="Draw"/> draws: each shown graphic in order with its place, colour, clip and content.</summary>
+    public bool Record(GameEngine engine, FrameRecord rec)
+    {
+        rec.Add(engine.HasUI);
+        if (!engine.HasUI) return true;
+        var ui = engine.UI;
+        ui.UpdateLayout();
+        rec.Add(engine.ScreenHeight);
+        var canvases = ui.canvases;
+        for (int ci = 0; ci < canvases.Count; ci++)
+        {
+            var canvas = canvases[ci];
+            if (!canvas.isActiveAndEnabled) continue;
+            rec.AddRef(canvas);
+            var list = canvas.graphics;
+            for (int gi = 0; gi < list.Count; gi++)
+            {
+                var g = list[gi];
+                if (!g.isActiveAndEnabled || g.canvas != canvas) continue;
+                var color = g.drawColor;
+                if (color.a <= 0.002f) continue;
+                rec.AddRef(g);
+                rec.Add(color);
+                rec.Add(g.isClipped);
+                if (g.isClipped) rec.Add(g.clipRect);
+                rec.Add(g.screenMatrix);
+                if (g is Image img)
+                {
+                    rec.Add(img.visibleRect); rec.Add(img.visibleUV); rec.Add(img.cornerRadius);
+                    rec.AddRef(img.sprite);
+                    // A sprite whose texture is not up yet is drawn plain; it counts as changed once it is.
+                    if (img.sprite != null) { rec.Add(img.sprite.color); rec.Add(_textures.TryGet(img.sprite, out _)); }
+                }
+                else if (g is Text text)
+                {
+                    rec.Add(text.version); rec.Add(text.drawRect); rec.Add((int)text.alignment);
+                }
+                else if (g is LineChart chart)
+                {
+                    rec.Add(chart.drawRect); rec.Add(chart.xRange); rec.Add(chart.frameColor); rec.Add(chart.gridColor);
+                    rec.Add(chart.frameWidth); rec.Add(chart.gridLines);
+                    var series = chart.series;
+                    for (int i = 0; i < series.Count; i++)
+                    {
+                        var sr = series[i];
+                        rec.Add(sr.visible); rec.Add(sr.color); rec.Add(sr.width); rec.Add(sr.yRange);
+                        var pts = sr.Points;
+                        rec.Add(pts.Length);
+                        for (int k = 0; k < pts.Length; k++) rec.Add(pts[k]);
+                    }
+                }
+                else return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Cuts drawing to the graphic's mask; false when nothing of it can show.</summary>
     bool SetClip(Graphic g)
     {

@@ -73,6 +73,8 @@ public abstract class ScriptableRenderPass
     public RenderPassEvent renderPassEvent { get; set; }
     /// <summary>The label its work is timed and logged under.</summary>
     public abstract string profilingName { get; }
+    /// <summary>Whether what it draws changes with the clock alone (a ripple, a shimmer): a frame with such a pass is never shown again as it was.</summary>
+    public virtual bool followsClock => false;
     /// <summary>Called before <see cref="Execute"/> with the camera's target description.</summary>
     public virtual void Configure(IRenderContext context, in RenderTextureDescriptor cameraTextureDescriptor) { }
     public abstract void Execute(IRenderContext context, CameraData cameraData);

@@ -62,6 +62,12 @@ public sealed class RenderPipeline : IPassQueue
             if (_features[i].isActive) _features[i].SetupRenderPasses(context, cameraData);
     }
 
+    /// <summary>Whether a pass of this frame draws something that moves with the clock alone.</summary>
+    public bool QueueFollowsClock
+    {
+        get { for (int i = 0; i < _queue.Count; i++) if (_queue[i].followsClock) return true; return false; }
+    }
+
     /// <summary>Keeps the queue ordered by event; among equals, enqueue order holds (a stable insert).</summary>
     public void EnqueuePass(ScriptableRenderPass pass)
     {
