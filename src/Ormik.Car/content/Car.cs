@@ -18,7 +18,7 @@ public sealed class Car
     public string m_EnglishTitle = "none";
     /// <summary>Coins to unlock the car in the garage.</summary>
     public int m_Price = 1000;
-    /// <summary>Stats on a 0 to 100 scale, worked out from <see cref="m_Figures"/> (<see cref="CarStats"/>); each upgrade level adds 5 to the bars.</summary>
+    /// <summary>The speed, pull and flip bars at upgrade level 0, 0 to 100, worked out from <see cref="m_Figures"/> (<see cref="CarStats"/>); the garage shows the bars of the car's current level.</summary>
     public float m_Speed;
     public float m_Handling;
     public float m_Flip;
@@ -51,8 +51,14 @@ public sealed class Car
     public CarTuning? m_Tuning;
     /// <summary>What it looks like: body parts and the parts of each customisation set.</summary>
     public CarBody? m_Body;
-    /// <summary>Its measured figures, which the stat bars come from.</summary>
+    /// <summary>Its measured figures at upgrade level 0.</summary>
     public CarFigures? m_Figures;
+    /// <summary>Its measured figures per upgrade level, 0 to <see cref="MaxLevel"/>; the stat bars come from them. Null when none were given.</summary>
+    public CarFigures[]? m_Measured;
+
+    /// <summary>The measured figures at upgrade level <paramref name="level"/> (clamped to 0..<see cref="MaxLevel"/>); null when none were given.</summary>
+    public CarFigures? FiguresAt(int level) =>
+        m_Measured is { Length: > 0 } m ? m[Math.Clamp(level, 0, m.Length - 1)] : m_Figures;
 
     public const int MaxLevel = 4;
     public const int CustomizeSetCount = 4;

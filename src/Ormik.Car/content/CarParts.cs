@@ -28,12 +28,36 @@ internal static class CarParts
 
     static string ColourChoices => "\"paint\", a colour name (" + string.Join(", ", Named.Select(n => n.Name)) + ") or \"#rrggbb\"";
 
-    public static CarFigures ReadFigures(JsonFieldReader m) => new()
+    /// <summary>
+    /// The measured figures per upgrade level, 0 to <see cref="Car.MaxLevel"/>. Each figure is a number
+    /// (measured at level 0 only, so it stands for every level) or a list of one number per level.
+    /// <c>to20</c>, <c>topSpeed</c> and <c>flipTime</c> are required; <c>climb</c>, <c>landing</c> and
+    /// <c>boxes</c> may be missing (not measured: their bars stay empty). Out-of-range numbers are clamped.
+    /// </summary>
+    public static CarFigures[] ReadFigures(JsonFieldReader m)
     {
-        To20 = m.Float("to20", 0.1f, 60f, OutOfRange.Clamp),
-        TopSpeed = m.Float("topSpeed", 1f, 200f, OutOfRange.Clamp),
-        FlipTime = m.Float("flipTime", 0.1f, 30f, OutOfRange.Clamp),
-    };
+        const int levels = Car.MaxLevel + 1;
+        var to20 = m.FloatOrFloats("to20", levels, true, 0.1f, 60f, OutOfRange.Clamp);
+        var top = m.FloatOrFloats("topSpeed", levels, true, 1f, 200f, OutOfRange.Clamp);
+        var flip = m.FloatOrFloats("flipTime", levels, true, 0.1f, 30f, OutOfRange.Clamp);
+        var climb = m.FloatOrFloats("climb", levels, false, 0f, 90f, OutOfRange.Clamp);
+        var landing = m.FloatOrFloats("landing", levels, false, 0f, 100f, OutOfRange.Clamp);
+        var boxes = m.FloatOrFloats("boxes", levels, false, 0f, 100f, OutOfRange.Clamp);
+        var d = new CarFigures();
+        static float At(float[]? v, int level, float fallback) => v == null ? fallback : v[Math.Min(level, v.Length - 1)];
+        var result = new CarFigures[levels];
+        for (int l = 0; l < levels; l++)
+            result[l] = new CarFigures
+            {
+                To20 = At(to20, l, d.To20),
+                TopSpeed = At(top, l, d.TopSpeed),
+                FlipTime = At(flip, l, d.FlipTime),
+                Climb = At(climb, l, float.NaN),
+                Landing = At(landing, l, float.NaN),
+                Boxes = At(boxes, l, float.NaN),
+            };
+        return result;
+    }
 
     public static CarTuning ReadTuning(JsonFieldReader t)
     {
@@ -57,6 +81,7 @@ internal static class CarParts
             Target = Level(t, "target", 0f, 1f),
             Grip = Level(t, "grip", 0f, 20f),
             SideGrip = t.OptionalFloat("sideGrip", d.SideGrip, 0f, 20f),
+            Tilt = t.OptionalFloat("tilt", d.Tilt, 1f, 30f),
         };
     }
 
@@ -137,24 +162,41 @@ internal static class CarParts
 }
 
 /// <summary>
-/// The garage's three stat bars, worked out from a car's measured figures so that they are true:
-/// speed from the top speed, handling from the time to 20 m/s, flip from the time of one flip in
-/// the air. Each maps a fixed range of the figure onto 0 to <see cref="MaxBase"/>, leaving room
-/// for the 5 points per upgrade level.
+/// The garage's stat bars, worked out from a car's measured figures so that they are true: each
+/// maps a fixed range of its figure onto 0 to 100, the same range for every car and upgrade level,
+/// so a bar is longer exactly when the figure is better and grows with an upgrade only as far as
+/// the figure does. A figure never measured (NaN) gives an empty bar.
 /// </summary>
 public static class CarStats
 {
-    /// <summary>The highest base bar: four upgrade levels of 5 points each still fit under 100.</summary>
-    public const float MaxBase = 100f - 5f * Car.MaxLevel;
-    public const float SlowTopSpeed = 22f, FastTopSpeed = 38f;
-    public const float SlowTo20 = 8f, QuickTo20 = 2f;
-    public const float SlowFlip = 2.4f, QuickFlip = 1.5f;
+    /// <summary>Per bar (in <see cref="CarFigure"/> order): the figure of an empty bar and of a full one.</summary>
+    static readonly (float Empty, float Full)[] Ranges =
+    {
+        (20f, 50f),   // top speed, m/s
+        (7f, 1.5f),   // seconds to 20 m/s
+        (2.4f, 1.2f), // seconds a flip
+        (25f, 65f),   // steepest climb, degrees
+        (30f, 90f),   // drops landed on the wheels, percent
+        (85f, 97f),   // speed kept through boxes, percent
+    };
 
-    public static float Speed(CarFigures f) => Bar(f.TopSpeed, SlowTopSpeed, FastTopSpeed);
-    public static float Handling(CarFigures f) => Bar(f.To20, SlowTo20, QuickTo20);
-    public static float Flip(CarFigures f) => Bar(f.FlipTime, SlowFlip, QuickFlip);
+    /// <summary>The figure that empties and the one that fills bar <paramref name="which"/>.</summary>
+    public static (float Empty, float Full) Range(CarFigure which) => Ranges[(int)which];
 
-    /// <summary>Sets the car's bars from its figures.</summary>
+    /// <summary>Bar <paramref name="which"/> for <paramref name="f"/>, 0 to 100.</summary>
+    public static float Bar(CarFigure which, CarFigures f)
+    {
+        float v = f[which];
+        if (float.IsNaN(v)) return 0f;
+        var (empty, full) = Ranges[(int)which];
+        return MathF.Round(Math.Clamp((v - empty) / (full - empty), 0f, 1f) * 100f, 1);
+    }
+
+    public static float Speed(CarFigures f) => Bar(CarFigure.TopSpeed, f);
+    public static float Handling(CarFigures f) => Bar(CarFigure.Pull, f);
+    public static float Flip(CarFigures f) => Bar(CarFigure.Flip, f);
+
+    /// <summary>Sets the car's level-0 speed, pull and flip bars from its figures.</summary>
     public static void Apply(Car car)
     {
         if (car.m_Figures == null) return;
@@ -163,5 +205,31 @@ public static class CarStats
         car.m_Flip = Flip(car.m_Figures);
     }
 
-    static float Bar(float v, float worst, float best) => MathF.Round(Math.Clamp((v - worst) / (best - worst), 0f, 1f) * MaxBase, 1);
+    /// <summary>What bar <paramref name="which"/> shows beside it, in words.</summary>
+    public static string Caption(CarFigure which) => which switch
+    {
+        CarFigure.TopSpeed => "TOP SPEED",
+        CarFigure.Pull => "PULL",
+        CarFigure.Flip => "FLIP",
+        CarFigure.Climb => "CLIMB",
+        CarFigure.Landing => "LANDING",
+        _ => "WEIGHT",
+    };
+
+    /// <summary>The figure itself as the garage prints it beside bar <paramref name="which"/>.</summary>
+    public static string Figure(CarFigure which, CarFigures f)
+    {
+        float v = f[which];
+        if (float.IsNaN(v)) return "not measured";
+        var c = CultureInfo.InvariantCulture;
+        return which switch
+        {
+            CarFigure.TopSpeed => string.Create(c, $"{v:F0} m/s"),
+            CarFigure.Pull => string.Create(c, $"0-20 in {v:F1} s"),
+            CarFigure.Flip => string.Create(c, $"{v:F2} s a turn"),
+            CarFigure.Climb => string.Create(c, $"{v:F0}° slopes"),
+            CarFigure.Landing => string.Create(c, $"{v:F0}% landed"),
+            _ => string.Create(c, $"keeps {v:F0}%"),
+        };
+    }
 }

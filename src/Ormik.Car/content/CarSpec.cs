@@ -47,6 +47,8 @@ public sealed class CarTuning
     public PerLevel Grip = new(2f, 0.09f);
     /// <summary>Sideways grip.</summary>
     public float SideGrip = 1f;
+    /// <summary>How hard a tilt key turns the car in the air: angular acceleration, rad/s².</summary>
+    public float Tilt = 7f;
 
     public static CarTuning Default => new();
 }
@@ -84,13 +86,52 @@ public sealed class CarBody
     public CarPart[][] Sets { get; }
 }
 
-/// <summary>A car's figures measured by the bench's cars mode; the garage's stat bars are worked out from them.</summary>
+/// <summary>The figures a player feels, one bar each in the garage, in the garage's order.</summary>
+public enum CarFigure
+{
+    /// <summary>Top speed on the flat, m/s.</summary>
+    TopSpeed,
+    /// <summary>Seconds from standstill to 20 m/s on the flat.</summary>
+    Pull,
+    /// <summary>Seconds for one whole flip in the air with a tilt key held.</summary>
+    Flip,
+    /// <summary>The steepest slope, in degrees, the car climbs from a standstill at its foot.</summary>
+    Climb,
+    /// <summary>Share of drops, in percent, that end on the wheels (a spread of attitudes, no help from the stabiliser).</summary>
+    Landing,
+    /// <summary>Share of its speed, in percent, the car keeps through a row of wooden boxes.</summary>
+    Weight,
+}
+
+/// <summary>
+/// A car's figures at one upgrade level, measured by the bench's cars mode on the proving ground;
+/// the garage's stat bars are worked out from them. A figure never measured is NaN.
+/// </summary>
 public sealed class CarFigures
 {
-    /// <summary>Seconds from standstill to 20 m/s on the flat at level 0.</summary>
+    public const int Count = 6;
+
+    /// <summary>Seconds from standstill to 20 m/s on the flat.</summary>
     public float To20 = 4f;
-    /// <summary>Top speed on the flat at level 0, m/s.</summary>
+    /// <summary>Top speed on the flat, m/s.</summary>
     public float TopSpeed = 25f;
     /// <summary>Seconds for one whole flip in the air with a tilt key held.</summary>
     public float FlipTime = 2f;
+    /// <summary>Steepest slope climbed from a standstill, degrees.</summary>
+    public float Climb = float.NaN;
+    /// <summary>Drops landed on the wheels, percent.</summary>
+    public float Landing = float.NaN;
+    /// <summary>Speed kept through a row of wooden boxes, percent.</summary>
+    public float Boxes = float.NaN;
+
+    /// <summary>The figure behind bar <paramref name="which"/>.</summary>
+    public float this[CarFigure which] => which switch
+    {
+        CarFigure.TopSpeed => TopSpeed,
+        CarFigure.Pull => To20,
+        CarFigure.Flip => FlipTime,
+        CarFigure.Climb => Climb,
+        CarFigure.Landing => Landing,
+        _ => Boxes,
+    };
 }

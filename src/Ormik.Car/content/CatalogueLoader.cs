@@ -222,7 +222,8 @@ public static class CatalogueLoader
             var measured = e.Object("measured", "the car's measured figures");
             if (measured != null)
             {
-                car.m_Figures = CarParts.ReadFigures(measured);
+                car.m_Measured = CarParts.ReadFigures(measured);
+                car.m_Figures = car.m_Measured[0];
                 measured.Done();
                 CarStats.Apply(car);
             }

@@ -298,17 +298,7 @@ public readonly record struct DriverPace(float TopSpeed, float CloseRate)
         return new DriverPace(f.TopSpeed, -MathF.Log(1f - 20f / f.TopSpeed) / f.To20);
     }
 
-    /// <summary>
-    /// The pace of <paramref name="car"/> at upgrade <paramref name="level"/>. Its figures are
-    /// measured at level 0; an upgrade adds motor torque, and with the car's drag pulling in
-    /// proportion to its speed the top speed grows with the torque while the close rate (the
-    /// drag) stays.
-    /// </summary>
-    public static DriverPace Of(Ormik.Car.Data.Car car, int level)
-    {
-        var pace = car.m_Figures != null ? FromFigures(car.m_Figures) : Default;
-        if (level <= 0 || car.m_Tuning == null) return pace;
-        float t0 = car.m_Tuning.Torque.At(0), tl = car.m_Tuning.Torque.At(level);
-        return t0 > 0f ? pace with { TopSpeed = pace.TopSpeed * tl / t0 } : pace;
-    }
+    /// <summary>The pace of <paramref name="car"/> at upgrade <paramref name="level"/>, from the figures measured at that level.</summary>
+    public static DriverPace Of(Ormik.Car.Data.Car car, int level) =>
+        car.FiguresAt(level) is CarFigures f ? FromFigures(f) : Default;
 }

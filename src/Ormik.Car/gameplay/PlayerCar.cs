@@ -69,6 +69,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
     void ApplyTuning(int level)
     {
         var t = m_CarData?.m_Tuning ?? CarTuning.Default;
+        _tilt = t.Tilt;
         m_BaseEnginePower = t.Torque.Base;
         m_AddedEnginePower = t.Torque.At(level) - t.Torque.Base;
         for (int i = 0; i < 2; i++)
@@ -85,8 +86,8 @@ public sealed class PlayerCar : Behaviour, IBoostable
     // The driving model's figures.
     /// <summary>Sideways slide speed while an up or down key is held, m/s.</summary>
     const float SideSlideSpeed = 10f;
-    /// <summary>Tilt: angular acceleration about the world x axis, rad/s² (+ turns the nose down).</summary>
-    const float TiltAcceleration = 7f;
+    /// <summary>Tilt: angular acceleration about the world x axis, rad/s² (+ turns the nose down); each car's tuning sets its own, 7 by default.</summary>
+    float _tilt = 7f;
     /// <summary>Down-force while the rear wheel is on the ground, N.</summary>
     const float DownForce = 100f;
     /// <summary>Seconds in the air before the HUD shows the air time.</summary>
@@ -159,8 +160,8 @@ public sealed class PlayerCar : Behaviour, IBoostable
 
         side = DrivingKeys.Held(DriveAction.SlideLeft) ? 1f : DrivingKeys.Held(DriveAction.SlideRight) ? -1f : 0f;
 
-        if (DrivingKeys.Held(DriveAction.TiltBack) || held[2]) { Tilt(); tilt = -TiltAcceleration; }
-        else if (DrivingKeys.Held(DriveAction.TiltForward) || held[3]) { Tilt(); tilt = TiltAcceleration; }
+        if (DrivingKeys.Held(DriveAction.TiltBack) || held[2]) { Tilt(); tilt = -_tilt; }
+        else if (DrivingKeys.Held(DriveAction.TiltForward) || held[3]) { Tilt(); tilt = _tilt; }
         else if (stable && InputControl.instance != null && !InputControl.instance.stablerDisabled)
         {
             stable = false;

@@ -93,6 +93,45 @@ public sealed class JsonFieldReader
     public double OptionalDouble(string name, double fallback, double min = double.MinValue, double max = double.MaxValue, OutOfRange outOfRange = OutOfRange.Fault) =>
         Take(name, false, out bool twice) is var e && twice ? fallback : Number(e, PathOf(name), false, JsonNumberKind.Double, min, max, outOfRange, fallback);
 
+    /// <summary>
+    /// A number, or a list of exactly <paramref name="count"/> numbers, each checked against the range: a lone
+    /// number gives an array of one. Null when the field is missing (a fault when <paramref name="required"/>),
+    /// given twice, of another kind or a list of another length (each a fault under the policy).
+    /// </summary>
+    public float[]? FloatOrFloats(string name, int count, bool required, float min, float max, OutOfRange outOfRange = OutOfRange.Fault, float fallback = 0f)
+    {
+        var e = Take(name, required, out bool twice);
+        if (twice) return null;
+        string path = PathOf(name);
+        string expected = $"{ExpectedNumber(JsonNumberKind.Float, min, max)} or a list of {count} such numbers";
+        if (e is not JsonElement v)
+        {
+            if (required) Fault(path, $"missing; expected {expected}", "nothing");
+            return null;
+        }
+        if (v.ValueKind == JsonValueKind.Number)
+            return new[] { (float)Number(v, path, true, JsonNumberKind.Float, min, max, outOfRange, fallback) };
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            Fault(path, $"expected {expected}, found {Describe(v)}", "nothing");
+            return null;
+        }
+        int n = v.GetArrayLength();
+        if (n != count)
+        {
+            Fault(path, $"expected {expected}, found a list of {n}", "nothing");
+            return null;
+        }
+        var values = new float[n];
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            values[i] = (float)Number(item, $"{path}[{i}]", true, JsonNumberKind.Float, min, max, outOfRange, fallback);
+            i++;
+        }
+        return values;
+    }
+
     // ---- flags and strings ----
 
     public bool Bool(string name) => Take(name, true, out bool twice) is var e && twice ? false : Flag(e, PathOf(name), true, false);

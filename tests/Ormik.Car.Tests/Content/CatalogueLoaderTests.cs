@@ -96,7 +96,11 @@ public sealed class CatalogueLoaderTests : IDisposable
         { "levels.1.scene", "\"\"", "$.levels[1].scene", "names no scene" },
         { "levels.1", "[]", "$.levels[1]", "expected an object" },
         // a number field given each other JSON kind, and numbers it cannot hold
-        { "cars.1.measured.topSpeed", "[50]", "$.cars[1].measured.topSpeed", "expected a number from 1 to 200, found a list; the car is unavailable" },
+        { "cars.1.measured.topSpeed", "[50]", "$.cars[1].measured.topSpeed", "expected a number from 1 to 200 or a list of 5 such numbers, found a list of 1; the car is unavailable" },
+        { "cars.1.measured.topSpeed", "[30, 31, 32, 33, 34, 35]", "$.cars[1].measured.topSpeed", "found a list of 6; the car is unavailable" },
+        { "cars.1.measured.topSpeed", "[30, 31, \"32\", 33, 34]", "$.cars[1].measured.topSpeed[2]", "expected a number from 1 to 200, found the string \"32\"; the car is unavailable" },
+        { "cars.1.measured.climb", "\"steep\"", "$.cars[1].measured.climb", "expected a number from 0 to 90 or a list of 5 such numbers, found the string \"steep\"" },
+        { "cars.1.measured.to20", null, "$.cars[1].measured.to20", "missing; expected a number from 0.1 to 60 or a list of 5 such numbers" },
         { "cars.1.measured.topSpeed", "\"50\"", "$.cars[1].measured.topSpeed", "found the string \"50\"" },
         { "cars.1.measured.topSpeed", "{}", "$.cars[1].measured.topSpeed", "found an object" },
         { "cars.1.measured.topSpeed", "true", "$.cars[1].measured.topSpeed", "found true" },
@@ -189,8 +193,9 @@ public sealed class CatalogueLoaderTests : IDisposable
     {
         // node, value, JSON path reported, value the game gets
         // a measured figure out of range is clamped, and the bar it gives stays in range
-        { "cars.2.measured.topSpeed", "400", "$.cars[2].measured.topSpeed", CarStats.MaxBase },
-        { "cars.2.measured.flipTime", "-3", "$.cars[2].measured.flipTime", CarStats.MaxBase },
+        { "cars.2.measured.topSpeed", "400", "$.cars[2].measured.topSpeed", 100f },
+        { "cars.2.measured.flipTime", "-3", "$.cars[2].measured.flipTime", 100f },
+        { "cars.2.measured.topSpeed", "[30, 31, 400, 33, 34]", "$.cars[2].measured.topSpeed[2]", 200f },
         { "cars.2.level", "9", "$.cars[2].level", 0f },
         { "cars.2.color", "9", "$.cars[2].color", 0f },
         { "cars.2.customize", "4", "$.cars[2].customize", 0f },
@@ -206,7 +211,7 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Equal(path, Assert.Single(result.Problems).Path);
         var car = result.Content.m_Cars[2];
         Assert.True(car.m_Available);
-        float actual = node.Contains("customizeSets") ? car.m_CustomizePrices![1] : node.Split('.')[^1] switch
+        float actual = node.Contains("customizeSets") ? car.m_CustomizePrices![1] : value.StartsWith('[') ? car.FiguresAt(2)!.TopSpeed : node.Split('.')[^1] switch
         {
             "topSpeed" => car.m_Speed,
             "flipTime" => car.m_Flip,
@@ -217,6 +222,29 @@ public sealed class CatalogueLoaderTests : IDisposable
             _ => car.m_CustomizePrices![1],
         };
         Assert.Equal(used, actual);
+    }
+
+    public static TheoryData<string, float[], float[]> MeasuredForms => new()
+    {
+        // the car's measured figures, its top speed at levels 0 to 4, its climb at levels 0 to 4 (NaN: not measured)
+        // a file measured at level 0 only: that figure stands for every level, the figures it lacks are not measured
+        { """{ "to20": 4.5, "topSpeed": 32, "flipTime": 1.75 }""", new[] { 32f, 32f, 32f, 32f, 32f }, new[] { float.NaN, float.NaN, float.NaN, float.NaN, float.NaN } },
+        // one figure per level, and forms mixed
+        { """{ "to20": 4.5, "topSpeed": [ 32, 33.5, 35, 36.5, 38 ], "flipTime": 1.75, "climb": [ 44, 46, 48, 50, 52 ] }""", new[] { 32f, 33.5f, 35f, 36.5f, 38f }, new[] { 44f, 46f, 48f, 50f, 52f } },
+    };
+
+    [Theory, MemberData(nameof(MeasuredForms))]
+    public void Measured_figures_are_read_per_upgrade_level_and_a_single_figure_stands_for_every_level(string measured, float[] topSpeed, float[] climb)
+    {
+        var result = Parse(Mutated("cars.3.measured", measured));
+        Assert.Empty(result.Problems);
+        var car = result.Content.m_Cars[3];
+        Assert.True(car.m_Available);
+        Assert.Equal(topSpeed, Enumerable.Range(0, Car.MaxLevel + 1).Select(l => car.FiguresAt(l)!.TopSpeed));
+        Assert.Equal(climb, Enumerable.Range(0, Car.MaxLevel + 1).Select(l => car.FiguresAt(l)!.Climb));
+        Assert.Same(car.m_Figures, car.FiguresAt(0));
+        // A level past the top reads the top level's figures.
+        Assert.Same(car.FiguresAt(Car.MaxLevel), car.FiguresAt(9));
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class GarageLayoutTests
         var window = new Rect(0, 0, width, height);
         var garage = f.Panel.transform;
         AssertApart(garage, new[] { "Back", "Coins", "Card", "Left", "Right", "CarList" }, window, $"garage at {width}x{height}");
-        AssertApart(garage, new[] { "Title", "Level", "SpeedTrack", "HandlingTrack", "FlipTrack", "Unlock" }, RectOf(garage, "Card"), $"garage card at {width}x{height}");
+        AssertApart(garage, new[] { "Title", "Level", "SpeedTrack", "HandlingTrack", "FlipTrack", "ClimbTrack", "LandingTrack", "WeightTrack", "Unlock" }, RectOf(garage, "Card"), $"garage card at {width}x{height}");
 
         var customize = f.Screens.ShowUI(GarageScreenNames.Customize)!.GetComponent<CustomizePanel>()!;
         f.Engine.Frames(1);

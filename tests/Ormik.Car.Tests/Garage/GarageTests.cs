@@ -4,6 +4,8 @@ using Ormik.Engine;
 
 namespace Ormik.Car.Tests.Garage;
 
+using Car = Ormik.Car.Data.Car;
+
 /// <summary>The garage's rules: browsing bounds, buying cars, upgrading, and acting before the stage's first model.</summary>
 public sealed class GarageTests
 {
@@ -106,6 +108,7 @@ public sealed class GarageTests
     public void Upgrading_needs_more_coins_than_the_price_and_stops_at_the_top_level(int level, int coins, int levelAfter, int coinsAfter, bool notice)
     {
         using var f = new GarageFixture(3, coins);
+        var figures = MeasuredPerLevel(f.Content.m_Cars[0]);
         f.Content.m_Cars[0].m_Level = level;
         f.Load();
         f.Press(Key.U);
@@ -115,7 +118,35 @@ public sealed class GarageTests
         if (levelAfter != level) Assert.Equal((levelAfter, coinsAfter), (PlayerPrefs.GetInt("Car0_Level"), PlayerPrefs.GetInt("Coin")));
         f.Engine.Frames(1);
         Assert.Equal((levelAfter + 1).ToString(), f.Panel.m_Carlevel!.text);
-        Assert.Equal((f.Content.m_Cars[0].m_Speed + 5f * levelAfter) / 100f, f.Panel.m_SpeedBar!.fillAmount, 4);
+        // The bars are the figures measured at the level the car is at now; the flip does not change with upgrades, nor does its bar.
+        Assert.Equal(CarStats.Bar(CarFigure.TopSpeed, figures[levelAfter]) / 100f, f.Panel.m_SpeedBar!.fillAmount, 4);
+        Assert.Equal(CarStats.Bar(CarFigure.Pull, figures[levelAfter]) / 100f, f.Panel.m_HandlingBar!.fillAmount, 4);
+        Assert.Equal(CarStats.Bar(CarFigure.Flip, figures[0]) / 100f, f.Panel.m_FlipBar!.fillAmount, 4);
+        Assert.Equal(CarStats.Figure(CarFigure.TopSpeed, figures[levelAfter]), f.Panel.m_SpeedFigure!.text);
+    }
+
+    /// <summary>Gives <paramref name="car"/> figures per upgrade level: speed and pull grow, the flip stays, the climb is never measured.</summary>
+    static CarFigures[] MeasuredPerLevel(Car car)
+    {
+        car.m_Measured = Enumerable.Range(0, Car.MaxLevel + 1)
+            .Select(l => new CarFigures { TopSpeed = 30f + 2f * l, To20 = 4f - 0.25f * l, FlipTime = 1.8f, Landing = 60f, Boxes = 90f }).ToArray();
+        car.m_Figures = car.m_Measured[0];
+        return car.m_Measured;
+    }
+
+    [Fact]
+    public void Every_bar_shows_its_measured_figure_and_one_never_measured_is_empty()
+    {
+        using var f = new GarageFixture(3, coins: 0);
+        var figures = MeasuredPerLevel(f.Content.m_Cars[0]);
+        f.Content.m_Cars[0].m_Level = 2;
+        f.Load();
+        f.Engine.Frames(1);
+        foreach (var which in Enum.GetValues<CarFigure>())
+            Assert.Equal(CarStats.Bar(which, figures[2]) / 100f, f.Panel.m_Bars[(int)which]!.fillAmount, 4);
+        Assert.Equal(0f, f.Panel.m_Bars[(int)CarFigure.Climb]!.fillAmount);
+        Assert.Equal("not measured", f.Panel.m_BarFigures[(int)CarFigure.Climb]!.text);
+        Assert.Equal(new[] { "TOP SPEED", "PULL", "FLIP", "CLIMB", "LANDING", "WEIGHT" }, Enum.GetValues<CarFigure>().Select(CarStats.Caption));
     }
 
     [Fact]

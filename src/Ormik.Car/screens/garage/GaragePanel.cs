@@ -19,11 +19,11 @@ public sealed class GaragePanel : Behaviour
 
     /// <summary>Coins per upgrade step: the step to level L + 1 costs (L + 1) × this.</summary>
     public const int UpgradeStepPrice = 5000;
-    /// <summary>Each upgrade level adds this many points to every stat bar.</summary>
-    public const float BarPointsPerLevel = 5f;
-
     public Image? m_SpeedBar, m_HandlingBar, m_FlipBar;
     public Text? m_SpeedFigure, m_HandlingFigure, m_FlipFigure;
+    /// <summary>All the stat bars and their figures, one per <see cref="CarFigure"/> in its order (the first three are the ones above).</summary>
+    public Image?[] m_Bars = new Image?[CarFigures.Count];
+    public Text?[] m_BarFigures = new Text?[CarFigures.Count];
     public Button? m_Upgrade;
     public Text? m_UpgradePrice;
     public int m_CarNumber;
@@ -119,12 +119,6 @@ public sealed class GaragePanel : Behaviour
         if (m_UnavailablePanel != null) m_UnavailablePanel.SetActive(!available);
         if (m_UnlockPanel != null) m_UnlockPanel.SetActive(available && !Owned);
         if (m_UnlockPrice != null && car != null) m_UnlockPrice.text = car.m_Price.ToString(CultureInfo.InvariantCulture);
-        if (car?.m_Figures is CarFigures f)
-        {
-            if (m_SpeedFigure != null) m_SpeedFigure.text = string.Create(CultureInfo.InvariantCulture, $"{f.TopSpeed:F0} m/s");
-            if (m_HandlingFigure != null) m_HandlingFigure.text = string.Create(CultureInfo.InvariantCulture, $"0-20 {f.To20:F1} s");
-            if (m_FlipFigure != null) m_FlipFigure.text = string.Create(CultureInfo.InvariantCulture, $"flip {f.FlipTime:F2} s");
-        }
         _shownLevel = -1;
         _shownCoins = int.MinValue;
         _shownUpgradePrice = -1;
@@ -148,6 +142,7 @@ public sealed class GaragePanel : Behaviour
         {
             _shownLevel = car.m_Level;
             if (m_Carlevel != null) m_Carlevel.text = (car.m_Level + 1).ToString(CultureInfo.InvariantCulture);
+            ShowBars(car);
         }
         int price = car.m_Level >= Car.MaxLevel ? 0 : UpgradePrice(car.m_Level);
         if (_shownUpgradePrice != price && m_UpgradePrice != null)
@@ -161,11 +156,35 @@ public sealed class GaragePanel : Behaviour
             _shownCoins = coins;
             m_Coins.text = coins.ToString(CultureInfo.InvariantCulture);
         }
-        float extra = BarPointsPerLevel * car.m_Level;
-        if (m_SpeedBar != null) m_SpeedBar.fillAmount = (car.m_Speed + extra) / 100f;
-        if (m_HandlingBar != null) m_HandlingBar.fillAmount = (car.m_Handling + extra) / 100f;
-        if (m_FlipBar != null) m_FlipBar.fillAmount = (car.m_Flip + extra) / 100f;
     }
+
+    /// <summary>
+    /// The bars and figures of the car at its current upgrade level, from what was measured at that
+    /// level: a bar grows with an upgrade only as far as its figure does. A car without measured
+    /// figures shows its speed, handling and flip stats as they are and empty bars for the rest.
+    /// </summary>
+    void ShowBars(Car car)
+    {
+        var f = car.FiguresAt(car.m_Level);
+        for (int i = 0; i < CarFigures.Count; i++)
+        {
+            var which = (CarFigure)i;
+            var bar = Bar(i);
+            if (bar != null)
+                bar.fillAmount = (f != null ? CarStats.Bar(which, f) : which switch
+                {
+                    CarFigure.TopSpeed => car.m_Speed,
+                    CarFigure.Pull => car.m_Handling,
+                    CarFigure.Flip => car.m_Flip,
+                    _ => 0f,
+                }) / 100f;
+            var text = Figure(i);
+            if (text != null) text.text = f != null ? CarStats.Figure(which, f) : "";
+        }
+    }
+
+    Image? Bar(int i) => i < m_Bars.Length && m_Bars[i] != null ? m_Bars[i] : i switch { 0 => m_SpeedBar, 1 => m_HandlingBar, 2 => m_FlipBar, _ => null };
+    Text? Figure(int i) => i < m_BarFigures.Length && m_BarFigures[i] != null ? m_BarFigures[i] : i switch { 0 => m_SpeedFigure, 1 => m_HandlingFigure, 2 => m_FlipFigure, _ => null };
 
     /// <summary>Coins for the step from level <paramref name="level"/> to the next.</summary>
     public static int UpgradePrice(int level) => (level + 1) * UpgradeStepPrice;

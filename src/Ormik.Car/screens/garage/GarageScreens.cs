@@ -65,9 +65,13 @@ public static class GarageScreens
         UiArt.Label(levelChip.transform, "Caption", "LEVEL", UiArt.Left, new Vector2(12f, 0f), new Vector2(64f, 40f), 18f, UiArt.TextMuted, TextAnchor.MiddleLeft);
         panel.m_Carlevel = UiArt.Label(levelChip.transform, "Value", "1", UiArt.Right, new Vector2(-14f, 0f), new Vector2(40f, 44f), 34f, UiArt.Coin, TextAnchor.MiddleRight);
 
-        (panel.m_SpeedBar, panel.m_SpeedFigure) = StatBar(card, "Speed", "SPEED", -150f);
-        (panel.m_HandlingBar, panel.m_HandlingFigure) = StatBar(card, "Handling", "HANDLING", -228f);
-        (panel.m_FlipBar, panel.m_FlipFigure) = StatBar(card, "Flip", "FLIP", -306f);
+        // One bar per measured figure, in a column between the title and the buttons.
+        string[] names = { "Speed", "Handling", "Flip", "Climb", "Landing", "Weight" };
+        for (int i = 0; i < CarFigures.Count; i++)
+            (panel.m_Bars[i], panel.m_BarFigures[i]) = StatBar(card, names[i], CarStats.Caption((CarFigure)i), -124f - 42f * i);
+        (panel.m_SpeedBar, panel.m_SpeedFigure) = (panel.m_Bars[0], panel.m_BarFigures[0]);
+        (panel.m_HandlingBar, panel.m_HandlingFigure) = (panel.m_Bars[1], panel.m_BarFigures[1]);
+        (panel.m_FlipBar, panel.m_FlipFigure) = (panel.m_Bars[2], panel.m_BarFigures[2]);
 
         var upgrade = TextButton(card, "Upgrade", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f), UiArt.Good, UiArt.GoodDark, "", 30f, "U");
         UiArt.Label(upgrade.targetGraphic!.transform, "Caption", "UPGRADE", UiArt.Left, new Vector2(26f, 0f), new Vector2(200f, 50f), 34f, UiArt.TextMain, TextAnchor.MiddleLeft);
@@ -114,10 +118,11 @@ public static class GarageScreens
 
     static (Image bar, Text figure) StatBar(Transform card, string name, string caption, float y)
     {
-        UiArt.Label(card, name + "Caption", caption, UiArt.TopLeft, new Vector2(28f, y), new Vector2(200f, 30f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
-        var figure = UiArt.Label(card, name + "Figure", "", UiArt.TopRight, new Vector2(-28f, y), new Vector2(200f, 30f), UiArt.SmallSize, UiArt.TextMain, TextAnchor.MiddleRight);
-        var track = UiArt.Panel(card, name + "Track", UiArt.TopLeft, new Vector2(28f, y - 36f), new Vector2(414f, 22f), BarTrack, 11f);
-        var fill = UiArt.Paint(UiArt.Fill(track.transform, "Fill"), Bar, 11f);
+        const float size = 19f;
+        UiArt.Label(card, name + "Caption", caption, UiArt.TopLeft, new Vector2(28f, y), new Vector2(200f, 24f), size, UiArt.TextMuted, TextAnchor.MiddleLeft);
+        var figure = UiArt.Label(card, name + "Figure", "", UiArt.TopRight, new Vector2(-28f, y), new Vector2(220f, 24f), size, UiArt.TextMain, TextAnchor.MiddleRight);
+        var track = UiArt.Panel(card, name + "Track", UiArt.TopLeft, new Vector2(28f, y - 26f), new Vector2(414f, 12f), BarTrack, 6f);
+        var fill = UiArt.Paint(UiArt.Fill(track.transform, "Fill"), Bar, 6f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         return (fill, figure);
