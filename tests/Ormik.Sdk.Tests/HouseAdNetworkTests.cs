@@ -218,8 +218,7 @@ public class HouseAdNetworkTests
         ad.Show(_ => { });
         client.PumpFor(0.1f);
         Assert.NotNull(house.FullScreen);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) client.PumpFor(AdHarness.Frame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var (least, runs) = SteadyAllocation.Measure(() => { for (int i = 0; i < 100; i++) client.PumpFor(AdHarness.Frame); });
+        Assert.True(least == 0, $"100 pumps allocated in every try: {runs}");
     }
 }

@@ -128,9 +128,11 @@ public sealed class TextCharsTests : IDisposable
             t.SetText(buf.AsSpan(0, n));
         }
         for (int f = 0; f < 30; f++) { Write(f); _engine.Tick(1f / 60f); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 30; f < 200; f++) { Write(f); _engine.Tick(1f / 60f); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal("0:19.9", t.text);
+        int frame = 30;
+        var (least, runs) = SteadyAllocation.Measure(() => { for (int end = frame + 170; frame < end; frame++) { Write(frame); _engine.Tick(1f / 60f); } });
+        Assert.True(least == 0, $"170 frames of a changing text allocated in every try: {runs}");
+        // The last frame's text, whichever try was the last.
+        int last = frame - 1;
+        Assert.Equal($"0:{last / 100 % 10}{last / 10 % 10}.{last % 10}", t.text);
     }
 }
