@@ -53,14 +53,45 @@ public static class DrivingKeys
             }
             Keys[i] = k;
         }
+        Repair(Keys, (i, j) => Log.Warning($"Preferences {KeyPrefix}{(DriveAction)i} and {KeyPrefix}{(DriveAction)j} name the same key {Keys[i]}; {Repaired(i, j)}."));
+        // What was put back on its default is stored so, so the next start finds nothing to repair.
         for (int i = 0; i < Count; i++)
-            for (int j = 0; j < i; j++)
-                if (Keys[i] == Keys[j])
+        {
+            string prefKey = KeyPrefix + (DriveAction)i;
+            if (Keys[i] == Defaults[i] && PlayerPrefs.HasKey(prefKey) && PlayerPrefs.GetString(prefKey) != Defaults[i].ToString()) PlayerPrefs.DeleteKey(prefKey);
+        }
+    }
+
+    static string Repaired(int i, int j)
+    {
+        bool iMoves = Keys[i] != Defaults[i], jMoves = Keys[j] != Defaults[j];
+        string Back(int a) => $"{NameOf((DriveAction)a)} goes back to {Label(Defaults[a])}";
+        return iMoves && jMoves ? Back(j) + " and " + Back(i) : iMoves ? Back(i) : Back(j);
+    }
+
+    /// <summary>
+    /// Makes every action's key its own: while two actions share a key, each of them not on its own
+    /// default key goes back to it. The defaults are all different, so every round puts at least one
+    /// more action on its default and a clash can only move to an action still off its default; it
+    /// ends within <see cref="Count"/> rounds with every action on one key of its own. A key freed
+    /// that way stays free: no action is ever left without a key.
+    /// </summary>
+    /// <param name="clash">Told of each clash found (the two actions), before it is repaired.</param>
+    internal static void Repair(Key[] keys, Action<int, int>? clash = null)
+    {
+        for (bool changed = true; changed;)
+        {
+            changed = false;
+            for (int i = 0; i < Count && !changed; i++)
+                for (int j = 0; j < i && !changed; j++)
                 {
-                    Log.Warning($"Preferences {KeyPrefix}{(DriveAction)i} and {KeyPrefix}{(DriveAction)j} name the same key {Keys[i]}; both go back to their defaults.");
-                    Keys[i] = Defaults[i];
-                    Keys[j] = Defaults[j];
+                    if (keys[i] != keys[j]) continue;
+                    clash?.Invoke(j, i);
+                    if (keys[j] != Defaults[j]) keys[j] = Defaults[j];
+                    if (keys[i] != Defaults[i]) keys[i] = Defaults[i];
+                    changed = true;
                 }
+        }
     }
 
     /// <summary>Binds <paramref name="key"/> to <paramref name="action"/> and saves it; null when done, else why it was refused (nothing changes).</summary>
