@@ -12,6 +12,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["sections"] = () => SectionBench.Run(args.Skip(1).ToArray()),
     ["replay"] = () => ReplayBench.Run(args.Skip(1).ToArray()),
     ["all"] = () => AllLevelsBench.Run(args.Skip(1).ToArray()),
+    ["course"] = () => CourseLoadBench.Run(args.Skip(1).ToArray()),
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

@@ -74,6 +74,7 @@ public sealed class GameApp
         if (logToFile) Log.OpenFile(Path.Combine(dataDir, "ormik-car.log"));
         var engine = new GameEngine(dataDir, platform);
         Log.Info($"Ormik Car starting; data in {dataDir}, content from {contentDir}.");
+        Leftovers.Clean(dataDir);
 
         var templates = engine.Templates;
         EffectTemplates.RegisterAll(templates);
@@ -117,6 +118,8 @@ public sealed class GameApp
         var levels = Assets.Catalogue.m_Levels;
         for (int i = 0; i < levels.Length; i++)
         {
+            // An entry the catalogue refused (one naming another's scene among them) gets no scene of its own.
+            if (!levels[i].m_Available) continue;
             string scene = levels[i].m_SceneName;
             string file = Path.Combine(Assets.ContentDir, "levels", scene + ".json");
             try
@@ -134,12 +137,27 @@ public sealed class GameApp
                 foreach (var p in ex.Problems)
                     Log.Write(p.IsWarning ? LogLevel.Warning : LogLevel.Error, $"Level {i + 1} ('{scene}'): {p}");
                 Assets.AddLevelError(scene, ex.Message);
+                var first = ex.Errors.First();
+                levels[i].m_Damage = Shortened($"{first.Path}: {first.Reason}", 120);
             }
         }
     }
 
+    /// <summary><paramref name="text"/> cut to <paramref name="max"/> characters, an ellipsis marking the cut.</summary>
+    internal static string Shortened(string text, int max) => text.Length <= max ? text : text[..(max - 1)] + "\u2026";
+
     /// <summary>The scene to open: --scene, else level N's scene for --level N, else the first scene.</summary>
     public string StartScene(GameOptions options)
+    {
+        string scene = FirstScene(options);
+        if (IsRunScene(scene) && Assets.Progress.WhyNoCar() is string why) throw new OptionsException(why);
+        return scene;
+    }
+
+    /// <summary>A level or a speed course: a scene that needs a car.</summary>
+    public bool IsRunScene(string scene) => Assets.Levels.ContainsKey(scene) || Array.IndexOf(SpeedCourses.Scenes, scene) >= 0;
+
+    string FirstScene(GameOptions options)
     {
         if (options.Scene != null) return options.Scene;
         if (options.CourseFile != null) return Editor.CourseScenes.StartScene(this, options);

@@ -172,7 +172,7 @@ public class RemoteConfigTests
     [Theory]
     [InlineData("device", "is a device, not a regular file")]
     [InlineData("fifo", "is a pipe (FIFO), not a regular file")]
-    [InlineData("folder", "is a folder, not a regular file")]
+    [InlineData("folder", "is a folder, not a file")]
     [InlineData("too-large", "is 1 MiB (1048577 bytes), more than the 1 MiB allowed")]
     public void A_local_file_that_is_not_a_small_document_fails_the_fetch_without_being_read(string kind, string reason)
     {

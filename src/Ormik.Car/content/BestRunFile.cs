@@ -21,6 +21,14 @@ public static class BestRunFile
     /// <summary>More points than any chart keeps: a longer list is damage.</summary>
     public const int MaxPoints = 4096;
     const float MaxSpeed = 1000f;
+    /// <summary>A line file larger than this is refused unread: two lists of <see cref="MaxPoints"/> numbers fit in well under it.</summary>
+    public const int MaxFileBytes = 256 << 10;
+
+    static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
 
     /// <summary>The file of a scene's line, or null when the scene's name cannot be a file name (only letters, digits, '_' and '-').</summary>
     public static string? PathFor(string dataDir, string scene)
@@ -37,9 +45,15 @@ public static class BestRunFile
         problem = null;
         string? path = PathFor(dataDir, scene);
         if (path == null) { problem = $"scene name '{scene}' cannot name a file"; return null; }
-        if (!File.Exists(path)) return null;
+        // Not there is no best run yet; anything else in its place (a folder, a pipe, a device) is damage.
+        if (!File.Exists(path) && !Directory.Exists(path) && !IsLink(path)) return null;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = Ormik.Engine.IO.BoundedFileReader.ReadBytes(path, MaxFileBytes, Ormik.Engine.IO.BoundedFileReader.DefaultTimeout); }
+        catch (Ormik.Engine.IO.FileReadException ex)
+        {
+            problem = $"{path}: the file {ex.Reason}";
+            return null;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             problem = $"{path}: cannot be read: {ex.Message}";

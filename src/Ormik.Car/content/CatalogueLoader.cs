@@ -1,4 +1,5 @@
 using Ormik.Engine;
+using Ormik.Engine.IO;
 using Ormik.Engine.Json;
 
 namespace Ormik.Car.Data;
@@ -39,6 +40,8 @@ public static class CatalogueLoader
     public const int FileFormat = 1;
     /// <summary>The customisation panel paints nine colour buttons.</summary>
     public const int MinColors = 9;
+    /// <summary>A catalogue larger than this is refused unread (the shipped one is under 40 KiB).</summary>
+    public const int MaxFileBytes = 1 << 20;
     static readonly Color FallbackColor = Color.Gray;
 
     /// <summary>Reads and checks the catalogue file at <paramref name="path"/>.</summary>
@@ -47,13 +50,17 @@ public static class CatalogueLoader
     public static CatalogueLoadResult Load(string path, Func<string, Template?> resolveTemplate, Func<string, Sprite?>? resolveSprite = null)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFileReader.ReadText(path, MaxFileBytes, BoundedFileReader.DefaultTimeout); }
+        catch (FileReadException ex)
+        {
+            string why = ex.Reason is "does not exist" or "is in a folder that does not exist"
+                ? "the catalogue file is missing"
+                : $"the catalogue file {ex.Reason}";
+            return Fallback(path, why);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            string why = ex is FileNotFoundException or DirectoryNotFoundException
-                ? "the catalogue file is missing"
-                : $"the catalogue file could not be read: {ex.Message}";
-            return Fallback(path, why);
+            return Fallback(path, $"the catalogue file could not be read: {ex.Message}");
         }
         return Parse(text, path, resolveTemplate, resolveSprite);
     }
@@ -131,6 +138,7 @@ public static class CatalogueLoader
             PadColors(content);
             content.m_Cars = ReadList(root, "cars", "a car", "the car is unavailable", (e, i) => { _carIndex = i; return ToCar(e, content.m_Colors.Length); }, i => BrokenCar());
             content.m_Levels = ReadList(root, "levels", "a level", "the level is unavailable", ToLevel, BrokenLevel);
+            RefuseSharedScenes(content.m_Levels);
             root.Done();
             EnsureMinimum(content);
             return content;
@@ -317,6 +325,26 @@ public static class CatalogueLoader
             }
             else level.m_SceneName = scene;
             return level;
+        }
+
+        /// <summary>
+        /// Two entries naming one scene would both start it, and the scene knows only one of them as
+        /// itself, so a win there pays and opens the other's next level: the later entry is refused.
+        /// </summary>
+        void RefuseSharedScenes(Level[] levels)
+        {
+            var first = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (int i = 0; i < levels.Length; i++)
+            {
+                if (!levels[i].m_Available) continue;
+                string scene = levels[i].m_SceneName;
+                if (first.TryGetValue(scene, out int earlier))
+                {
+                    Problem($"$.levels[{i}].scene", $"names scene '{scene}', which $.levels[{earlier}].scene already names; each level needs its own scene, so level {i + 1} is unavailable");
+                    levels[i].m_Available = false;
+                }
+                else first[scene] = i;
+            }
         }
 
         static Level BrokenLevel(int i) => new() { m_LevelNum = i + 1, m_Available = false };

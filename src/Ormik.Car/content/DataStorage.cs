@@ -52,6 +52,14 @@ public sealed class DataStorage
     /// <summary>The catalogue; its car count sizes <see cref="Unlocks_Cars"/>.</summary>
     public Content m_Contents;
 
+    /// <summary>
+    /// Keys whose stored value did not fit the catalogue at load (a shorter or damaged catalogue, a
+    /// car gone) with the value used instead. A save leaves such a key as it is stored while the game
+    /// still holds that stand-in, so mending the catalogue brings the progress back; a real change
+    /// (the player moved on against the catalogue as it is) is written.
+    /// </summary>
+    readonly Dictionary<string, int> _heldBack = new(StringComparer.Ordinal);
+
     public DataStorage(Content contents)
     {
         m_Contents = contents ?? throw new ArgumentNullException(nameof(contents));
@@ -81,6 +89,7 @@ public sealed class DataStorage
     /// <summary>Reads the saved progress; absent keys read as 0.</summary>
     public void LoadData()
     {
+        _heldBack.Clear();
         Carnum = PlayerPrefs.GetInt("Carnum");
         Level = PlayerPrefs.GetInt("Level");
         LevelUnlocked = PlayerPrefs.GetInt("LevelUnlocked");
@@ -103,7 +112,10 @@ public sealed class DataStorage
         if (Carnum < 0 || Carnum >= cars.Length || !Unlocks_Cars[Carnum] || !cars[Carnum].m_Available)
         {
             if (Carnum != 0)
+            {
                 Log.Warning($"Saved car number {Carnum} is not an owned, available car of the {cars.Length} in the catalogue; using car 0.");
+                HoldBack("Carnum", 0);
+            }
             Carnum = 0;
         }
 
@@ -118,6 +130,25 @@ public sealed class DataStorage
         Gem = Nearest("Gem", Gem, 0, int.MaxValue);
     }
 
+    /// <summary>
+    /// A wallet or counter after adding <paramref name="amount"/> (negative to spend): held within 0 to
+    /// int.MaxValue, so a win on a full wallet keeps it full instead of wrapping it negative, and a
+    /// bad price can never take it below nothing.
+    /// </summary>
+    public static int Saturated(int value, long amount) => (int)Math.Clamp(value + amount, 0L, int.MaxValue);
+
+    /// <summary>
+    /// Why no run can start (the car to drive is no car: the catalogue's entry for it is broken, and
+    /// car 0, which every player owns, is the fallback), or null. One line for the log or the terminal.
+    /// </summary>
+    public string? WhyNoCar()
+    {
+        var cars = m_Contents.m_Cars;
+        int n = Carnum >= 0 && Carnum < cars.Length ? Carnum : 0;
+        if (cars.Length > 0 && cars[n].m_Available && cars[n].m_Prefab != null) return null;
+        return $"no level can start: car {n + 1} of the catalogue ($.cars[{n}]), the one every player owns, is unavailable; mend its entry in catalogue.json";
+    }
+
     /// <summary>Makes <paramref name="index"/> the level being played, in level mode: a level scene says which one it is.</summary>
     public void PlayLevel(int index)
     {
@@ -129,22 +160,36 @@ public sealed class DataStorage
     }
 
     /// <summary>A loaded value within [min, max]; one outside is logged and replaced by the nearest bound.</summary>
-    static int Nearest(string key, int value, int min, int max)
+    int Nearest(string key, int value, int min, int max)
     {
         if (value >= min && value <= max) return value;
         int sound = Math.Clamp(value, min, max);
-        Log.Warning($"Saved \"{key}\" is {value.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using {sound.ToString(CultureInfo.InvariantCulture)}.");
+        Log.Warning($"Saved \"{key}\" is {value.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using {sound.ToString(CultureInfo.InvariantCulture)} (the stored value stays until it changes).");
+        HoldBack(key, sound);
         return sound;
+    }
+
+    void HoldBack(string key, int standIn) => _heldBack[key] = standIn;
+
+    /// <summary>Writes a value unless it is the stand-in for a stored value the catalogue could not take.</summary>
+    void Put(string key, int value)
+    {
+        if (_heldBack.TryGetValue(key, out int standIn))
+        {
+            if (standIn == value) return;
+            _heldBack.Remove(key);
+        }
+        PlayerPrefs.SetInt(key, value);
     }
 
     /// <summary>Writes the saved progress, and every car's bought state, and saves the store to disk.</summary>
     public void SaveData()
     {
-        PlayerPrefs.SetInt("Carnum", Carnum);
-        PlayerPrefs.SetInt("Level", Level);
-        PlayerPrefs.SetInt("LevelUnlocked", LevelUnlocked);
-        PlayerPrefs.SetInt("Coin", Coin);
-        PlayerPrefs.SetInt("Gem", Gem);
+        Put("Carnum", Carnum);
+        Put("Level", Level);
+        Put("LevelUnlocked", LevelUnlocked);
+        Put("Coin", Coin);
+        Put("Gem", Gem);
         PlayerPrefs.SetInt("m_DisableUpgrades", m_DisableUpgrades ? 1 : 0);
         PlayerPrefs.SetInt("MuteMusic", MuteMusic ? 1 : 0);
         int cars = m_Contents.m_Cars.Length;
@@ -188,33 +233,34 @@ public sealed class DataStorage
     void WriteCarState(int i)
     {
         var car = m_Contents.m_Cars[i];
-        PlayerPrefs.SetInt(CarKey(i, "Level"), car.m_Level);
-        PlayerPrefs.SetInt(CarKey(i, "Color"), car.m_ColorNum);
-        PlayerPrefs.SetInt(CarKey(i, "Customize"), car.m_CustomizeNum);
+        Put(CarKey(i, "Level"), car.m_Level);
+        Put(CarKey(i, "Color"), car.m_ColorNum);
+        Put(CarKey(i, "Customize"), car.m_CustomizeNum);
         if (car.m_CustomizeUnlocked == null) return;
         for (int j = 0; j < car.m_CustomizeUnlocked.Length; j++)
-            PlayerPrefs.SetInt(SetKey(i, j), car.m_CustomizeUnlocked[j] ? 1 : 0);
+            Put(SetKey(i, j), car.m_CustomizeUnlocked[j] ? 1 : 0);
     }
 
     void LoadCarState(int i)
     {
         var car = m_Contents.m_Cars[i];
         int sets = car.m_CustomizeUnlocked?.Length ?? 0;
-        if (ReadInRange(CarKey(i, "Level"), 0, Car.MaxLevel, out int level)) car.m_Level = level;
-        if (ReadInRange(CarKey(i, "Color"), 0, m_Contents.m_Colors.Length - 1, out int color)) car.m_ColorNum = color;
-        if (ReadInRange(CarKey(i, "Customize"), 0, Math.Max(sets, Car.CustomizeSetCount) - 1, out int set)) car.m_CustomizeNum = set;
+        if (ReadInRange(CarKey(i, "Level"), 0, Car.MaxLevel, car.m_Level, out int level)) car.m_Level = level;
+        if (ReadInRange(CarKey(i, "Color"), 0, m_Contents.m_Colors.Length - 1, car.m_ColorNum, out int color)) car.m_ColorNum = color;
+        if (ReadInRange(CarKey(i, "Customize"), 0, Math.Max(sets, Car.CustomizeSetCount) - 1, car.m_CustomizeNum, out int set)) car.m_CustomizeNum = set;
         for (int j = 0; j < sets; j++)
-            if (ReadInRange(SetKey(i, j), 0, 1, out int bought)) car.m_CustomizeUnlocked![j] = bought == 1;
+            if (ReadInRange(SetKey(i, j), 0, 1, car.m_CustomizeUnlocked![j] ? 1 : 0, out int bought)) car.m_CustomizeUnlocked![j] = bought == 1;
     }
 
     /// <summary>Reads a saved number when present and within [min, max]; one out of range is ignored and logged.</summary>
-    static bool ReadInRange(string key, int min, int max, out int value)
+    bool ReadInRange(string key, int min, int max, int catalogueValue, out int value)
     {
         value = 0;
         if (!PlayerPrefs.HasKey(key)) return false;
         value = PlayerPrefs.GetInt(key, int.MinValue);
         if (value >= min && value <= max) return true;
-        Log.Warning($"Ignoring the saved value under '{key}': {(value == int.MinValue ? "not a whole number" : value.ToString(CultureInfo.InvariantCulture))}, expected {min} to {max}; the catalogue's value stays.");
+        Log.Warning($"Ignoring the saved value under '{key}': {(value == int.MinValue ? "not a whole number" : value.ToString(CultureInfo.InvariantCulture))}, expected {min} to {max}; the catalogue's value stays (and the stored one until it changes).");
+        HoldBack(key, catalogueValue);
         return false;
     }
 }

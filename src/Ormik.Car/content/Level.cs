@@ -14,4 +14,9 @@ public sealed class Level
     public Sprite? m_LevelImage;
     /// <summary>False when the catalogue entry was broken: the level keeps its number but shows as unavailable.</summary>
     public bool m_Available = true;
+    /// <summary>Why the level's course cannot be played (its course file is broken), or null: the level list shows it locked and marked "damaged", with this on focus.</summary>
+    public string? m_Damage;
+
+    /// <summary>The level can be started: its entry is sound and its course was read.</summary>
+    public bool Playable => m_Available && m_Damage == null;
 }

@@ -17,7 +17,7 @@ public class Coins : Pickup
 
     public override void HandlePickup()
     {
-        if (m_DataStorage != null) m_DataStorage.LevelCoin += m_CoinValue;
+        if (m_DataStorage != null) m_DataStorage.LevelCoin = Data.DataStorage.Saturated(m_DataStorage.LevelCoin, m_CoinValue);
         if (!Component.IsNull(m_AudioSource)) m_AudioSource!.Play();
     }
 }

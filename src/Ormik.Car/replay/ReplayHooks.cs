@@ -20,11 +20,11 @@ public static class ReplayHooks
     static byte[] ReadCourse(GameAssets assets, string scene)
     {
         string path = LevelHash.CoursePath(assets, scene);
-        try { return File.ReadAllBytes(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        try { return LevelFile.ReadBytes(path); }
+        catch (LevelFileException ex)
         {
             // The run is still recorded; its hash then matches no course, so it plays back as poses.
-            Log.Warning($"The course file {path} could not be read for the replay's content hash: {ex.Message}");
+            Log.Warning($"The course file {path} could not be read for the replay's content hash: {ex.Reason}");
             return Array.Empty<byte>();
         }
     }

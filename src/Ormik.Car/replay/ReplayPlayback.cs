@@ -61,8 +61,8 @@ public sealed class ReplayPlayback
         else
         {
             byte[] course;
-            try { course = File.ReadAllBytes(LevelHash.CoursePath(assets, h.Level)); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"replay {name}: the course of '{h.Level}' cannot be read: {ex.Message}"; }
+            try { course = Scenes.LevelFile.ReadBytes(LevelHash.CoursePath(assets, h.Level)); }
+            catch (Scenes.LevelFileException ex) { return $"replay {name}: the course of '{h.Level}' cannot be read: {ex.Reason}"; }
             if (LevelHash.Of(course, cars[h.CarIndex], h.CarIndex) != h.ContentHash)
                 fallback = $"the level '{h.Level}' or its car has changed since it was recorded";
         }

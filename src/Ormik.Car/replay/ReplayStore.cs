@@ -94,7 +94,8 @@ public sealed class ReplayStore(string folder)
     public static Replay? TryLoad(string path, out string? problem)
     {
         problem = null;
-        if (!File.Exists(path)) return null;
+        // A folder in a replay's place is damage to report, not "no replay".
+        if (!File.Exists(path) && !Directory.Exists(path)) return null;
         try
         {
             problem = null;
@@ -119,11 +120,20 @@ public sealed class ReplayStore(string folder)
     static void WriteAtomic(string path, byte[] bytes)
     {
         string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A full disk: the half-written file goes now, not at the next start.
+            try { File.Delete(tmp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { Log.Warning($"The unfinished replay {tmp} stays until the next start: {cleanup.Message}"); }
+            throw;
+        }
     }
 }

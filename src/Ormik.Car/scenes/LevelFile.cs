@@ -125,15 +125,33 @@ public static class LevelFile
     /// <summary>The kinds of course object as files name them (the editor's table is held to this list).</summary>
     public static IReadOnlyCollection<string> KindNames => Kinds.Keys;
 
-    public static LevelDefinition Load(string path)
+    /// <summary>
+    /// The most objects a course may hold: a hundred times the longest shipped course (under 40), so
+    /// a course built by hand or by a tool has room, while loading stays well under a second.
+    /// </summary>
+    public const int MaxObjects = 4000;
+
+    /// <summary>A course file larger than this is refused unread: the cap on objects at a few hundred bytes each, with room to spare.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    public static LevelDefinition Load(string path) => Parse(path, ReadText(path));
+
+    /// <summary>The course file's bytes through the bounded reader (a regular file, at most <see cref="MaxFileBytes"/>, read in time); a refusal is a <see cref="LevelFileException"/>.</summary>
+    public static byte[] ReadBytes(string path)
     {
-        string text;
-        try { text = System.IO.File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        try { return Ormik.Engine.IO.BoundedFileReader.ReadBytes(path, MaxFileBytes, Ormik.Engine.IO.BoundedFileReader.DefaultTimeout); }
+        catch (Ormik.Engine.IO.FileReadException ex) { throw new LevelFileException(path, "$", "the file " + ex.Reason); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new LevelFileException(path, "$", $"cannot be read: {ex.Message}");
         }
-        return Parse(path, text);
+    }
+
+    static string ReadText(string path)
+    {
+        var bytes = ReadBytes(path);
+        try { return Ormik.Engine.IO.BoundedFileReader.Decode(path, bytes); }
+        catch (Ormik.Engine.IO.FileReadException ex) { throw new LevelFileException(path, "$", "the file " + ex.Reason); }
     }
 
     public static LevelDefinition Parse(string file, string json)
@@ -173,6 +191,12 @@ public static class LevelFile
 
         var objects = new List<LevelObject>();
         var list = root.List("objects");
+        if (list != null && list.Count > MaxObjects)
+        {
+            // Refused before any is read: the cost of a course grows with its objects, and no course needs this many.
+            root.Reject("objects", $"expected at most {MaxObjects} course objects, found {list.Count}");
+            list = null;
+        }
         if (list != null)
         {
             for (int i = 0; i < list.Count; i++)

@@ -40,7 +40,8 @@ public sealed class SpeedCourses
             new[] { new LevelObject(LevelObjectKind.Ground, -60f, -300f) { Length = 1f, Width = 1f }, new LevelObject(LevelObjectKind.Finish, 100f, 0f) });
         new LevelSceneBuilder(_assets, frame).Build(scene);
         int runs = PlayerPrefs.GetInt(RunsKey, 0);
-        if (seed == null) PlayerPrefs.SetInt(RunsKey, runs + 1);
+        // Saturated: a wrapped count would give a negative seed, and the same course again and again at the top.
+        if (seed == null) PlayerPrefs.SetInt(RunsKey, Data.DataStorage.Saturated(runs, 1));
         var creator = new RoadCreator { m_RoadPartPrefabs = Templates(theme), Seed = seed ?? (theme * 7919 + runs) };
         new GameObject("RoadCreator").AddComponent(creator);
     }

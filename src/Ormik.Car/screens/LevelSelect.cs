@@ -132,6 +132,7 @@ public sealed class LevelsPanel : Behaviour
     /// <summary>Starts speed course <paramref name="themeNum"/> (0 to 2) as game type 1; <c>Level</c> stays and nothing is saved.</summary>
     public void Btn_PlaySpeedMod(int themeNum)
     {
+        if (m_DataStorage != null && NoCar.Refuses(m_DataStorage)) return;
         if (m_DataStorage != null) m_DataStorage.GameType = DataStorage.GameType_Speeds;
         if (themeNum >= 0 && themeNum < SpeedScenes.Length) SceneLoad.Behind(SpeedScenes[themeNum]);
         AdManager.HideBanner();
@@ -164,7 +165,7 @@ public sealed class Btn_Level : Behaviour
     public DataStorage? m_DataStorage;
     public LevelRecords? m_Records;
     public Button? Button;
-    /// <summary>Shown on a level whose course file could not be read.</summary>
+    /// <summary>Shown on a level that can never start as things are: its course file or its catalogue entry is broken.</summary>
     public GameObject? DamagedImage;
     /// <summary>Told when a press on a level that cannot start is refused, so the screen can say why.</summary>
     public Action<Btn_Level>? OnRefused;
@@ -176,7 +177,16 @@ public sealed class Btn_Level : Behaviour
     int _shownNum = -1;
     int _shownBestMs = int.MinValue;
 
-    bool InCatalogue => m_Contents != null && LevelNum >= 0 && LevelNum < m_Contents.m_Levels.Length && m_Contents.m_Levels[LevelNum].m_Available;
+    bool InCatalogue => m_Contents != null && LevelNum >= 0 && LevelNum < m_Contents.m_Levels.Length && m_Contents.m_Levels[LevelNum].Playable;
+
+    /// <summary>Why this tile's level cannot be played although the catalogue lists it (its course file is broken), or null.</summary>
+    public string? Damage => Listed ? m_Contents!.m_Levels[LevelNum].m_Damage : null;
+
+    /// <summary>The catalogue lists the level, sound or not.</summary>
+    bool Listed => m_Contents != null && LevelNum >= 0 && LevelNum < m_Contents.m_Levels.Length;
+
+    /// <summary>Listed but never playable as things are: a broken course file or catalogue entry.</summary>
+    public bool Damaged => Listed && !m_Contents!.m_Levels[LevelNum].Playable;
 
     protected override void Start() => Button?.onClick.AddListener(BtnClicked);
 
@@ -186,7 +196,7 @@ public sealed class Btn_Level : Behaviour
         int unlocked = m_DataStorage?.LevelUnlocked ?? 0;
         LevelUnlocked = InCatalogue && LevelNum <= unlocked;
         if (BackImage != null) BackImage.color = LevelUnlocked ? BtnBackImages[0] : BtnBackImages[1];
-        bool damaged = m_Contents != null && LevelNum >= 0 && LevelNum < m_Contents.m_Levels.Length && !m_Contents.m_Levels[LevelNum].m_Available;
+        bool damaged = Damaged;
         DamagedImage?.SetActive(damaged);
         LockImage?.SetActive(!LevelUnlocked && !damaged);
         PassedImage?.SetActive(LevelUnlocked && LevelNum < unlocked);
@@ -222,6 +232,7 @@ public sealed class Btn_Level : Behaviour
         Update();
         if (!LevelUnlocked) { OnRefused?.Invoke(this); return; }
         if (m_DataStorage == null) return;
+        if (NoCar.Refuses(m_DataStorage)) { OnRefused?.Invoke(this); return; }
         if (_pending != null && !_pending.destroyed && _pending.StartPending) return;
         StartPending = true;
         _pending = this;
@@ -236,6 +247,20 @@ public sealed class Btn_Level : Behaviour
     {
         if (!InCatalogue) { StartPending = false; return; }
         if (!SceneLoad.Behind(m_Contents!.m_Levels[LevelNum].m_SceneName)) StartPending = false;
+    }
+}
+
+/// <summary>A run asked for while there is no car to drive: refused, with one error line a start.</summary>
+static class NoCar
+{
+    static bool _told;
+
+    public static bool Refuses(DataStorage progress)
+    {
+        if (progress.WhyNoCar() is not string why) return false;
+        if (!_told) Log.Error("Not starting the run: " + why + ".");
+        _told = true;
+        return true;
     }
 }
 

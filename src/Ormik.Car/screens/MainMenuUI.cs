@@ -41,7 +41,7 @@ public sealed class MainMenuUI : Behaviour
         var levels = catalogue.m_Levels;
         int i = Math.Clamp(progress?.LevelUnlocked ?? 0, 0, levels.Length - 1);
         for (; i >= 0; i--)
-            if (levels[i].m_Available) return i;
+            if (levels[i].Playable) return i;
         return -1;
     }
 
@@ -49,7 +49,7 @@ public sealed class MainMenuUI : Behaviour
     {
         if (m_NextText == null) return;
         int i = NextLevel(m_Contents, m_DataStorage);
-        if (i < 0) { m_NextText.text = "no level to play"; return; }
+        if (i < 0 || m_DataStorage?.WhyNoCar() != null) { m_NextText.text = "no level to play"; return; }
         string scene = m_Contents!.m_Levels[i].m_SceneName;
         string name = m_Levels != null && m_Levels.TryGetValue(scene, out var def) && def.Name.Length > 0 ? " \u00b7 " + def.Name.ToUpperInvariant() : "";
         m_NextText.text = "LEVEL " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + name;
@@ -71,7 +71,7 @@ public sealed class MainMenuUI : Behaviour
     public void BtnNext()
     {
         int i = NextLevel(m_Contents, m_DataStorage);
-        if (i < 0 || m_DataStorage == null || SceneLoad.Busy) return;
+        if (i < 0 || m_DataStorage == null || SceneLoad.Busy || NoCar.Refuses(m_DataStorage)) return;
         m_DataStorage.GameType = DataStorage.GameType_Levels;
         m_DataStorage.Level = i;
         m_DataStorage.SaveData();

@@ -54,8 +54,8 @@ public sealed class WinUI : Behaviour
         if (m_CoinText != null) m_CoinText.text = "+" + store.LevelCoin.ToString(CultureInfo.InvariantCulture);
         if (store.GameType == DataStorage.GameType_Speeds && m_Level != null) m_Level.text = "";
 
-        store.Coin += store.LevelCoin;
-        store.Gem += GemsPerWin;
+        store.Coin = DataStorage.Saturated(store.Coin, store.LevelCoin);
+        store.Gem = DataStorage.Saturated(store.Gem, GemsPerWin);
         store.Level += 1;
         if (store.LevelUnlocked < store.Level) store.LevelUnlocked = store.Level;
         store.SaveData();
@@ -127,7 +127,7 @@ public sealed class WinUI : Behaviour
         if (!rewarding) return;
         if (m_GameplayData != null) m_GameplayData.m_CheckReward = true;
         if (m_DataStorage == null) return;
-        m_DataStorage.Coin += 2 * m_DataStorage.LevelCoin;
+        m_DataStorage.Coin = DataStorage.Saturated(m_DataStorage.Coin, 2L * m_DataStorage.LevelCoin);
         m_DataStorage.SaveData();
     }
 }

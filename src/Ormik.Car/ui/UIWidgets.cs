@@ -39,7 +39,11 @@ public sealed class CoinPanel : Behaviour
     protected override void Start()
     {
         if (!PlayerPrefs.HasKey(PlayerNameKey))
+        {
             PlayerPrefs.SetString(PlayerNameKey, "Player00" + NameNumber().ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // Saved at once: a name shown once and lost to a kill before the next save would change under the player.
+            PlayerPrefs.Save();
+        }
         if (playerName != null) playerName.text = PlayerPrefs.GetString(PlayerNameKey);
     }
 

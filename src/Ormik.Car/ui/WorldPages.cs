@@ -43,6 +43,9 @@ public sealed class WorldPages : Behaviour
     public int Shown { get; private set; } = -1;
     public int Columns { get; private set; }
     float _statusUntil;
+    /// <summary>The focused tile whose damage the message line shows, or null.</summary>
+    Btn_Level? _reasonOf;
+    Button? _focusSeen;
     Vector2 _canvas = new(-1f);
 
     /// <summary>The world of level <paramref name="index"/>'s course (meadow when it has none).</summary>
@@ -90,21 +93,29 @@ public sealed class WorldPages : Behaviour
     public void SayLocked(Btn_Level tile)
     {
         if (Status == null) return;
-        Status.text = LockedWord(tile.LevelNum, m_Contents);
+        Status.text = m_DataStorage?.WhyNoCar() != null && tile.LevelUnlocked ? NoCarWord : LockedWord(tile.LevelNum, m_Contents);
         _statusUntil = Time.unscaledTime + 3f;
+        _reasonOf = null;
     }
+
+    public const string NoCarWord = "NO LEVEL CAN START: THE CATALOGUE'S FIRST CAR IS UNAVAILABLE";
 
     public static string LockedWord(int index, Content? catalogue)
     {
         string n = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (catalogue != null && index >= 0 && index < catalogue.m_Levels.Length && !catalogue.m_Levels[index].m_Available)
-            return $"LEVEL {n} CANNOT BE PLAYED: ITS COURSE FILE IS DAMAGED";
+        if (catalogue != null && index >= 0 && index < catalogue.m_Levels.Length)
+        {
+            var level = catalogue.m_Levels[index];
+            if (level.m_Damage != null) return $"LEVEL {n} CANNOT BE PLAYED: ITS COURSE FILE IS DAMAGED";
+            if (!level.m_Available) return $"LEVEL {n} CANNOT BE PLAYED: ITS CATALOGUE ENTRY IS BROKEN";
+        }
         return index <= 0 ? $"LEVEL {n} IS LOCKED" : $"LEVEL {n} IS LOCKED: WIN LEVEL {index} TO OPEN IT";
     }
 
     protected override void Update()
     {
-        if (Status != null && _statusUntil > 0f && Time.unscaledTime > _statusUntil) { Status.text = ""; _statusUntil = 0f; }
+        if (Status != null && _statusUntil > 0f && Time.unscaledTime > _statusUntil) { Status.text = ""; _statusUntil = 0f; _focusSeen = null; }
+        ShowFocusedDamage();
         for (int p = 0; p < Pages.Length; p++)
         {
             var page = Pages[p];
@@ -114,6 +125,38 @@ public sealed class WorldPages : Behaviour
             foreach (var t in page.Tiles) if (t.LevelNum < unlocked) won++;
             if (won != page.ShownCount) { page.ShownCount = won; page.TabCount.text = won.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + page.Tiles.Count.ToString(System.Globalization.CultureInfo.InvariantCulture); }
         }
+    }
+
+    /// <summary>While the ring rests on a damaged level, the message line says why it cannot be played (a press's word, timed, goes first).</summary>
+    void ShowFocusedDamage()
+    {
+        var focused = Focus?.FocusedButton;
+        if (Status == null || focused == _focusSeen || _statusUntil > 0f) return;
+        _focusSeen = focused;
+        Btn_Level? tile = null;
+        for (int p = 0; p < Pages.Length && tile == null; p++)
+            if (Pages[p] != null)
+                foreach (var t in Pages[p].Tiles)
+                    if (t.Button == focused) { tile = t; break; }
+        if (tile != null && tile.Damaged)
+        {
+            _reasonOf = tile;
+            Status.text = DamageWord(tile.LevelNum, m_Contents);
+        }
+        else if (_reasonOf != null)
+        {
+            _reasonOf = null;
+            Status.text = "";
+        }
+    }
+
+    /// <summary>Why a damaged level cannot be played: the first error of its course file, or its broken catalogue entry.</summary>
+    public static string DamageWord(int index, Content? catalogue)
+    {
+        string n = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var level = catalogue != null && index >= 0 && index < catalogue.m_Levels.Length ? catalogue.m_Levels[index] : null;
+        if (level?.m_Damage is string why) return $"LEVEL {n} IS DAMAGED: {why}";
+        return LockedWord(index, catalogue);
     }
 
     protected override void LateUpdate() => Fit_();

@@ -1,3 +1,4 @@
+using Ormik.Engine.IO;
 using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -68,7 +69,11 @@ public sealed unsafe class UiFont : IDisposable
         return f;
     }
 
+    /// <summary>Larger than any text face a desktop ships (the big CJK ones are about 20 MiB).</summary>
+    const int MaxFontBytes = 64 << 20;
+
     /// <summary>What a file load of Raylib does before its texture upload, minus the per-glyph images (texts are drawn from the atlas).</summary>
+
     static Rasterised Rasterise()
     {
         // Raylib's complaints about the file go to the game's log, even when this runs before the window opens.
@@ -76,10 +81,10 @@ public sealed unsafe class UiFont : IDisposable
         var r = new Rasterised { Path = FindSystemFont(Wanted) };
         if (r.Path == null) return r;
         byte[] data;
-        try { data = File.ReadAllBytes(r.Path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        try { data = BoundedFileReader.ReadBytes(r.Path, MaxFontBytes, BoundedFileReader.DefaultTimeout); }
+        catch (FileReadException ex)
         {
-            r.Problem = ex.Message;
+            r.Problem = "the file " + ex.Reason;
             return r;
         }
         var codepoints = Codepoints();

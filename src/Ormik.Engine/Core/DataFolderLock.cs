@@ -64,6 +64,8 @@ public sealed class DataFolderLock : IDisposable
                     $"The data folder '{full}' is already in use by this process ({me.Pid}): it was taken earlier and not yet released (a game not yet shut down). Shut that one down first, or use another data folder. The lock is the file '{lockPath}'.");
 
             Directory.CreateDirectory(full);
+            // A pipe in the lock file's place would hold the open below for ever.
+            if (IO.BoundedFileReader.WhyNotWritable(lockPath) is string why) throw new IOException($"{lockPath} {why}");
             FileStream file;
             try { file = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, 1, FileOptions.None); }
             catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)

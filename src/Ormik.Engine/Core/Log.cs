@@ -40,6 +40,7 @@ public static class Log
         {
             _file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            if (IO.BoundedFileReader.WhyNotWritable(path) is string why) throw new IOException($"{path} {why}");
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), Encoding.UTF8) { AutoFlush = true };
         }
     }

@@ -81,6 +81,22 @@ public static class BoundedFileReader
         return (read, cancel);
     }
 
+    /// <summary>
+    /// Why a file the game is about to create or append to cannot be used (something other than a
+    /// regular file stands there: a folder, a pipe, a device), or null when it is a file or nothing
+    /// is there yet. Opening a pipe for writing waits for a reader for ever; asking first never does.
+    /// </summary>
+    public static string? WhyNotWritable(string path)
+    {
+        if (UnixFileType.Query(path) is { } info)
+        {
+            if (info.Error is "does not exist") return null;
+            if (info.Error is string error) return error;
+            return info.Kind == UnixFileType.Kind.Regular ? null : NotAFile(info.Kind);
+        }
+        return Directory.Exists(path) ? "is a folder, not a file" : null;
+    }
+
     /// <summary>What is wrong with the path as a small regular file, or null when it may be opened.</summary>
     internal static string? Check(string path, int maxBytes)
     {
@@ -88,7 +104,7 @@ public static class BoundedFileReader
         if (UnixFileType.Query(path) is { } info)
         {
             if (info.Error is string error) return error;
-            if (info.Kind != UnixFileType.Kind.Regular) return $"is {UnixFileType.Describe(info.Kind)}, not a regular file";
+            if (info.Kind != UnixFileType.Kind.Regular) return NotAFile(info.Kind);
             if (info.Size > (ulong)maxBytes) return TooLarge(info.Size, maxBytes);
             return null;
         }
@@ -97,6 +113,10 @@ public static class BoundedFileReader
         if (!File.Exists(path)) return "does not exist";
         return null;
     }
+
+    /// <summary>A folder is "not a file" (the word a person uses); a pipe or a device is "not a regular file".</summary>
+    static string NotAFile(UnixFileType.Kind kind) =>
+        kind == UnixFileType.Kind.Directory ? "is a folder, not a file" : $"is {UnixFileType.Describe(kind)}, not a regular file";
 
     static byte[] ReadCapped(string path, int maxBytes, CancellationToken cancel)
     {

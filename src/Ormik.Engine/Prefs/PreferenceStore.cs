@@ -34,6 +34,8 @@ public sealed class PreferenceStore
     public const string DefaultFileName = "prefs.json";
     internal const int FileFormat = 1;
     const int MaxReasonsInLog = 10;
+    /// <summary>A preference file larger than this is refused unread: thousands of keys fit in a fraction of it.</summary>
+    public const int MaxFileBytes = 4 << 20;
 
     enum Kind : byte { Int, Float, String }
 
@@ -153,14 +155,17 @@ public sealed class PreferenceStore
         if (_onDisk == null) return false;
         try
         {
-            if (File.ReadAllBytes(FilePath).AsSpan().SequenceEqual(_onDisk)) return true;
+            if (IO.BoundedFileReader.ReadBytes(FilePath, MaxFileBytes, IO.BoundedFileReader.DefaultTimeout).AsSpan().SequenceEqual(_onDisk)) return true;
             Log.Warning($"Preferences file '{FilePath}' was changed by something else since this game read or wrote it; writing this game's values over it.");
         }
-        catch (FileNotFoundException) { Log.Warning($"Preferences file '{FilePath}' was removed while the game ran; writing it again."); }
-        catch (DirectoryNotFoundException) { Log.Warning($"The folder of the preferences file '{FilePath}' was removed while the game ran; writing it again."); }
+        catch (IO.FileReadException ex) when (ex.Reason == "does not exist") { Log.Warning($"Preferences file '{FilePath}' was removed while the game ran; writing it again."); }
+        catch (IO.FileReadException ex) when (ex.Reason.Contains("folder that does not exist", StringComparison.Ordinal) || ex.Reason.StartsWith("cannot exist", StringComparison.Ordinal))
+        {
+            Log.Warning($"The folder of the preferences file '{FilePath}' was removed while the game ran; writing it again.");
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not read back the preferences file '{FilePath}' ({ex.Message}); writing it again.");
+            Log.Warning($"Could not read back the preferences file '{FilePath}' ({(ex is IO.FileReadException f ? "it " + f.Reason : ex.Message)}); writing it again.");
         }
         return false;
     }
@@ -246,7 +251,12 @@ public sealed class PreferenceStore
         }
 
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
+        try { bytes = IO.BoundedFileReader.ReadBytes(FilePath, MaxFileBytes, IO.BoundedFileReader.DefaultTimeout); }
+        catch (IO.FileReadException ex)
+        {
+            MoveAside(new List<string> { $"the file {ex.Reason}" });
+            return;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             MoveAside(new List<string> { $"it could not be read: {ex.Message}" });

@@ -139,6 +139,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // A pipe or a device in the file's place would hold the open for ever or take the lines nowhere.
+            if (Ormik.Engine.IO.BoundedFileReader.WhyNotWritable(FilePath) is string why) return new Ormik.Engine.IO.FileReadException(FilePath, why);
             // Unbuffered, so each line reaches the file in one write of its own.
             _file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
             return null;

@@ -22,7 +22,7 @@ public sealed class StartFilesTests : IDisposable
     {
         { "device", "is a device, not a regular file" },
         { "fifo", "is a pipe (FIFO), not a regular file" },
-        { "folder", "is a folder, not a regular file" },
+        { "folder", "is a folder, not a file" },
         { "missing", "does not exist" },
     };
 

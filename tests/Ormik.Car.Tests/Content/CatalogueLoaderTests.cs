@@ -129,6 +129,8 @@ public sealed class CatalogueLoaderTests : IDisposable
         { "cars.1.measured", null, "$.cars[1].measured", "missing; expected an object (the car's measured figures)" },
         // a scene name becomes a file name: no way out of the levels folder
         { "levels.1.scene", "\"../../settings\"", "$.levels[1].scene", "expected a scene name of letters, digits" },
+        // two levels on one scene: the scene can be only one of them, so the later one is refused, naming both
+        { "levels.1.scene", "\"Level1\"", "$.levels[1].scene", "names scene 'Level1', which $.levels[0].scene already names; each level needs its own scene, so level 2 is unavailable" },
     };
 
     [Theory, MemberData(nameof(BadFields))]
@@ -302,7 +304,7 @@ public sealed class CatalogueLoaderTests : IDisposable
 
         // A folder where the file should be cannot be read as one.
         var unreadable = CatalogueLoader.Load(dir, Templates);
-        Assert.Contains("could not be read", Assert.Single(unreadable.Problems).Reason);
+        Assert.Contains("is a folder, not a file", Assert.Single(unreadable.Problems).Reason);
         AssertMinimal(unreadable.Content);
     }
 

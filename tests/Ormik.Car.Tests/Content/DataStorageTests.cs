@@ -253,4 +253,94 @@ public sealed class DataStorageTests : IDisposable
         _engine.Frames(1);
         Assert.Equal(77, storage.Coin);
     }
+
+    [Theory]
+    // wallet, amount, after
+    [InlineData(0, 5L, 5)]
+    [InlineData(int.MaxValue - 10, 10L, int.MaxValue)]          // lands exactly on the top
+    [InlineData(int.MaxValue - 10, 11L, int.MaxValue)]          // one past it stays full
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, 2L * int.MaxValue, int.MaxValue)] // the advert's double pay-out of a huge run
+    [InlineData(100, -100L, 0)]
+    [InlineData(100, -101L, 0)]                                 // never below nothing
+    [InlineData(0, -(long)int.MaxValue, 0)]
+    public void Sums_of_coins_and_gems_saturate_at_the_limits(int wallet, long amount, int after) =>
+        Assert.Equal(after, DataStorage.Saturated(wallet, amount));
+
+    [Fact]
+    public void A_win_on_a_full_wallet_keeps_it_full_through_a_save_and_a_restart()
+    {
+        var s = Loaded(Catalogue(3));
+        s.Coin = int.MaxValue - 3;
+        s.Gem = int.MaxValue;
+        s.LevelCoin = 500;
+        s.Coin = DataStorage.Saturated(s.Coin, s.LevelCoin);
+        s.Gem = DataStorage.Saturated(s.Gem, 5);
+        s.SaveData();
+        Restart();
+        var again = Loaded(Catalogue(3));
+        Assert.Equal((int.MaxValue, int.MaxValue), (again.Coin, again.Gem));
+        Assert.DoesNotContain(_log.Lines, l => l.message.Contains("Saved \"Coin\""));
+    }
+
+    static Data.Content WithLevels(int levels, int colours = 9)
+    {
+        var c = Catalogue(3);
+        c.m_Levels = Enumerable.Range(1, levels).Select(i => new Level { m_SceneName = "Level" + i }).ToArray();
+        c.m_Colors = Enumerable.Range(0, colours).Select(_ => new Colors()).ToArray();
+        return c;
+    }
+
+    [Fact]
+    public void A_shorter_catalogue_then_a_save_then_the_mended_one_gives_the_progress_back()
+    {
+        var s = Loaded(WithLevels(46));
+        s.Level = 7; s.LevelUnlocked = 9; s.Carnum = 2; s.Unlocks_Cars[2] = true;
+        s.m_Contents.m_Cars[2].m_ColorNum = 8;
+        s.SaveData();
+        Restart();
+
+        // Truncated: one level left, car 2 broken, four colours.
+        var shortCat = WithLevels(1, colours: 4);
+        shortCat.m_Cars[2].m_Available = false;
+        var damaged = Loaded(shortCat);
+        Assert.Equal((0, 0, 0), (damaged.Level, damaged.LevelUnlocked, damaged.Carnum));
+        damaged.SaveData(); // the menu saves as it opens
+        damaged.Coin = 10;  // and something real changes
+        damaged.SaveData();
+        Restart();
+        var stored = PreferenceStore.Load(_engine.Prefs.FilePath);
+        Assert.Equal((7, 9, 2, 8, 10), (stored.GetInt("Level"), stored.GetInt("LevelUnlocked"), stored.GetInt("Carnum"), stored.GetInt("Car2_Color"), stored.GetInt("Coin")));
+
+        var mended = Loaded(WithLevels(46));
+        Assert.Equal((7, 9, 2, 8), (mended.Level, mended.LevelUnlocked, mended.Carnum, mended.m_Contents.m_Cars[2].m_ColorNum));
+    }
+
+    [Fact]
+    public void Real_progress_against_a_shorter_catalogue_is_written()
+    {
+        var s = Loaded(WithLevels(46));
+        s.Level = 7; s.LevelUnlocked = 9;
+        s.SaveData();
+        Restart();
+
+        var shorter = Loaded(WithLevels(3));
+        Assert.Equal((2, 2), (shorter.Level, shorter.LevelUnlocked));
+        shorter.PlayLevel(0);     // the player starts level 1 of what is there
+        shorter.Level += 1;       // and wins it
+        shorter.SaveData();
+        var stored = PreferenceStore.Load(_engine.Prefs.FilePath);
+        Assert.Equal((1, 9), (stored.GetInt("Level"), stored.GetInt("LevelUnlocked")));
+    }
+
+    [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, "no level can start: car 1 of the catalogue ($.cars[0]), the one every player owns, is unavailable; mend its entry in catalogue.json")]
+    public void Without_a_first_car_no_run_can_start(bool available, string? why)
+    {
+        var c = Catalogue(2);
+        c.m_Cars[0].m_Available = available;
+        c.m_Cars[0].m_Prefab = available ? new Template("Car", () => new GameObject("car")) : null;
+        Assert.Equal(why, Loaded(c).WhyNoCar());
+    }
 }

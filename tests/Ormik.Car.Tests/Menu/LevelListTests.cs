@@ -79,12 +79,13 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, -1, "LEVEL 4 IS LOCKED: WIN LEVEL 3 TO OPEN IT")]
-    [InlineData(1, 1, "LEVEL 2 CANNOT BE PLAYED: ITS COURSE FILE IS DAMAGED")]
-    public void Pressing_a_level_that_cannot_start_says_why(int pressed, int damaged, string word)
+    [InlineData(3, -1, null, "LEVEL 4 IS LOCKED: WIN LEVEL 3 TO OPEN IT")]
+    [InlineData(1, 1, "course", "LEVEL 2 CANNOT BE PLAYED: ITS COURSE FILE IS DAMAGED")]
+    [InlineData(1, 1, "catalogue", "LEVEL 2 CANNOT BE PLAYED: ITS CATALOGUE ENTRY IS BROKEN")]
+    public void Pressing_a_level_that_cannot_start_says_why(int pressed, int damaged, string? broken, string word)
     {
         Progress.LevelUnlocked = 2;
-        if (damaged >= 0) _menu.App.Assets.Catalogue.m_Levels[damaged].m_Available = false;
+        Break(damaged, broken);
         var list = OpenList();
         var status = list.GetComponent<WorldPages>()!.Status!;
         Assert.Equal("", status.text.ToString());
@@ -92,11 +93,58 @@ public sealed class LevelListTests : IDisposable
         _menu.Click(tile);
         Assert.Equal(word, status.text.ToString());
         Assert.False(tile.StartPending);
+        Assert.False(SceneLoad.Busy, "nothing loads");
         Assert.Equal(damaged >= 0, tile.DamagedImage!.activeSelf);
+        Assert.False(tile.LevelUnlocked && damaged >= 0, "a damaged level is locked");
         Assert.False(tile.LockImage!.activeSelf && damaged >= 0, "a damaged level shows its mark, not a padlock");
-        // The word goes after a while.
+        // The word goes after a while; the ring on a damaged level then shows its reason.
         _menu.Frames(200);
+        bool ringOnIt = list.m_Focus!.FocusedButton == tile.Button;
+        Assert.Equal(damaged >= 0 && ringOnIt ? WorldPages.DamageWord(pressed, _menu.App.Assets.Catalogue) : "", status.text.ToString());
+    }
+
+    void Break(int level, string? what)
+    {
+        if (level < 0) return;
+        var entry = _menu.App.Assets.Catalogue.m_Levels[level];
+        if (what == "course") entry.m_Damage = "$.objects[2].z: expected a number, found a string";
+        else entry.m_Available = false;
+    }
+
+    [Theory]
+    [InlineData("course", "LEVEL 2 IS DAMAGED: $.objects[2].z: expected a number, found a string")]
+    [InlineData("catalogue", "LEVEL 2 CANNOT BE PLAYED: ITS CATALOGUE ENTRY IS BROKEN")]
+    public void The_ring_on_a_damaged_level_shows_why_and_leaving_it_clears_the_line(string broken, string why)
+    {
+        Progress.LevelUnlocked = 2;
+        Break(1, broken);
+        var list = OpenList();
+        var status = list.GetComponent<WorldPages>()!.Status!;
+        var focus = list.m_Focus!;
+        focus.FocusOn(focus.Items.IndexOf(list.Buttons[1].Button!));
+        _menu.Frames(1);
+        Assert.Equal(why, status.text.ToString());
+        focus.FocusOn(focus.Items.IndexOf(list.Buttons[0].Button!));
+        _menu.Frames(1);
         Assert.Equal("", status.text.ToString());
+    }
+
+    [Fact]
+    public void With_no_first_car_a_press_starts_nothing_and_says_why()
+    {
+        Progress.LevelUnlocked = 2;
+        var car = _menu.App.Assets.Catalogue.m_Cars[0];
+        car.m_Available = false;
+        try
+        {
+            var list = OpenList();
+            var status = list.GetComponent<WorldPages>()!.Status!;
+            _menu.Click(list.Buttons[0]);
+            Assert.Equal(WorldPages.NoCarWord, status.text.ToString());
+            Assert.False(list.Buttons[0].StartPending);
+            Assert.False(SceneLoad.Busy);
+        }
+        finally { car.m_Available = true; }
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class BoundedFileReaderTests : IDisposable
     [Theory]
     [InlineData("device", "is a device, not a regular file")]
     [InlineData("fifo", "is a pipe (FIFO), not a regular file")]
-    [InlineData("folder", "is a folder, not a regular file")]
+    [InlineData("folder", "is a folder, not a file")]
     [InlineData("missing", "does not exist")]
     [InlineData("under-a-file", "cannot exist: a part of its path is a file, not a folder")]
     [InlineData("one-past-the-cap", "is 1 KiB (1025 bytes), more than the 1 KiB allowed")]

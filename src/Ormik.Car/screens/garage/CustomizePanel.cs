@@ -251,7 +251,7 @@ public sealed class PurchaseMenuUI : Behaviour
                 m_Screens?.ShowUI(GarageScreenNames.NoCoin);
                 return;
             }
-            m_DataStorage.Coin -= ItemPrice;
+            m_DataStorage.Coin = DataStorage.Saturated(m_DataStorage.Coin, -(long)ItemPrice);
             owned[set] = true;
         }
         // A bought set is the car's choice from now on, on the stage and in the next run.

@@ -205,7 +205,7 @@ public sealed class GaragePanel : Behaviour
             m_Screens?.ShowUI(GarageScreenNames.NoCoin);
             return;
         }
-        m_DataStorage.Coin -= price;
+        m_DataStorage.Coin = DataStorage.Saturated(m_DataStorage.Coin, -(long)price);
         car.m_Level += 1;
         m_DataStorage.SaveData();
     }
@@ -220,7 +220,7 @@ public sealed class GaragePanel : Behaviour
             m_Screens?.ShowUI(GarageScreenNames.NoCoin);
             return;
         }
-        m_DataStorage.Coin -= car.m_Price;
+        m_DataStorage.Coin = DataStorage.Saturated(m_DataStorage.Coin, -(long)car.m_Price);
         m_DataStorage.Unlocks_Cars[m_CarNumber] = true;
         if (m_UnlockPanel != null) m_UnlockPanel.SetActive(false);
         // A bought car standing on the stage is the car the player drives next.

@@ -1,0 +1,117 @@
+using Ormik.Car.Data;
+using Ormik.Car.Replays;
+using Ormik.Car.Scenes;
+using Ormik.Engine;
+using Ormik.Testing;
+
+namespace Ormik.Car.Tests.Content;
+
+/// <summary>
+/// Every file the game reads at start or on the way, with something other than a small regular
+/// file in its place: refused at once with the reason, never read whole or waited on, and the game
+/// goes on (the level unavailable, the catalogue minimal, the preferences at their defaults, no line).
+/// </summary>
+public sealed class BadFileTests : IDisposable
+{
+    readonly string _dir = TestEngine.NewDataFolder();
+    readonly GameEngine _engine;
+
+    public BadFileTests() => _engine = TestEngine.Create(Path.Combine(_dir, "engine"));
+
+    public void Dispose()
+    {
+        _engine.Shutdown();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Where each file lives and the most it may hold.</summary>
+    static (string Path, int Cap) Where(string file, string dir) => file switch
+    {
+        "course" => (Path.Combine(dir, "levels", "Level1.json"), LevelFile.MaxFileBytes),
+        "catalogue" => (Path.Combine(dir, CatalogueLoader.DefaultFileName), CatalogueLoader.MaxFileBytes),
+        "prefs" => (Path.Combine(dir, PreferenceStore.DefaultFileName), PreferenceStore.MaxFileBytes),
+        "best run" => (Path.Combine(dir, BestRunFile.Folder, "Level1.json"), BestRunFile.MaxFileBytes),
+        "replay" => (Path.Combine(dir, "replays", "Level1" + ReplayStore.BestSuffix), ReplayCodec.MaxFileBytes),
+        _ => throw new ArgumentException(file),
+    };
+
+    /// <summary>Puts <paramref name="kind"/> at <paramref name="path"/>; a device can only be linked to without root.</summary>
+    void Place(string kind, string path, int cap)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string aside = Path.Combine(_dir, "targets");
+        Directory.CreateDirectory(aside);
+        switch (kind)
+        {
+            case "device": File.CreateSymbolicLink(path, SpecialFiles.EndlessDevice); break;
+            case "pipe": SpecialFiles.Fifo(Path.GetDirectoryName(path)!, Path.GetFileName(path)); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "over its cap": SpecialFiles.Sized(Path.GetDirectoryName(path)!, Path.GetFileName(path), cap + 1); break;
+            case "link to a pipe": File.CreateSymbolicLink(path, SpecialFiles.Fifo(aside)); break;
+            case "link to a folder": File.CreateSymbolicLink(path, Directory.CreateDirectory(Path.Combine(aside, "folder")).FullName); break;
+            case "link to a file over its cap": File.CreateSymbolicLink(path, SpecialFiles.Sized(aside, "big", cap + 1)); break;
+            default: throw new ArgumentException(kind);
+        }
+    }
+
+    static string Expected(string kind) => kind switch
+    {
+        "device" => "is a device, not a regular file",
+        "pipe" or "link to a pipe" => "is a pipe (FIFO), not a regular file",
+        "folder" or "link to a folder" => "is a folder, not a file",
+        _ => "allowed",
+    };
+
+    /// <summary>Reads the file as the game does; what it said about it.</summary>
+    string Read(string file, string path)
+    {
+        using var log = new LogCapture();
+        switch (file)
+        {
+            case "course":
+                return Assert.Throws<LevelFileException>(() => LevelFile.Load(path)).Reason;
+            case "catalogue":
+            {
+                var result = CatalogueLoader.Load(path, _ => null);
+                Assert.False(result.Content.m_Cars[0].m_Available);
+                return Assert.Single(result.Problems).Reason;
+            }
+            case "prefs":
+            {
+                var store = PreferenceStore.Load(path);
+                Assert.Equal(0, store.Count);
+                Assert.NotNull(store.DamagedCopyPath);
+                Assert.True(store.Save(), "the next save writes a sound file in its place");
+                Assert.True(File.Exists(path) && !Directory.Exists(path));
+                return string.Join("\n", log.Lines.Select(l => l.message));
+            }
+            case "best run":
+                Assert.Null(BestRunFile.Read(Path.GetDirectoryName(Path.GetDirectoryName(path))!, "Level1", out string? problem));
+                return problem!;
+            case "replay":
+                Assert.Null(ReplayStore.TryLoad(path, out string? why));
+                return why!;
+            default: throw new ArgumentException(file);
+        }
+    }
+
+    public static TheoryData<string, string> Cases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var file in new[] { "course", "catalogue", "prefs", "best run", "replay" })
+            foreach (var kind in new[] { "device", "pipe", "folder", "over its cap", "link to a pipe", "link to a folder", "link to a file over its cap" })
+                data.Add(file, kind);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void What_is_not_a_small_regular_file_is_refused_with_its_reason(string file, string kind)
+    {
+        string dir = Path.Combine(_dir, "case");
+        var (path, cap) = Where(file, dir);
+        Place(kind, path, cap);
+        // No deadline of its own: the reader refuses before it opens, so a hang here is the fault.
+        Assert.Contains(Expected(kind), Read(file, path));
+    }
+}
