@@ -1,3 +1,3 @@
-// The engine keeps one current instance per process (the game reaches its singletons through
-// static fields), so test classes must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test builds its own engine, and the game's singletons live in that engine's context, so
+// test classes run side by side.
+[assembly: CollectionBehavior(MaxParallelThreads = -1)]

@@ -16,7 +16,8 @@ public interface IAdImpressions
 /// </summary>
 public static class AdImpressionReporter
 {
-    public static Func<IAdImpressions?>? Analytics { get; set; }
+    static readonly EngineSlot<Func<IAdImpressions?>?> s_Analytics = new();
+    public static Func<IAdImpressions?>? Analytics { get => s_Analytics.Value; set => s_Analytics.Value = value; }
 
     static IAdImpressions? Live()
     {

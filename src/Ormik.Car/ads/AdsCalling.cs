@@ -12,7 +12,8 @@ public sealed class AdsCalling : Behaviour
     public enum CallInvokeAt { OnEnable = 0, OnAwake = 1, OnStart = 2, OnDisable = 3, OnDestory = 4, Manually = 5 }
 
     /// <summary>When false, the next <see cref="CallAd"/> is swallowed and sets it back to true.</summary>
-    public static bool WillCallAfterSplash = true;
+    static readonly EngineSlot<bool> s_WillCallAfterSplash = new(true);
+    public static bool WillCallAfterSplash { get => s_WillCallAfterSplash.Value; set => s_WillCallAfterSplash.Value = value; }
 
     public ADCallingType adCallingType = new();
 

@@ -25,16 +25,26 @@ public sealed partial class AdsHandler : Behaviour
     public const string PrivacyConsentKey = "PrivacyConsent";
 
     // Shared switches; remote settings overwrite all but Singleton.
-    public static AdsHandler? Singleton;
-    public static bool EnableAllAds = true;
-    public static int AdsPriority_Reward = 1;
-    public static int AdsPriority_Interstitial = 1;
-    public static int AdsPriority_MREC = 1;
-    public static int AdsPriority_Banner = 1;
-    public static bool Collapsible_Banner;
-    public static bool useInternetCheck = true;
-    public static bool EnableTestIDS;
-    public static bool CanAppOpen;
+    static readonly EngineSlot<AdsHandler?> s_Singleton = new();
+    public static AdsHandler? Singleton { get => s_Singleton.Value; set => s_Singleton.Value = value; }
+    static readonly EngineSlot<bool> s_EnableAllAds = new(true);
+    public static bool EnableAllAds { get => s_EnableAllAds.Value; set => s_EnableAllAds.Value = value; }
+    static readonly EngineSlot<int> s_AdsPriority_Reward = new(1);
+    public static int AdsPriority_Reward { get => s_AdsPriority_Reward.Value; set => s_AdsPriority_Reward.Value = value; }
+    static readonly EngineSlot<int> s_AdsPriority_Interstitial = new(1);
+    public static int AdsPriority_Interstitial { get => s_AdsPriority_Interstitial.Value; set => s_AdsPriority_Interstitial.Value = value; }
+    static readonly EngineSlot<int> s_AdsPriority_MREC = new(1);
+    public static int AdsPriority_MREC { get => s_AdsPriority_MREC.Value; set => s_AdsPriority_MREC.Value = value; }
+    static readonly EngineSlot<int> s_AdsPriority_Banner = new(1);
+    public static int AdsPriority_Banner { get => s_AdsPriority_Banner.Value; set => s_AdsPriority_Banner.Value = value; }
+    static readonly EngineSlot<bool> s_Collapsible_Banner = new();
+    public static bool Collapsible_Banner { get => s_Collapsible_Banner.Value; set => s_Collapsible_Banner.Value = value; }
+    static readonly EngineSlot<bool> s_useInternetCheck = new(true);
+    public static bool useInternetCheck { get => s_useInternetCheck.Value; set => s_useInternetCheck.Value = value; }
+    static readonly EngineSlot<bool> s_EnableTestIDS = new();
+    public static bool EnableTestIDS { get => s_EnableTestIDS.Value; set => s_EnableTestIDS.Value = value; }
+    static readonly EngineSlot<bool> s_CanAppOpen = new();
+    public static bool CanAppOpen { get => s_CanAppOpen.Value; set => s_CanAppOpen.Value = value; }
 
     public bool isAdaptiveLoaded;
     public bool isBannerLoaded;

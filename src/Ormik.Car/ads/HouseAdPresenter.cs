@@ -13,7 +13,8 @@ using static Ormik.Car.Services.PanelWidgets;
 /// </summary>
 public sealed class HouseAdPresenter : Behaviour
 {
-    public static HouseAdPresenter? Instance;
+    static readonly EngineSlot<HouseAdPresenter?> s_Instance = new();
+    public static HouseAdPresenter? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
 
     readonly List<HouseBannerCard> _cards = new(8);
     readonly Action _close;

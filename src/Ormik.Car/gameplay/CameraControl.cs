@@ -21,7 +21,8 @@ public class CameraControl : Behaviour
     /// <summary>Height of the side framing above the car (times the speed factor), and how far above the car it looks.</summary>
     const float ChaseHeight = 9f, ChaseLookAbove = 4f;
 
-    static CameraControl? m_Current;
+    static readonly EngineSlot<CameraControl?> s_m_Current = new();
+    static CameraControl? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
     /// <summary>The camera of the running level.</summary>
     public static CameraControl? Current => m_Current;
 

@@ -33,7 +33,8 @@ public class CarEngineSound : Behaviour
     public float reversePitch = 0.6f, reverseVolume = 0.8f;
     public float reverseRpm = 1500f;
     bool isAccelerating, isReversing;
-    public static CarEngineSound? instance;
+    static readonly EngineSlot<CarEngineSound?> s_instance = new();
+    public static CarEngineSound? instance { get => s_instance.Value; set => s_instance.Value = value; }
     AudioClip? currentClip;
 
     bool _warnedRatios;

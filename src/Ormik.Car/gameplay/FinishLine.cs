@@ -6,7 +6,8 @@ namespace Ormik.Car.Gameplay;
 public sealed class FinishLine : Behaviour
 {
     public bool m_Finished;
-    public static FinishLine? m_Current;
+    static readonly EngineSlot<FinishLine?> s_m_Current = new();
+    public static FinishLine? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
     public Template? m_FinishParticle;
     public Transform? m_ShakeBase;
     public float m_ShakeTimer;

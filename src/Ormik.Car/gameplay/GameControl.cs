@@ -23,7 +23,8 @@ public sealed class GameControl : Behaviour
     public const int State_End = 4;
     public const int State_ShowHit = 5;
 
-    public static GameControl? m_Current;
+    static readonly EngineSlot<GameControl?> s_m_Current = new();
+    public static GameControl? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
 
     public CheckPoint[]? m_CPs;
     public int m_GameState;

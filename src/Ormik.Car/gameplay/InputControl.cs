@@ -31,9 +31,11 @@ public class InputControl : Behaviour
     public bool[] ButtonPressed = new bool[SlotCount];
     public bool[] ButtonDown = new bool[SlotCount];
     public Vector3 MoveDirection;
-    public static InputControl? m_Current;
+    static readonly EngineSlot<InputControl?> s_m_Current = new();
+    public static InputControl? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
     public bool stablerDisabled;
-    public static InputControl? instance;
+    static readonly EngineSlot<InputControl?> s_instance = new();
+    public static InputControl? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     protected override void Awake()
     {

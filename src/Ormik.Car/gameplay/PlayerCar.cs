@@ -19,7 +19,8 @@ public sealed class PlayerCar : Behaviour, IBoostable
     public Transform? m_CenterOfMass;
     public bool m_CanMove;
     public bool m_GotHit;
-    public static PlayerCar? m_Current;
+    static readonly EngineSlot<PlayerCar?> s_m_Current = new();
+    public static PlayerCar? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
     public InputControl? inputControl;
     public float m_ItemDamage;
     public float m_BaseEnginePower = 100f;

@@ -17,7 +17,8 @@ public interface IBoostable
 /// </summary>
 public static class PlayerCarLocator
 {
-    public static IBoostable? Current { get; set; }
+    static readonly EngineSlot<IBoostable?> s_Current = new();
+    public static IBoostable? Current { get => s_Current.Value; set => s_Current.Value = value; }
 
     /// <summary>The registered car's transform, or null when there is none or it has been destroyed.</summary>
     public static Transform? CurrentTransform

@@ -34,7 +34,8 @@ public sealed class RoadCreator : Behaviour
     public static readonly Vector3 LeadIn = new(0f, 0f, -60f);
     public const float FinishPastPart = 10f;
 
-    public static RoadCreator? m_Current;
+    static readonly EngineSlot<RoadCreator?> s_m_Current = new();
+    public static RoadCreator? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
 
     public Template[] m_RoadPartPrefabs = [];
     /// <summary>Kept for the course's designers; nothing reads it.</summary>

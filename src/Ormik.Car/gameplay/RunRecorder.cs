@@ -22,7 +22,8 @@ namespace Ormik.Car.Gameplay;
 /// </remarks>
 public sealed class RunRecorder : Behaviour
 {
-    public static RunRecorder? m_Current;
+    static readonly EngineSlot<RunRecorder?> s_m_Current = new();
+    public static RunRecorder? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
 
     /// <summary>Where the run's best time and line go; without it the run is timed but nothing is kept.</summary>
     public LevelRecords? m_Records;

@@ -16,7 +16,8 @@ public sealed class GhostCar : Behaviour
 {
     /// <summary>Preference: 1 (default) shows the best run's ghost, 0 hides it.</summary>
     public const string PreferenceKey = "GhostOn";
-    public static GhostCar? m_Current;
+    static readonly EngineSlot<GhostCar?> s_m_Current = new();
+    public static GhostCar? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
 
     public Replay Ghost = null!;
     public GameObject? Visual;

@@ -19,9 +19,11 @@ using Car = Ormik.Car.Data.Car;
 /// </remarks>
 public sealed class ReplayRecorder : Behaviour
 {
-    public static ReplayRecorder? m_Current;
+    static readonly EngineSlot<ReplayRecorder?> s_m_Current = new();
+    public static ReplayRecorder? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
     /// <summary>Set while a replay is playing: what it plays is not recorded again.</summary>
-    public static bool Suspended;
+    static readonly EngineSlot<bool> s_Suspended = new();
+    public static bool Suspended { get => s_Suspended.Value; set => s_Suspended.Value = value; }
 
     /// <summary>Frames recorded after the run's end.</summary>
     public int TailFrames = 60;
@@ -110,7 +112,8 @@ public sealed class ReplayRecorder : Behaviour
         if (_tail > 0 && --_tail == 0) Save();
     }
 
-    static bool _upright;
+    static readonly EngineSlot<bool> s_upright = new();
+    static bool _upright { get => s_upright.Value; set => s_upright.Value = value; }
 
     /// <summary>The HUD set the car upright this frame: not a driving slot, but it moves the car, so the replay must do it too.</summary>
     public static void NoteUpright() => _upright = true;

@@ -6,7 +6,8 @@ namespace Ormik.Car.Replays;
 public static class ReplayRequests
 {
     /// <summary>The file to play next, or null.</summary>
-    public static string? Pending { get; private set; }
+    static readonly EngineSlot<string?> s_Pending = new();
+    public static string? Pending { get => s_Pending.Value; private set => s_Pending.Value = value; }
 
     /// <summary>The run that just ended, once its recorder has written it.</summary>
     public static void PlayLastRun()

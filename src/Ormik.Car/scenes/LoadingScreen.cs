@@ -17,7 +17,8 @@ public sealed class LoadingScreen : Behaviour
 {
     public const float FadeOutSeconds = 0.4f;
 
-    static LoadingScreen? _instance;
+    static readonly EngineSlot<LoadingScreen?> s_instance = new();
+    static LoadingScreen? _instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     LoadingScreenPanel? _panel;
     SceneManager? _scenes;

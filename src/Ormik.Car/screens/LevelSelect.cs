@@ -173,7 +173,8 @@ public sealed class Btn_Level : Behaviour
     /// <summary>True from the accepted press until the scene loads.</summary>
     public bool StartPending { get; private set; }
     /// <summary>The button whose start is under way; every other press waits for its scene (or its failure).</summary>
-    static Btn_Level? _pending;
+    static readonly EngineSlot<Btn_Level?> s_pending = new();
+    static Btn_Level? _pending { get => s_pending.Value; set => s_pending.Value = value; }
     int _shownNum = -1;
     int _shownBestMs = int.MinValue;
 

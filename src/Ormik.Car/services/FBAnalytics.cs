@@ -10,9 +10,11 @@ using Ormik.Sdk.Analytics;
 public sealed class FBAnalytics : Behaviour, IAdImpressions
 {
     /// <summary>Analytics is ready: set once the service's dependency check has passed.</summary>
-    public static bool fbStatus;
+    static readonly EngineSlot<bool> s_fbStatus = new();
+    public static bool fbStatus { get => s_fbStatus.Value; set => s_fbStatus.Value = value; }
 
-    public static FBAnalytics? Instance { get; private set; }
+    static readonly EngineSlot<FBAnalytics?> s_Instance = new();
+    public static FBAnalytics? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     /// <summary>The analytics service events go to (set where the facade is built).</summary>
     public IAnalyticsService? m_Service;

@@ -1,3 +1,4 @@
+using Ormik.Engine;
 namespace Ormik.Car.Services;
 
 /// <summary>
@@ -18,7 +19,8 @@ public static class RemoteAdSwitches
     public static bool useInternetCheck { get => AdsHandler.useInternetCheck; set => AdsHandler.useInternetCheck = value; }
 
     /// <summary>Remote settings applied so far in this run.</summary>
-    public static int Applied;
+    static readonly EngineSlot<int> s_Applied = new();
+    public static int Applied { get => s_Applied.Value; set => s_Applied.Value = value; }
 
     /// <summary>Back to the values before any fetch (a fresh app).</summary>
     internal static void Reset()

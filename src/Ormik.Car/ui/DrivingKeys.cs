@@ -17,7 +17,9 @@ public static class DrivingKeys
     public const string KeyPrefix = "Key_";
 
     static readonly Key[] Defaults = { Key.RightArrow, Key.LeftArrow, Key.Z, Key.X, Key.UpArrow, Key.DownArrow };
-    static readonly Key[] Keys = (Key[])Defaults.Clone();
+    // Each engine (a test's, the game's) keeps its own bindings.
+    static readonly EngineSlot<Key[]> s_Keys = new(() => (Key[])Defaults.Clone());
+    static Key[] Keys => s_Keys.Value;
     static readonly string[] Names = { "Accelerate", "Reverse", "Tilt back", "Tilt forward", "Slide left", "Slide right" };
     static readonly Key[] Reserved = { Key.Escape, Key.Enter, Key.Tab, Key.Space, Key.Backspace, Key.F11, Key.R, Key.U, Key.J, Key.None, Key.Count };
 

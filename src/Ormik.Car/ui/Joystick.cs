@@ -17,7 +17,8 @@ public class Joystick : Behaviour
     public List<GameObject> RayCastObjects = new();
 
     /// <summary>The panel of the running level.</summary>
-    public static Joystick? GeneralJoystick;
+    static readonly EngineSlot<Joystick?> s_GeneralJoystick = new();
+    public static Joystick? GeneralJoystick { get => s_GeneralJoystick.Value; set => s_GeneralJoystick.Value = value; }
 
     protected override void Awake() => GeneralJoystick = this;
 }

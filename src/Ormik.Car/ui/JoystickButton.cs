@@ -27,7 +27,8 @@ public class JoystickButton : Behaviour
     /// The camera the UI is cast from (the level screen holder's event camera). When unset, or when
     /// it has none, the main camera is used.
     /// </summary>
-    public static Func<Camera?>? EventCameraProvider;
+    static readonly EngineSlot<Func<Camera?>?> s_EventCameraProvider = new();
+    public static Func<Camera?>? EventCameraProvider { get => s_EventCameraProvider.Value; set => s_EventCameraProvider.Value = value; }
 
     // Reused by the per-frame pointer casts.
     readonly List<RaycastHit> _hits = new(8);

@@ -34,8 +34,10 @@ public sealed class MenuFocus : Behaviour
     public int Focused { get; private set; }
     public RectTransform? Ring { get; private set; }
 
-    static int _lastActedFrame = -1;
-    static GameEngine? _lastEngine;
+    static readonly EngineSlot<int> s_lastActedFrame = new(-1);
+    static int _lastActedFrame { get => s_lastActedFrame.Value; set => s_lastActedFrame.Value = value; }
+    static readonly EngineSlot<GameEngine?> s_lastEngine = new();
+    static GameEngine? _lastEngine { get => s_lastEngine.Value; set => s_lastEngine.Value = value; }
     float _stickX, _stickY;
 
     public Button? FocusedButton => Focused >= 0 && Focused < Items.Count ? Items[Focused] : null;

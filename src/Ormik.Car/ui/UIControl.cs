@@ -5,7 +5,8 @@ namespace Ormik.Car.UI;
 /// <summary>The level's holder of its screen objects (in-game, win, lose...) and of the event camera their canvases use.</summary>
 public sealed class UIControl : Behaviour
 {
-    static UIControl? m_Current;
+    static readonly EngineSlot<UIControl?> s_m_Current = new();
+    static UIControl? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
     public static UIControl? Current => m_Current;
 
     public GameObject? m_NoInternetConnectionMenuUI;

@@ -24,7 +24,8 @@ public sealed partial class UISystem : Behaviour
     public const string MuteKey = "MuteMusic";
 
     /// <summary>The current stack; none once its scene is gone.</summary>
-    public static UISystem? m_Main;
+    static readonly EngineSlot<UISystem?> s_m_Main = new();
+    public static UISystem? m_Main { get => s_m_Main.Value; set => s_m_Main.Value = value; }
 
     public UIData m_UIData = new();
     public readonly List<GameObject> m_UIStack = new();

@@ -34,7 +34,8 @@ public sealed class CoinPanel : Behaviour
     public Text? playerName;
 
     /// <summary>Draws the name's number; the game's one random source outside the simulation, seeded per installation.</summary>
-    public static Func<int> NameNumber = () => Random.Shared.Next(10, 1000);
+    static readonly EngineSlot<Func<int>> s_NameNumber = new(() => Random.Shared.Next(10, 1000));
+    public static Func<int> NameNumber { get => s_NameNumber.Value; set => s_NameNumber.Value = value; }
 
     protected override void Start()
     {

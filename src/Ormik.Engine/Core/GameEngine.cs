@@ -8,26 +8,60 @@ public interface IFrameRenderer
 
 /// <summary>
 /// One running game: scenes, objects, the clock, physics, input, audio and render state. A host
-/// calls <see cref="Tick"/> once a frame. The process has one current engine, reached by the
-/// static views (Time, Input, Application...) that game code uses.
+/// calls <see cref="Tick"/> once a frame. Game code reaches the current engine through the static
+/// views (Time, Input, Application...) and keeps its own state behind the game's static accessors in
+/// <see cref="Context"/>; each flow of work that made an engine sees its own, so two engines (two
+/// tests, a course checked on a worker) run side by side without sharing state.
 /// </summary>
 public sealed class GameEngine
 {
-    static GameEngine? _current;
+    // With one engine in the process (the game) every view reads one field. Once a second engine is
+    // made while another lives (tests side by side, a course checked on a worker), each flow of work
+    // sees the engine it made: the flow's own (it follows tasks and awaits), else its thread's, else
+    // the one made last (the window's thread runs the engine its boot worker made).
+    static GameEngine? _processCurrent;
+    static int _live;
+    static volatile bool _several;
+    static readonly AsyncLocal<GameEngine?> FlowCurrent = new();
+    [ThreadStatic] static GameEngine? _threadCurrent;
 
     /// <summary>The engine game code runs in. Creating an engine makes it current.</summary>
     // The throw lives in its own method so this accessor, behind every static view, is inlined.
-    public static GameEngine Current => _current ?? NoEngine();
+    public static GameEngine Current => (_several ? Resolve() : _processCurrent) ?? NoEngine();
+
+    /// <summary>The current engine, or null when none runs.</summary>
+    public static GameEngine? CurrentOrNull => _several ? Resolve() : _processCurrent;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static GameEngine? Resolve()
+    {
+        // A flow (or thread) whose engine has shut down has none: it never borrows another's.
+        if (FlowCurrent.Value is { } flow) return flow._shutDown ? null : flow;
+        if (_threadCurrent is { } thread) return thread._shutDown ? null : thread;
+        return _processCurrent;
+    }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     static GameEngine NoEngine() => throw new InvalidOperationException("No engine is running: create a GameEngine first.");
-    public static bool HasCurrent => _current != null;
+    public static bool HasCurrent => CurrentOrNull != null;
+
+    /// <summary>Makes this engine the current one of the calling flow of work (a worker that runs an engine made elsewhere).</summary>
+    public void MakeCurrentHere()
+    {
+        FlowCurrent.Value = this;
+        _threadCurrent = this;
+    }
+
+    bool _shutDown;
 
     public GameEngine(string dataPath, IPlatformServices? platform = null)
     {
         DataPath = dataPath;
         Platform = platform ?? new DesktopPlatformServices();
-        _current = this;
+        if (Interlocked.Increment(ref _live) > 1) _several = true;
+        FlowCurrent.Value = this;
+        _threadCurrent = this;
+        _processCurrent = this;
         Clock = new Clock();
         Input = new InputState();
         Lifecycle = new Lifecycle(this);
@@ -43,6 +77,8 @@ public sealed class GameEngine
     }
 
     public string DataPath { get; }
+    /// <summary>The state game code keeps behind its static accessors, one set per engine.</summary>
+    public EngineContext Context { get; } = new();
     public IPlatformServices Platform { get; set; }
     public Clock Clock { get; }
     public InputState Input { get; }
@@ -187,6 +223,8 @@ public sealed class GameEngine
         Behaviours.Clear();
         Physics.Clear();
         Rig.Clear();
-        if (_current == this) _current = null;
+        if (!_shutDown) Interlocked.Decrement(ref _live);
+        _shutDown = true;
+        if (_processCurrent == this) _processCurrent = null;
     }
 }

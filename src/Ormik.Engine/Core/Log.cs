@@ -51,19 +51,47 @@ public static class Log
     }
 }
 
-/// <summary>Collects log lines while alive; tests use it to read what the game logged.</summary>
+/// <summary>
+/// Collects log lines while alive; tests use it to read what the game logged. It keeps only the lines
+/// written in the flow of work that made it (its thread, and the tasks that flow started), so tests
+/// running side by side do not read each other's lines.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
+    // The captures the current flow of work writes to, innermost first; tasks started inside it inherit it.
+    static readonly AsyncLocal<Scope?> Current = new();
+
+    sealed record Scope(LogCapture Capture, Scope? Outer);
+
     readonly Action<LogLevel, string> _listener;
+    readonly Scope? _outer;
     public List<(LogLevel level, string message)> Lines { get; } = new();
 
     public LogCapture()
     {
-        _listener = (l, m) => { lock (Lines) Lines.Add((l, m)); };
+        _outer = Current.Value;
+        Current.Value = new Scope(this, _outer);
+        _listener = (l, m) =>
+        {
+            if (!InFlow()) return;
+            lock (Lines) Lines.Add((l, m));
+        };
         Log.AddListener(_listener);
+    }
+
+    bool InFlow()
+    {
+        for (var s = Current.Value; s != null; s = s.Outer)
+            if (ReferenceEquals(s.Capture, this)) return true;
+        return false;
     }
 
     public bool Contains(string text) { lock (Lines) return Lines.Exists(x => x.message.Contains(text, StringComparison.Ordinal)); }
     public IEnumerable<string> Errors => Lines.Where(x => x.level == LogLevel.Error).Select(x => x.message);
-    public void Dispose() => Log.RemoveListener(_listener);
+
+    public void Dispose()
+    {
+        Log.RemoveListener(_listener);
+        if (Current.Value is { } s && ReferenceEquals(s.Capture, this)) Current.Value = _outer;
+    }
 }

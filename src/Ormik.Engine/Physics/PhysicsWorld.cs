@@ -247,7 +247,7 @@ public sealed class PhysicsWorld
     internal void AddCollider(Collider c)
     {
         if (c.Registered) return;
-        if (c.ColliderId == 0) c.ColliderId = ++_nextColliderId;
+        if (c.ColliderId == 0) c.ColliderId = Interlocked.Increment(ref _nextColliderId);
         c.Registered = true;
         CollidersChanged();
         if (c is WheelCollider wheel)

@@ -20,7 +20,7 @@ public sealed class VirtualCamera : EnableableComponent
         {
             if (_priority == value) return;
             _priority = value;
-            PriorityStamp = ++_stamps;
+            PriorityStamp = Interlocked.Increment(ref _stamps);
         }
     }
 
@@ -49,7 +49,7 @@ public sealed class VirtualCamera : EnableableComponent
 
     internal override void InternalEnable()
     {
-        PriorityStamp = ++_stamps;
+        PriorityStamp = Interlocked.Increment(ref _stamps);
         _placed = false;
         GameEngine.Current.Rig.Add(this);
     }

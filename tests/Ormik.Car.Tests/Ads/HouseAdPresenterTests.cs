@@ -12,6 +12,7 @@ namespace Ormik.Car.Tests.Ads;
 /// drawn by the presenter the app places, pressed through the pointer. Time passes only in engine
 /// frames of 1/60 s.
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public sealed class HouseAdPresenterTests : AdsFixture
 {
     const float CloseAfter = 3f;
@@ -235,6 +236,7 @@ public sealed class HouseAdPresenterTests : AdsFixture
 }
 
 /// <summary>A run started straight in a level (--level, --scene) skips the first scene: its adverts must still run and show.</summary>
+[Collection(AllocationCounts.Name)]
 public sealed class HouseAdsInALevelRunTests : IDisposable
 {
     readonly Run.LevelFixture _level = new();

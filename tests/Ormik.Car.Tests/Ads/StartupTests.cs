@@ -3,6 +3,7 @@ using Ormik.Sdk.Ads;
 
 namespace Ormik.Car.Tests.Ads;
 
+[Collection(AllocationCounts.Name)]
 public sealed class StartupTests : AdsFixture
 {
     [Fact]
@@ -136,6 +137,7 @@ public sealed class StartupTests : AdsFixture
     }
 }
 
+[Collection(AllocationCounts.Name)]
 public sealed class HandlerFrameTests : AdsFixture
 {
     [Fact]

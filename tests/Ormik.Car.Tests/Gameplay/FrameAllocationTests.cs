@@ -6,6 +6,7 @@ using Ormik.Engine;
 
 namespace Ormik.Car.Tests.Gameplay;
 
+[Collection(AllocationCounts.Name)]
 public sealed class FrameAllocationTests : GameplayTest
 {
     /// <summary>A small course with every piece of driving gameplay running at once.</summary>

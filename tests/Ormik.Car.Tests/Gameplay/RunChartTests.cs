@@ -2,6 +2,7 @@ using Ormik.Car.Gameplay;
 
 namespace Ormik.Car.Tests.Gameplay;
 
+[Collection(AllocationCounts.Name)]
 public sealed class RunChartTests
 {
     /// <summary>Offers a sample every 2 cm from 0 to <paramref name="metres"/>, speed = distance / 10, height = distance / 100.</summary>

@@ -12,6 +12,7 @@ namespace Ormik.Car.Tests.Run;
 /// bytes now and then). Jitter2 also grows its free lists the first time a world has so many removed
 /// bodies, so the world first drives the level once to its end; the measured run is the second.
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
     const float Frame = 1f / 60f;

@@ -2,6 +2,7 @@ using Ormik.Engine;
 
 namespace Ormik.Car.Tests.Screens;
 
+[Collection(AllocationCounts.Name)]
 public sealed class HudAllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Ormik.Engine;
 
 namespace Ormik.Car.Tests.Services;
 
+[Collection(AllocationCounts.Name)]
 public sealed class StartupTests : ServicesTest
 {
     PreferenceStore StoreOnDisk() => PreferenceStore.Load(Path.Combine(DataDir, PreferenceStore.DefaultFileName));
@@ -283,6 +284,7 @@ public sealed class StartupTests : ServicesTest
     }
 }
 
+[Collection(AllocationCounts.Name)]
 public sealed class ServiceFrameAllocationTests : ServicesTest
 {
     [Theory]

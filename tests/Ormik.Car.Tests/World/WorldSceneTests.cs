@@ -6,6 +6,7 @@ using Ormik.Engine;
 namespace Ormik.Car.Tests.World;
 
 /// <summary>The demo course built by the level builder and driven by the built-in driver.</summary>
+[Collection(AllocationCounts.Name)]
 public sealed class WorldSceneTests : IDisposable
 {
     const float Frame = 1f / 60f;

@@ -20,7 +20,8 @@ public sealed class CarSelectSystem : Behaviour
     /// <summary>How fast the turntable turns, degrees per second.</summary>
     public const float TurnSpeed = 14f;
 
-    public static CarSelectSystem? m_Current;
+    static readonly EngineSlot<CarSelectSystem?> s_m_Current = new();
+    public static CarSelectSystem? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
 
     public Content? m_Contents;
     public DataStorage? m_DataStorage;
@@ -42,7 +43,8 @@ public sealed class CarSelectSystem : Behaviour
     /// act only while one is: on the main menu the arrows move between its buttons, and must not
     /// change the car on show behind it (the customisation screen would then dress that car).
     /// </summary>
-    public static int ViewingScreens { get; private set; }
+    static readonly EngineSlot<int> s_ViewingScreens = new();
+    public static int ViewingScreens { get => s_ViewingScreens.Value; private set => s_ViewingScreens.Value = value; }
     internal static void ScreenShown() => ViewingScreens++;
     internal static void ScreenHidden() => ViewingScreens = Math.Max(0, ViewingScreens - 1);
 

@@ -196,7 +196,8 @@ public sealed class PurchaseMenuUI : Behaviour
     int _shownPrice = -1;
 
     /// <summary>How many confirmations are open: while one is, the stage's keys leave the car on show alone.</summary>
-    public static int OpenCount { get; private set; }
+    static readonly EngineSlot<int> s_OpenCount = new();
+    public static int OpenCount { get => s_OpenCount.Value; private set => s_OpenCount.Value = value; }
 
     protected override void OnEnable() => OpenCount++;
     protected override void OnDisable() => OpenCount = Math.Max(0, OpenCount - 1);

@@ -152,14 +152,11 @@ public sealed class StageCamera : Behaviour
 /// </summary>
 public sealed class ShowsStage : Behaviour
 {
-    static readonly List<ShowsStage> Open = new();
-    GameEngine? _engine;
+    // The open screens of the current engine.
+    static readonly EngineSlot<List<ShowsStage>> s_Open = new(() => new List<ShowsStage>());
+    static List<ShowsStage> Open => s_Open.Value;
 
-    protected override void OnEnable()
-    {
-        _engine = GameEngine.Current;
-        Open.Add(this);
-    }
+    protected override void OnEnable() => Open.Add(this);
 
     protected override void OnDisable() => Open.Remove(this);
 
@@ -168,12 +165,11 @@ public sealed class ShowsStage : Behaviour
     {
         get
         {
-            var engine = GameEngine.Current;
-            for (int i = Open.Count - 1; i >= 0; i--)
+            var open = Open;
+            for (int i = open.Count - 1; i >= 0; i--)
             {
-                var s = Open[i];
-                // A screen of an engine that has since gone (a test's) never counts.
-                if (s.destroyed || !ReferenceEquals(s._engine, engine)) { Open.RemoveAt(i); continue; }
+                var s = open[i];
+                if (s.destroyed) { open.RemoveAt(i); continue; }
                 if (s.gameObject.activeInHierarchy) return true;
             }
             return false;

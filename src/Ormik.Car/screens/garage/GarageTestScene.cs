@@ -49,7 +49,8 @@ public sealed class StandaloneMenuScreens : IMenuScreens
 /// <summary>The screens' stack of the scene that is running; the garage's templates ask it at spawn.</summary>
 public static class MenuScreens
 {
-    public static IMenuScreens? Current { get; set; }
+    static readonly EngineSlot<IMenuScreens?> s_Current = new();
+    public static IMenuScreens? Current { get => s_Current.Value; set => s_Current.Value = value; }
 }
 
 /// <summary>Scenes "GarageTest" and "CustomizeTest": the stage with the garage (or customisation) screen on it, and nothing else.</summary>

@@ -1,0 +1,12 @@
+namespace Ormik.Car.Tests;
+
+/// <summary>
+/// Classes that count what a stretch of frames allocates run on their own, after the rest: while
+/// other tests run beside them the runtime finishes recompiles and sets types up on their thread,
+/// bytes no frame of the game asked for.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCounts
+{
+    public const string Name = "Allocation counts";
+}
