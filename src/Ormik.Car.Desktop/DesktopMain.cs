@@ -48,7 +48,7 @@ public static class DesktopMain
         }
         if (options.Help)
         {
-            Console.WriteLine(GameOptions.Usage);
+            Console.WriteLine(GameOptions.HelpText());
             return 0;
         }
 

@@ -32,7 +32,7 @@ sealed class QuitSignals : IDisposable
         var engine = _engine;
         if (engine == null || engine.QuitRequested) return;
         context.Cancel = true;
-        Log.Info($"Quitting on {context.Signal}, as if the window were closed.");
+        Log.Notice($"Quitting on {context.Signal}, as if the window were closed.");
         engine.QuitRequested = true;
     }
 

@@ -55,7 +55,7 @@ sealed class RenderHookup
         string[]? only = Environment.GetEnvironmentVariable("ORMIK_EFFECTS") is string e
             ? e.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : null;
         var hook = new RenderHookup(host, engine, only);
-        Log.Info($"Picture quality {QualitySettings.names[engine.QualityLevel]} ({(quality != null ? "from --quality" : software ? "software renderer" : "GPU")}).");
+        Log.Notice($"Picture quality {QualitySettings.names[engine.QualityLevel]} ({(quality != null ? "from --quality" : software ? "software renderer" : "GPU")}).");
         hook.Sync();
         return hook;
     }

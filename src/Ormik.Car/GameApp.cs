@@ -73,7 +73,7 @@ public sealed class GameApp
     {
         if (logToFile) Log.OpenFile(Path.Combine(dataDir, "ormik-car.log"));
         var engine = new GameEngine(dataDir, platform);
-        Log.Info($"Ormik Car starting; data in {dataDir}, content from {contentDir}.");
+        Log.Notice($"Ormik Car starting; data in {dataDir}, content from {contentDir}.");
         Leftovers.Clean(dataDir);
 
         var templates = engine.Templates;

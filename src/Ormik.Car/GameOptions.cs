@@ -29,10 +29,41 @@ public sealed record GameOptions
     /// <summary>The folder of shipped content (--content DIR) instead of the one beside the executable.</summary>
     public string? ContentDir { get; init; }
 
-    public const string Usage =
-        "usage: ormik-car [--scene NAME | --level N] [--headless] [--frames N] [--hold KEYS] [--input FILE] " +
-        "[--autodrive] [--data-dir DIR] [--settings FILE] [--screenshot FILE] [--summary] [--path-hash] [--replay FILE] [--quality 0|1|2] " +
-        "[--course FILE] [--content DIR]";
+    /// <summary>One option of the command line: its name, the value it takes (null for a switch), one line saying what it does, and how it sets the options.</summary>
+    public sealed record Option(string Name, string? Value, string Meaning, Func<GameOptions, string, GameOptions> Apply);
+
+    /// <summary>Every option, in the order --help lists them; the parser reads this same table.</summary>
+    public static readonly Option[] All =
+    {
+        new("--level", "N", "start level N of the catalogue (counted from 1)", (o, v) => o with { Level = PositiveInt("--level", v) }),
+        new("--scene", "NAME", "start in a named scene: MainMenu, Level2, RandomLevel_1, GarageTest, ...", (o, v) => o with { Scene = NotEmpty("--scene", v) }),
+        new("--course", "FILE", "play any course file, read as strictly as the shipped ones", (o, v) => o with { CourseFile = NotEmpty("--course", v) }),
+        new("--replay", "FILE", "play a recorded run; with --headless --summary it is stepped again and summed up", (o, v) => o with { ReplayFile = NotEmpty("--replay", v) }),
+        new("--headless", null, "no window: fixed 1/60 s frames (needs --frames)", (o, _) => o with { Headless = true }),
+        new("--frames", "N", "stop after N frames", (o, v) => o with { Frames = PositiveInt("--frames", v) }),
+        new("--hold", "KEYS", "hold keys for the whole run, e.g. Right,X", (o, v) => o with { Hold = ParseKeys(v) }),
+        new("--input", "FILE", "a scripted input timeline: lines FRAME +KEY / FRAME -KEY", (o, v) => o with { InputFile = NotEmpty("--input", v) }),
+        new("--autodrive", null, "the built-in driver plays the level", (o, _) => o with { AutoDrive = true }),
+        new("--summary", null, "print one JSON line at exit: scene, run state, car, coins, time, medal", (o, _) => o with { Summary = true }),
+        new("--screenshot", "FILE", "save the last frame as a PNG (needs the window)", (o, v) => o with { Screenshot = NotEmpty("--screenshot", v) }),
+        new("--path-hash", null, "with --headless: print a hash of the car's path every 60 frames", (o, _) => o with { PathHash = true }),
+        new("--quality", "0|1|2", "the picture: 0 Low (no effects), 1 Medium, 2 High (twice the resolution)", (o, v) => o with { Quality = QualityLevel("--quality", v) }),
+        new("--data-dir", "DIR", "where preferences, the log and events go (default $XDG_DATA_HOME/ormik-car)", (o, v) => o with { DataDir = NotEmpty("--data-dir", v) }),
+        new("--settings", "FILE", "another settings file", (o, v) => o with { SettingsFile = NotEmpty("--settings", v) }),
+        new("--content", "DIR", "read the catalogue and courses from DIR instead of the content/ beside the game", (o, v) => o with { ContentDir = NotEmpty("--content", v) }),
+        new("--help", null, "this list (also -h)", (o, _) => o with { Help = true }),
+    };
+
+    /// <summary>What --help prints: the usage line, then one line per option.</summary>
+    public static string HelpText()
+    {
+        int width = All.Max(x => Shown(x).Length);
+        var b = new System.Text.StringBuilder("usage: ormik-car [options]   (no option: the window opens on the main menu)\n");
+        foreach (var x in All) b.Append("  ").Append(Shown(x).PadRight(width + 2)).Append(x.Meaning).Append('\n');
+        return b.ToString().TrimEnd('\n');
+    }
+
+    static string Shown(Option x) => x.Value == null ? x.Name : x.Name + " " + x.Value;
 
     /// <summary>Parses the arguments; a wrong option or value is an <see cref="OptionsException"/> saying what is wrong.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -41,37 +72,19 @@ public sealed record GameOptions
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
-            string a = args[i];
+            string a = args[i] == "-h" ? "--help" : args[i];
             // A repeated option would silently lose one of its values.
-            if (a.StartsWith('-') && !seen.Add(a == "-h" ? "--help" : a))
+            if (a.StartsWith('-') && !seen.Add(a))
                 throw new OptionsException(a == "--hold" ? "option --hold is given twice; list the keys once: --hold Right,X" : $"option {a} is given twice");
-            string Value()
+            var option = Array.Find(All, x => x.Name == a) ?? throw new OptionsException($"unknown option '{args[i]}'");
+            string value = "";
+            if (option.Value != null)
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new OptionsException($"option {a} needs a value");
-                return args[++i];
+                value = args[++i];
             }
-            switch (a)
-            {
-                case "--scene": o = o with { Scene = NotEmpty(a, Value()) }; break;
-                case "--level": o = o with { Level = PositiveInt(a, Value()) }; break;
-                case "--headless": o = o with { Headless = true }; break;
-                case "--frames": o = o with { Frames = PositiveInt(a, Value()) }; break;
-                case "--hold": o = o with { Hold = ParseKeys(Value()) }; break;
-                case "--input": o = o with { InputFile = NotEmpty(a, Value()) }; break;
-                case "--autodrive": o = o with { AutoDrive = true }; break;
-                case "--data-dir": o = o with { DataDir = NotEmpty(a, Value()) }; break;
-                case "--settings": o = o with { SettingsFile = NotEmpty(a, Value()) }; break;
-                case "--screenshot": o = o with { Screenshot = NotEmpty(a, Value()) }; break;
-                case "--summary": o = o with { Summary = true }; break;
-                case "--path-hash": o = o with { PathHash = true }; break;
-                case "--replay": o = o with { ReplayFile = NotEmpty(a, Value()) }; break;
-                case "--quality": o = o with { Quality = QualityLevel(a, Value()) }; break;
-                case "--help" or "-h": o = o with { Help = true }; break;
-                case "--course": o = o with { CourseFile = NotEmpty(a, Value()) }; break;
-                case "--content": o = o with { ContentDir = NotEmpty(a, Value()) }; break;
-                default: throw new OptionsException($"unknown option '{a}'");
-            }
+            o = option.Apply(o, value);
         }
         if (o.Scene != null && o.Level != null) throw new OptionsException("give either --scene or --level, not both");
         if (o.Headless && o.Screenshot != null) throw new OptionsException("--screenshot needs a window; drop --headless");

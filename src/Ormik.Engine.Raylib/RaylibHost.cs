@@ -72,7 +72,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(_options.TargetFps);
         Capabilities = RendererCapabilities.Probe();
-        Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} open {SinceLaunchMs():F0} ms after launch: {Capabilities}.");
+        Log.Notice($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} open {SinceLaunchMs():F0} ms after launch: {Capabilities}.");
         _scene = new SceneRenderer();
         if (_options.ReuseFrames && GlCalls.HasBlit) _frameCache = new FrameCache();
         if (_options.Timings) _scene.Timings = _timings = new FrameTimings();
@@ -197,10 +197,10 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 double secs = (clock.ElapsedTicks - warmTicks) / (double)Stopwatch.Frequency;
                 MeasuredFps = (frame - warmFrame) / secs;
                 AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)(frame - warmFrame);
-                Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s; {MeasuredFps:F0} fps after the first second, {AllocatedBytesPerFrame:F0} bytes allocated a frame, {_scene?.DrawCalls} draw calls in the last frame, {_frameCache?.Reused ?? 0} frames shown again unchanged.");
+                Log.Notice($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s; {MeasuredFps:F0} fps after the first second, {AllocatedBytesPerFrame:F0} bytes allocated a frame, {_scene?.DrawCalls} draw calls in the last frame, {_frameCache?.Reused ?? 0} frames shown again unchanged.");
                 if (_pacing.Count > 0) Log.Info(_pacing.Report());
             }
-            else Log.Info($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s.");
+            else Log.Notice($"Drew {frame} frames in {clock.Elapsed.TotalSeconds:F2} s.");
             if (_timings != null) Log.Info(_timings.Report());
         }
     }
@@ -299,7 +299,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
             RaylibLog.EndHold();
             RL.UnloadImage(image);
         }
-        if (saved) Log.Info($"Screenshot saved to {path}");
+        if (saved) Log.Notice($"Screenshot saved to {path}");
         else ScreenshotProblem = WhyNotSaved(path);
     }
 

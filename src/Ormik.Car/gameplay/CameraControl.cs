@@ -20,6 +20,8 @@ public class CameraControl : Behaviour
     const float TurnRate = 4f;
     /// <summary>Height of the side framing above the car (times the speed factor), and how far above the car it looks.</summary>
     const float ChaseHeight = 9f, ChaseLookAbove = 4f;
+    /// <summary>How far past the finish line the framing may follow the car, metres.</summary>
+    public const float FinishHoldAhead = 20f;
 
     static readonly EngineSlot<CameraControl?> s_m_Current = new();
     static CameraControl? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
@@ -83,7 +85,7 @@ public class CameraControl : Behaviour
     void Follow(Transform car, float dt)
     {
         Vector3 v = CarVelocity(car);
-        Vector3 p = car.position;
+        Vector3 p = HeldAtFinish(car.position);
         float k = 0.7f + 0.3f * MathF.Min(v.Length() / FarSpeed, 1f);
 
         Vector3 target, look;
@@ -105,6 +107,19 @@ public class CameraControl : Behaviour
         // camera is still catching up.
         var lookRotation = Rot.LookRotation(look - target, Vec.Up);
         transform.rotation = Rot.Lerp(transform.rotation, lookRotation, TurnRate * dt);
+    }
+
+    /// <summary>
+    /// Once the line is crossed the framing point stays on the finish: no further than
+    /// <see cref="FinishHoldAhead"/> past it and never below it, so the win card is drawn over the
+    /// car at the line, not over the underside of the world where the car would roll off to.
+    /// </summary>
+    static Vector3 HeldAtFinish(Vector3 p)
+    {
+        var finish = FinishLine.m_Current;
+        if (finish == null || !finish.m_Finished) return p;
+        var f = finish.transform.position;
+        return new Vector3(p.X, MathF.Max(p.Y, f.Y), MathF.Min(p.Z, f.Z + FinishHoldAhead));
     }
 
     Vector3 CarVelocity(Transform car)

@@ -191,6 +191,12 @@ public sealed class GameControl : Behaviour
         if (Ended) return;
         m_LossCause = cause;
         m_GameState = State_Lose;
+        Log.Notice(cause switch
+        {
+            LossCause.Fall => $"{gameObject.scene.name}: the run is lost, the car fell off.",
+            LossCause.Hammer => $"{gameObject.scene.name}: the run is lost to a hammer.",
+            _ => $"{gameObject.scene.name}: the run is lost.",
+        });
         Invoke(HandleGameOverDelayed, 2f);
     }
 
@@ -208,6 +214,7 @@ public sealed class GameControl : Behaviour
         if (Ended) return;
         if (Joystick.GeneralJoystick != null) Joystick.GeneralJoystick.gameObject.SetActive(false);
         m_GameState = State_End;
+        Log.Notice($"{gameObject.scene.name}: the run is won.");
         // A finished level starts from its beginning next time.
         m_GameData.m_CheckpointScene = "";
         Invoke(HandleWinDelayed, 2f);

@@ -109,6 +109,8 @@ public sealed class PlayerCar : Behaviour, IBoostable
     const float FlipLevelAgain = 90f;
     /// <summary>Death height when there is no run controller.</summary>
     const float NoRunDeathY = -200f;
+    /// <summary>Brake on each wheel once the run is won, N m: about 6 m/s² of slowing on the road.</summary>
+    const float FinishBrakeTorque = 400f;
     /// <summary>Impulse of a boost pad.</summary>
     const float BoostImpulse = 150f;
 
@@ -127,6 +129,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
         var run = GameControl.m_Current;
         ReadControls(run, out float side, out float tilt, out float throttle);
         Drive(dt, side, tilt, throttle);
+        FinishBrake(run);
         var hud = Hud();
         CountAirTime(dt, hud);
         AttitudeDamage(dt);
@@ -193,6 +196,17 @@ public sealed class PlayerCar : Behaviour, IBoostable
         m_WheelColliders[0].motorTorque = torque;
         m_WheelColliders[1].motorTorque = torque;
         LastMotorTorque = torque;
+    }
+
+    /// <summary>
+    /// Past the finish line the wheels brake, so the car comes to rest on the road beyond the line
+    /// under the held camera instead of rolling off the end of the course behind the win card.
+    /// </summary>
+    void FinishBrake(GameControl? run)
+    {
+        float brake = run != null && run.m_GameState == GameControl.State_End ? FinishBrakeTorque : 0f;
+        m_WheelColliders[0].brakeTorque = brake;
+        m_WheelColliders[1].brakeTorque = brake;
     }
 
     /// <summary>Air: time off the ground, shown after half a second, scored on landing.</summary>

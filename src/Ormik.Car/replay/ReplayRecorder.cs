@@ -158,7 +158,7 @@ public sealed class ReplayRecorder : Behaviour
         {
             int keep = Math.Clamp(PlayerPrefs.GetInt(ReplayStore.KeepKey, ReplayStore.DefaultKeep), 0, 10000);
             SavedPath = ReplayStore.For(GameEngine.Current).Save(replay, keep);
-            Log.Info($"Run of {Header.Level} kept as {SavedPath}.");
+            Log.Notice($"Run of {Header.Level} kept as {SavedPath}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -33,6 +33,6 @@ public static class PrivacyChoice
         PlayerPrefs.SetIntAndSave(CurrencyKey, 0);
         PlayerPrefs.SetIntAndSave(ConsentKey, accepted ? 1 : 0);
         PlayerPrefs.SetIntAndSave(PolicySetKey, 1);
-        Log.Info(accepted ? "Privacy policy accepted." : "Privacy policy declined: no analytics will be collected.");
+        Log.Notice(accepted ? "Privacy policy accepted." : "Privacy policy declined: no analytics will be collected.");
     }
 }

@@ -67,7 +67,7 @@ public sealed class RaylibAudio : IDisposable
         {
             var said = RaylibLog.EndHold();
             var (alsaCount, alsaFirst) = alsaHeld ? AlsaErrors.EndHold() : (0, null);
-            if (!_ready) Log.Info(NoDeviceLine(said, alsaCount, alsaFirst));
+            if (!_ready) Log.Notice(NoDeviceLine(said, alsaCount, alsaFirst));
             else
             {
                 // A device that opened after all: what was said on the way is worth reading.

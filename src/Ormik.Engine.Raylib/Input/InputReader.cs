@@ -84,8 +84,8 @@ public sealed class InputReader
             for (int i = 0; i < MaxPads; i++) if (RL.IsGamepadAvailable(i)) { found = i; break; }
             if (found != _pad)
             {
-                if (found >= 0) Log.Info($"Game pad connected: {RL.GetGamepadName_(found)}");
-                else Log.Info("Game pad disconnected.");
+                if (found >= 0) Log.Notice($"Game pad connected: {RL.GetGamepadName_(found)}");
+                else Log.Notice("Game pad disconnected.");
                 GamepadName = found >= 0 ? RL.GetGamepadName_(found) : null;
                 _pad = found;
             }

@@ -2,9 +2,18 @@ using System.Text;
 
 namespace Ormik.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>
+/// How much a log line matters. <see cref="Info"/> is detail for the log file; <see cref="Notice"/>
+/// is a notable event (the window opened, a run ended, a screenshot saved) that the terminal shows
+/// too, one line each, beside warnings and errors.
+/// </summary>
+public enum LogLevel { Info, Notice, Warning, Error }
 
-/// <summary>The engine log: every line goes to the listeners (console, log file, tests).</summary>
+/// <summary>
+/// The engine log: every line goes to the log file and the listeners (tests); the terminal gets
+/// only lines from <see cref="ConsoleLevel"/> up, so detail such as the advert networks' chatter
+/// stays in the file.
+/// </summary>
 public static class Log
 {
     static readonly List<Action<LogLevel, string>> Listeners = new();
@@ -12,9 +21,10 @@ public static class Log
     static StreamWriter? _file;
 
     public static bool ConsoleEnabled { get; set; } = true;
-    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Notice;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Notice(string message) => Write(LogLevel.Notice, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 

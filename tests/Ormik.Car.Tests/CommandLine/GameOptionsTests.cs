@@ -60,4 +60,23 @@ public sealed class GameOptionsTests
         }, o);
         Assert.Equal([Key.RightArrow, Key.X], o.Hold);
     }
+
+    [Fact]
+    public void Help_gives_each_option_a_line_of_its_own_and_every_option_it_lists_is_read()
+    {
+        var lines = GameOptions.HelpText().Split('\n');
+        Assert.Equal(GameOptions.All.Length + 1, lines.Length);
+        foreach (var option in GameOptions.All)
+        {
+            var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option.Name + " ", StringComparison.Ordinal));
+            Assert.True(line.Length <= 110, $"the line of {option.Name} runs to {line.Length} characters");
+            Assert.True(option.Meaning.Length > 10, $"{option.Name} says too little: '{option.Meaning}'");
+
+            var args = new List<string> { option.Name };
+            if (option.Value != null) args.Add(option.Value switch { "N" => "3", "0|1|2" => "1", "KEYS" => "Right", _ => "x" });
+            if (option.Name is "--headless" or "--path-hash") args.AddRange(["--headless", "--frames", "5"]);
+            if (option.Name == "--headless") args.RemoveAt(1);
+            Assert.NotEqual(new GameOptions(), GameOptions.Parse(args));
+        }
+    }
 }
