@@ -13,6 +13,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["replay"] = () => ReplayBench.Run(args.Skip(1).ToArray()),
     ["all"] = () => AllLevelsBench.Run(args.Skip(1).ToArray()),
     ["course"] = () => CourseLoadBench.Run(args.Skip(1).ToArray()),
+    ["wallet"] = () => WalletBench.Run(args.Skip(1).ToArray()),
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

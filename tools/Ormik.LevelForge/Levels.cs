@@ -12,7 +12,22 @@ namespace Ormik.LevelForge;
 /// </summary>
 public static class Levels
 {
-    public static IReadOnlyList<Course> All() =>
+    /// <summary>Every level, its coins scaled to what its place in the campaign pays (<see cref="Payout"/>).</summary>
+    public static IReadOnlyList<Course> All() => Laid().Select((c, i) => c.PayOut(Payout(i + 1))).ToList();
+
+    /// <summary>
+    /// The coins laid on level <paramref name="n"/>, all counted. The first four pay for the
+    /// cheapest shop car, the next four for the first upgrade; from there each level pays a little
+    /// more than the last. A player takes most of them, not all: content/README.md has the curve.
+    /// </summary>
+    public static int Payout(int n) => n switch
+    {
+        <= 4 => 250 + 150 * n,
+        <= 8 => 2000 + 300 * (n - 5),
+        _ => 2200 + 40 * n,
+    };
+
+    static IReadOnlyList<Course> Laid() =>
     [
         // Meadow: one thing at a time.
         new Course("First Drive", "meadow")

@@ -28,6 +28,7 @@ public static class ForgeCli
         "  pace                how far the first car gets from rest under full throttle\n" +
         "  ladder [--check] [--jobs N] [--players A,B] [--out DIR] [--no-speed] [N ...]\n" +
         "                      every course from every start by every player of the ladder: table and heat map\n" +
+        "  trial NAME ...      a trial section (Trials.cs) measured as level 1 of a copy of the content\n" +
         "  help                this text\n" +
         "exit codes: 0 all well, 1 a course was lost or kept its old file, 2 a mistake on the command line or in a file";
 
@@ -39,7 +40,7 @@ public static class ForgeCli
             output.WriteLine(Usage);
             return 0;
         }
-        if (mode is not ("write" or "check" or "plan" or "trace" or "pace" or "ladder" or "ladder-worker"))
+        if (mode is not ("write" or "check" or "plan" or "trace" or "pace" or "ladder" or "ladder-worker" or "trial"))
         {
             error.WriteLine(mode.Length == 0 ? "Ormik.LevelForge: no command given" : $"Ormik.LevelForge: unknown command '{mode}'");
             error.WriteLine(Usage);
@@ -55,6 +56,11 @@ public static class ForgeCli
         var rest = args.Skip(1).ToList();
         if (mode == "ladder") return LadderCommand.Run(content, rest.ToArray());
         if (mode == "ladder-worker") return LadderCommand.Worker(content, rest.ToArray());
+        if (mode == "trial")
+        {
+            foreach (string name in rest) { output.Write(name + ": "); Trial.Run(content, Trials.Make(name), output); }
+            return 0;
+        }
         // Course files named on the command line are checked on their own, wherever they are.
         if (mode == "check" && rest.Count > 0 && rest.All(IsFile)) return CheckFiles(content, rest, output);
 
@@ -188,26 +194,7 @@ sealed class Forge(string content, IReadOnlyList<Course> courses, TextWriter out
         return results;
     }
 
-    public bool Write(int n)
-    {
-        var course = courses[n - 1];
-        string path = FileOf(n);
-        string? old = File.Exists(path) ? File.ReadAllText(path) : null;
-        File.WriteAllText(path, course.Json(600, null));
-        var results = Check(n);
-        if (results == null || !results.All(r => r.Won))
-        {
-            output.WriteLine($"Level{n} \"{course.Name}\" is not won from every start; its old file stays");
-            if (old != null) File.WriteAllText(path, old); else File.Delete(path);
-            return false;
-        }
-        float t = results[0].Seconds;
-        // The time limit leaves a slow player room; the medals sit 10 %, 30 % and 60 % over the driver.
-        float limit = MathF.Ceiling(MathF.Max(60f, t * 2.5f) / 10f) * 10f;
-        static float Half(float v) => MathF.Ceiling(v * 2f) / 2f;
-        File.WriteAllText(path, course.Json(limit, new MedalTimes(Half(t * 1.1f), Half(t * 1.3f), Half(t * 1.6f))));
-        return true;
-    }
+    public bool Write(int n) => LevelWriter.Write(content, n, courses[n - 1], output);
 
     /// <summary>
     /// The catalogue's level list gets an entry for every level the forge describes; entries it does

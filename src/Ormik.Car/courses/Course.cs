@@ -39,8 +39,30 @@ public sealed class Course
     /// <summary>Everything laid but the ground, in the order it was laid.</summary>
     public IReadOnlyList<LevelObject> Objects => _objects;
 
-    /// <summary>Coin values: a plain coin, one over a jump or behind a hammer, one on a flip's line.</summary>
-    public const int PlainCoin = 5, JumpCoin = 20, HammerCoin = 40, FlipCoin = 60;
+    /// <summary>
+    /// Coin values before a course's pay is set (<see cref="PayOut"/>): a plain coin on the road, one
+    /// over a jump or on a climb, one just past a hammer, one on a flip's line. Skill pays: a coin a
+    /// car takes only by flying, timing or flipping is worth many plain ones.
+    /// </summary>
+    public const int PlainCoin = 10, JumpCoin = 40, HammerCoin = 100, FlipCoin = 150;
+
+    /// <summary>The coins laid so far, every coin counted at its value.</summary>
+    public int CoinTotal => _objects.Where(o => o.Kind == LevelObjectKind.Coins).Sum(o => o.Count * o.Value);
+
+    /// <summary>
+    /// Scales every coin so the course's coins add up to about <paramref name="total"/>, the values
+    /// keeping their proportions (rounded to fives, 1 to 1000 each): later courses pay more.
+    /// </summary>
+    public Course PayOut(int total)
+    {
+        int laid = CoinTotal;
+        if (laid == 0) return this;
+        float factor = total / (float)laid;
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].Kind == LevelObjectKind.Coins)
+                _objects[i] = _objects[i] with { Value = Math.Clamp((int)MathF.Round(_objects[i].Value * factor / 5f) * 5, 1, 1000) };
+        return this;
+    }
 
     Course Section(string name) { _sections.Add(name); return this; }
 
@@ -267,6 +289,32 @@ public sealed class Course
         Section("hammer:" + LevelFile.StyleName(style));
         return Run(after);
     }
+
+    /// <summary>The course's hammers in the order laid.</summary>
+    public IReadOnlyList<LevelObject> Hammers => _objects.Where(o => o.Kind == LevelObjectKind.Hammer).ToArray();
+
+    /// <summary>Sets where in its cycle hammer <paramref name="index"/> (in the order laid) starts, as a share of its period.</summary>
+    public void SetPhase(int index, float phase)
+    {
+        for (int i = 0, k = 0; i < _objects.Count; i++)
+        {
+            if (_objects[i].Kind != LevelObjectKind.Hammer) continue;
+            if (k++ == index) { _objects[i] = _objects[i] with { Phase = MathF.Round(phase, 3) % 1f }; return; }
+        }
+        throw new ArgumentOutOfRangeException(nameof(index), index, $"course '{Name}' has {Hammers.Count} hammers");
+    }
+
+    /// <summary>
+    /// Where in its cycle a hammer of <paramref name="style"/> stands squarely in the road (a share
+    /// of the period): the pendulum hanging straight, the press down, the bar across, the arm down.
+    /// </summary>
+    public static float BlockingPhase(HammerStyle style, bool swingingForward = true) => style switch
+    {
+        HammerStyle.Press => 0.64f,
+        HammerStyle.Sweep => 0.75f,
+        HammerStyle.Arm => 0.5f,
+        _ => swingingForward ? 0.5f : 0f,
+    };
 
     public Course Checkpoint(float after = 20f) { Add(At(LevelObjectKind.Checkpoint, Z, Y)); Checkpoints++; return Run(after); }
     public Course Pickup(float after = 20f) { Add(At(LevelObjectKind.Pickup, Z, Y)); Section("pickup"); return Run(after); }

@@ -10,8 +10,9 @@ public enum CheckEnd { Won, Fell, Hammer, Lost, Stuck, OutOfTime, NotLoaded }
 
 /// <summary>How one checked run of a level went.</summary>
 /// <param name="Medal">The medal the run's time earns; only a run from the start earns one.</param>
+/// <param name="Coins">The coins the run collected (a win pays them).</param>
 public sealed record LevelCheckResult(int Level, string Scene, int Checkpoint, bool Won, float Seconds, float TimeLimit, string Outcome, Vector3 CarAt,
-    string Player = "driver", CheckEnd End = CheckEnd.Won, Medal Medal = Medal.None)
+    string Player = "driver", CheckEnd End = CheckEnd.Won, Medal Medal = Medal.None, int Coins = 0)
 {
     /// <summary>"from the start" or "from checkpoint 2".</summary>
     public string From => Checkpoint < 0 ? "from the start" : $"from checkpoint {Checkpoint}";
@@ -88,8 +89,8 @@ public static class LevelCheck
     public static LevelCheckResult Run(string contentDir, int level, int checkpoint, Func<GameApp, string> sceneOf) =>
         Run(contentDir, level, checkpoint, null, sceneOf);
 
-    /// <summary>The same, driven by <paramref name="player"/> (the tuned driver in the first car when null).</summary>
-    public static LevelCheckResult Run(string contentDir, int level, int checkpoint, LadderPlayer? player, Func<GameApp, string> sceneOf)
+    /// <summary>The same, driven by <paramref name="player"/> (the tuned driver in the first car when null); <paramref name="watch"/> sees the car after every frame (its seconds into the run, its place).</summary>
+    public static LevelCheckResult Run(string contentDir, int level, int checkpoint, LadderPlayer? player, Func<GameApp, string> sceneOf, Action<float, Vector3>? watch = null)
     {
         player ??= TunedDriver;
         string data = Path.Combine(Path.GetTempPath(), "ormik-levelcheck", Guid.NewGuid().ToString("N"));
@@ -122,10 +123,11 @@ public static class LevelCheck
                 frames++;
                 var car = PlayerCarLocator.CurrentTransform;
                 if (car != null) carAt = car.position;
+                watch?.Invoke(frames * HeadlessRunner.FrameTime, carAt);
                 if (carAt.Z > farthest + 1f) { farthest = carAt.Z; farthestAt = frames; }
                 else if ((frames - farthestAt) * HeadlessRunner.FrameTime > StuckSeconds)
                     return new LevelCheckResult(level, scene, checkpoint, false, frames * HeadlessRunner.FrameTime, limit,
-                        $"stuck: no ground gained for {StuckSeconds:F0} s", carAt, player.Name, CheckEnd.Stuck);
+                        $"stuck: no ground gained for {StuckSeconds:F0} s", carAt, player.Name, CheckEnd.Stuck, Coins: app.Assets.Progress.LevelCoin);
             }
             // The run's own clock where it has one: a win is timed where the car crossed the line.
             var clock = RunRecorder.m_Current;
@@ -150,7 +152,7 @@ public static class LevelCheck
                 _ => "out of time",
             };
             var medal = end == CheckEnd.Won && checkpoint < 0 && clock?.m_Medals is { } m ? m.For(seconds) : Medal.None;
-            return new LevelCheckResult(level, scene, checkpoint, end == CheckEnd.Won, seconds, limit, outcome, carAt, player.Name, end, medal);
+            return new LevelCheckResult(level, scene, checkpoint, end == CheckEnd.Won, seconds, limit, outcome, carAt, player.Name, end, medal, app.Assets.Progress.LevelCoin);
         }
         finally
         {

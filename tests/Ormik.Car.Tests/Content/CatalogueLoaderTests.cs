@@ -174,7 +174,7 @@ public sealed class CatalogueLoaderTests : IDisposable
         var c = result.Content;
         Assert.All(c.m_Cars, car => Assert.True(car.m_Available));
         Assert.All(c.m_Levels, level => Assert.True(level.m_Available));
-        Assert.Equal(300, c.m_Cars[0].m_CustomizePrices![1]);
+        Assert.Equal(750, c.m_Cars[0].m_CustomizePrices![1]);
     }
 
     [Fact]
