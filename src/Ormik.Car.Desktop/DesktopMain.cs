@@ -74,6 +74,18 @@ public static class DesktopMain
             return ex is DirectoryNotFoundException ? 1 : 2;
         }
 
+        if (options.VerifyWorker != null)
+        {
+            // A child of the editor's verification: no window, no data folder of the player's.
+            Log.ConsoleEnabled = false;
+            try { return Editor.Verification.Worker(options.VerifyWorker, contentDir, Console.In, Console.Out); }
+            catch (Scenes.LevelFileException ex)
+            {
+                Console.Error.WriteLine($"ormik-car: {ex.Message}");
+                return 2;
+            }
+        }
+
         Replays.ReplayPlayback? playback = null;
         Booted Boot()
         {

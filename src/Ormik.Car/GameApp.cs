@@ -111,6 +111,7 @@ public sealed class GameApp
         Ormik.Car.UI.DrivingKeys.Load();
         Engine.Scenes.Register(MainMenuSceneBuilder.SceneName, new MainMenuSceneBuilder(Assets, () => MoreGamesUrl).Build);
         new SpeedCourses(Assets).RegisterAll(Engine);
+        Editor.EditorScene.Register(this);
     }
 
     void RegisterLevels()
@@ -161,6 +162,11 @@ public sealed class GameApp
     {
         if (options.Scene != null) return options.Scene;
         if (options.CourseFile != null) return Editor.CourseScenes.StartScene(this, options);
+        if (options.Editor)
+        {
+            Editor.EditorScene.Open(this, options.EditorFile);
+            return Editor.EditorScene.Name;
+        }
         var levels = Assets.Catalogue.m_Levels;
         if (options.Level is int n)
         {

@@ -22,6 +22,8 @@ public sealed class GameAssets
     public Content Catalogue { get; }
     public DataStorage Progress { get; }
     public GameData Play { get; }
+    /// <summary>The course editor's course, history and view, kept across its test drives.</summary>
+    public Editor.EditorSession Editor { get; } = new();
 
     public IReadOnlyDictionary<string, LevelDefinition> Levels => _levels;
     /// <summary>Levels whose course file is broken, by scene name, with the reason; they show as unavailable.</summary>

@@ -28,6 +28,11 @@ public sealed record GameOptions
     public string? CourseFile { get; init; }
     /// <summary>The folder of shipped content (--content DIR) instead of the one beside the executable.</summary>
     public string? ContentDir { get; init; }
+    /// <summary>Start in the course editor (--editor [FILE]), on the course file when one is given.</summary>
+    public bool Editor { get; init; }
+    public string? EditorFile { get; init; }
+    /// <summary>A child of the editor's verification (--verify-worker FILE): runs a line each from stdin, a result line each to stdout.</summary>
+    public string? VerifyWorker { get; init; }
 
     /// <summary>One option of the command line: its name, the value it takes (null for a switch), one line saying what it does, and how it sets the options.</summary>
     public sealed record Option(string Name, string? Value, string Meaning, Func<GameOptions, string, GameOptions> Apply);
@@ -38,6 +43,8 @@ public sealed record GameOptions
         new("--level", "N", "start level N of the catalogue (counted from 1)", (o, v) => o with { Level = PositiveInt("--level", v) }),
         new("--scene", "NAME", "start in a named scene: MainMenu, Level2, RandomLevel_1, GarageTest, ...", (o, v) => o with { Scene = NotEmpty("--scene", v) }),
         new("--course", "FILE", "play any course file, read as strictly as the shipped ones", (o, v) => o with { CourseFile = NotEmpty("--course", v) }),
+        new("--editor", "[FILE]", "open the course editor, on a course file when one is given", (o, v) => o with { Editor = true, EditorFile = v.Length > 0 ? v : null }),
+        new("--verify-worker", "FILE", "a child of the editor's VERIFY: drives the course for the runs it reads, a line each", (o, v) => o with { VerifyWorker = NotEmpty("--verify-worker", v) }),
         new("--replay", "FILE", "play a recorded run; with --headless --summary it is stepped again and summed up", (o, v) => o with { ReplayFile = NotEmpty("--replay", v) }),
         new("--headless", null, "no window: fixed 1/60 s frames (needs --frames)", (o, _) => o with { Headless = true }),
         new("--frames", "N", "stop after N frames", (o, v) => o with { Frames = PositiveInt("--frames", v) }),
@@ -78,7 +85,9 @@ public sealed record GameOptions
                 throw new OptionsException(a == "--hold" ? "option --hold is given twice; list the keys once: --hold Right,X" : $"option {a} is given twice");
             var option = Array.Find(All, x => x.Name == a) ?? throw new OptionsException($"unknown option '{args[i]}'");
             string value = "";
-            if (option.Value != null)
+            // A value in brackets may be left out.
+            if (option.Value != null && option.Value.StartsWith('[') && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))) { }
+            else if (option.Value != null)
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new OptionsException($"option {a} needs a value");
@@ -91,8 +100,8 @@ public sealed record GameOptions
         if (o.PathHash && !o.Headless) throw new OptionsException("--path-hash needs --headless: a windowed run's frames follow the clock");
         if (o.ReplayFile != null && (o.Scene != null || o.Level != null || o.InputFile != null || o.AutoDrive || o.Hold.Count > 0))
             throw new OptionsException("--replay plays the file's own level and inputs; drop --scene, --level, --input, --hold and --autodrive");
-        int starts = (o.Scene != null || o.Level != null ? 1 : 0) + (o.CourseFile != null ? 1 : 0) + (o.ReplayFile != null ? 1 : 0);
-        if (starts > 1) throw new OptionsException("give one of --scene, --level, --course and --replay");
+        int starts = (o.Scene != null || o.Level != null ? 1 : 0) + (o.CourseFile != null ? 1 : 0) + (o.ReplayFile != null ? 1 : 0) + (o.Editor ? 1 : 0);
+        if (starts > 1) throw new OptionsException("give one of --scene, --level, --course, --replay and --editor");
         if (o.Headless && o.Frames == null && o.ReplayFile == null) throw new OptionsException("--headless needs --frames N so the run ends");
         return o;
     }

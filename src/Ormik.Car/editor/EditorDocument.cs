@@ -90,6 +90,45 @@ public sealed class EditorDocument
         return true;
     }
 
+    /// <summary>Several objects placed together (a palette piece) as one history step; the first is selected. False when they would not fit.</summary>
+    public bool PlaceMany(IReadOnlyList<CourseItem> items)
+    {
+        if (items.Count == 0 || Course.Items.Count + items.Count > CourseFormat.MaxObjects) return false;
+        Change(Course with { Items = Course.Items.AddRange(items) }, Course.Items.Count);
+        return true;
+    }
+
+    /// <summary>How long a gap the palette's gap cuts, in metres.</summary>
+    public float GapLength { get; set; } = 10f;
+
+    /// <summary>
+    /// Cuts a gap of <see cref="GapLength"/> from z (snapped) into every ground segment it crosses:
+    /// a segment is shortened, split in two or, when the gap covers it, removed. False when no ground is there.
+    /// </summary>
+    public bool CutGap(float z)
+    {
+        z = Snapped(z);
+        float end = z + GapLength;
+        var ground = CourseFormat.Find("ground")!;
+        int to = ground.IndexOf("to");
+        var items = Course.Items;
+        bool cut = false;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var g = items[i];
+            if (g.Kind != ground) continue;
+            float from = g.Z, until = g.Values[to];
+            if (until <= z || from >= end) continue;
+            cut = true;
+            items = items.RemoveAt(i);
+            if (from < z - 0.05f) items = items.Insert(i, g.With(to, z));
+            if (until > end + 0.05f) items = items.Add(g.MovedBy(end - from, 0f).With(to, until));
+        }
+        if (!cut) return false;
+        Change(Course with { Items = items }, -1);
+        return true;
+    }
+
     /// <summary>Moves the selection by (dz, dy), then snaps its z and y to the grid.</summary>
     public void Move(float dz, float dy)
     {

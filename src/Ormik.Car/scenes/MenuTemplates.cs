@@ -82,7 +82,8 @@ public sealed partial class MenuTemplates
         Row(c, -376f, 64f, focus, ("BtnGarage", "GARAGE", UiArt.Sky, menu.BtnGarage), ("BtnCustomize", "CUSTOMISE", UiArt.Sky, menu.BtnCustomize));
         var system = Row(c, -464f, 60f, focus, ("BtnSettings", "SETTINGS", UiArt.Neutral, menu.BtnSettings), ("BtnMute", "SOUND: ON", UiArt.Neutral, menu.BtnMute));
         menu.m_MuteImage = MenuKit.Caption(system[1]);
-        var last = Row(c, -536f, 60f, focus, ("BtnQuality", "QUALITY", UiArt.Neutral, menu.BtnQuality), ("BtnExit", "QUIT", UiArt.Danger, menu.AskQuit));
+        var last = Row(c, -536f, 60f, focus, ("BtnQuality", "QUALITY", UiArt.Neutral, menu.BtnQuality), ("BtnEditor", "EDITOR", UiArt.Accent, menu.BtnEditor),
+            ("BtnExit", "QUIT", UiArt.Danger, menu.AskQuit));
         menu.m_QualityText = MenuKit.Caption(last[0]);
         // Only a set address gets a button: one that opens nothing would only puzzle.
         if (hasMoreGames)

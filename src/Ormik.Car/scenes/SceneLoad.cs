@@ -14,6 +14,9 @@ public static class SceneLoad
 {
     public const string MainMenu = "MainMenu";
 
+    /// <summary>Where the ways back to the menu go instead while set: the editor, during its test drive.</summary>
+    public static string? ReturnScene { get; set; }
+
     /// <summary>True while a scene load asked for is still under way.</summary>
     public static bool Busy
     {
@@ -47,6 +50,7 @@ public static class SceneLoad
     public static string MenuOrFirstLevel(Content? catalogue)
     {
         var scenes = GameEngine.Current.Scenes;
+        if (ReturnScene is { } back && scenes.Exists(back)) return back;
         if (scenes.Exists(MainMenu)) return MainMenu;
         if (catalogue != null)
         {

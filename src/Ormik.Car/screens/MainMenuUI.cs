@@ -61,6 +61,9 @@ public sealed class MainMenuUI : Behaviour
     public void BtnTrials() => Swap("TrialsMenu");
     public void BtnSettings() => Swap(SettingsMenu.ScreenName);
 
+    /// <summary>Opens the course editor on the course it had last (a new one the first time).</summary>
+    public void BtnEditor() => Scenes.SceneLoad.Plain(Editor.EditorScene.Name);
+
     static void Swap(string next)
     {
         UISystem.RemoveUI(ScreenName);

@@ -28,6 +28,9 @@ public static class KeyMap
         k[(int)Key.RightShift] = KeyboardKey.RightShift;
         k[(int)Key.LeftControl] = KeyboardKey.LeftControl;
         k[(int)Key.RightControl] = KeyboardKey.RightControl;
+        k[(int)Key.Delete] = KeyboardKey.Delete;
+        k[(int)Key.Minus] = KeyboardKey.Minus;
+        k[(int)Key.Equals] = KeyboardKey.Equal;
         // Letters: the game's letter keys are named after the letter, as raylib's are.
         for (char c = 'A'; c <= 'Z'; c++)
             if (Enum.TryParse<Key>(c.ToString(), out var key)) k[(int)key] = KeyboardKey.A + (c - 'A');

@@ -36,7 +36,14 @@ public sealed class EditorDocumentTests
         { "tab goes along the course", d => { d.Cycle(); }, d => $"sel {d.Selected}" },
         { "tab wraps to the first", d => { d.Select(1); d.Cycle(); }, d => $"sel {d.Selected}" },
         { "shift-tab goes back", d => { d.Select(0); d.Cycle(backwards: true); }, d => $"sel {d.Selected}" },
+        { "a palette piece of several objects is one step", d => d.PlaceMany(EditorPalette.All.First(p => p.Label == "Tabletop").Make(60f, 0f)), d => $"{d.Course.Items.Count} sel {d.Selected} {d.SelectedItem!.Kind.Json} at {d.SelectedItem.Z}" },
+        { "a gap splits the ground", d => d.CutGap(50.2f), d => Grounds(d) },
+        { "a gap at the ground's start shortens it", d => d.CutGap(-30f), d => Grounds(d) },
+        { "a gap past the ground's end cuts its tail", d => d.CutGap(155f), d => Grounds(d) },
+        { "a gap over a whole segment removes it", d => { d.CutGap(50f); d.GapLength = 200f; d.CutGap(55f); }, d => Grounds(d) },
     };
+
+    static string Grounds(EditorDocument d) => string.Join(" ", d.Course.Items.Where(i => i.Kind.Json == "ground").Select(i => $"{i.Z}..{i["to"]}"));
 
     [Theory]
     [MemberData(nameof(Operations))]
@@ -76,7 +83,36 @@ public sealed class EditorDocumentTests
         ["tab goes along the course"] = "sel 1",
         ["tab wraps to the first"] = "sel 0",
         ["shift-tab goes back"] = "sel 1",
+        ["a palette piece of several objects is one step"] = "7 sel 3 ramp at 60",
+        ["a gap splits the ground"] = "-30..50 60..160",
+        ["a gap at the ground's start shortens it"] = "-20..160",
+        ["a gap past the ground's end cuts its tail"] = "-30..155",
+        ["a gap over a whole segment removes it"] = "-30..50",
     };
+
+    [Fact]
+    public void A_gap_where_no_ground_is_changes_nothing()
+    {
+        var doc = Fixture();
+        int steps = doc.UndoCount;
+        Assert.False(doc.CutGap(400f));
+        Assert.Equal(steps, doc.UndoCount);
+    }
+
+    [Fact]
+    public void Every_kind_of_course_object_is_in_the_palette_and_every_piece_makes_a_course_the_game_reads()
+    {
+        Assert.Empty(EditorPalette.KindsMissing());
+        foreach (var piece in EditorPalette.All)
+        {
+            var doc = new EditorDocument(EditorCourse.New());
+            // A course has one finish: the palette's moves it (the editor's own rule, see EditorActions.PlacePiece).
+            if (piece.Label == "Finish") { doc.Select(1); doc.Delete(); }
+            if (piece.Action == PieceAction.Place) Assert.True(doc.PlaceMany(piece.Make(40f, 0f)), piece.Label);
+            var def = doc.Course.ToDefinition(piece.Label + ".json");
+            Assert.True(def.Objects.Count >= 2, piece.Label);
+        }
+    }
 
     [Fact]
     public void A_drag_is_one_step_of_history_and_a_drag_that_moves_nothing_is_none()
