@@ -87,15 +87,22 @@ public static class EditorMeshes
     public static readonly Color ZoneStab = new(1f, 0.85f, 0.3f, 0.2f);
 
     /// <summary>The props of the course (everything but its road): opaque.</summary>
-    public static Mesh Props(EditorCourse course)
+    /// <param name="skip">An object left out (drawn on its own), or -1.</param>
+    /// <param name="start">Whether the start's post is drawn.</param>
+    public static Mesh Props(EditorCourse course, int skip = -1, bool start = true)
     {
         var s = new MeshSink();
-        foreach (var item in course.Items) Prop(s, item);
+        for (int i = 0; i < course.Items.Count; i++) if (i != skip) Prop(s, course.Items[i]);
+        if (start) Start(s, course);
+        return s.Build("editor-props");
+    }
+
+    static void Start(MeshSink s, EditorCourse course)
+    {
         // The start: a green post with a car-sized block.
         var start = new Vector3(0f, course.Start.Y, course.Start.X);
         s.Box(start + new Vector3(0f, 1.5f, -1.2f), new Vector3(0.3f, 3f, 0.3f), Palette.CheckGreen);
         s.Box(start + new Vector3(0f, 3.1f, -0.5f), new Vector3(0.2f, 0.6f, 1.4f), Palette.CheckGreen);
-        return s.Build("editor-props");
     }
 
     static void Prop(MeshSink s, CourseItem item)
@@ -178,11 +185,13 @@ public static class EditorMeshes
     };
 
     /// <summary>The zones of the course (slow motion, side view, stabiliser), see-through.</summary>
-    public static Mesh Zones(EditorCourse course)
+    public static Mesh Zones(EditorCourse course, int skip = -1)
     {
         var s = new MeshSink();
-        foreach (var item in course.Items)
+        for (int i = 0; i < course.Items.Count; i++)
         {
+            if (i == skip) continue;
+            var item = course.Items[i];
             var colour = item.Kind.Kind switch
             {
                 LevelObjectKind.SlowMotion => ZoneSlow,

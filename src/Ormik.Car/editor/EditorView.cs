@@ -22,7 +22,7 @@ public sealed class EditorView : Behaviour
     /// <summary>The part of the window the course shows through (pixels, y up); the whole window when unset.</summary>
     public Func<Rect>? Area;
 
-    MeshRenderer _road = null!, _scenery = null!, _props = null!, _zones = null!, _grid = null!, _marks = null!, _frame = null!;
+    MeshRenderer _road = null!, _scenery = null!, _props = null!, _zones = null!, _apartProps = null!, _apartZones = null!, _grid = null!, _marks = null!, _frame = null!;
     Transform _overlay = null!;
     int _builtVersion = -1, _builtMarks = -1, _builtFrame = -1;
     string _builtSetting = "", _builtRoad = "";
@@ -46,6 +46,9 @@ public sealed class EditorView : Behaviour
         _scenery = Renderer("Scenery", Solid, transform);
         _props = Renderer("Props", Solid, transform);
         _zones = Renderer("Zones", Clear, transform);
+        // The selection is drawn on its own, so moving it leaves the rest as built.
+        _apartProps = Renderer("SelectedProps", Solid, transform);
+        _apartZones = Renderer("SelectedZones", Clear, transform);
         _overlay = new GameObject("Overlay", transform).transform;
         _grid = Renderer("Grid", Clear, _overlay);
         _marks = Renderer("Marks", Bright, _overlay);
@@ -140,27 +143,62 @@ public sealed class EditorView : Behaviour
 
     bool _sceneryWaiting;
 
+    EditorCourse? _builtCourse;
+    int _builtApart = -1;
+
+    /// <summary>
+    /// Whether only the object drawn apart changed since the last build (a move, a drag, a resize
+    /// of the selection): then only its own meshes are built again, not the course's hundreds.
+    /// </summary>
+    bool OnlyApartChanged(EditorCourse course, int apart)
+    {
+        var old = _builtCourse;
+        if (old == null || apart < 0 || apart != _builtApart || old.Items.Count != course.Items.Count || old.Setting != course.Setting) return false;
+        for (int i = 0; i < course.Items.Count; i++)
+            if (i != apart && !ReferenceEquals(old.Items[i], course.Items[i])) return false;
+        return old.Start == course.Start;
+    }
+
+    static bool IsRoad(CourseItem item) => item.Kind.Kind is LevelObjectKind.Ground or LevelObjectKind.Ramp or LevelObjectKind.Block;
+
     void Build(EditorCourse course)
     {
         Rebuilds++;
         _builtVersion = Session.Document.Version;
+        int apart = Session.Document.Selected;
+        bool quick = OnlyApartChanged(course, apart);
         if (course.Setting != _builtSetting)
         {
             _builtSetting = course.Setting;
             ApplyLook(Setting(course));
             _builtRoad = "";
         }
-        var road = EditorShapes.Road(course);
-        string roadKey = RoadKey(road);
-        if (roadKey != _builtRoad)
+        if (!quick || IsRoad(course.Items[apart]) || IsRoad(_builtCourse!.Items[apart]))
         {
-            _road.mesh = CourseMeshes.Course(road);
-            _builtRoad = roadKey;
-            _sceneryWaiting = true;
-            if (!Dragging) BuildScenery(course);
+            var road = EditorShapes.Road(course);
+            string roadKey = RoadKey(road);
+            if (roadKey != _builtRoad)
+            {
+                _road.mesh = CourseMeshes.Course(road);
+                _builtRoad = roadKey;
+                _sceneryWaiting = true;
+                if (!Dragging) BuildScenery(course);
+            }
         }
-        _props.mesh = EditorMeshes.Props(course);
-        _zones.mesh = EditorMeshes.Zones(course);
+        if (!quick)
+        {
+            _props.mesh = EditorMeshes.Props(course, skip: apart);
+            _zones.mesh = EditorMeshes.Zones(course, skip: apart);
+        }
+        if (apart >= 0 && apart < course.Items.Count)
+        {
+            var one = course with { Items = [course.Items[apart]] };
+            _apartProps.mesh = EditorMeshes.Props(one, skip: -1, start: false);
+            _apartZones.mesh = EditorMeshes.Zones(one, skip: -1);
+        }
+        else _apartProps.mesh = _apartZones.mesh = null;
+        _builtCourse = course;
+        _builtApart = apart;
     }
 
     void BuildScenery(EditorCourse course)

@@ -46,7 +46,7 @@ public sealed partial class MenuTemplates
     // ---------------------------------------------------------------- main menu
 
     /// <summary>The main menu's card, in canvas units: it stands beside the car on a wide window and under it on a tall one.</summary>
-    public static readonly Vector2 MenuCard = new(540f, 620f);
+    public static readonly Vector2 MenuCard = new(540f, 684f);
     const float MoreGamesRow = 64f;
 
     GameObject MainMenu()
@@ -82,12 +82,13 @@ public sealed partial class MenuTemplates
         Row(c, -376f, 64f, focus, ("BtnGarage", "GARAGE", UiArt.Sky, menu.BtnGarage), ("BtnCustomize", "CUSTOMISE", UiArt.Sky, menu.BtnCustomize));
         var system = Row(c, -464f, 60f, focus, ("BtnSettings", "SETTINGS", UiArt.Neutral, menu.BtnSettings), ("BtnMute", "SOUND: ON", UiArt.Neutral, menu.BtnMute));
         menu.m_MuteImage = MenuKit.Caption(system[1]);
-        var last = Row(c, -536f, 60f, focus, ("BtnQuality", "QUALITY", UiArt.Neutral, menu.BtnQuality), ("BtnEditor", "EDITOR", UiArt.Accent, menu.BtnEditor),
-            ("BtnExit", "QUIT", UiArt.Danger, menu.AskQuit));
+        var last = Row(c, -536f, 60f, focus, ("BtnQuality", "QUALITY", UiArt.Neutral, menu.BtnQuality), ("BtnExit", "QUIT", UiArt.Danger, menu.AskQuit));
+        // The course editor: a row of its own under the rest, so the arrows' ways between the others stay as they were.
+        MenuKit.TextButton(c, "BtnEditor", "EDITOR", UiArt.Top, new Vector2(0f, -608f), new Vector2(Inner, 52f), UiArt.Accent, menu.BtnEditor, focus, fontSize: 26f);
         menu.m_QualityText = MenuKit.Caption(last[0]);
         // Only a set address gets a button: one that opens nothing would only puzzle.
         if (hasMoreGames)
-            MenuKit.TextButton(c, "BtnMoreGames", "MORE GAMES", UiArt.Top, new Vector2(0f, -608f), new Vector2(Inner, 52f), UiArt.InkLight, menu.MoreGames, focus, fontSize: 26f);
+            MenuKit.TextButton(c, "BtnMoreGames", "MORE GAMES", UiArt.Top, new Vector2(0f, -672f), new Vector2(Inner, 52f), UiArt.InkLight, menu.MoreGames, focus, fontSize: 26f);
         return root;
 
         static Button[] Row(Transform card, float y, float height, MenuFocus focus, params (string Name, string Caption, Color Face, Action Click)[] buttons)

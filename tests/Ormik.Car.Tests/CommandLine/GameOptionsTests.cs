@@ -33,7 +33,7 @@ public sealed class GameOptionsTests
     [InlineData("--replay plays the file's own level and inputs; drop --scene, --level, --input, --hold and --autodrive", "--replay", "r.ormreplay", "--autodrive")]
     [InlineData("option --course needs a value", "--course")]
     [InlineData("option --content needs a non-empty value", "--content", "")]
-    [InlineData("give one of --scene, --level, --course and --replay", "--course", "a.json", "--level", "2")]
+    [InlineData("give one of --scene, --level, --course, --replay and --editor", "--course", "a.json", "--level", "2")]
     public void A_wrong_command_line_is_one_line_saying_what_is_wrong(string message, params string[] args)
     {
         var ex = Assert.Throws<OptionsException>(() => GameOptions.Parse(args));

@@ -118,7 +118,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("BtnNext", At());
         // Down from the wide button lands on the nearer of the two under it, right then goes across.
         foreach (var (key, expected) in new[] { (Key.DownArrow, "BtnLevels"), (Key.RightArrow, "BtnTrials"), (Key.DownArrow, "BtnCustomize"),
-                     (Key.DownArrow, "BtnMute"), (Key.DownArrow, "BtnExit"), (Key.DownArrow, "BtnExit"), (Key.LeftArrow, "BtnQuality"), (Key.UpArrow, "BtnSettings") })
+                     (Key.DownArrow, "BtnMute"), (Key.DownArrow, "BtnExit"), (Key.DownArrow, "BtnEditor"), (Key.DownArrow, "BtnEditor"), (Key.LeftArrow, "BtnQuality"), (Key.UpArrow, "BtnSettings") })
         {
             _menu.Press(key);
             Assert.Equal(expected, At());

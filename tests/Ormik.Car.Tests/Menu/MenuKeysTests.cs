@@ -80,9 +80,9 @@ public sealed class MenuKeysTests : IDisposable
         _menu.Engine.Input.SetKey(Key.LeftShift, false);
         Assert.Equal("BtnTrials", Name());
         _menu.Engine.Input.SetKey(Key.LeftShift, true);
-        for (int i = 0; i < 3; i++) _menu.Press(Key.Tab); // back past the first: wraps to QUIT
+        for (int i = 0; i < 3; i++) _menu.Press(Key.Tab); // back past the first: wraps to the last, EDITOR
         _menu.Engine.Input.SetKey(Key.LeftShift, false);
-        Assert.Equal("BtnExit", Name());
+        Assert.Equal("BtnEditor", Name());
         Assert.True(focus.Ring!.gameObject.activeInHierarchy);
         Assert.Same(focus.FocusedButton!.transform, focus.Ring.transform.parent);
 
