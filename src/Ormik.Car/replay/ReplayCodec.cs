@@ -100,30 +100,64 @@ public static class ReplayCodec
     }
 
     /// <summary>Reads a replay; anything wrong is a <see cref="ReplayFileException"/> whose message starts with <paramref name="name"/>.</summary>
-    public static Replay Decode(ReadOnlySpan<byte> file, string name)
+    public static Replay Decode(ReadOnlySpan<byte> file, string name) => Decode(file.ToArray(), name);
+
+    /// <summary>
+    /// Reads a replay; anything wrong is a <see cref="ReplayFileException"/> whose message starts with
+    /// <paramref name="name"/>. The body is unpacked as it is read, never whole: what it costs is the
+    /// frames it proves it holds, so a small file that unpacks to a flood (a Brotli bomb) is refused
+    /// once it passes the size its head gave, without the flood ever being in memory.
+    /// </summary>
+    public static Replay Decode(byte[] file, string name) => Read(file, name, headerOnly: false);
+
+    /// <summary>Only the head of the run (level, car, result, time): what deciding on a ghost needs, with none of the frames unpacked.</summary>
+    public static ReplayHeader DecodeHeader(byte[] file, string name) => Read(file, name, headerOnly: true).Header;
+
+    static Replay Read(byte[] file, string name, bool headerOnly)
     {
-        if (file.Length > MaxFileBytes) throw Bad(name, $"is {file.Length} bytes, more than a replay can be ({MaxFileBytes})");
-        if (file.Length < HeadBytes || !file[..8].SequenceEqual(Magic)) throw Bad(name, "is not a replay file (it does not start with ORMKRPLY)");
-        ushort version = BinaryPrimitives.ReadUInt16LittleEndian(file[8..]);
-        if (version != FormatVersion) throw Bad(name, $"is in replay format {version}; this game reads format {FormatVersion}");
-        int rawLength = BinaryPrimitives.ReadInt32LittleEndian(file[10..]);
-        uint crc = BinaryPrimitives.ReadUInt32LittleEndian(file[14..]);
-        if (rawLength <= 0 || rawLength > MaxBodyBytes) throw Bad(name, $"says its body is {rawLength} bytes, outside 1..{MaxBodyBytes}");
-        var raw = new byte[rawLength];
-        if (!BrotliDecoder.TryDecompress(file[HeadBytes..], raw, out int got) || got != rawLength)
-            throw Bad(name, "is damaged (its body does not unpack)");
-        if (Crc32.Of(raw) != crc) throw Bad(name, "is damaged (its checksum does not match)");
-        try { return ReadBody(raw, name); }
-        catch (EndOfStreamException) { throw Bad(name, "is damaged (it ends early)"); }
+        var (rawLength, crc) = CheckHead(file, name);
+        using var body = new BodyStream(new BrotliStream(new MemoryStream(file, HeadBytes, file.Length - HeadBytes, writable: false), CompressionMode.Decompress), rawLength, name);
+        var r = new BinaryReader(body, Encoding.UTF8);
+        try
+        {
+            var h = ReadHeader(r, name);
+            if (headerOnly) return new Replay(h, new ReplayTrack(0));
+            var replay = ReadFrames(r, h, rawLength, name);
+            if (body.Read(new byte[1], 0, 1) != 0 || body.Total != rawLength) throw Bad(name, "is damaged (bytes left over after the last frame)");
+            if (body.Crc != crc) throw Bad(name, "is damaged (its checksum does not match)");
+            return replay;
+        }
+        catch (EndOfStreamException) { throw Bad(name, body.Total < rawLength ? "is damaged (its body does not unpack)" : "is damaged (it ends early)"); }
         catch (FormatException ex) { throw Bad(name, $"is damaged ({ex.Message})"); }
     }
 
-    static Replay ReadBody(byte[] raw, string name)
+    /// <summary>The fixed head: magic, format, the body's unpacked size and checksum.</summary>
+    static (int RawLength, uint Crc) CheckHead(byte[] file, string name)
     {
-        var r = new BinaryReader(new MemoryStream(raw, writable: false), Encoding.UTF8);
+        if (file.Length > MaxFileBytes) throw Bad(name, $"is {file.Length} bytes, more than a replay can be ({MaxFileBytes})");
+        if (file.Length < HeadBytes || !file.AsSpan(0, 8).SequenceEqual(Magic)) throw Bad(name, "is not a replay file (it does not start with ORMKRPLY)");
+        ushort version = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(8));
+        if (version != FormatVersion) throw Bad(name, $"is in replay format {version}; this game reads format {FormatVersion}");
+        int rawLength = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(10));
+        uint crc = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(14));
+        if (rawLength <= 0 || rawLength > MaxBodyBytes) throw Bad(name, $"says its body is {rawLength} bytes, outside 1..{MaxBodyBytes}");
+        return (rawLength, crc);
+    }
+
+    /// <summary>Longest text a head holds (a version, a scene or template name, a hash); a longer one is damage.</summary>
+    const int MaxTextBytes = 256;
+    /// <summary>A course's time limit is at most a day.</summary>
+    const float MaxSeconds = 24 * 3600f;
+    /// <summary>A session's clock: years of play.</summary>
+    const double MaxClock = 1e9;
+    /// <summary>More cars than any catalogue lists; the catalogue itself is asked at playback.</summary>
+    public const int MaxCarIndex = 999;
+
+    static ReplayHeader ReadHeader(BinaryReader r, string name)
+    {
         var h = new ReplayHeader
         {
-            GameVersion = r.ReadString(), Level = r.ReadString(), ContentHash = r.ReadString(), CarTemplate = r.ReadString(),
+            GameVersion = Text(r, name, "game version"), Level = Text(r, name, "level name"), ContentHash = Text(r, name, "content hash"), CarTemplate = Text(r, name, "car template"),
             CarIndex = r.ReadInt32(), Upgrade = r.ReadInt32(), Set = r.ReadInt32(), Colour = r.ReadInt32(), StartCheckpoint = r.ReadInt32(),
         };
         byte result = r.ReadByte();
@@ -134,11 +168,45 @@ public static class ReplayCodec
         h.RecordedUtcTicks = r.ReadInt64();
         if (h.Level.Length == 0) throw Bad(name, "names no level");
         if (!float.IsFinite(h.Seconds) || !double.IsFinite(h.StartGameTime) || !double.IsFinite(h.StartRealTime) || !float.IsFinite(h.StartPhase)
-            || !float.IsFinite(h.StartTimeScale) || h.StartTimeScale < 0f)
+            || !float.IsFinite(h.StartTimeScale))
             throw Bad(name, "has a time that is not a finite number");
+        Range(name, "car", h.CarIndex, 0, MaxCarIndex);
+        Range(name, "upgrade", h.Upgrade, 0, Data.Car.MaxLevel);
+        Range(name, "customisation set", h.Set, 0, Data.Car.CustomizeSetCount - 1);
+        Range(name, "colour", h.Colour, 0, MaxCarIndex);
+        Range(name, "start checkpoint", h.StartCheckpoint, -1, Scenes.LevelFile.MaxObjects - 1);
+        Range(name, "run time", h.Seconds, 0, MaxSeconds);
+        Range(name, "start game time", h.StartGameTime, 0, MaxClock);
+        Range(name, "start real time", h.StartRealTime, 0, MaxClock);
+        Range(name, "start physics phase", h.StartPhase, 0, 1);
+        Range(name, "start time scale", h.StartTimeScale, 0, 100);
+        Range(name, "recording time", h.RecordedUtcTicks, 0, DateTime.MaxValue.Ticks);
+        return h;
+    }
 
+    static void Range(string name, string what, double value, double min, double max)
+    {
+        if (value >= min && value <= max) return;
+        throw Bad(name, $"has {what} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} to {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+    }
+
+    /// <summary>A length-prefixed UTF-8 text of at most <see cref="MaxTextBytes"/> bytes: the length is checked before anything is read for it.</summary>
+    static string Text(BinaryReader r, string name, string what)
+    {
+        int length = r.Read7BitEncodedInt();
+        if (length < 0 || length > MaxTextBytes) throw Bad(name, $"has a {what} of {length} bytes, more than {MaxTextBytes}");
+        var bytes = r.ReadBytes(length);
+        if (bytes.Length != length) throw new EndOfStreamException();
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    static Replay ReadFrames(BinaryReader r, ReplayHeader h, int rawLength, string name)
+    {
         int count = r.ReadInt32();
         if (count < 0 || count > MaxFrames) throw Bad(name, $"says it has {count} frames, outside 0..{MaxFrames}");
+        // Each frame's pose takes at least one byte for each of its seven channels: a count its body
+        // cannot hold is refused before anything is made for it.
+        if ((long)count * 7 > rawLength) throw Bad(name, $"says it has {count} frames, more than its body of {rawLength} bytes can hold");
         var t = new ReplayTrack(count);
         var inputs = new ReplayInput[count];
         var deltas = new float[count];
@@ -185,7 +253,6 @@ public static class ReplayCodec
             var (p, rot) = Dequantise(q);
             t.Add(inputs[f], deltas[f], scales[f], p, rot, (flags[f] & ReplayTrack.CarShown) != 0);
         }
-        if (r.BaseStream.Position != raw.Length) throw Bad(name, "is damaged (bytes left over after the last frame)");
         return new Replay(h, t);
     }
 
@@ -215,6 +282,51 @@ public static class ReplayCodec
     static uint Bits(float f) => BitConverter.SingleToUInt32Bits(f);
 
     static ReplayFileException Bad(string name, string why) => new($"replay {name} {why}");
+
+    /// <summary>
+    /// The unpacking body, read through: counts and checksums what comes out, and refuses to give a
+    /// byte past the size the head promised, so no file unpacks further than it says.
+    /// </summary>
+    sealed class BodyStream(Stream inner, int limit, string name) : Stream
+    {
+        uint _crc = Crc32.Start;
+        public long Total { get; private set; }
+        public uint Crc => Crc32.Finish(_crc);
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            if (buffer.Length == 0) return 0;
+            // One byte past the promise is enough to know it lies.
+            long room = limit - Total + 1;
+            int n;
+            // Brotli says a broken stream with these two.
+            try { n = inner.Read(buffer[..(int)Math.Min(buffer.Length, room)]); }
+            catch (Exception ex) when (ex is InvalidOperationException or InvalidDataException) { throw Bad(name, "is damaged (its body does not unpack)"); }
+            if (n == 0) return 0;
+            Total += n;
+            if (Total > limit) throw Bad(name, $"is damaged (its body unpacks to more than the {limit} bytes it says)");
+            _crc = Crc32.Append(_crc, buffer[..n]);
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => Total; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
 }
 
 /// <summary>CRC-32 (IEEE), for telling a damaged replay from a sound one.</summary>
@@ -234,10 +346,16 @@ public static class Crc32
         return t;
     }
 
-    public static uint Of(ReadOnlySpan<byte> data)
+    public static uint Of(ReadOnlySpan<byte> data) => Finish(Append(Start, data));
+
+    /// <summary>The running value before any byte; <see cref="Append"/> bytes to it, then <see cref="Finish"/> it.</summary>
+    public const uint Start = 0xFFFFFFFFu;
+
+    public static uint Append(uint c, ReadOnlySpan<byte> data)
     {
-        uint c = 0xFFFFFFFFu;
         foreach (byte b in data) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
+        return c;
     }
+
+    public static uint Finish(uint c) => c ^ 0xFFFFFFFFu;
 }

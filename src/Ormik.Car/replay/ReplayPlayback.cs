@@ -56,6 +56,14 @@ public sealed class ReplayPlayback
         var cars = assets.Catalogue.m_Cars;
         if (h.CarIndex < 0 || h.CarIndex >= cars.Length || cars[h.CarIndex].m_Prefab == null)
             return $"replay {name} was driven with car {h.CarIndex}, which the catalogue does not have";
+        int sets = cars[h.CarIndex].m_CustomizeUnlocked?.Length ?? 0;
+        if (h.Set >= Math.Max(sets, 1))
+            return $"replay {name} has the car in customisation set {h.Set}, which car {h.CarIndex + 1} does not have ({sets} sets)";
+        if (h.Colour >= assets.Catalogue.m_Colors.Length)
+            return $"replay {name} has the car in colour {h.Colour}, which the catalogue does not have ({assets.Catalogue.m_Colors.Length} colours)";
+        int checkpoints = Gameplay.LevelCheck.CheckpointCount(assets.Levels[h.Level]);
+        if (h.StartCheckpoint >= checkpoints)
+            return $"replay {name} starts from checkpoint {h.StartCheckpoint}, which level '{h.Level}' does not have ({checkpoints} checkpoints)";
         if (h.GameVersion != GameVersion.Current)
             fallback = $"it was recorded by version {h.GameVersion} and this is {GameVersion.Current}";
         else
@@ -94,7 +102,7 @@ public sealed class ReplayPlayback
         _assets.Progress.Carnum = h.CarIndex;
         car.m_Level = h.Upgrade;
         car.m_CustomizeNum = h.Set;
-        if (h.Colour >= 0 && h.Colour < _assets.Catalogue.m_Colors.Length) car.m_ColorNum = h.Colour;
+        car.m_ColorNum = h.Colour;
         _assets.Play.m_Checkpoint = Math.Max(h.StartCheckpoint, 0);
         _assets.Play.m_CheckpointScene = h.StartCheckpoint >= 0 ? h.Level : "";
         ReplayRecorder.Suspended = true;

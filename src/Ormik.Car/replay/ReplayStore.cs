@@ -40,15 +40,16 @@ public sealed class ReplayStore(string folder)
 
     bool BeatsGhost(ReplayHeader h)
     {
-        var best = TryLoad(BestPath(h.Level), out string? problem);
+        // Its head is all this needs: the ghost's frames, unpacked once already for the race, stay packed.
+        var best = TryLoadHeader(BestPath(h.Level), out string? problem);
         if (best == null)
         {
             if (problem != null) Log.Warning($"The ghost of {h.Level} is replaced: {problem}");
             return true;
         }
         // A ghost of another course or build cannot be raced; the new run takes its place.
-        if (best.Header.ContentHash != h.ContentHash || best.Header.GameVersion != h.GameVersion) return true;
-        return best.Header.Result != ReplayResult.Win || h.Seconds < best.Header.Seconds;
+        if (best.ContentHash != h.ContentHash || best.GameVersion != h.GameVersion) return true;
+        return best.Result != ReplayResult.Win || h.Seconds < best.Seconds;
     }
 
     /// <summary>The kept replays (not the ghosts), oldest first by the UTC stamp in their names.</summary>
@@ -109,12 +110,25 @@ public sealed class ReplayStore(string folder)
     }
 
     /// <summary>Reads and checks a replay file; any problem is a <see cref="ReplayFileException"/> with one line.</summary>
-    public static Replay Load(string path)
+    public static Replay Load(string path) => ReplayCodec.Decode(ReadFile(path), path);
+
+    /// <summary>A replay file's head only (see <see cref="ReplayCodec.DecodeHeader"/>); null as <see cref="TryLoad"/> gives it.</summary>
+    public static ReplayHeader? TryLoadHeader(string path, out string? problem)
     {
-        byte[] bytes;
-        try { bytes = BoundedFileReader.ReadBytes(path, ReplayCodec.MaxFileBytes, BoundedFileReader.DefaultTimeout); }
+        problem = null;
+        if (!File.Exists(path) && !Directory.Exists(path)) return null;
+        try { return ReplayCodec.DecodeHeader(ReadFile(path), path); }
+        catch (ReplayFileException ex)
+        {
+            problem = ex.Message;
+            return null;
+        }
+    }
+
+    static byte[] ReadFile(string path)
+    {
+        try { return BoundedFileReader.ReadBytes(path, ReplayCodec.MaxFileBytes, BoundedFileReader.DefaultTimeout); }
         catch (FileReadException ex) { throw new ReplayFileException($"replay {path}: the file {ex.Reason}"); }
-        return ReplayCodec.Decode(bytes, path);
     }
 
     static void WriteAtomic(string path, byte[] bytes)

@@ -127,6 +127,9 @@ public sealed class ReplayPlaybackTests
     {
         { "Level9999", "", "which this game does not have" },
         { "Level1", "version", "recorded by version" },
+        // Within what any replay may hold, but not what this catalogue and course have.
+        { "Level1", "colour", "which the catalogue does not have" },
+        { "Level1", "checkpoint", "which level 'Level1' does not have" },
     };
 
     [Theory]
@@ -137,6 +140,8 @@ public sealed class ReplayPlaybackTests
         var replay = ReplayStore.Load(rig.DriveAndRecord().SavedPath!);
         replay.Header.Level = level;
         if (change == "version") replay.Header.GameVersion = "0.0.1";
+        if (change == "colour") replay.Header.Colour = rig.App.Assets.Catalogue.m_Colors.Length;
+        if (change == "checkpoint") replay.Header.StartCheckpoint = 200;
         string? problem = ReplayPlayback.Problem(rig.App.Assets, replay, "x.ormreplay", out string? fallback);
         Assert.Contains(expected, problem ?? fallback);
     }
