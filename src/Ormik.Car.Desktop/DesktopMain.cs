@@ -103,7 +103,7 @@ public static class DesktopMain
                 string scene = replay?.Header.Level ?? app.StartScene(options);
                 if (scene != Scenes.StartupSceneBuilder.SceneName) AppServices.StartWithoutFirstScene(app, services, settings);
                 if (replay == null && !app.Engine.Scenes.Exists(scene))
-                    throw new OptionsException($"scene '{scene}' does not exist (known: {string.Join(", ", app.Engine.Scenes.Names.Order())})");
+                    throw new OptionsException($"scene '{Echo.Cut(scene)}' does not exist (known: {Echo.List(app.Engine.Scenes.Names.Order(), 12)})");
                 foreach (var k in options.Hold) app.Engine.Input.Force(k, true);
                 if (replay != null) playback = ReplayLaunch.Start(app, replay, options.ReplayFile!);
                 else app.Engine.Scenes.LoadNow(scene);

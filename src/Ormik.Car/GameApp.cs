@@ -135,17 +135,16 @@ public sealed class GameApp
             {
                 // A broken course makes that one level unavailable; the rest of the game goes on.
                 Log.Error($"Level {i + 1} ('{scene}') is unavailable: {ex.Message}");
-                foreach (var p in ex.Problems)
-                    Log.Write(p.IsWarning ? LogLevel.Warning : LogLevel.Error, $"Level {i + 1} ('{scene}'): {p}");
-                Assets.AddLevelError(scene, ex.Message);
+                // The first error is in the line above already; the rest each get their own.
                 var first = ex.Errors.First();
-                levels[i].m_Damage = Shortened($"{first.Path}: {first.Reason}", 120);
+                foreach (var p in ex.Problems)
+                    if (!ReferenceEquals(p, first))
+                        Log.Write(p.IsWarning ? LogLevel.Warning : LogLevel.Error, $"Level {i + 1} ('{scene}'): {p}");
+                Assets.AddLevelError(scene, ex.Message);
+                levels[i].m_Damage = Echo.Cut($"{first.Path}: {first.Reason}");
             }
         }
     }
-
-    /// <summary><paramref name="text"/> cut to <paramref name="max"/> characters, an ellipsis marking the cut.</summary>
-    internal static string Shortened(string text, int max) => text.Length <= max ? text : text[..(max - 1)] + "\u2026";
 
     /// <summary>The scene to open: --scene, else level N's scene for --level N, else the first scene.</summary>
     public string StartScene(GameOptions options)
@@ -171,12 +170,22 @@ public sealed class GameApp
         if (options.Level is int n)
         {
             if (n > levels.Length) throw new OptionsException($"--level {n}: the catalogue has {levels.Length} levels");
+            if (WhyNotPlayable(n - 1) is string why) throw new OptionsException($"--level {n}: level {n} cannot be played: {why}");
             Assets.Progress.Level = n - 1;
             Assets.Progress.GameType = DataStorage.GameType_Levels;
             return levels[n - 1].m_SceneName;
         }
         if (Engine.Scenes.Exists("Startup")) return "Startup";
         return CurrentLevelScene();
+    }
+
+    /// <summary>Why catalogue level <paramref name="index"/> cannot start (its course file or catalogue entry is broken), or null.</summary>
+    string? WhyNotPlayable(int index)
+    {
+        var level = Assets.Catalogue.m_Levels[index];
+        if (!level.m_Available) return "its entry in the catalogue is broken (the log lists what is wrong with it)";
+        if (Assets.LevelErrors.TryGetValue(level.m_SceneName, out var error)) return error;
+        return null;
     }
 
     /// <summary>The scene of the level the progress store points at (the first level when it points nowhere).</summary>

@@ -83,7 +83,7 @@ public sealed record GameOptions
             // A repeated option would silently lose one of its values.
             if (a.StartsWith('-') && !seen.Add(a))
                 throw new OptionsException(a == "--hold" ? "option --hold is given twice; list the keys once: --hold Right,X" : $"option {a} is given twice");
-            var option = Array.Find(All, x => x.Name == a) ?? throw new OptionsException($"unknown option '{args[i]}'");
+            var option = Array.Find(All, x => x.Name == a) ?? throw new OptionsException($"unknown option '{Echo.Cut(args[i], 60)}'");
             string value = "";
             // A value in brackets may be left out.
             if (option.Value != null && option.Value.StartsWith('[') && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))) { }
@@ -111,14 +111,14 @@ public sealed record GameOptions
     static int PositiveInt(string opt, string v) =>
         int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
             ? n
-            : throw new OptionsException($"option {opt} needs a whole number of 1 or more (got '{v}')");
+            : throw new OptionsException($"option {opt} needs a whole number of 1 or more (got '{Echo.Cut(v, 40)}')");
 
     static int QualityLevel(string opt, string v)
     {
         int top = QualitySettings.names.Length - 1;
         return int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n <= top
             ? n
-            : throw new OptionsException($"option {opt} needs a level from 0 to {top} ({string.Join(", ", QualitySettings.names)}; got '{v}')");
+            : throw new OptionsException($"option {opt} needs a level from 0 to {top} ({string.Join(", ", QualitySettings.names)}; got '{Echo.Cut(v, 40)}')");
     }
 
     static readonly Dictionary<string, Key> KeyNames = BuildKeyNames();
@@ -141,7 +141,7 @@ public sealed record GameOptions
         var keys = new Key[parts.Length];
         for (int i = 0; i < parts.Length; i++)
             keys[i] = KeyNames.TryGetValue(parts[i], out var k) ? k
-                : throw new OptionsException($"option --hold: unknown key '{parts[i]}' (try Right, Left, Up, Down, Z, X, J, Space)");
+                : throw new OptionsException($"option --hold: unknown key '{Echo.Cut(parts[i], 40)}' (try Right, Left, Up, Down, Z, X, J, Space)");
         return keys;
     }
 }

@@ -134,6 +134,31 @@ public class RemoteConfigTests
         Assert.Equal(2, service.AppConfig.GetInt("AdsPriority_Reward", 1));
     }
 
+    [Theory]
+    // Another scheme is never followed; the address it pointed to is named, without its user part, and cut when huge.
+    [InlineData("ftp://user:hidden@files.example/config.json", "redirected to ftp://files.example/config.json, which is not followed")]
+    [InlineData("file:///etc/passwd", "redirected to file:///etc/passwd, which is not followed")]
+    [InlineData("gopher://x.example/LONG", "redirected to gopher://x.example/xxxxxxxxxx")]
+    public void A_redirect_to_another_scheme_fails_the_fetch_naming_where_it_pointed(string location, string why)
+    {
+        location = location.Replace("LONG", new string('x', 5000));
+        using var moved = new LoopbackServer(ctx =>
+        {
+            ctx.Response.StatusCode = 302;
+            ctx.Response.AddHeader("Location", location);
+            ctx.Response.Close();
+            return Task.CompletedTask;
+        });
+        var queue = new MainThreadQueue();
+        using var log = new LogCapture();
+        using var service = Service(new RemoteConfigSettings { Url = moved.Url }, queue);
+        var response = Fetch(service, queue);
+        Assert.Equal(ConfigRequestStatus.Failed, response.Status);
+        Assert.Contains(why, response.Error);
+        Assert.False(log.Contains("hidden"));
+        Assert.True(response.Error.Length < 400, $"{response.Error.Length} characters: {response.Error[..Math.Min(200, response.Error.Length)]}");
+    }
+
     [Fact]
     public void A_server_that_does_not_answer_in_time_fails_the_fetch()
     {

@@ -152,6 +152,13 @@ public static class BestRunFile
             w.WriteEndObject();
         }
         string temp = path + ".tmp";
+        // Nothing is written, and so nothing left to clean up, when something other than a file stands there.
+        try { Ormik.Engine.IO.BoundedFileReader.CheckReplaceable(path); }
+        catch (IOException ex)
+        {
+            problem = $"could not be written: {ex.Message}";
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

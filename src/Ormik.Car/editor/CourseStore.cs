@@ -44,6 +44,7 @@ public sealed class CourseStore(string folder)
     public static void WriteAtomic(string path, string text)
     {
         string tmp = path + ".tmp";
+        BoundedFileReader.CheckReplaceable(path);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
         {
             fs.Write(System.Text.Encoding.UTF8.GetBytes(text));

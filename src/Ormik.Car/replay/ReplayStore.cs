@@ -134,6 +134,7 @@ public sealed class ReplayStore(string folder)
     static void WriteAtomic(string path, byte[] bytes)
     {
         string tmp = path + ".tmp";
+        BoundedFileReader.CheckReplaceable(path);
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))

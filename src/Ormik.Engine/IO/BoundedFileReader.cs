@@ -97,6 +97,17 @@ public static class BoundedFileReader
         return Directory.Exists(path) ? "is a folder, not a file" : null;
     }
 
+    /// <summary>
+    /// Throws an <see cref="IOException"/> naming the file when a save that writes
+    /// <paramref name="path"/>'s ".tmp" beside it and moves it into place cannot work: something other
+    /// than a file stands at either. The system would say "Access denied" for a folder there.
+    /// </summary>
+    public static void CheckReplaceable(string path)
+    {
+        foreach (var p in new[] { path, path + ".tmp" })
+            if (WhyNotWritable(p) is string why) throw new IOException($"{p} {why}");
+    }
+
     /// <summary>What is wrong with the path as a small regular file, or null when it may be opened.</summary>
     internal static string? Check(string path, int maxBytes)
     {

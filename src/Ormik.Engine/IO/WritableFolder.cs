@@ -46,8 +46,29 @@ public static class WritableFolder
             return null;
         }
         catch (UnauthorizedAccessException) { return "cannot be written: permission denied"; }
+        // Creating a new file where the folder plainly exists fails only on a file system of the
+        // system's own (proc, sys): the system's "not found" would send the player looking for a file.
+        catch (IOException ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return $"cannot be written: it is on {SystemFileSystem(dir)}, which holds no files of programs";
+        }
         // The system's message names the probe's made-up path; the folder is already named.
         catch (IOException ex) { return $"cannot be written: {ex.Message.Replace($" : '{probe}'", "").Replace(probe, "a new file")}"; }
+    }
+
+    /// <summary>"the proc file system" (the name the system gives it), or a plain description when it cannot be asked.</summary>
+    static string SystemFileSystem(string dir)
+    {
+        try
+        {
+            string format = new DriveInfo(dir).DriveFormat;
+            if (!string.IsNullOrEmpty(format)) return $"the {format} file system";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Info($"The file system of {dir} could not be asked for its kind: {ex.Message}");
+        }
+        return "a file system of the system's own";
     }
 
     static string WhyNotMade(string full, Exception ex)

@@ -175,6 +175,7 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            IO.BoundedFileReader.CheckReplaceable(FilePath);
             byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(Snapshot(), PrefsJsonContext.Default.PrefsFileOut);
             WriteFlushed(TempPath, bytes, FileMode.Create, SaveStep.WriteTemp, SaveStep.FlushTemp);
             Fault?.Invoke(SaveStep.ReplaceFile);

@@ -31,7 +31,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         _reachable = reachable ?? (() => Application.internetReachability != NetworkReachability.NotReachable);
     }
 
-    /// <param name="handler">The HTTP handler every fetch goes through, instead of a fresh one that follows at most three redirects.</param>
+    /// <param name="handler">The HTTP handler every fetch goes through, instead of a fresh one (redirects are followed by the fetch, at most three).</param>
     public DesktopRemoteConfig(RemoteConfigSettings settings, MainThreadQueue queue, Func<bool>? reachable, HttpMessageHandler handler)
         : this(settings, queue, reachable)
     {
@@ -96,14 +96,29 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         if (!Uri.TryCreate(_settings.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return Failed(ConfigOrigin.Remote, "RemoteConfig.Url is not an absolute http:// or https:// address");
         // The address may carry an access token in its query or user part: only scheme, host and path are ever logged.
-        string where = $"{uri.Scheme}://{uri.Authority}{uri.AbsolutePath}";
+        string where = Shown(uri);
         var timeout = TimeSpan.FromSeconds(_settings.TimeoutSeconds);
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await Http().GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+            // Redirects are followed here, not by the client, so one the game will not follow names where it pointed.
+            HttpResponseMessage response;
+            for (int hop = 0; ; hop++)
+            {
+                response = await Http().GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+                if ((int)response.StatusCode is < 300 or >= 400 || !response.Headers.TryGetValues("Location", out var locations)) break;
+                string location = locations.FirstOrDefault() ?? "";
+                response.Dispose();
+                if (hop == MaxRedirects) return Failed(ConfigOrigin.Remote, $"{where} redirected more than {MaxRedirects} times");
+                if (!Uri.TryCreate(uri, location, out var next))
+                    return Failed(ConfigOrigin.Remote, $"{where} redirected to '{Echo.Cut(location)}', which is no address");
+                if ((next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps) || (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp))
+                    return Failed(ConfigOrigin.Remote, $"{where} redirected to {Shown(next)}, which is not followed: only http:// and https:// addresses are, and never from https:// down to http://");
+                uri = next;
+            }
+            using var _ = response;
             if (!response.IsSuccessStatusCode)
-                return Failed(ConfigOrigin.Remote, $"{where} answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+                return Failed(ConfigOrigin.Remote, $"{where} answered HTTP {(int)response.StatusCode} {Echo.Cut(response.ReasonPhrase, 60)}");
             if (response.Content.Headers.ContentLength > MaxDocumentBytes)
                 return Failed(ConfigOrigin.Remote, $"{where} sent {response.Content.Headers.ContentLength} bytes, more than {MaxDocumentBytes}");
             await using var body = await response.Content.ReadAsStreamAsync(cts.Token);
@@ -131,9 +146,17 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         }
         catch (FileReadException ex)
         {
-            return Failed(ConfigOrigin.LocalFile, $"'{path}' {ex.Reason}");
+            return Failed(ConfigOrigin.LocalFile, $"'{Echo.Cut(path)}' {ex.Reason}");
         }
     }
+
+    /// <summary>
+    /// An address as a message shows it: scheme, host and path only (the query or user part may carry an
+    /// access token), cut to a line's length.
+    /// </summary>
+    static string Shown(Uri uri) => Echo.Cut(uri.IsAbsoluteUri ? $"{uri.Scheme}://{uri.Authority}{uri.AbsolutePath}" : uri.OriginalString);
+
+    const int MaxRedirects = 3;
 
     static (RemoteConfigValues?, ConfigResponse) Parsed(byte[] bytes, string source, ConfigOrigin origin)
     {
@@ -175,7 +198,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     {
         HttpClient? _client;
 
-        public HttpClient Client() => _client ??= new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 }, disposeHandler: handler == null)
+        public HttpClient Client() => _client ??= new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: handler == null)
         {
             // The fetch has its own deadline; this only stops the client's default of 100 s from cutting in first.
             Timeout = Timeout.InfiniteTimeSpan,

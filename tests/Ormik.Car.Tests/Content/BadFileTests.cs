@@ -114,4 +114,57 @@ public sealed class BadFileTests : IDisposable
         // No deadline of its own: the reader refuses before it opens, so a hang here is the fault.
         Assert.Contains(Expected(kind), Read(file, path));
     }
+
+    /// <summary>Saves the file as the game does, with a folder standing where it (or its temporary file) goes; what the save said.</summary>
+    string Save(string file, string dataDir, bool atTemp)
+    {
+        using var log = new LogCapture();
+        string Put(string path) { Directory.CreateDirectory(atTemp ? path + ".tmp" : path); return path; }
+        switch (file)
+        {
+            case "prefs":
+            {
+                var store = PreferenceStore.Load(Path.Combine(dataDir, PreferenceStore.DefaultFileName));
+                Put(store.FilePath);
+                store.SetInt("Coin", 5);
+                Assert.False(store.Save());
+                return string.Join("\n", log.Lines.Select(l => l.message));
+            }
+            case "best run":
+                Put(BestRunFile.PathFor(dataDir, "Level1")!);
+                Assert.False(BestRunFile.Write(dataDir, new BestRunLine("Level1", 30f, [0f, 1f], [0f, 2f]), out string? problem));
+                return problem!;
+            case "replay":
+            {
+                var store = new ReplayStore(Path.Combine(dataDir, "replays"));
+                var run = Replays.ReplayFileTests.Synthetic(30);
+                Put(store.BestPath(run.Header.Level));
+                return Assert.ThrowsAny<IOException>(() => store.Save(run, keep: 5)).Message;
+            }
+            case "course being edited":
+            {
+                string path = Put(Path.Combine(dataDir, "courses", "Mine.json"));
+                return Assert.ThrowsAny<IOException>(() => Ormik.Car.Editor.CourseStore.WriteAtomic(path, "{}")).Message;
+            }
+            default: throw new ArgumentException(file);
+        }
+    }
+
+    [Theory]
+    [InlineData("prefs", false)]
+    [InlineData("prefs", true)]
+    [InlineData("best run", false)]
+    [InlineData("best run", true)]
+    [InlineData("replay", false)]
+    [InlineData("replay", true)]
+    [InlineData("course being edited", false)]
+    [InlineData("course being edited", true)]
+    public void A_folder_where_a_save_goes_is_named_so_not_access_denied(string file, bool atTemp)
+    {
+        string dir = Path.Combine(_dir, "save");
+        Directory.CreateDirectory(dir);
+        string said = Save(file, dir, atTemp);
+        Assert.Contains("is a folder, not a file", said);
+        Assert.DoesNotContain("denied", said, StringComparison.OrdinalIgnoreCase);
+    }
 }

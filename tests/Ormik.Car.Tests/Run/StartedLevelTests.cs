@@ -98,3 +98,34 @@ public sealed class StartedLevelTests : IDisposable
         return _app;
     }
 }
+
+/// <summary>--level N of a level that cannot be played says why in one line, and the broken course is logged once.</summary>
+public sealed class StartedBrokenLevelTests : IDisposable
+{
+    readonly string _dir = TestEngine.NewDataFolder();
+    readonly string _content = Replays.ReplayRig.CopyContent();
+    GameApp? _app;
+
+    public void Dispose() => _app?.Shutdown();
+
+    [Theory]
+    [InlineData("course", "--level 2: level 2 cannot be played: ")]
+    [InlineData("pipe", "--level 2: level 2 cannot be played: ")]
+    public void A_broken_course_is_named_when_asked_for_and_logged_once(string broken, string start)
+    {
+        string course = Path.Combine(_content, "levels", "Level2.json");
+        File.Delete(course);
+        if (broken == "pipe") SpecialFiles.Fifo(Path.GetDirectoryName(course)!, Path.GetFileName(course));
+        else File.WriteAllText(course, """{ "name": "Broken", "timeLimit": "soon" }""");
+        using var log = new LogCapture();
+        _app = GameApp.Boot(_dir, _content, logToFile: false);
+        var ex = Assert.Throws<OptionsException>(() => _app.StartScene(new GameOptions { Level = 2 }));
+        Assert.StartsWith(start, ex.Message);
+        Assert.Contains("Level2.json", ex.Message);
+        // Every line about the file says something of its own.
+        var lines = log.Lines.Where(l => l.message.Contains("Level2")).Select(l => l.message[(l.message.IndexOf(':') + 1)..]).ToList();
+        Assert.NotEmpty(lines);
+        Assert.Equal(lines.Count, lines.Distinct().Count());
+        Assert.True(_app.Assets.Catalogue.m_Levels[1].m_Damage != null, "the level list marks it damaged");
+    }
+}

@@ -20,6 +20,8 @@ public sealed class WritableFolderTests
         { "under-a-file", "data folder {0} cannot be made: {1} is a file, not a folder" },
         // procfs takes no new entries, whoever asks.
         { "/proc/ormik-car-test", "data folder {0} cannot be made: /proc does not take new folders" },
+        // A process's own folder there exists but takes no files: named as what it is, not "file not found".
+        { "/proc/self", "data folder {0} cannot be written: it is on the proc file system, which holds no files of programs" },
         // Nor does sysfs, even for root.
         { "/sys", "data folder {0} cannot be written: permission denied" },
     };
