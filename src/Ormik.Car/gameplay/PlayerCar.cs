@@ -64,7 +64,12 @@ public sealed class PlayerCar : Behaviour, IBoostable
         m_CanMove = true;
         inputControl = InputControl.m_Current;
         ApplyTuning(m_CarData?.m_Level ?? 0);
+        int level = m_CarData?.m_Level ?? 0;
+        Guard = new SpeedGuard(m_CarData?.carName ?? name, m_CarData?.FiguresAt(level)?.TopSpeed ?? DriverPace.Default.TopSpeed, Physics.gravity.Length());
     }
+
+    /// <summary>Holds the car to what its engine and gravity can give it (made at start).</summary>
+    public SpeedGuard? Guard { get; private set; }
 
     /// <summary>The car's figures at upgrade level <paramref name="level"/>, from its catalogue tuning.</summary>
     void ApplyTuning(int level)
@@ -135,6 +140,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
         AttitudeDamage(dt);
         CountFlip(transform.forward, hud);
         if (CheckDeath(run)) return;
+        Guard?.Check(_body, transform.position);
         SpeedDamage(dt);
         FollowWheels();
     }
@@ -335,6 +341,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
     public void Boost(Vector3 dir)
     {
         _body.AddForce(dir * BoostImpulse, ForceMode.Impulse);
+        Guard?.Boosted(BoostImpulse * dir.Length() / _body.mass);
         Hud()?.ShowTalk();
     }
 

@@ -117,7 +117,19 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public Vector3 position => transform.position;
+    /// <summary>
+    /// Where the body is. Set, it jumps there at once: a kinematic body's move still waiting for
+    /// the next step is dropped, so the body does not sweep through what lies between.
+    /// </summary>
+    public Vector3 position
+    {
+        get => transform.position;
+        set
+        {
+            if (Body != null) Body.MovePending = false;
+            transform.position = value;
+        }
+    }
     public Quaternion rotation => transform.rotation;
 
     /// <summary>True while the body rests and the world skips it.</summary>

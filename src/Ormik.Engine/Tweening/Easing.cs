@@ -45,6 +45,15 @@ public readonly record struct TweenTiming(float Duration, Ease Ease = Ease.Linea
     /// <summary>Whether the tween has finished all its passes after <paramref name="elapsed"/> seconds.</summary>
     public bool IsComplete(float elapsed) => Loops >= 0 && elapsed >= Delay + Math.Max(Duration, 0f) * Math.Max(Loops, 1);
 
+    /// <summary>Which pass is playing after <paramref name="elapsed"/> seconds: 0 through the delay and the first pass, the last once complete.</summary>
+    public int Pass(float elapsed)
+    {
+        float t = elapsed - Delay;
+        if (t <= 0f || Duration <= 0f) return 0;
+        int pass = (int)MathF.Floor(t / Duration);
+        return Loops > 0 ? Math.Min(pass, Loops - 1) : pass;
+    }
+
     /// <summary>The eased progress, 0 to 1 (beyond for overshooting curves), after <paramref name="elapsed"/> seconds.</summary>
     public float Progress(float elapsed)
     {

@@ -16,6 +16,7 @@ public sealed class TweenPath : TweenPlayer
     PathCurve? _curve;
     Vector3 _origin;
     Rigidbody? _body;
+    int _pass;
 
     /// <summary>The points the path runs through, in order; at least two.</summary>
     public IReadOnlyList<Vector3> Points
@@ -40,10 +41,16 @@ public sealed class TweenPath : TweenPlayer
     {
         float p = Timing.Progress(elapsed);
         var pos = (Relative ? _origin : Vector3.Zero) + Curve.Evaluate(p);
+        // A pass that starts over at the first point of an open path is a jump, not a move.
+        int pass = Timing.Pass(elapsed);
+        bool jumped = elapsed <= 0f || (pass != _pass && Timing.LoopType == LoopType.Restart && !Closed);
+        _pass = pass;
         var body = _body ??= GetComponent<Rigidbody>();
-        // A kinematic body is moved through physics, so what it pushes feels the move.
-        if (body != null && body.isKinematic) body.MovePosition(pos);
-        else transform.position = pos;
+        // A kinematic body is moved through physics, so what it pushes feels the move; a jump puts
+        // it straight there with no speed, so nothing touching it is thrown the length of the path.
+        if (body == null) transform.position = pos;
+        else if (body.isKinematic && !jumped) body.MovePosition(pos);
+        else body.position = pos;
         if (OrientToPath)
         {
             var dir = Curve.Direction(p);

@@ -145,4 +145,33 @@ public sealed class TweenTests : IDisposable
         Assert.True(path.IsComplete);
         Assert.Equal(new Vector3(0, 1, 100), go.transform.position);
     }
+
+    [Theory]
+    // how a pass ends, the frame time (the physics step is 0.02 s: at 60 frames a second some frames have no step)
+    [InlineData(LoopType.Restart, 0.02f)]
+    [InlineData(LoopType.Restart, 1f / 60f)]
+    [InlineData(LoopType.Yoyo, 1f / 60f)]
+    public void A_kinematic_mover_at_the_end_of_its_path_throws_nothing_touching_it(LoopType loop, float frame)
+    {
+        PhysicsScene.Ground();
+        var go = PhysicsScene.Box("mover", new Vector3(0, 0.6f, 0), new Vector3(4, 1f, 2));
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        var path = go.AddComponent<TweenPath>();
+        path.Points = [Vector3.Zero, new Vector3(0, 0, 20)];
+        path.Timing = new TweenTiming(2f, Ease.Linear, -1, loop);
+        path.Play();
+        // Just before the pass ends a crate catches the mover up from behind (the mover runs at 10 m/s)...
+        while (path.Elapsed < 1.94f) _engine.Tick(frame);
+        var crate = PhysicsScene.BoxBody("crate", new Vector3(0, 0.5f, go.transform.position.Z - 1.52f), Vector3.One);
+        crate.velocity = new Vector3(0, 0, 12f);
+        // ...and touches its back as the pass ends. Swept back over its 20 m in one step, the mover
+        // would throw the crate at 1000 m/s; starting over, it leaves it; running back, it pushes it.
+        float fastest = 0f;
+        while (path.Elapsed < 3f)
+        {
+            _engine.Tick(frame);
+            fastest = MathF.Max(fastest, crate.velocity.Length());
+        }
+        Assert.True(fastest < 25f, $"the crate reached {fastest} m/s");
+    }
 }
