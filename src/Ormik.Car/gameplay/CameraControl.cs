@@ -1,3 +1,4 @@
+using Ormik.Car.UI;
 using System.Collections;
 using System.Numerics;
 using Ormik.Engine;
@@ -79,7 +80,7 @@ public class CameraControl : Behaviour
         var car = PlayerCarLocator.CurrentTransform;
         if (car != null) Follow(car, Time.deltaTime);
 
-        if (Input.GetKeyDown(Key.J)) SetBehindCamera();
+        if (DrivingKeys.Down(DriveAction.BehindCamera)) SetBehindCamera();
     }
 
     void Follow(Transform car, float dt)

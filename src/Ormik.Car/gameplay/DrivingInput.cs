@@ -3,7 +3,7 @@ using Ormik.Engine;
 
 namespace Ormik.Car.Gameplay;
 
-/// <summary>Whether the player is working any of the car's controls: a bound driving key, an on-screen driving button or a pad's driving input.</summary>
+/// <summary>Whether the player is working any of the car's controls: a bound driving key or pad button, an on-screen driving button, or a pad's trigger or stick.</summary>
 public static class DrivingInput
 {
     public static bool AnyHeld()
@@ -18,8 +18,7 @@ public static class DrivingInput
         {
             float t = InputControl.GamepadThreshold;
             if (Input.GetGamepadAxis(GamepadAxis.RightTrigger) > t || Input.GetGamepadAxis(GamepadAxis.LeftTrigger) > t
-                || MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftX)) > t || MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftY)) > t
-                || Input.GetGamepadButton(GamepadButton.LeftShoulder) || Input.GetGamepadButton(GamepadButton.RightShoulder))
+                || MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftX)) > t || MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftY)) > t)
                 return true;
         }
         return false;

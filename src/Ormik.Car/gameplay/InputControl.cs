@@ -14,10 +14,10 @@ namespace Ormik.Car.Gameplay;
 /// the car itself; here the on-screen buttons (clicked with the mouse) fill slots 0-3 and a gamepad
 /// is OR-ed on top of them:
 /// <list type="bullet">
-/// <item>slot 0 accelerate: right trigger, left stick pushed right, or the South button;</item>
-/// <item>slot 1 reverse: left trigger, left stick pushed left, or the East button;</item>
-/// <item>slot 2 tilt back: left shoulder or left stick pushed up;</item>
-/// <item>slot 3 tilt forward: right shoulder or left stick pushed down.</item>
+/// <item>slot 0 accelerate: right trigger, left stick pushed right, or Accelerate's pad button (South unless rebound);</item>
+/// <item>slot 1 reverse: left trigger, left stick pushed left, or Reverse's button (East);</item>
+/// <item>slot 2 tilt back: Tilt back's button (left shoulder) or left stick pushed up;</item>
+/// <item>slot 3 tilt forward: Tilt forward's button (right shoulder) or left stick pushed down.</item>
 /// </list>
 /// A trigger or stick counts past half its travel. The stick's y axis is read as pads report it,
 /// negative when pushed up. The gamepad only ever holds a slot; "pressed" stays the buttons'.
@@ -98,12 +98,12 @@ public class InputControl : Behaviour
 
         ButtonDown[0] |= Input.GetGamepadAxis(GamepadAxis.RightTrigger) > GamepadThreshold
                          || stickX > GamepadThreshold
-                         || Input.GetGamepadButton(GamepadButton.South);
+                         || Input.GetGamepadButton(DrivingKeys.PadOf(DriveAction.Accelerate));
         ButtonDown[1] |= Input.GetGamepadAxis(GamepadAxis.LeftTrigger) > GamepadThreshold
                          || stickX < -GamepadThreshold
-                         || Input.GetGamepadButton(GamepadButton.East);
-        ButtonDown[2] |= Input.GetGamepadButton(GamepadButton.LeftShoulder) || stickY < -GamepadThreshold;
-        ButtonDown[3] |= Input.GetGamepadButton(GamepadButton.RightShoulder) || stickY > GamepadThreshold;
+                         || Input.GetGamepadButton(DrivingKeys.PadOf(DriveAction.Reverse));
+        ButtonDown[2] |= Input.GetGamepadButton(DrivingKeys.PadOf(DriveAction.TiltBack)) || stickY < -GamepadThreshold;
+        ButtonDown[3] |= Input.GetGamepadButton(DrivingKeys.PadOf(DriveAction.TiltForward)) || stickY > GamepadThreshold;
     }
 
     void Copy(int slot, JoystickButton? button)

@@ -119,13 +119,14 @@ public sealed class ReplayPlayback
         var t = Replay.Track;
         if (Done) { Release(); return 0f; }
         var input = Mode == ReplayMode.Resimulate ? t.Inputs[Frame] : ReplayInput.None;
+        // Held on the keys the car reads now, whatever they were when the run was recorded.
         var keys = _engine.Input;
-        keys.Force(Key.RightArrow, (input & ReplayInput.Accelerate) != 0);
-        keys.Force(Key.LeftArrow, (input & ReplayInput.Reverse) != 0);
-        keys.Force(Key.Z, (input & ReplayInput.TiltBack) != 0);
-        keys.Force(Key.X, (input & ReplayInput.TiltForward) != 0);
-        keys.Force(Key.UpArrow, (input & ReplayInput.SideUp) != 0);
-        keys.Force(Key.DownArrow, (input & ReplayInput.SideDown) != 0);
+        keys.Force(DrivingKeys.Of(DriveAction.Accelerate), (input & ReplayInput.Accelerate) != 0);
+        keys.Force(DrivingKeys.Of(DriveAction.Reverse), (input & ReplayInput.Reverse) != 0);
+        keys.Force(DrivingKeys.Of(DriveAction.TiltBack), (input & ReplayInput.TiltBack) != 0);
+        keys.Force(DrivingKeys.Of(DriveAction.TiltForward), (input & ReplayInput.TiltForward) != 0);
+        keys.Force(DrivingKeys.Of(DriveAction.SlideLeft), (input & ReplayInput.SideUp) != 0);
+        keys.Force(DrivingKeys.Of(DriveAction.SlideRight), (input & ReplayInput.SideDown) != 0);
         _engine.Clock.TimeScale = t.Scale[Frame];
         return t.RealDelta[Frame];
     }
@@ -205,7 +206,7 @@ public sealed class ReplayPlayback
     public void Release()
     {
         ReplayRecorder.Suspended = false;
-        for (int i = 0; i < ReleasedKeys.Length; i++) _engine.Input.Force(ReleasedKeys[i], false);
+        for (int i = 0; i < DrivingKeys.Count; i++) _engine.Input.Force(DrivingKeys.Of((DriveAction)i), false);
         if (_saved is not CarState s) return;
         _saved = null;
         var car = _assets.Catalogue.m_Cars[Replay.Header.CarIndex];
@@ -216,8 +217,6 @@ public sealed class ReplayPlayback
         _assets.Play.m_Checkpoint = s.Checkpoint;
         _assets.Play.m_CheckpointScene = s.CheckpointScene;
     }
-
-    static readonly Key[] ReleasedKeys = { Key.RightArrow, Key.LeftArrow, Key.Z, Key.X, Key.UpArrow, Key.DownArrow };
 
     readonly record struct CarState(int Carnum, int Level, int Set, int Colour, int Checkpoint, string CheckpointScene);
 }

@@ -1,3 +1,4 @@
+using Ormik.Car.UI;
 using System.Numerics;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
@@ -124,12 +125,13 @@ public sealed class ReplayRecorder : Behaviour
         var held = InputControl.m_Current?.ButtonDown;
         bool H(int i) => held != null && held.Length > i && held[i];
         var r = ReplayInput.None;
-        if (Input.GetKey(Key.RightArrow) || H(0)) r |= ReplayInput.Accelerate;
-        if (Input.GetKey(Key.LeftArrow) || H(1)) r |= ReplayInput.Reverse;
-        if (Input.GetKey(Key.Z) || H(2)) r |= ReplayInput.TiltBack;
-        if (Input.GetKey(Key.X) || H(3)) r |= ReplayInput.TiltForward;
-        if (Input.GetKey(Key.UpArrow)) r |= ReplayInput.SideUp;
-        if (Input.GetKey(Key.DownArrow)) r |= ReplayInput.SideDown;
+        // The keys as bound now: a rebound Accelerate is recorded as accelerating.
+        if (DrivingKeys.Held(DriveAction.Accelerate) || H(0)) r |= ReplayInput.Accelerate;
+        if (DrivingKeys.Held(DriveAction.Reverse) || H(1)) r |= ReplayInput.Reverse;
+        if (DrivingKeys.Held(DriveAction.TiltBack) || H(2)) r |= ReplayInput.TiltBack;
+        if (DrivingKeys.Held(DriveAction.TiltForward) || H(3)) r |= ReplayInput.TiltForward;
+        if (DrivingKeys.Held(DriveAction.SlideLeft)) r |= ReplayInput.SideUp;
+        if (DrivingKeys.Held(DriveAction.SlideRight)) r |= ReplayInput.SideDown;
         if (H(4)) r |= ReplayInput.Horn;
         if (_upright) r |= ReplayInput.Upright;
         _upright = false;

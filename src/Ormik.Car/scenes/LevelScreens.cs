@@ -129,12 +129,13 @@ public sealed class LevelScreens
         Intros(layer, hud);
         hud.pausePanel = PausePanel(layer, hud);
 
-        // Escape (a pad's Start) pauses and resumes; R restarts; U sets the car upright. The
-        // pause panel adds its own keys while it is up.
+        // Escape and the Pause binding (a pad's Start) pause and resume; the Restart and Upright
+        // bindings (R, U) restart and set the car upright. The pause panel adds its own keys while it is up.
         root.AddComponent<KeyShortcuts>()
-            .On(Key.Escape, hud.TogglePause, GamepadButton.Start)
-            .On(Key.R, hud.BtnRestart)
-            .On(Key.U, hud.Rotate);
+            .On(Key.Escape, hud.TogglePause)
+            .On(DriveAction.Pause, hud.TogglePause)
+            .On(DriveAction.Restart, hud.BtnRestart)
+            .On(DriveAction.Upright, hud.Rotate);
     }
 
     /// <summary>A layer covering its canvas (less any banner) that shrinks as a whole when the window is smaller than <paramref name="minSize"/>.</summary>
@@ -363,11 +364,11 @@ public sealed class LevelScreens
         UiArt.Label(c, "Title", "PAUSED", UiArt.Top, new Vector2(0f, -34f), new Vector2(480f, 76f), 60f, UiArt.TextMain);
         var resume = TextButton(c, "Resume", UiArt.Top, new Vector2(0f, -140f), new Vector2(400f, 96f), UiArt.Good, UiArt.GoodDark, "RESUME", UiArt.HeadingSize, "Esc");
         resume.onClick.AddListener(() => hud.BtnPauseResume(false));
-        var restart = TextButton(c, "Restart", UiArt.Top, new Vector2(0f, -254f), new Vector2(400f, 96f), UiArt.Sky, UiArt.SkyDark, "RESTART", UiArt.HeadingSize, "R");
+        var restart = TextButton(c, "Restart", UiArt.Top, new Vector2(0f, -254f), new Vector2(400f, 96f), UiArt.Sky, UiArt.SkyDark, "RESTART", UiArt.HeadingSize, DrivingKeys.Label(DriveAction.Restart));
         restart.onClick.AddListener(hud.BtnRestart);
         var back = TextButton(c, "Back", UiArt.Top, new Vector2(0f, -368f), new Vector2(400f, 96f), UiArt.Neutral, UiArt.InkLight, "MAIN MENU", UiArt.HeadingSize);
         back.onClick.AddListener(hud.BtnBack);
-        var upright = TextButton(c, "Upright", UiArt.Top, new Vector2(0f, -490f), new Vector2(400f, 66f), UiArt.InkLight, UiArt.InkDeep, "Set the car upright", 26f, "U");
+        var upright = TextButton(c, "Upright", UiArt.Top, new Vector2(0f, -490f), new Vector2(400f, 66f), UiArt.InkLight, UiArt.InkDeep, "Set the car upright", 26f, DrivingKeys.Label(DriveAction.Upright));
         upright.onClick.AddListener(hud.BtnUpright);
         // The menus' ring: arrows, Tab and the pad move it, Enter, Space or South press the button
         // in it (RESUME each time the panel opens). Escape and the pad's Start are the HUD's own
@@ -377,7 +378,7 @@ public sealed class LevelScreens
         focus.ResetOnEnable = true;
         panel.gameObject.AddComponent<KeyShortcuts>()
             .On(GamepadButton.East, () => hud.BtnPauseResume(false))
-            .On(Key.U, hud.BtnUpright);
+            .On(DriveAction.Upright, hud.BtnUpright);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
@@ -416,7 +417,7 @@ public sealed class LevelScreens
         TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f).onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
         root.AddComponent<KeyShortcuts>()
             .On(Key.Enter, win.Continue, GamepadButton.South)
-            .On(Key.R, win.BtnRestart)
+            .On(DriveAction.Restart, win.BtnRestart)
             .On(Key.Escape, win.BtnBack, GamepadButton.East);
         return new EndScreen { Root = root, Card = panel, Title = title, Level = level, Coins = coins, Gems = gems, RunStats = stats, Menu = menu, Restart = restart, Next = next, DoubleCoins = doubleCoins };
     }
@@ -443,7 +444,7 @@ public sealed class LevelScreens
         restart.onClick.AddListener(lose.Yes);
         root.AddComponent<KeyShortcuts>()
             .On(Key.Enter, lose.Yes, GamepadButton.South)
-            .On(Key.R, lose.Yes)
+            .On(DriveAction.Restart, lose.Yes)
             .On(Key.Escape, lose.No, GamepadButton.East);
         return new EndScreen { Root = root, Card = panel, Title = title, Level = level, EndText = end, Menu = menu, Restart = restart };
     }
@@ -479,7 +480,7 @@ public sealed class LevelScreens
             return (m, r, null);
         }
         var menu = TextButton(card, "MenuButton", UiArt.Bottom, new Vector2(-206f, y), size, UiArt.Neutral, UiArt.InkLight, "MENU", 34f, "Esc");
-        var restart = TextButton(card, "RestartButton", UiArt.Bottom, new Vector2(0f, y), size, UiArt.Sky, UiArt.SkyDark, "RETRY", 34f, "R");
+        var restart = TextButton(card, "RestartButton", UiArt.Bottom, new Vector2(0f, y), size, UiArt.Sky, UiArt.SkyDark, "RETRY", 34f, DrivingKeys.Label(DriveAction.Restart));
         var next = TextButton(card, "NextButton", UiArt.Bottom, new Vector2(206f, y), size, UiArt.Good, UiArt.GoodDark, nextLabel, 34f, "Enter");
         return (menu, restart, next);
     }

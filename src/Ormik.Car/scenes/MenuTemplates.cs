@@ -219,31 +219,6 @@ public sealed partial class MenuTemplates
         return b;
     }
 
-    // ---------------------------------------------------------------- settings
-
-    GameObject Settings()
-    {
-        var (root, layer, focus) = MenuKit.Screen(SettingsMenu.ScreenName, new Vector2(940f, 900f));
-        var s = root.AddComponent<SettingsMenu>();
-        s.m_DataStorage = _assets.Progress;
-        s.m_Focus = focus;
-        focus.Back = s.BtnBack;
-        focus.Columns = 2;
-        MenuKit.Title(layer, "SETTINGS");
-        var grid = MenuKit.Grid(layer, "Buttons", UiArt.Top, new Vector2(0f, -140f), new Vector2(900f, 5 * 88f), new Vector2(440f, 72f), 2);
-        s.SoundText = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnSound", "SOUND", UiArt.Neutral, s.BtnSound, focus, fontSize: 30f));
-        s.QualityText = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnQuality", "QUALITY", UiArt.Neutral, s.BtnQuality, focus, fontSize: 30f));
-        for (int i = 0; i < DrivingKeys.Count; i++)
-        {
-            int action = i;
-            s.KeyTexts[i] = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnKey" + (DriveAction)i, "", UiArt.Sky, () => s.BtnKey(action), focus, fontSize: 26f));
-        }
-        MenuKit.LaidButton(grid, "BtnResetKeys", "DEFAULT KEYS", UiArt.InkLight, s.BtnResetKeys, focus, fontSize: 30f);
-        MenuKit.LaidButton(grid, "BtnBack", "BACK", UiArt.Good, s.BtnBack, focus);
-        UiArt.Label(layer, "Hint", "Press a key's button, then the new key. F11: full screen.", UiArt.Bottom, new Vector2(0f, 40f), new Vector2(900f, 40f), UiArt.SmallSize, UiArt.TextMuted);
-        return root;
-    }
-
     // ---------------------------------------------------------------- notices and stand-ins
 
     GameObject NoCoin()

@@ -102,7 +102,7 @@ public static class MessageTemplates
     });
 }
 
-/// <summary>A dialog's keys: they move between the shown panel's buttons; Escape presses its last one.</summary>
+/// <summary>A dialog's keys: they move between the shown panel's buttons, starting on the one the opener asked for (else the first); Escape presses its last one.</summary>
 public sealed class DialogKeys : Behaviour
 {
     UIMessageBase? _dialog;
@@ -121,6 +121,8 @@ public sealed class DialogKeys : Behaviour
         int shown = _dialog.m_MessageType >= 0 && _dialog.m_MessageType < _buttons.Length ? _dialog.m_MessageType : 0;
         foreach (var b in _buttons[shown]) _focus.Add(b);
         var types = _types[shown];
+        int first = _dialog.m_FocusButton is string f ? Array.IndexOf(types, f) : -1;
+        if (first >= 0) _focus.FocusOn(first);
         string back = types[^1];
         var dialog = _dialog;
         _focus.Back = () => dialog.BtnClick(back);

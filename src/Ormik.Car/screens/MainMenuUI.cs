@@ -115,11 +115,13 @@ public sealed class MainMenuUI : Behaviour
         Application.Quit();
     }
 
-    /// <summary>Escape and the quit button: asks first.</summary>
+    /// <summary>Escape and the quit button: asks first, with the ring on NO, so a second Enter or Escape keeps the game.</summary>
     public void AskQuit()
     {
         var dialog = UISystem.ShowMessage(MessageTemplates.DialogA, MessageTemplates.PanelYesNo, QuitQuestion, null);
-        if (dialog != null) dialog.f_Clicked_Yes = () => { BtnExit(); return true; };
+        if (dialog == null) return;
+        dialog.f_Clicked_Yes = () => { BtnExit(); return true; };
+        dialog.m_FocusButton = "no";
     }
 
     /// <summary>Opens the more-games page with the desktop's URL opener; with no address set the menu has no such button and nothing opens.</summary>

@@ -5,26 +5,60 @@ using Ormik.Engine;
 namespace Ormik.Car.UI;
 
 /// <summary>
-/// The settings screen: sound, quality and the driving keys. Pressing a key's button waits for
-/// the next key; a key that another action or the menus use is refused with a message, Escape
-/// while waiting keeps the old key.
+/// The settings screen, in two pages: GENERAL (sound, the picture and the window) and CONTROLS
+/// (every action of a run with its key and pad button as bound, and the keys that are fixed).
+/// Pressing an action's key or pad button waits for the next key or pad button pressed after the
+/// one that opened the wait (so Enter or the pad's A that pressed it is not taken as the new
+/// binding); a key another action or the menus use is refused with a message; Escape while waiting
+/// (or the pad's B while waiting for a key) keeps the old binding.
 /// </summary>
 public sealed class SettingsMenu : Behaviour
 {
     public const string ScreenName = "SettingsUI";
+    public const int PageGeneral = 0, PageControls = 1;
 
     public DataStorage? m_DataStorage;
     public Text? SoundText;
     public Text? QualityText;
-    public Text?[] KeyTexts = new Text?[DrivingKeys.Count];
+    public Text?[] KeyTexts = new Text?[DrivingKeys.ActionCount];
+    public Text?[] PadTexts = new Text?[DrivingKeys.ActionCount];
     public MenuFocus? m_Focus;
+    /// <summary>The pages' roots and their tabs, in page order.</summary>
+    public GameObject?[] Pages = new GameObject?[2];
+    public Button?[] Tabs = new Button?[2];
+    /// <summary>The line that says what the screen waits for.</summary>
+    public Text? Prompt;
 
-    /// <summary>The action waiting for its new key, or -1.</summary>
+    /// <summary>The action waiting for its new key or pad button, or -1.</summary>
     public int Waiting { get; private set; } = -1;
+    /// <summary>True while the wait is for a pad button rather than a key.</summary>
+    public bool WaitingForPad { get; private set; }
+    public int Page { get; private set; }
     /// <summary>The last refusal shown (tests read it).</summary>
     public string? LastRefusal { get; private set; }
 
-    protected override void Start() => Refresh();
+    // The keys and pad buttons held as the wait opened (the press that opened it): each counts
+    // only once it has been let go, so only a press after the opening one becomes the binding.
+    readonly bool[] _keyHeldAtOpen = new bool[(int)Key.Count];
+    readonly bool[] _padHeldAtOpen = new bool[(int)GamepadButton.Count];
+
+    protected override void Start()
+    {
+        ShowPage(PageGeneral);
+        Refresh();
+    }
+
+    public void BtnPage(int page) => ShowPage(page);
+
+    void ShowPage(int page)
+    {
+        Page = Math.Clamp(page, 0, Pages.Length - 1);
+        for (int i = 0; i < Pages.Length; i++) Pages[i]?.SetActive(i == Page);
+        for (int i = 0; i < Tabs.Length; i++)
+            if (Tabs[i]?.targetGraphic is Image face) face.color = i == Page ? Art.UiArt.Sky : Art.UiArt.InkLight;
+        // The ring stays on the tab just pressed, not on a button of the page now hidden.
+        if (m_Focus != null && Tabs[Page] is Button tab) m_Focus.FocusOn(m_Focus.Items.IndexOf(tab));
+    }
 
     public void BtnSound()
     {
@@ -40,10 +74,19 @@ public sealed class SettingsMenu : Behaviour
         Refresh();
     }
 
-    public void BtnKey(int action)
+    /// <summary>Waits for the next key pressed: it becomes <paramref name="action"/>'s key.</summary>
+    public void BtnKey(int action) => Wait(action, pad: false);
+
+    /// <summary>Waits for the next pad button pressed: it becomes <paramref name="action"/>'s button.</summary>
+    public void BtnPad(int action) => Wait(action, pad: true);
+
+    void Wait(int action, bool pad)
     {
-        if (action < 0 || action >= DrivingKeys.Count) return;
+        if (action < 0 || action >= DrivingKeys.ActionCount) return;
         Waiting = action;
+        WaitingForPad = pad;
+        for (var k = Key.None + 1; k < Key.Count; k++) _keyHeldAtOpen[(int)k] = Input.GetKey(k);
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++) _padHeldAtOpen[(int)b] = Input.gamepadConnected && Input.GetGamepadButton(b);
         if (m_Focus != null) m_Focus.enabled = false; // the next key is the new binding, not a menu move
         Refresh();
     }
@@ -63,20 +106,55 @@ public sealed class SettingsMenu : Behaviour
     protected override void Update()
     {
         if (Waiting < 0) return;
-        if (Input.GetKeyDown(Key.Escape)) { EndWait(); return; }
-        for (var k = Key.RightArrow; k < Key.Count; k++)
+        var action = (DriveAction)Waiting;
+        if (KeyPressed(Key.Escape)) { EndWait(); return; }
+        if (WaitingForPad)
         {
-            if (!Input.GetKeyDown(k)) continue;
-            var action = (DriveAction)Waiting;
-            string? refused = DrivingKeys.Rebind(action, k);
-            EndWait();
-            if (refused != null)
+            if (!Input.gamepadConnected) return;
+            for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
             {
-                LastRefusal = refused;
-                UISystem.ShowMessage(MessageTemplates.DialogA, MessageTemplates.PanelOk, refused, null);
+                if (!PadPressed(b)) continue;
+                Finish(DrivingKeys.RebindPad(action, b));
+                return;
             }
             return;
         }
+        if (Input.gamepadConnected && PadPressed(GamepadButton.East)) { EndWait(); return; }
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (!KeyPressed(k)) continue;
+            Finish(DrivingKeys.Rebind(action, k));
+            return;
+        }
+    }
+
+    /// <summary>A key that went down this frame and was not already held when the wait opened.</summary>
+    bool KeyPressed(Key k)
+    {
+        if (_keyHeldAtOpen[(int)k])
+        {
+            if (!Input.GetKey(k)) _keyHeldAtOpen[(int)k] = false;
+            return false;
+        }
+        return Input.GetKeyDown(k);
+    }
+
+    bool PadPressed(GamepadButton b)
+    {
+        if (_padHeldAtOpen[(int)b])
+        {
+            if (!Input.GetGamepadButton(b)) _padHeldAtOpen[(int)b] = false;
+            return false;
+        }
+        return Input.GetGamepadButtonDown(b);
+    }
+
+    void Finish(string? refused)
+    {
+        EndWait();
+        if (refused == null) return;
+        LastRefusal = refused;
+        UISystem.ShowMessage(MessageTemplates.DialogA, MessageTemplates.PanelOk, refused, null);
     }
 
     void EndWait()
@@ -91,12 +169,18 @@ public sealed class SettingsMenu : Behaviour
     {
         if (SoundText != null && m_DataStorage != null) SoundText.text = m_DataStorage.MuteMusic ? "SOUND: OFF" : "SOUND: ON";
         if (QualityText != null) QualityText.text = "QUALITY: " + QualitySettings.names[GameQuality.Level].ToUpperInvariant();
-        for (int i = 0; i < DrivingKeys.Count && i < KeyTexts.Length; i++)
+        for (int i = 0; i < DrivingKeys.ActionCount; i++)
         {
-            var t = KeyTexts[i];
-            if (t == null) continue;
             var a = (DriveAction)i;
-            t.text = i == Waiting ? $"{DrivingKeys.NameOf(a)}: press a key (Esc keeps it)" : $"{DrivingKeys.NameOf(a)}: {DrivingKeys.Label(a)}";
+            bool waiting = i == Waiting;
+            if (i < KeyTexts.Length && KeyTexts[i] is Text k) k.text = waiting && !WaitingForPad ? "press a key" : DrivingKeys.Label(a);
+            if (i < PadTexts.Length && PadTexts[i] is Text p) p.text = waiting && WaitingForPad ? "press a button" : DrivingKeys.PadLabel(a);
         }
+        if (Prompt != null)
+            Prompt.text = Waiting < 0
+                ? "Press an action's key or pad button to change it."
+                : WaitingForPad
+                    ? $"Press the pad button for {DrivingKeys.NameOf((DriveAction)Waiting)} (Esc keeps {DrivingKeys.PadLabel((DriveAction)Waiting)})."
+                    : $"Press the new key for {DrivingKeys.NameOf((DriveAction)Waiting)} (Esc keeps {DrivingKeys.Label((DriveAction)Waiting)}).";
     }
 }

@@ -10,11 +10,13 @@ namespace Ormik.Car.UI;
 /// </summary>
 public sealed class KeyShortcuts : Behaviour
 {
-    readonly struct Binding(Key key, GamepadButton? pad, Action action)
+    readonly struct Binding(Key key, GamepadButton? pad, Action action, DriveAction? bound = null)
     {
         public readonly Key Key = key;
         public readonly GamepadButton? Pad = pad;
         public readonly Action Action = action;
+        /// <summary>When set, the key and pad button are the ones this action is bound to at the moment of the press.</summary>
+        public readonly DriveAction? Bound = bound;
     }
 
     readonly List<Binding> _bindings = new(8);
@@ -33,6 +35,13 @@ public sealed class KeyShortcuts : Behaviour
         return this;
     }
 
+    /// <summary>Binds the key and pad button the player bound to <paramref name="bound"/> (read at each press, so a rebinding counts at once).</summary>
+    public KeyShortcuts On(DriveAction bound, Action action)
+    {
+        _bindings.Add(new Binding(Key.None, null, action, bound));
+        return this;
+    }
+
     protected override void Update()
     {
         // A full-screen advert over the game takes the keys itself.
@@ -40,8 +49,9 @@ public sealed class KeyShortcuts : Behaviour
         for (int i = 0; i < _bindings.Count; i++)
         {
             var b = _bindings[i];
-            bool down = (b.Key != Key.None && Input.GetKeyDown(b.Key))
-                        || (b.Pad is GamepadButton p && Input.gamepadConnected && Input.GetGamepadButtonDown(p));
+            bool down = b.Bound is DriveAction a ? DrivingKeys.Down(a)
+                        : (b.Key != Key.None && Input.GetKeyDown(b.Key))
+                          || (b.Pad is GamepadButton p && Input.gamepadConnected && Input.GetGamepadButtonDown(p));
             if (!down) continue;
             b.Action();
             return;

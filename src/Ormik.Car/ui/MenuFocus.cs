@@ -60,9 +60,13 @@ public sealed class MenuFocus : Behaviour
     /// </summary>
     void PointerOn(int index)
     {
-        if (!_pointerMoved && !PointerHasMoved()) return;
+        if (!_pointerMoved && !PointerHasMoved()) { _restingOver = index; return; }
         FocusOn(index);
     }
+
+    // The button a resting pointer came over as the screen opened: it takes the ring once the
+    // pointer moves, even without leaving it.
+    int _restingOver = -1;
 
     bool PointerHasMoved()
     {
@@ -79,6 +83,7 @@ public sealed class MenuFocus : Behaviour
         var at = Input.mousePosition;
         _openedAt = new Vector2(at.X, at.Y);
         _pointerMoved = false;
+        _restingOver = -1;
     }
 
     /// <summary>Puts the ring on item <paramref name="index"/>.</summary>
@@ -93,7 +98,12 @@ public sealed class MenuFocus : Behaviour
     {
         // Items may be added after this behaviour starts (a dialog's shown panel); the ring goes to the first.
         if ((Focused < 0 || Focused >= Items.Count) && Items.Count > 0) Move(+1, -1);
-        PointerHasMoved();
+        if (PointerHasMoved() && _restingOver >= 0)
+        {
+            int over = _restingOver;
+            _restingOver = -1;
+            if (over < Items.Count && !Items[over].destroyed && Items[over].isHovered) FocusOn(over);
+        }
         // A full-screen advert over the game takes the keys itself.
         if (Gameplay.RunCover.AdvertOnScreen) return;
         var screen = Screen ?? gameObject;

@@ -18,6 +18,8 @@ public abstract class UIMessageBase : Behaviour
     public Image? m_MessageImage;
     public int m_MessageType;
     public Image[] m_ButtonPanels = [];
+    /// <summary>The button type the ring starts on (the quit question starts on "no"); the shown panel's first when unset.</summary>
+    public string? m_FocusButton;
 
     /// <summary>Whether a handled button has answered the dialog.</summary>
     public bool Answered { get; private set; }

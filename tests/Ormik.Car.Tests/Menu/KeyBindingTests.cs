@@ -23,7 +23,67 @@ public sealed class KeyBindingTests : IDisposable
         UISystem.RemoveUI(MainMenuUI.ScreenName);
         var s = UISystem.ShowUI(SettingsMenu.ScreenName)!.GetComponent<SettingsMenu>()!;
         _menu.Frames(2);
+        s.BtnPage(SettingsMenu.PageControls);
+        _menu.Frames(1);
         return s;
+    }
+
+    /// <summary>Puts the ring on the settings button named <paramref name="name"/>.</summary>
+    void Ring(SettingsMenu s, string name)
+    {
+        var focus = s.m_Focus!;
+        focus.FocusOn(focus.Items.FindIndex(b => b.name == name));
+        Assert.Equal(name, focus.FocusedButton!.name);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, null)]
+    [InlineData(Key.Space, null)]
+    [InlineData(null, GamepadButton.South)]
+    public void The_press_that_opens_the_wait_is_not_taken_as_the_new_key(Key? opener, GamepadButton? padOpener)
+    {
+        var s = OpenSettings();
+        Ring(s, "BtnKeyAccelerate");
+        if (opener is Key k) _menu.Press(k);
+        else
+        {
+            _menu.Engine.Input.GamepadConnected = true;
+            _menu.Engine.Input.SetGamepadButton(padOpener!.Value, true);
+            _menu.Frames(1);
+            _menu.Engine.Input.SetGamepadButton(padOpener.Value, false);
+            _menu.Frames(1);
+        }
+        Assert.Equal((int)DriveAction.Accelerate, s.Waiting);
+        Assert.Null(s.LastRefusal);
+        Assert.DoesNotContain(MessageTemplates.DialogA, _menu.Open);
+        Assert.Equal("press a key", s.KeyTexts[0]!.text);
+        _menu.Press(Key.D);
+        Assert.Equal(Key.D, DrivingKeys.Of(DriveAction.Accelerate));
+        Assert.Equal(-1, s.Waiting);
+    }
+
+    [Fact]
+    public void A_pad_button_pressed_after_its_button_becomes_the_binding_and_A_does_not_take_itself()
+    {
+        var s = OpenSettings();
+        var input = _menu.Engine.Input;
+        input.GamepadConnected = true;
+        void Pad(GamepadButton b) { input.SetGamepadButton(b, true); _menu.Frames(1); input.SetGamepadButton(b, false); _menu.Frames(1); }
+        Ring(s, "BtnPadPause");
+        Pad(GamepadButton.South); // opens the wait; South is Accelerate's and would be refused
+        Assert.True(s.WaitingForPad);
+        Assert.Null(s.LastRefusal);
+        Pad(GamepadButton.DpadLeft);
+        Assert.Equal(GamepadButton.DpadLeft, DrivingKeys.PadOf(DriveAction.Pause));
+        Assert.Equal("D-pad left", s.PadTexts[(int)DriveAction.Pause]!.text);
+        Assert.Equal("DpadLeft", PreferenceStore.Load(Path.Combine(_menu.Engine.DataPath, PreferenceStore.DefaultFileName)).GetString(DrivingKeys.PadPrefix + "Pause"));
+
+        // A button another action has is refused, and says whose it is.
+        s.BtnPad((int)DriveAction.Restart);
+        _menu.Frames(1);
+        Pad(GamepadButton.DpadLeft);
+        Assert.Contains("already Pause's button", s.LastRefusal);
+        Assert.Equal(GamepadButton.Select, DrivingKeys.PadOf(DriveAction.Restart));
     }
 
     [Fact]
@@ -34,16 +94,18 @@ public sealed class KeyBindingTests : IDisposable
         Assert.Contains("press a key", s.KeyTexts[0]!.text);
         _menu.Press(Key.D);
         Assert.Equal(Key.D, DrivingKeys.Of(DriveAction.Accelerate));
-        Assert.Equal("Accelerate: D", s.KeyTexts[0]!.text);
+        Assert.Equal("D", s.KeyTexts[0]!.text);
         Assert.Equal("D", PreferenceStore.Load(Path.Combine(_menu.Engine.DataPath, PreferenceStore.DefaultFileName)).GetString(DrivingKeys.KeyPrefix + "Accelerate"));
         // The D did not also move the ring.
         Assert.Equal(-1, s.Waiting);
     }
 
     [Theory]
-    [InlineData(DriveAction.Accelerate, Key.Z, "already drives Tilt back")]
+    [InlineData(DriveAction.Accelerate, Key.Z, "already Tilt back's key")]
     [InlineData(DriveAction.TiltBack, Key.Escape, "kept for the menus")]
-    [InlineData(DriveAction.Reverse, Key.R, "kept for the menus")]
+    [InlineData(DriveAction.Reverse, Key.Tab, "kept for the menus")]
+    [InlineData(DriveAction.Reverse, Key.R, "already Restart's key")]
+    [InlineData(DriveAction.Pause, Key.J, "already Behind camera's key")]
     public void A_clash_or_a_reserved_key_is_refused_with_a_message_and_changes_nothing(DriveAction action, Key key, string why)
     {
         var s = OpenSettings();

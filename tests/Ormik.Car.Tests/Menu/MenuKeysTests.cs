@@ -46,8 +46,35 @@ public sealed class MenuKeysTests : IDisposable
         Assert.False(_menu.Engine.QuitRequested);
 
         _menu.Press(Key.Escape);
-        _menu.Press(Key.Enter); // the ring starts on YES
+        _menu.Press(Key.Enter); // the ring starts on NO
+        Assert.Equal(new[] { MainMenuUI.ScreenName }, _menu.Open);
+        Assert.False(_menu.Engine.QuitRequested);
+
+        _menu.Press(Key.Escape);
+        _menu.Press(Key.LeftArrow); // YES
+        _menu.Press(Key.Enter);
         Assert.True(_menu.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void A_pointer_resting_where_a_screen_opens_does_not_take_the_ring_until_it_moves()
+    {
+        _menu.Engine.UI.UpdateLayout();
+        var garage = MenuFixture.Button(_menu.Top, "BtnGarage");
+        var over = garage.gameObject.GetRectTransform().GetScreenRect().center;
+        UISystem.RemoveUI(MainMenuUI.ScreenName);
+        _menu.Engine.Input.MousePosition = over;
+        var menu = UISystem.ShowUI(MainMenuUI.ScreenName)!;
+        _menu.Frames(3);
+        var focus = _menu.Focus(menu);
+        Assert.Equal("BtnNext", focus.FocusedButton!.name);
+        Assert.True(MenuFixture.Button(menu, "BtnGarage").isHovered);
+
+        _menu.Engine.Input.MousePosition = over + new System.Numerics.Vector2(30f, 0f);
+        _menu.Frames(1);
+        _menu.Engine.Input.MousePosition = over;
+        _menu.Frames(2);
+        Assert.Equal("BtnGarage", focus.FocusedButton!.name);
     }
 
     [Fact]

@@ -8,10 +8,17 @@ namespace Ormik.Car.Tests.Replays;
 /// <summary>A recorded run played again: stepped from its inputs it is the same run to the last bit; where it cannot be, it shows its poses and says why.</summary>
 public sealed class ReplayPlaybackTests
 {
-    [Fact]
-    public void A_run_replayed_in_the_same_process_has_the_recorded_poses_exactly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_replayed_in_the_same_process_has_the_recorded_poses_exactly(bool reboundKeys)
     {
         using var rig = new ReplayRig();
+        // Driven on other keys than the defaults: the replay holds what the car read, not the arrows.
+        if (reboundKeys)
+            foreach (var (action, key) in new[] { (UI.DriveAction.Accelerate, Key.D), (UI.DriveAction.Reverse, Key.A), (UI.DriveAction.TiltBack, Key.Q), (UI.DriveAction.TiltForward, Key.E) })
+                Assert.Null(UI.DrivingKeys.Rebind(action, key));
+        using var reset = new KeysReset();
         var recorder = rig.DriveAndRecord();
         var live = recorder.Track;
         Assert.Equal(ReplayResult.Win, recorder.Header.Result);
@@ -145,4 +152,10 @@ public sealed class ReplayPlaybackTests
         string? problem = ReplayPlayback.Problem(rig.App.Assets, replay, "x.ormreplay", out string? fallback);
         Assert.Contains(expected, problem ?? fallback);
     }
+}
+
+/// <summary>Puts every binding back on its default when a test ends (the bindings outlive the engine).</summary>
+sealed class KeysReset : IDisposable
+{
+    public void Dispose() => UI.DrivingKeys.ResetAll();
 }

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Ormik.Car.Art;
+using Ormik.Car.UI;
+using Ormik.Engine;
+
+namespace Ormik.Car.Scenes;
+
+/// <summary>
+/// The settings screen ("SettingsUI"): two tabs over one card. GENERAL holds sound, the picture and
+/// the window; CONTROLS lists every action of a run with its key and pad button as bound (each a
+/// button that waits for the new one) beside the keys that never change.
+/// </summary>
+public sealed partial class MenuTemplates
+{
+    static readonly Vector2 SettingsCard = new(1040f, 680f);
+    const float RowPitch = 52f;
+
+    GameObject Settings()
+    {
+        var (root, layer, focus) = MenuKit.Screen(SettingsMenu.ScreenName, new Vector2(SettingsCard.X + 40f, 900f));
+        var s = root.AddComponent<SettingsMenu>();
+        s.m_DataStorage = _assets.Progress;
+        s.m_Focus = focus;
+        focus.Back = s.BtnBack;
+        focus.Spatial = true;
+        UiArt.Label(layer, "Title", "SETTINGS", UiArt.Top, new Vector2(0f, -20f), new Vector2(560f, 84f), UiArt.TitleSize, UiArt.TextMain);
+
+        var tabs = UiArt.Box(layer, "Tabs", UiArt.Top, new Vector2(0f, -112f), new Vector2(520f, 64f));
+        s.Tabs[SettingsMenu.PageGeneral] = MenuKit.TextButton(tabs.transform, "TabGeneral", "GENERAL", UiArt.Left, Vector2.Zero, new Vector2(250f, 64f), UiArt.Sky, () => s.BtnPage(SettingsMenu.PageGeneral), focus, 30f);
+        s.Tabs[SettingsMenu.PageControls] = MenuKit.TextButton(tabs.transform, "TabControls", "CONTROLS", UiArt.Right, Vector2.Zero, new Vector2(250f, 64f), UiArt.InkLight, () => s.BtnPage(SettingsMenu.PageControls), focus, 30f);
+
+        var card = MenuKit.Card(layer, "Card", UiArt.Top, new Vector2(0f, -190f), SettingsCard);
+        s.Pages[SettingsMenu.PageGeneral] = GeneralPage(card.transform, s, focus);
+        s.Pages[SettingsMenu.PageControls] = ControlsPage(card.transform, s, focus);
+
+        MenuKit.TextButton(layer, "BtnBack", "BACK", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 64f), UiArt.Good, s.BtnBack, focus, 30f);
+        return root;
+    }
+
+    GameObject GeneralPage(Transform card, SettingsMenu s, MenuFocus focus)
+    {
+        var page = UiArt.Fill(card, "General", 30f).transform;
+        var grid = MenuKit.Grid(page, "Buttons", UiArt.Top, Vector2.Zero, new Vector2(900f, 2 * 88f), new Vector2(440f, 72f), 2);
+        s.SoundText = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnSound", "SOUND", UiArt.Neutral, s.BtnSound, focus, fontSize: 30f));
+        s.QualityText = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnQuality", "QUALITY", UiArt.Neutral, s.BtnQuality, focus, fontSize: 30f));
+        return page.gameObject;
+    }
+
+    static GameObject ControlsPage(Transform card, SettingsMenu s, MenuFocus focus)
+    {
+        var page = UiArt.Fill(card, "Controls", 24f).transform;
+        // The table: one row per action, its key and its pad button.
+        const float NameW = 250f, CellW = 190f, Gap = 14f;
+        float keyX = NameW + Gap, padX = keyX + CellW + Gap;
+        Header(page, "HeadAction", "ACTION", 0f, NameW, TextAnchor.MiddleLeft);
+        Header(page, "HeadKey", "KEY", keyX, CellW, TextAnchor.MiddleCenter);
+        Header(page, "HeadPad", "PAD", padX, CellW, TextAnchor.MiddleCenter);
+        for (int i = 0; i < DrivingKeys.ActionCount; i++)
+        {
+            int action = i;
+            var a = (DriveAction)i;
+            float y = -40f - i * RowPitch;
+            UiArt.Label(page, "Name" + a, DrivingKeys.NameOf(a), UiArt.TopLeft, new Vector2(0f, y), new Vector2(NameW, RowPitch - 8f), 26f, UiArt.TextMain, TextAnchor.MiddleLeft);
+            var key = MenuKit.TextButton(page, "BtnKey" + a, "", UiArt.TopLeft, new Vector2(keyX, y), new Vector2(CellW, RowPitch - 8f), UiArt.InkLight, () => s.BtnKey(action), focus, 26f);
+            s.KeyTexts[i] = MenuKit.Caption(key);
+            var pad = MenuKit.TextButton(page, "BtnPad" + a, "", UiArt.TopLeft, new Vector2(padX, y), new Vector2(CellW, RowPitch - 8f), UiArt.InkLight, () => s.BtnPad(action), focus, 24f);
+            s.PadTexts[i] = MenuKit.Caption(pad);
+        }
+        float bottom = -40f - DrivingKeys.ActionCount * RowPitch - 8f;
+        s.Prompt = UiArt.Label(page, "Prompt", "", UiArt.TopLeft, new Vector2(0f, bottom), new Vector2(padX + CellW, 44f), 22f, UiArt.Coin, TextAnchor.MiddleLeft);
+
+        // Beside the table: what never changes, and the way back to the defaults.
+        float fixedX = padX + CellW + 30f;
+        var fixedSize = new Vector2(SettingsCard.X - 48f - fixedX, 520f);
+        var box = UiArt.Panel(page, "Fixed", UiArt.TopLeft, new Vector2(fixedX, 0f), fixedSize, UiArt.InkDeep, 14f);
+        UiArt.Label(box.transform, "Heading", "ALWAYS", UiArt.TopLeft, new Vector2(18f, -10f), new Vector2(260f, 34f), 22f, UiArt.TextMuted, TextAnchor.MiddleLeft);
+        UiArt.Label(box.transform, "Keys", FixedKeys, UiArt.TopLeft, new Vector2(18f, -52f), new Vector2(fixedSize.X - 36f, fixedSize.Y - 64f), 20f, UiArt.TextMain, TextAnchor.UpperLeft, wrap: true);
+        MenuKit.TextButton(page, "BtnResetKeys", "DEFAULT CONTROLS", UiArt.TopLeft, new Vector2(fixedX, -540f), new Vector2(fixedSize.X, 56f), UiArt.Neutral, s.BtnResetKeys, focus, 24f);
+        return page.gameObject;
+    }
+
+    /// <summary>The keys and pad inputs no binding changes, as the controls page lists them.</summary>
+    public const string FixedKeys =
+        "Esc: pause a run; back in the menus\n" +
+        "Enter or Space: press\n" +
+        "Arrows or Tab: move in the menus\n" +
+        "F11: full screen\n\n" +
+        "Pad: right trigger or left stick right drives, left trigger or stick left reverses, stick up and down tilt\n\n" +
+        "Pad in the menus: d-pad or stick moves, A presses, B goes back";
+
+    static void Header(Transform page, string name, string text, float x, float width, TextAnchor align) =>
+        UiArt.Label(page, name, text, UiArt.TopLeft, new Vector2(x, 0f), new Vector2(width, 34f), 20f, UiArt.TextMuted, align);
+}
