@@ -48,6 +48,7 @@ public static class HostileFiles
         w.Write((byte)ReplayResult.Win); w.Write(20f);
         w.Write(1.0); w.Write(1.0); w.Write(0f); w.Write(1f);
         w.Write(0L);
+        w.Write(0); w.Write("");
         w.Write(frames);
     }
 

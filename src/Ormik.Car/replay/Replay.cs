@@ -51,6 +51,9 @@ public sealed class ReplayHeader
     public float StartTimeScale = 1f;
     /// <summary>When it was recorded (UTC ticks): for the file's name and the list only, never for the run.</summary>
     public long RecordedUtcTicks;
+    /// <summary>A speed course's road as its builder laid it: the seed of its draw and its templates' names in order (comma-separated); empty for a level of a course file.</summary>
+    public int RoadSeed;
+    public string RoadPieces = "";
 }
 
 /// <summary>

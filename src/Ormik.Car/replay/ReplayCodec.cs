@@ -14,8 +14,10 @@ namespace Ormik.Car.Replays;
 public static class ReplayCodec
 {
     public static ReadOnlySpan<byte> Magic => "ORMKRPLY"u8;
-    /// <summary>The format this build writes and reads; any other is refused.</summary>
-    public const ushort FormatVersion = 1;
+    /// <summary>The format this build writes; it reads this one and <see cref="OldestVersion"/> on, any other is refused.</summary>
+    public const ushort FormatVersion = 2;
+    /// <summary>Format 1 is format 2 without a speed course's road.</summary>
+    public const ushort OldestVersion = 1;
     /// <summary>A file larger than this is not a replay of this game (an hour at 60 frames a second is under 1 MiB).</summary>
     public const int MaxFileBytes = 8 << 20;
     /// <summary>Bound on the unpacked body, checked before unpacking.</summary>
@@ -36,6 +38,7 @@ public static class ReplayCodec
         w.Write((byte)h.Result); w.Write(h.Seconds);
         w.Write(h.StartGameTime); w.Write(h.StartRealTime); w.Write(h.StartPhase); w.Write(h.StartTimeScale);
         w.Write(h.RecordedUtcTicks);
+        w.Write(h.RoadSeed); w.Write(h.RoadPieces);
 
         var t = replay.Track;
         w.Write(t.Count);
@@ -115,12 +118,12 @@ public static class ReplayCodec
 
     static Replay Read(byte[] file, string name, bool headerOnly)
     {
-        var (rawLength, crc) = CheckHead(file, name);
+        var (rawLength, crc, version) = CheckHead(file, name);
         using var body = new BodyStream(new BrotliStream(new MemoryStream(file, HeadBytes, file.Length - HeadBytes, writable: false), CompressionMode.Decompress), rawLength, name);
         var r = new BinaryReader(body, Encoding.UTF8);
         try
         {
-            var h = ReadHeader(r, name);
+            var h = ReadHeader(r, name, version);
             if (headerOnly) return new Replay(h, new ReplayTrack(0));
             var replay = ReadFrames(r, h, rawLength, name);
             if (body.Read(new byte[1], 0, 1) != 0 || body.Total != rawLength) throw Bad(name, "is damaged (bytes left over after the last frame)");
@@ -132,16 +135,16 @@ public static class ReplayCodec
     }
 
     /// <summary>The fixed head: magic, format, the body's unpacked size and checksum.</summary>
-    static (int RawLength, uint Crc) CheckHead(byte[] file, string name)
+    static (int RawLength, uint Crc, ushort Version) CheckHead(byte[] file, string name)
     {
         if (file.Length > MaxFileBytes) throw Bad(name, $"is {file.Length} bytes, more than a replay can be ({MaxFileBytes})");
         if (file.Length < HeadBytes || !file.AsSpan(0, 8).SequenceEqual(Magic)) throw Bad(name, "is not a replay file (it does not start with ORMKRPLY)");
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(8));
-        if (version != FormatVersion) throw Bad(name, $"is in replay format {version}; this game reads format {FormatVersion}");
+        if (version < OldestVersion || version > FormatVersion) throw Bad(name, $"is in replay format {version}; this game reads formats {OldestVersion} to {FormatVersion}");
         int rawLength = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(10));
         uint crc = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(14));
         if (rawLength <= 0 || rawLength > MaxBodyBytes) throw Bad(name, $"says its body is {rawLength} bytes, outside 1..{MaxBodyBytes}");
-        return (rawLength, crc);
+        return (rawLength, crc, version);
     }
 
     /// <summary>Longest text a head holds (a version, a scene or template name, a hash); a longer one is damage.</summary>
@@ -153,7 +156,7 @@ public static class ReplayCodec
     /// <summary>More cars than any catalogue lists; the catalogue itself is asked at playback.</summary>
     public const int MaxCarIndex = 999;
 
-    static ReplayHeader ReadHeader(BinaryReader r, string name)
+    static ReplayHeader ReadHeader(BinaryReader r, string name, ushort version)
     {
         var h = new ReplayHeader
         {
@@ -166,6 +169,7 @@ public static class ReplayCodec
         h.Seconds = r.ReadSingle();
         h.StartGameTime = r.ReadDouble(); h.StartRealTime = r.ReadDouble(); h.StartPhase = r.ReadSingle(); h.StartTimeScale = r.ReadSingle();
         h.RecordedUtcTicks = r.ReadInt64();
+        if (version >= 2) { h.RoadSeed = r.ReadInt32(); h.RoadPieces = Text(r, name, "road", MaxRoadBytes); }
         if (h.Level.Length == 0) throw Bad(name, "names no level");
         if (!float.IsFinite(h.Seconds) || !double.IsFinite(h.StartGameTime) || !double.IsFinite(h.StartRealTime) || !float.IsFinite(h.StartPhase)
             || !float.IsFinite(h.StartTimeScale))
@@ -191,10 +195,13 @@ public static class ReplayCodec
     }
 
     /// <summary>A length-prefixed UTF-8 text of at most <see cref="MaxTextBytes"/> bytes: the length is checked before anything is read for it.</summary>
-    static string Text(BinaryReader r, string name, string what)
+    /// <summary>A speed course's templates' names: a few tens of pieces.</summary>
+    const int MaxRoadBytes = 4096;
+
+    static string Text(BinaryReader r, string name, string what, int max = MaxTextBytes)
     {
         int length = r.Read7BitEncodedInt();
-        if (length < 0 || length > MaxTextBytes) throw Bad(name, $"has a {what} of {length} bytes, more than {MaxTextBytes}");
+        if (length < 0 || length > max) throw Bad(name, $"has a {what} of {length} bytes, more than {max}");
         var bytes = r.ReadBytes(length);
         if (bytes.Length != length) throw new EndOfStreamException();
         return Encoding.UTF8.GetString(bytes);

@@ -19,6 +19,8 @@ public static class ReplayHooks
 
     static byte[] ReadCourse(GameAssets assets, string scene)
     {
+        // A speed course has no file: its road is put in the replay once it is laid.
+        if (Array.IndexOf(SpeedCourses.Scenes, scene) >= 0) return Array.Empty<byte>();
         string path = LevelHash.CoursePath(assets, scene);
         try { return LevelFile.ReadBytes(path); }
         catch (LevelFileException ex)

@@ -49,7 +49,8 @@ public sealed class ReplayPlayback
     {
         fallback = null;
         var h = replay.Header;
-        if (!assets.Levels.ContainsKey(h.Level))
+        int speed = Array.IndexOf(Scenes.SpeedCourses.Scenes, h.Level);
+        if (speed < 0 && !assets.Levels.ContainsKey(h.Level))
             return assets.LevelErrors.TryGetValue(h.Level, out var why)
                 ? $"replay {name} is of level '{h.Level}', which cannot be loaded: {why}"
                 : $"replay {name} is of level '{h.Level}', which this game does not have";
@@ -61,7 +62,9 @@ public sealed class ReplayPlayback
             return $"replay {name} has the car in customisation set {h.Set}, which car {h.CarIndex + 1} does not have ({sets} sets)";
         if (h.Colour >= assets.Catalogue.m_Colors.Length)
             return $"replay {name} has the car in colour {h.Colour}, which the catalogue does not have ({assets.Catalogue.m_Colors.Length} colours)";
-        int checkpoints = Gameplay.LevelCheck.CheckpointCount(assets.Levels[h.Level]);
+        if (speed >= 0 && h.RoadPieces.Length == 0)
+            return $"replay {name} is of speed course '{h.Level}' but does not say how its road was laid (recorded before roads were kept)";
+        int checkpoints = speed >= 0 ? 0 : Gameplay.LevelCheck.CheckpointCount(assets.Levels[h.Level]);
         if (h.StartCheckpoint >= checkpoints)
             return $"replay {name} starts from checkpoint {h.StartCheckpoint}, which level '{h.Level}' does not have ({checkpoints} checkpoints)";
         if (h.GameVersion != GameVersion.Current)
@@ -69,8 +72,13 @@ public sealed class ReplayPlayback
         else
         {
             byte[] course;
-            try { course = Scenes.LevelFile.ReadBytes(LevelHash.CoursePath(assets, h.Level)); }
-            catch (Scenes.LevelFileException ex) { return $"replay {name}: the course of '{h.Level}' cannot be read: {ex.Reason}"; }
+            // A speed course is its road: the seed recorded and the pieces this build would lay with it.
+            if (speed >= 0) course = LevelHash.RoadBytes(h.RoadSeed, LevelHash.PieceNames(new Scenes.SpeedCourses(assets).Templates(speed)));
+            else
+            {
+                try { course = Scenes.LevelFile.ReadBytes(LevelHash.CoursePath(assets, h.Level)); }
+                catch (Scenes.LevelFileException ex) { return $"replay {name}: the course of '{h.Level}' cannot be read: {ex.Reason}"; }
+            }
             if (LevelHash.Of(course, cars[h.CarIndex], h.CarIndex) != h.ContentHash)
                 fallback = $"the level '{h.Level}' or its car has changed since it was recorded";
         }
@@ -106,6 +114,7 @@ public sealed class ReplayPlayback
         _assets.Play.m_Checkpoint = Math.Max(h.StartCheckpoint, 0);
         _assets.Play.m_CheckpointScene = h.StartCheckpoint >= 0 ? h.Level : "";
         ReplayRecorder.Suspended = true;
+        if (h.RoadPieces.Length > 0) Scenes.SpeedCourses.ReplaySeed = h.RoadSeed;
         _engine.Scenes.LoadNow(h.Level);
         _engine.RestoreClock(h.StartGameTime, h.StartRealTime, h.StartPhase);
         _engine.Clock.TimeScale = h.StartTimeScale;

@@ -84,6 +84,13 @@ public sealed class ReplayRecorder : Behaviour
             Header.Upgrade = car.m_Level;
             Header.Set = car.m_CustomizeNum;
             Header.Colour = car.m_ColorNum;
+            // A speed course's road is laid by now (its builder ran as the scene woke): the road is the course.
+            if (RoadCreator.m_Current is { destroyed: false } road && road.gameObject.scene == gameObject.scene)
+            {
+                Header.RoadSeed = road.Seed;
+                Header.RoadPieces = LevelHash.PieceNames(road.m_RoadPartPrefabs);
+                CourseBytes = LevelHash.RoadBytes(Header.RoadSeed, Header.RoadPieces);
+            }
             Header.ContentHash = LevelHash.Of(CourseBytes, car, n);
         }
     }
@@ -182,6 +189,13 @@ public static class LevelHash
         Add(System.Text.Encoding.UTF8.GetBytes(entry));
         return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    /// <summary>A speed course's templates as a replay names them.</summary>
+    public static string PieceNames(Template[] pieces) => string.Join(",", pieces.Select(p => p.name));
+
+    /// <summary>What stands for a speed course's file in its content hash: the road's seed and pieces.</summary>
+    public static byte[] RoadBytes(int seed, string pieces) =>
+        System.Text.Encoding.UTF8.GetBytes(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"road {seed}: {pieces}"));
 
     /// <summary>The course file of a level scene, as the boot reads it.</summary>
     public static string CoursePath(string contentDir, string scene) => Path.Combine(contentDir, "levels", scene + ".json");

@@ -20,6 +20,10 @@ public sealed class SpeedCourses
 
     readonly GameAssets _assets;
 
+    /// <summary>The seed the next build of a speed course takes instead of the next play's: a replay lays the road it recorded.</summary>
+    static readonly EngineSlot<int?> s_ReplaySeed = new();
+    public static int? ReplaySeed { get => s_ReplaySeed.Value; set => s_ReplaySeed.Value = value; }
+
     public SpeedCourses(GameAssets assets) { _assets = assets; }
 
     public void RegisterAll(GameEngine engine)
@@ -34,6 +38,8 @@ public sealed class SpeedCourses
     /// <summary>Builds course <paramref name="theme"/> (0 to 2); <paramref name="seed"/> null takes the next play's seed from the preference store.</summary>
     public void Build(Scene scene, int theme, int? seed)
     {
+        seed ??= ReplaySeed;
+        ReplaySeed = null;
         var frame = new LevelDefinition(Scenes[theme] + " (built from road pieces)", $"Speed Course {theme + 1}", 300f, -20f, new Vector3(0f, 1.4f, 0f),
             // The road is the pieces'; the frame only needs a finish (moved by the road builder) and a
             // scrap of ground for its scenery, far below the death height and out of sight.

@@ -76,7 +76,7 @@ public sealed class ReplayFileTests
     {
         { "empty", _ => Array.Empty<byte>(), "is not a replay file" },
         { "another file", _ => "{ \"name\": \"Level1\" }"u8.ToArray(), "is not a replay file" },
-        { "newer format", b => { var c = (byte[])b.Clone(); BinaryPrimitives.WriteUInt16LittleEndian(c.AsSpan(8), 2); return c; }, "replay format 2" },
+        { "newer format", b => { var c = (byte[])b.Clone(); BinaryPrimitives.WriteUInt16LittleEndian(c.AsSpan(8), 3); return c; }, "replay format 3" },
         { "body length absurd", b => { var c = (byte[])b.Clone(); BinaryPrimitives.WriteInt32LittleEndian(c.AsSpan(10), int.MaxValue); return c; }, "says its body is" },
         { "cut short", b => b[..(b.Length / 2)], "damaged" },
         { "a byte flipped", b => { var c = (byte[])b.Clone(); c[^5] ^= 0x41; return c; }, "damaged" },
