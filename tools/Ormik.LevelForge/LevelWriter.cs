@@ -41,7 +41,7 @@ public static class LevelWriter
         float best = line.Runs.Where(r => r.Won).Min(r => r.Seconds);
         static float Tenth(float v) => MathF.Ceiling(v * 10f) / 10f;
         static float Half(float v) => MathF.Ceiling(v * 2f) / 2f;
-        var medals = new MedalTimes(Tenth(best * 1.03f), Half(best * 1.25f), Half(best * 1.6f));
+        var medals = new MedalTimes(Tenth(best * 1.02f), Half(best * 1.25f), Half(best * 1.6f));
         float limit = MathF.Ceiling(MathF.Max(60f, tuned[0].Seconds * 2.5f) / 10f) * 10f;
         File.WriteAllText(path, course.Json(limit, medals));
         output.WriteLine(Measure.Level(content, n).Text);

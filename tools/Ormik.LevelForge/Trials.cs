@@ -22,6 +22,8 @@ public static class Trials
             case "drop": c.Run(P(a, 2)); if (off) c.Stabiliser(false); c.Drop(drop: P(a, 1)); break;
             case "jump": c.Run(P(a, 5)); if (off) c.Stabiliser(false); c.Jump(length: P(a, 1), height: P(a, 2), gap: P(a, 3), drop: P(a, 4)); break;
             case "climb": c.Run(P(a, 3)); if (off) c.Stabiliser(false); c.Climb(length: P(a, 1), height: P(a, 2)); break;
+            // "hammer:press:3.6:40": a hammer of that style and period after that much road.
+            case "hammer": c.Run(P(a, 3)).Hammer(P(a, 2), 40, Enum.Parse<HammerStyle>(a[1], ignoreCase: true)); break;
             default: throw new ArgumentException($"no trial '{name}'");
         }
         if (off) c.Stabiliser(true);

@@ -15,10 +15,34 @@ public sealed class LadderExpectations
     {
         // The tuned driver in the first car wins everything: the level forge keeps no course it loses.
         WinEverywhere = ["driver"],
+        // A human's reaction in any car at upgrade 0 wins every level from every start. (The speed
+        // courses are drawn anew on every play; a late driver now and then rolls over on them.)
+        WinEveryLevel = ["driver 6f", "Pickup 0 6f", "Rally 0 6f", "Van 0 6f", "Muscle 0 6f", "Monster 0 6f", "Racer 0 6f"],
+        // Holding Right wins the three teaching levels and nothing after them.
+        NoWinPastTeaching = ["hold Right"],
+        // Gold asks for the best line: the late driver takes it on at most half the levels.
+        GoldOnAtMostHalf = ["driver 6f"],
+        FallingBySetting = ["driver 10f"],
+    };
+
+    /// <summary>
+    /// The expectations a slice of the courses can be judged on: those of each course alone. Gold
+    /// on half the levels and the curve over the settings are figures of the whole campaign.
+    /// </summary>
+    public LadderExpectations PerCourse() => new()
+    {
+        WinEverywhere = WinEverywhere,
+        WinEveryLevel = WinEveryLevel,
+        TeachingLevels = TeachingLevels,
+        NoWinPastTeaching = NoWinPastTeaching,
+        Settings = Settings,
     };
 
     /// <summary>Players that win every course from its start and from every checkpoint.</summary>
     public string[] WinEverywhere { get; init; } = [];
+
+    /// <summary>Players that win every catalogue level (not the speed courses) from its start and from every checkpoint.</summary>
+    public string[] WinEveryLevel { get; init; } = [];
 
     /// <summary>The levels that teach the controls, counted from 1; past them <see cref="NoWinPastTeaching"/> applies.</summary>
     public int TeachingLevels { get; init; } = 3;
@@ -48,6 +72,10 @@ public sealed class LadderExpectations
         var faults = new List<string>();
         foreach (var p in Find(t, WinEverywhere))
             foreach (var c in t.Courses)
+                foreach (var r in t.Lost(c, p))
+                    faults.Add($"{c.Label} ({c.Scene}) {r.From}, {p.Name} must win: {r.Outcome} at z {r.CarAt.Z.ToString("F1", CultureInfo.InvariantCulture)} after {r.Seconds.ToString("F1", CultureInfo.InvariantCulture)} s");
+        foreach (var p in Find(t, WinEveryLevel.Except(WinEverywhere).ToArray()))
+            foreach (var c in t.Courses.Where(c => c.Level > 0))
                 foreach (var r in t.Lost(c, p))
                     faults.Add($"{c.Label} ({c.Scene}) {r.From}, {p.Name} must win: {r.Outcome} at z {r.CarAt.Z.ToString("F1", CultureInfo.InvariantCulture)} after {r.Seconds.ToString("F1", CultureInfo.InvariantCulture)} s");
         foreach (var p in Find(t, NoWinPastTeaching))
@@ -88,5 +116,5 @@ public sealed class LadderExpectations
     static IEnumerable<LadderPlayer> Find(LadderTable t, string[] names) => t.Players.Where(p => names.Contains(p.Name));
 
     /// <summary>Every player any expectation names, so a slice of the ladder can drive just those.</summary>
-    public IEnumerable<string> Named => WinEverywhere.Concat(NoWinPastTeaching).Concat(GoldOnAtMostHalf).Concat(FallingBySetting).Distinct();
+    public IEnumerable<string> Named => WinEverywhere.Concat(WinEveryLevel).Concat(NoWinPastTeaching).Concat(GoldOnAtMostHalf).Concat(FallingBySetting).Distinct();
 }

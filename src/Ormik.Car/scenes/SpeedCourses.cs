@@ -73,7 +73,8 @@ public sealed class SpeedCourses
                 Ground(32f, 40f), Coins(15f, 1f - 1.2f * k, 4, 2.8f, 0f)),
             Piece(tag + "Steps", 44f, Ground(0, 44f), Ramp(4f, 8f, 1.4f * k), new LevelObject(LevelObjectKind.Block, 12f, 0f) { Length = 16f, Height = 1.4f * k },
                 Ramp(28f, 8f, -1.4f * k), Coins(14f, 1.4f * k + 1f, 5, 2.5f, 0f)),
-            Piece(tag + "DoubleJump", 56f, Ground(0, 24f), Ramp(10f, 10f, 1.8f * k), Ground(30f, 56f), Ramp(36f, 8f, 1.2f * k), Ramp(44f, 10f, -1.2f * k)),
+            // A run-up of 30 m before its gap, as the ramp jump has: a slow car from the start line clears it too.
+            Piece(tag + "DoubleJump", 76f, Ground(0, 44f), Ramp(30f, 10f, 1.8f * k), Ground(50f, 76f), Ramp(56f, 8f, 1.2f * k), Ramp(64f, 10f, -1.2f * k)),
         };
     }
 

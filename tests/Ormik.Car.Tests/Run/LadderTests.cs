@@ -8,7 +8,7 @@ namespace Ormik.Car.Tests.Run;
 
 /// <summary>
 /// The player ladder on a slice of the catalogue (the hammer courses, where the players part),
-/// every player from every start, held to the ladder's expectations. The whole ladder runs in CI
+/// every player from every start, held to the ladder's expectations of each course alone. The whole ladder runs in CI
 /// through the level forge (<c>ladder --check</c>); this slice keeps the ordinary test run quick.
 /// </summary>
 public sealed class LadderSliceTests(ITestOutputHelper output)
@@ -26,7 +26,7 @@ public sealed class LadderSliceTests(ITestOutputHelper output)
         var results = Ladder.Jobs(courses, players.Count).Select(j => Ladder.Run(Content, courses[j.Course], j.Checkpoint, players[j.Player])).ToList();
         var table = new LadderTable(courses, players, results);
         foreach (var r in results) output.WriteLine(r.ToString());
-        var faults = LadderExpectations.Current.Check(table);
+        var faults = LadderExpectations.Current.PerCourse().Check(table);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }
@@ -59,6 +59,9 @@ public sealed class LadderExpectationsTests
         // Lost only from a checkpoint: not won everywhere, and the fault says which start and where.
         { "checkpoint loss", Table(3, 2, Late, Lost(2, Late, cp: 1, z: 212f)), new() { WinEverywhere = ["driver 10f"] }, "2 (Level2) from checkpoint 1, driver 10f must win: lost: hit by a hammer at z 212.0" },
         { "all won", Table(3, 2, Late), new() { WinEverywhere = ["driver 10f"] }, null },
+        // Every level: a lost speed course is not judged, a lost level is.
+        { "level lost", Table(3, 1, Late, Lost(3, Late, cp: 0, z: 90f)), new() { WinEveryLevel = ["driver 10f"] }, "3 (Level3) from checkpoint 0, driver 10f must win" },
+        { "speed course lost", SpeedLost(), new() { WinEveryLevel = ["driver 10f"] }, null },
         // A held key may win the teaching levels, not one past them.
         { "teaching level won", Table(3, 0, Right), new() { NoWinPastTeaching = ["hold Right"] }, null },
         { "past teaching won", Table(5, 0, Right, Lost(4, Right)), new() { NoWinPastTeaching = ["hold Right"] }, "5 (Level5) from the start, hold Right must not win past level 3" },
@@ -70,6 +73,12 @@ public sealed class LadderExpectationsTests
         { "rising", Table(6, 0, Late, Lost(1, Late), Lost(2, Late)), Falling, "wins more of levels 3-4 (100 %) than of the setting before (0 %)" },
         { "wall", Table(6, 0, Late, Lost(5, Late), Lost(6, Late)), Falling, "wins none of the last setting's levels" },
     };
+
+    static LadderTable SpeedLost()
+    {
+        var courses = new List<LadderCourse> { new(1, "Level1", 0), new(0, "RandomLevel_1", 0) };
+        return new LadderTable(courses, [Late], [Won(1, Late), new(0, "RandomLevel_1", -1, false, 8f, 300f, "stuck", new Vector3(0, 0.4f, 499f), Late.Name, CheckEnd.Stuck)]);
+    }
 
     static readonly LadderExpectations Falling = new() { Settings = [(1, 2), (3, 4), (5, 6)], FallingBySetting = ["driver 10f"] };
 
