@@ -21,6 +21,7 @@ sealed class RenderHookup
         _engine = engine;
         _only = only;
         var caps = host.Capabilities;
+        _setup.SoftwareRenderer = caps?.Software ?? false;
         var device = caps?.ToDeviceInfo() ?? GraphicsDeviceInfo.Desktop;
         // Measuring and pictures can force either way of getting depth: ORMIK_DEPTH_PATH=copy|redraw.
         device = Environment.GetEnvironmentVariable("ORMIK_DEPTH_PATH") switch

@@ -45,12 +45,15 @@ public sealed class GameRenderSetup
     /// <summary>Listens to scene loads so the tunnel and the pads are found in each new level.</summary>
     public void Attach(GameEngine engine) => Pipeline.Attach(engine.Scenes);
 
+    /// <summary>Whether the pixels are drawn by the CPU (High then supersamples less); set before the first <see cref="Apply"/>.</summary>
+    public bool SoftwareRenderer { get; set; }
+
     /// <summary>Switches the features to a quality level; cheap to call every frame (only a change does anything).</summary>
     public RenderQuality Apply(int level)
     {
         if (level == _applied) return Quality;
         _applied = level;
-        Quality = RenderQuality.For(level);
+        Quality = RenderQuality.For(level, SoftwareRenderer);
         Edges.isActive = Quality.Outlines;
         ColourCopy.isActive = Quality.ColourCopy;
         Shimmer.isActive = Quality.ColourCopy;

@@ -11,14 +11,20 @@ public readonly record struct RenderQuality(float ResolutionScale, bool Outlines
 
     /// <summary>
     /// The levels, by number. Low draws the plain scene; Medium adds every effect at the window's
-    /// resolution (the path for CPU rasterisers); High supersamples the scene twice each way.
+    /// resolution (the path for CPU rasterisers); High supersamples the scene twice each way on a GPU.
+    /// A software rasteriser pays for every pixel on the CPU, four times over at twice each way: there
+    /// High supersamples by <see cref="SoftwareSupersample"/>, which smooths the edges for about half
+    /// again the pixels of Medium.
     /// </summary>
-    public static RenderQuality For(int level) => level switch
+    public static RenderQuality For(int level, bool softwareRenderer = false) => level switch
     {
         <= Low => new(1f, false, false, false),
         Medium => new(1f, true, true, true),
-        _ => new(2f, true, true, true),
+        _ => new(softwareRenderer ? SoftwareSupersample : 2f, true, true, true),
     };
+
+    /// <summary>High's scale on a software rasteriser (the pixels drawn grow with its square).</summary>
+    public const float SoftwareSupersample = 1.25f;
 
     /// <summary>The level a renderer gets by default: a software rasteriser the cheap path, a GPU the full one.</summary>
     public static int DefaultFor(bool softwareRenderer) => softwareRenderer ? Medium : High;

@@ -302,12 +302,16 @@ public sealed class RenderQualityTests
         Assert.Equal(level, Ormik.Car.Rendering.RenderQuality.DefaultFor(software));
 
     [Theory]
-    [InlineData(0, false, false, false, 1f)]
-    [InlineData(1, true, true, true, 1f)]
-    [InlineData(2, true, true, true, 2f)]
-    public void Each_level_switches_the_features_and_the_resolution(int level, bool edges, bool copy, bool tunnel, float scale)
+    [InlineData(0, false, false, false, false, 1f)]
+    [InlineData(1, false, true, true, true, 1f)]
+    [InlineData(2, false, true, true, true, 2f)]
+    // A software rasteriser's High supersamples less; its other levels are the GPU's.
+    [InlineData(0, true, false, false, false, 1f)]
+    [InlineData(1, true, true, true, true, 1f)]
+    [InlineData(2, true, true, true, true, Ormik.Car.Rendering.RenderQuality.SoftwareSupersample)]
+    public void Each_level_switches_the_features_and_the_resolution(int level, bool software, bool edges, bool copy, bool tunnel, float scale)
     {
-        var setup = new Ormik.Car.Rendering.GameRenderSetup();
+        var setup = new Ormik.Car.Rendering.GameRenderSetup { SoftwareRenderer = software };
         var q = setup.Apply(level);
         Assert.Equal((edges, copy, copy, tunnel, scale), (setup.Edges.isActive, setup.ColourCopy.isActive, setup.Shimmer.isActive, setup.Tunnel.isActive, q.ResolutionScale));
         Assert.Equal(edges || copy || tunnel, setup.Pipeline.AnyActive);
