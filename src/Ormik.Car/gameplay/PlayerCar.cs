@@ -136,7 +136,10 @@ public sealed class PlayerCar : Behaviour, IBoostable
         Drive(dt, side, tilt, throttle);
         FinishBrake(run);
         var hud = Hud();
-        CountAirTime(dt, hud);
+        bool wheelDown = m_WheelColliders[0].isGrounded || m_WheelColliders[1].isGrounded;
+        bool bodyDown = !wheelDown && BodyOnGround();
+        CountAirTime(dt, hud, wheelDown || bodyDown);
+        CountStuck(dt, wheelDown || bodyDown);
         AttitudeDamage(dt);
         CountFlip(transform.forward, hud);
         if (CheckDeath(run)) return;
@@ -216,9 +219,9 @@ public sealed class PlayerCar : Behaviour, IBoostable
     }
 
     /// <summary>Air: time off the ground, shown after half a second, scored on landing.</summary>
-    void CountAirTime(float dt, InGameUI? hud)
+    void CountAirTime(float dt, InGameUI? hud, bool onGround)
     {
-        if (m_WheelColliders[0].isGrounded || m_WheelColliders[1].isGrounded || BodyOnGround())
+        if (onGround)
         {
             hud?.HideAirTime();
             m_StuntScore += (int)(m_AirTime / AirTimePerPoint);
@@ -232,6 +235,26 @@ public sealed class PlayerCar : Behaviour, IBoostable
             hud?.ShowTalk();
         }
     }
+
+    /// <summary>
+    /// Stuck: on the ground tipped over on its roof or its nose (its up more than 60° from the
+    /// world's) and all but still; the time it has been so, which the HUD's upright cue waits on.
+    /// </summary>
+    void CountStuck(float dt, bool onGround)
+    {
+        bool tipped = Vector3.Dot(transform.up, Vec.Up) < StuckUp;
+        if (onGround && tipped && _body.velocity.LengthSquared() < StuckSpeed * StuckSpeed) m_StuckTime += dt;
+        else m_StuckTime = 0f;
+    }
+
+    /// <summary>Seconds the car has lain on its roof or its nose, all but still (0 on its wheels or moving).</summary>
+    public float m_StuckTime;
+    /// <summary>The HUD cues setting the car upright once it has lain stuck this long, seconds.</summary>
+    public const float StuckCueSeconds = 1.5f;
+    /// <summary>Whether the car has lain on its roof or nose long enough for the HUD to cue setting it upright.</summary>
+    public bool IsStuck => m_StuckTime >= StuckCueSeconds;
+    /// <summary>Tipped: the car's up closer to the world's horizontal than this cosine (60°); still: slower than this, m/s.</summary>
+    const float StuckUp = 0.5f, StuckSpeed = 2f;
 
     /// <summary>Damage: a steep attitude shakes the package, faster the steeper.</summary>
     void AttitudeDamage(float dt)

@@ -122,6 +122,7 @@ public sealed class LevelScreens
         RunStatsWidgets.HudClock(hudLayer.transform, Margin + 74f);
         Replays.GhostGapLabel.Build(hudLayer.transform, Margin + 134f);
         StopMeter(hudLayer.transform);
+        UprightCue(hudLayer.transform, hud);
 
         Joystick = DrivingButtons(layer);
         Joystick.Canvas = root;
@@ -161,6 +162,15 @@ public sealed class LevelScreens
         UiArt.CoinIcon(card.transform, "CoinIcon", UiArt.BottomLeft, new Vector2(14f, 12f), 34f);
         var coins = UiArt.Label(card.transform, "LevelCoin", "0", UiArt.BottomLeft, new Vector2(56f, 8f), new Vector2(TopCardWidth - 62f, 42f), 36f, UiArt.Coin, TextAnchor.MiddleLeft);
         hud.m_LevelCoinText = coins;
+    }
+
+    /// <summary>The HUD's upright button, under the progress strip, the clock and the ghost's gap: hidden until the car lies stuck on its roof or nose, then pulsing, its key in its caption.</summary>
+    static void UprightCue(Transform parent, InGameUI hud)
+    {
+        var button = TextButton(parent, "UprightButton", UiArt.Top, new Vector2(0f, -Margin - 190f), new Vector2(340f, 76f), UiArt.Accent, UiArt.InkDeep, "U: set upright", 30f);
+        button.onClick.AddListener(hud.Rotate);
+        hud.m_UprightCue = button.gameObject;
+        button.gameObject.SetActive(false);
     }
 
     void ProgressStrip(Transform parent, InGameUI hud)

@@ -59,6 +59,8 @@ public sealed class InGameUI : Behaviour
     public bool m_PassengerImageMove;
     public float m_StuntCounter;
     public GameObject? pausePanel;
+    /// <summary>The HUD's upright button: shown, pulsing, while the car lies stuck on its roof or nose (<see cref="PlayerCar.IsStuck"/>).</summary>
+    public GameObject? m_UprightCue;
     public Transform? playerCar;
 
     // Delayed calls are made from these, so popping a badge allocates no delegate.
@@ -161,6 +163,7 @@ public sealed class InGameUI : Behaviour
         }
 
         if (hasCar) UpdateProgressMarker(car!);
+        UprightCue(running && hasCar && car!.IsStuck, t);
 
         if (m_FlipMessage != null) m_FlipMessage.transform.localScale = new Vector3(1f + 0.2f * MathF.Sin(20f * t));
         if (m_TalkText != null) m_TalkText.transform.localScale = new Vector3(1f + 0.1f * MathF.Sin(10f * t));
@@ -177,6 +180,14 @@ public sealed class InGameUI : Behaviour
             if (m_StuntCounter >= car!.m_StuntScore) m_StuntCounter = car.m_StuntScore;
             Show(m_StuntCountText, ref _shownStunts, (long)m_StuntCounter);
         }
+    }
+
+    /// <summary>The upright button shows and pulses while the car lies stuck, and goes once it is back on its wheels.</summary>
+    void UprightCue(bool stuck, float t)
+    {
+        if (m_UprightCue == null || m_UprightCue.destroyed) return;
+        if (m_UprightCue.activeSelf != stuck) m_UprightCue.SetActive(stuck);
+        if (stuck) m_UprightCue.transform.localScale = new Vector3(1f + 0.08f * MathF.Sin(8f * t));
     }
 
     /// <summary>Places the car marker along the strip by how far the car has come from the start towards the finish, along z.</summary>
@@ -278,7 +289,11 @@ public sealed class InGameUI : Behaviour
         Replays.ReplayRecorder.NoteUpright();
         playerCar.rotation = transform.rotation;
         var car = playerCar.gameObject.GetComponent<PlayerCar>();
-        if (car != null) car.m_UpsideDown = false;
+        if (car != null)
+        {
+            car.m_UpsideDown = false;
+            car.m_StuckTime = 0f;
+        }
     }
 
     /// <summary>The pause panel's "set the car upright": turns the car and lets the run go on.</summary>

@@ -44,4 +44,35 @@ public sealed class RoofTests : IDisposable
         _f.Frames(60);
         Assert.InRange(car.m_AirTime, 0.9f, 1.1f);
     }
+
+    [Theory]
+    // the car's pitch set down on the ground, whether the HUD cues setting it upright
+    [InlineData(180f, true)]   // on its roof
+    [InlineData(0f, false)]    // on its wheels
+    public void Lying_on_its_roof_for_a_second_and_a_half_the_hud_cues_setting_it_upright_and_u_does(float pitch, bool cued)
+    {
+        _f.Load();
+        _f.Frames(30);
+        var car = PlayerCar.m_Current!;
+        var hud = UIControl.Current!.m_InGameUI!.GetComponent<InGameUI>()!;
+        var cue = hud.m_UprightCue!;
+        car.transform.SetPositionAndRotation(new Vector3(0, 2.5f, 20f), Rot.Euler(pitch, 0, 0));
+        var body = car.GetComponent<Rigidbody>()!;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        // Down and still after a fall of half a second or so: not yet a second and a half.
+        _f.Frames(90);
+        Assert.False(cue.activeSelf, $"cued after {car.m_StuckTime} s stuck");
+        _f.Frames(60);
+        Assert.Equal(cued, cue.activeSelf);
+        Assert.Equal(cued, car.IsStuck);
+        if (!cued) return;
+        Assert.Equal("U: set upright", cue.GetComponentInChildren<Text>()!.text);
+        _f.Engine.Input.Force(Key.U, true);
+        _f.Frames(1);
+        _f.Engine.Input.Force(Key.U, false);
+        _f.Frames(60);
+        Assert.False(cue.activeSelf);
+        Assert.True(Vector3.Dot(car.transform.up, Vec.Up) > 0.9f, $"the car's up is {car.transform.up}");
+    }
 }
