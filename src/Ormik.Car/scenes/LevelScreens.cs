@@ -66,17 +66,17 @@ public sealed class LevelScreens
     const float TopCardWidth = 146f;
     const float RightCardWidth = 236f;
 
-    static readonly string[] PassengerNames = { "Mila", "Otto", "Grandpa Joe", "Rosa", "Ivo", "Lena" };
-
     readonly GameAssets _assets;
     readonly string _caption;
     readonly string _courseName;
     readonly string _passenger;
+    readonly PassengerLook _look;
     readonly bool _hasPackage;
+    readonly CourseHazards _hazards;
 
-    LevelScreens(GameAssets assets, string caption, string courseName, string passenger, bool hasPackage)
+    LevelScreens(GameAssets assets, string caption, string courseName, PassengerLook look, bool hasPackage, CourseHazards hazards)
     {
-        _assets = assets; _caption = caption; _courseName = courseName; _passenger = passenger; _hasPackage = hasPackage;
+        _assets = assets; _caption = caption; _courseName = courseName; _look = look; _passenger = look.Name; _hasPackage = hasPackage; _hazards = hazards;
     }
 
     public GameObject InGame { get; private set; } = null!;
@@ -90,9 +90,9 @@ public sealed class LevelScreens
     {
         int index = Array.FindIndex(assets.Catalogue.m_Levels, l => l.m_SceneName == sceneName);
         string caption = index >= 0 ? $"Level {index + 1}" : course.Name;
-        string passenger = PassengerNames[Math.Max(0, index) % PassengerNames.Length];
+        var passenger = PassengerLooks.ForLevel(index);
         bool hasPackage = course.Objects.Any(o => o.Kind is LevelObjectKind.Pickup or LevelObjectKind.Delivery);
-        var s = new LevelScreens(assets, caption, course.Name, passenger, hasPackage);
+        var s = new LevelScreens(assets, caption, course.Name, passenger, hasPackage, CourseHazardsOf.Of(course));
         s.BuildInGame(holder);
         s.Win = s.BuildWin(holder);
         s.Lose = s.BuildLose(holder);
@@ -338,10 +338,24 @@ public sealed class LevelScreens
         hud.m_IntroBase_SpeedMod = speed.gameObject;
     }
 
-    /// <summary>What the level asks, as the intro says it.</summary>
-    string IntroGoals() => _hasPackage
-        ? $"\u2022 Pick up {_passenger}'s package and deliver it: stop in each ring for 2 s.\n\u2022 Reach the finish line without falling off or meeting a hammer."
-        : $"\u2022 Get {_passenger} to the finish line.\n\u2022 Don't fall off, and mind the hammers!";
+    /// <summary>What the level asks, as the intro says it: naming only the hazards it holds.</summary>
+    string IntroGoals() => IntroGoals(_passenger, _hasPackage, _hazards);
+
+    public static string IntroGoals(string passenger, bool hasPackage, CourseHazards hazards)
+    {
+        string task = hasPackage
+            ? $"\u2022 Pick up {passenger}'s package and deliver it: stop in each ring for 2 s."
+            : $"\u2022 Get {passenger} to the finish line.";
+        string? mind = hazards switch
+        {
+            CourseHazards.Hammers | CourseHazards.Gaps => "\u2022 Don't fall into the gaps, and mind the hammers!",
+            CourseHazards.Gaps => "\u2022 Don't fall into the gaps!",
+            CourseHazards.Hammers => "\u2022 Mind the hammers!",
+            _ => hasPackage ? null : "\u2022 Keep the car on its wheels.",
+        };
+        if (hasPackage && mind == null) mind = "\u2022 Then reach the finish line.";
+        return task + "\n" + mind;
+    }
 
     /// <summary>The passenger's card: a boxy portrait that rocks in its frame, and the passenger's name.</summary>
     void PassengerPanel(Transform introCard, InGameUI hud)
@@ -353,16 +367,61 @@ public sealed class LevelScreens
 
         var frame = UiArt.Panel(panel.transform, "Frame", UiArt.Top, new Vector2(0f, -12f), new Vector2(126f), UiArt.InkLight, 14f);
         // Square pieces: the portrait turns, and turned widgets lose their rounded corners.
-        var face = UiArt.Paint(UiArt.Box(frame.transform, "PassengerImage", UiArt.Center, new Vector2(0f, -4f), new Vector2(96f), new Vector2(0.5f)), UiArt.Skin);
-        var f = face.transform;
-        UiArt.Paint(UiArt.Box(f, "Hair", UiArt.Top, new Vector2(0f, 8f), new Vector2(108f, 34f)), UiArt.Hair);
-        UiArt.Paint(UiArt.Box(f, "EyeLeft", UiArt.Center, new Vector2(-20f, 4f), new Vector2(13f, 15f), new Vector2(0.5f)), UiArt.InkDeep);
-        UiArt.Paint(UiArt.Box(f, "EyeRight", UiArt.Center, new Vector2(20f, 4f), new Vector2(13f, 15f), new Vector2(0.5f)), UiArt.InkDeep);
-        UiArt.Paint(UiArt.Box(f, "CheekLeft", UiArt.Center, new Vector2(-32f, -14f), new Vector2(14f, 8f), new Vector2(0.5f)), Color.FromRgb(240, 150, 130));
-        UiArt.Paint(UiArt.Box(f, "CheekRight", UiArt.Center, new Vector2(32f, -14f), new Vector2(14f, 8f), new Vector2(0.5f)), Color.FromRgb(240, 150, 130));
-        UiArt.Paint(UiArt.Box(f, "Mouth", UiArt.Center, new Vector2(0f, -24f), new Vector2(30f, 9f), new Vector2(0.5f)), UiArt.DangerDark);
+        var face = UiArt.Paint(UiArt.Box(frame.transform, "PassengerImage", UiArt.Center, new Vector2(0f, -4f), new Vector2(96f), new Vector2(0.5f)), _look.Skin);
+        PassengerFace(face.transform, _look);
         hud.m_PassengerImage = face;
         hud.m_PassengerName = UiArt.Label(panel.transform, "PassengerName", _passenger, UiArt.Bottom, new Vector2(0f, 6f), new Vector2(142f, 34f), 24f, UiArt.TextMain);
+    }
+
+    /// <summary>Hair, eyes, cheeks, mouth and the passenger's extras on the portrait's square of skin (96 units).</summary>
+    static void PassengerFace(Transform f, PassengerLook look)
+    {
+        var center = new Vector2(0.5f);
+        switch (look.Style)
+        {
+            case PassengerHair.Short:
+                UiArt.Paint(UiArt.Box(f, "Hair", UiArt.Top, new Vector2(0f, 8f), new Vector2(104f, 26f)), look.Hair);
+                break;
+            case PassengerHair.Long:
+                UiArt.Paint(UiArt.Box(f, "Hair", UiArt.Top, new Vector2(0f, 8f), new Vector2(108f, 34f)), look.Hair);
+                UiArt.Paint(UiArt.Box(f, "HairLeft", UiArt.Left, new Vector2(-6f, -10f), new Vector2(16f, 84f), center), look.Hair);
+                UiArt.Paint(UiArt.Box(f, "HairRight", UiArt.Right, new Vector2(6f, -10f), new Vector2(16f, 84f), center), look.Hair);
+                break;
+            case PassengerHair.Tall:
+                UiArt.Paint(UiArt.Box(f, "Hair", UiArt.Top, new Vector2(0f, 22f), new Vector2(100f, 44f)), look.Hair);
+                break;
+            case PassengerHair.Sides:
+                UiArt.Paint(UiArt.Box(f, "HairLeft", UiArt.Left, new Vector2(-4f, 14f), new Vector2(14f, 30f), center), look.Hair);
+                UiArt.Paint(UiArt.Box(f, "HairRight", UiArt.Right, new Vector2(4f, 14f), new Vector2(14f, 30f), center), look.Hair);
+                break;
+            case PassengerHair.Bun:
+                UiArt.Paint(UiArt.Box(f, "Hair", UiArt.Top, new Vector2(0f, 8f), new Vector2(106f, 28f)), look.Hair);
+                UiArt.Paint(UiArt.Box(f, "Bun", UiArt.Top, new Vector2(0f, 30f), new Vector2(40f, 26f)), look.Hair);
+                break;
+        }
+        float eye = look.EyeGap * 0.5f;
+        if (look.Glasses)
+        {
+            // Round-ish lenses behind the eyes, joined over the nose.
+            var rim = UiArt.InkLight;
+            var lens = Color.FromRgb(200, 226, 246);
+            foreach (var (name, x) in new[] { ("GlassLeft", -eye), ("GlassRight", eye) })
+            {
+                UiArt.Paint(UiArt.Box(f, name, UiArt.Center, new Vector2(x, 4f), new Vector2(30f, 27f), center), rim);
+                UiArt.Paint(UiArt.Box(f, name + "Lens", UiArt.Center, new Vector2(x, 4f), new Vector2(23f, 20f), center), lens);
+            }
+            UiArt.Paint(UiArt.Box(f, "GlassBridge", UiArt.Center, new Vector2(0f, 8f), new Vector2(look.EyeGap - 26f, 5f), center), rim);
+        }
+        UiArt.Paint(UiArt.Box(f, "EyeLeft", UiArt.Center, new Vector2(-eye, 4f), new Vector2(13f, 15f), center), UiArt.InkDeep);
+        UiArt.Paint(UiArt.Box(f, "EyeRight", UiArt.Center, new Vector2(eye, 4f), new Vector2(13f, 15f), center), UiArt.InkDeep);
+        if (!look.Beard)
+        {
+            var blush = Color.FromRgb(240, 150, 130);
+            UiArt.Paint(UiArt.Box(f, "CheekLeft", UiArt.Center, new Vector2(-eye - 12f, -14f), new Vector2(14f, 8f), center), blush);
+            UiArt.Paint(UiArt.Box(f, "CheekRight", UiArt.Center, new Vector2(eye + 12f, -14f), new Vector2(14f, 8f), center), blush);
+        }
+        else UiArt.Paint(UiArt.Box(f, "Beard", UiArt.Bottom, new Vector2(0f, -6f), new Vector2(88f, 34f)), look.Hair);
+        UiArt.Paint(UiArt.Box(f, "Mouth", UiArt.Center, new Vector2(0f, -24f), new Vector2(look.MouthWidth, 9f), center), UiArt.DangerDark);
     }
 
     static GameObject PausePanel(Transform parent, InGameUI hud)
@@ -407,7 +466,9 @@ public sealed class LevelScreens
         gems.rectTransform.pivot = new Vector2(0.5f, 1f);
         var stats = UiArt.Box(card, RunStatsWidgets.AreaName, UiArt.Top, new Vector2(0f, -272f), RunStatsSize);
         RunStatsWidgets.Fill(stats);
-        var doubleCoins = TextButton(card, "FreeCoinButton", UiArt.Top, new Vector2(0f, -286f - RunStatsSize.Y), new Vector2(480f, 84f), UiArt.Accent, UiArt.CoinDark, "\u00d72 COINS  \u2022  watch an advert", 27f);
+        var doubleCoins = TextButton(card, "FreeCoinButton", UiArt.Top, new Vector2(0f, -286f - RunStatsSize.Y), new Vector2(480f, 84f), UiArt.Accent, UiArt.CoinDark, WinUI.FreeCoinCaption(0), 27f);
+        // Opposite the REPLAY button: the wallet with what this win added to it.
+        var wallet = UiArt.Label(card, "WalletText", "", UiArt.TopLeft, new Vector2(18f, -142f), new Vector2(230f, 44f), 21f, UiArt.TextMuted, TextAnchor.MiddleLeft);
         var (menu, restart, next) = ButtonRow(card, "NEXT");
 
         var jingle = root.AddComponent<AudioSource>();
@@ -417,6 +478,8 @@ public sealed class LevelScreens
         win.m_GameplayData = _assets.Play;
         win.m_DataStorage = _assets.Progress;
         win.m_FreeCoinBtn = doubleCoins;
+        win.m_FreeCoinText = doubleCoins.transform.Find("Face")!.Find("Caption")!.gameObject.GetComponent<Text>();
+        win.m_WalletText = wallet;
         win.m_Level = level;
         win.m_CoinText = coins;
         win.winAudio = jingle;

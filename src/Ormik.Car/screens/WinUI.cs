@@ -33,8 +33,14 @@ public sealed class WinUI : Behaviour
     public AudioSource? winAudio;
     /// <summary>Set when the extra-coin button is pressed; never cleared.</summary>
     public bool rewarding;
+    /// <summary>The extra-coin button's caption: what the advert pays.</summary>
+    public Text? m_FreeCoinText;
+    /// <summary>The wallet line: the coins now held and how many this screen added.</summary>
+    public Text? m_WalletText;
 
     Action? _seenVideo;
+    int _walletBefore;
+    int _walletShown = -1;
 
     protected override void Awake() => _seenVideo = SeenVideo;
 
@@ -53,7 +59,11 @@ public sealed class WinUI : Behaviour
         if (m_Level != null) m_Level.text = "Level " + (level + 1).ToString(CultureInfo.InvariantCulture);
         if (m_CoinText != null) m_CoinText.text = "+" + store.LevelCoin.ToString(CultureInfo.InvariantCulture);
         if (store.GameType == DataStorage.GameType_Speeds && m_Level != null) m_Level.text = "";
+        if (m_FreeCoinText != null) m_FreeCoinText.text = FreeCoinCaption(store.LevelCoin);
+        // An advert that would pay nothing is not offered.
+        if (m_FreeCoinBtn != null && store.LevelCoin <= 0) m_FreeCoinBtn.gameObject.SetActive(false);
 
+        _walletBefore = store.Coin;
         store.Coin = DataStorage.Saturated(store.Coin, store.LevelCoin);
         store.Gem = DataStorage.Saturated(store.Gem, GemsPerWin);
         store.Level += 1;
@@ -63,14 +73,30 @@ public sealed class WinUI : Behaviour
         EndScreenSound.PlayJingle(winAudio);
     }
 
+    /// <summary>The advert pays twice the run's coins once more.</summary>
+    public static string FreeCoinCaption(int runCoins) =>
+        "+" + (2L * runCoins).ToString(CultureInfo.InvariantCulture) + " COINS  \u2022  watch an advert";
+
     protected override void Update()
     {
+        ShowWallet();
         if (m_GameplayData != null && m_GameplayData.m_CheckReward)
         {
             if (m_FreeCoinBtn != null) m_FreeCoinBtn.gameObject.SetActive(false);
             m_GameplayData.m_CheckReward = false;
         }
     }
+
+    /// <summary>The wallet line, written again only when the wallet changes (the advert's reward).</summary>
+    void ShowWallet()
+    {
+        if (m_WalletText == null || m_DataStorage == null || m_DataStorage.Coin == _walletShown) return;
+        _walletShown = m_DataStorage.Coin;
+        m_WalletText.text = WalletLine(_walletShown, _walletShown - (long)_walletBefore);
+    }
+
+    public static string WalletLine(int wallet, long added) =>
+        "Wallet " + wallet.ToString(CultureInfo.InvariantCulture) + "  (+" + added.ToString(CultureInfo.InvariantCulture) + ")";
 
     /// <summary>
     /// On to the next level: saves, then opens the scene of the level now current, or the menu in

@@ -47,7 +47,7 @@ public static class DrivingKeys
     static GamepadButton[] Pads => s_Pads.Value;
     static readonly string[] Names =
     {
-        "Accelerate", "Reverse", "Tilt back", "Tilt forward", "Slide left", "Slide right",
+        "Accelerate", "Reverse", "Tilt back", "Tilt forward", "Slide up the screen", "Slide down the screen",
         "Behind camera", "Set upright", "Restart", "Pause",
     };
     static readonly Key[] Reserved = { Key.Escape, Key.Enter, Key.Tab, Key.Space, Key.Backspace, Key.F11, Key.None, Key.Count };

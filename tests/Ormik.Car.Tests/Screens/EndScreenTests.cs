@@ -103,15 +103,28 @@ public sealed class EndScreenTests : IDisposable
         OpenWin();
         var button = Win.m_FreeCoinBtn!;
         Assert.True(button.gameObject.activeInHierarchy);
+        // The button says what it pays, the wallet line what the win added.
+        Assert.StartsWith("+74 COINS", Win.m_FreeCoinText!.text);
+        Assert.Equal("Wallet 137  (+37)", Win.m_WalletText!.text);
 
         Level.Click(button);
         Level.Run(0.3f);
+        Assert.Equal("Wallet 211  (+111)", Win.m_WalletText!.text);
 
         Assert.Equal(100 + 3 * 37, store.Coin);
         Assert.False(button.gameObject.activeInHierarchy);
         Assert.False(Level.App.Assets.Play.m_CheckReward);
         Assert.Equal(100 + 3 * 37, Level.SavedPreferences().GetInt("Coin"));
         Assert.Single(adMob.Calls.Concat(max.Calls), c => c.Contains("ShowRewarded") || c.Contains("ShowReward"));
+    }
+
+    [Fact]
+    public void A_win_without_coins_offers_no_advert_that_would_pay_nothing()
+    {
+        Played(2, 0);
+        OpenWin();
+        Assert.False(Win.m_FreeCoinBtn!.gameObject.activeInHierarchy);
+        Assert.Equal("Wallet 100  (+0)", Win.m_WalletText!.text);
     }
 
     [Fact]
