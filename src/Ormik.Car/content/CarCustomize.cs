@@ -49,6 +49,12 @@ public sealed class CarCustomize : Behaviour
         if (m_CarData != null) m_CarData.m_ColorNum = num;
     }
 
+    /// <summary>Paints catalogue colour <paramref name="num"/> for a look only: the car's recorded choice stays.</summary>
+    public void PreviewColor(int num)
+    {
+        if (Paint(num)) m_ColorSetNum = num;
+    }
+
     bool Paint(int num)
     {
         var colors = m_Contents?.m_Colors;

@@ -227,7 +227,8 @@ public sealed partial class MenuTemplates
         var notice = root.AddComponent<NoCoinMenuUI>();
         focus.Back = notice.BtnBack;
         var card = MenuKit.Card(layer, "Card", UiArt.Center, Vector2.Zero, new Vector2(600f, 340f));
-        UiArt.Label(card.transform, "Message", "Not enough coins. Win levels to earn more.", UiArt.Top, new Vector2(0f, -40f), new Vector2(520f, 160f), UiArt.BodySize, UiArt.TextMain, wrap: true);
+        UiArt.Label(card.transform, "Heading", "NOT ENOUGH COINS", UiArt.Top, new Vector2(0f, -28f), new Vector2(540f, 50f), UiArt.HeadingSize, UiArt.Coin);
+        notice.m_Message = UiArt.Label(card.transform, "Message", "Not enough coins. Win levels to earn more.", UiArt.Top, new Vector2(0f, -86f), new Vector2(540f, 120f), UiArt.BodySize, UiArt.TextMain, wrap: true);
         MenuKit.TextButton(card.transform, "BtnBack", "OK", UiArt.Bottom, new Vector2(0f, 30f), new Vector2(260f, 80f), UiArt.Good, notice.BtnBack, focus);
         return root;
     }

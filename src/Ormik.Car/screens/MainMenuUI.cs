@@ -136,34 +136,82 @@ public sealed class MainMenuUI : Behaviour
     }
 }
 
-/// <summary>The garage and customisation screens' way out: back to the main menu, or on to the level list.</summary>
+/// <summary>
+/// The garage and customisation screens' way out: back to the main menu, or on to the level list
+/// (with an interstitial once a level has been played and left).
+/// </summary>
 public sealed class GarageMenu : Behaviour
 {
+    /// <summary>The stack the screens are on; the menu scene's when unset.</summary>
+    public IMenuScreens? m_Screens;
+    /// <summary>What asks for the interstitial on the way to the level list.</summary>
+    public Action m_Interstitial = AdManager.ShowInterstitial;
+
+    IMenuScreens Screens => m_Screens ?? MenuStackScreens.Instance;
+
     public void BtnBack()
     {
-        UISystem.RemoveUI("GarageUI");
-        UISystem.ShowUI(MainMenuUI.ScreenName);
+        CloseNotices();
+        Screens.RemoveAll(GarageScreenNames.Garage);
+        Screens.ShowUI(MainMenuUI.ScreenName);
     }
 
+    /// <summary>On to the level list: the garage and the screen holding this go, the list opens, then the interstitial once "FirstPlay" is 1.</summary>
     public void BtnLevels()
     {
-        UISystem.RemoveUI("GarageUI");
-        UISystem.RemoveUI(gameObject.GetComponentInParent<Canvas>()?.gameObject ?? gameObject);
-        UISystem.ShowUI("LevelsMenu");
-        if (PlayerPrefs.GetInt(InGameUI.FirstPlayKey) == 1) AdManager.ShowInterstitial();
+        CloseNotices();
+        Screens.RemoveAll(GarageScreenNames.Garage);
+        Screens.RemoveUI(ScreenRoot);
+        Screens.ShowUI(GarageScreenNames.Levels);
+        if (PlayerPrefs.GetInt(InGameUI.FirstPlayKey) == 1) m_Interstitial();
     }
 
     public void BtnCustomizeBack()
     {
-        UISystem.RemoveUI("CustomizeUi");
-        UISystem.ShowUI(MainMenuUI.ScreenName);
+        CloseNotices();
+        Screens.RemoveAll(GarageScreenNames.Customize);
+        Screens.ShowUI(MainMenuUI.ScreenName);
+    }
+
+    GameObject ScreenRoot => UISystem.ScreenOf(gameObject) ?? gameObject.GetComponentInParent<Canvas>()?.gameObject ?? gameObject;
+
+    void CloseNotices()
+    {
+        foreach (var notice in GarageScreenNames.Notices) Screens.RemoveAll(notice);
     }
 }
 
-/// <summary>The notice of too few coins; its button closes it through the stack, so notices never pile up hidden.</summary>
+/// <summary>
+/// The notice of too few coins: says how many are missing and for what. One is open at a time
+/// (a second shortfall rewrites the open one), its own OK, Enter or Escape closes it through the
+/// stack, and it goes with the screen it was opened over.
+/// </summary>
 public sealed class NoCoinMenuUI : Behaviour
 {
+    public Text? m_Message;
+
+    static readonly EngineSlot<int> s_OpenCount = new();
+    /// <summary>How many notices are open: while one is, the stage's keys leave the car on show alone.</summary>
+    public static int OpenCount { get => s_OpenCount.Value; private set => s_OpenCount.Value = value; }
+
+    protected override void OnEnable() => OpenCount++;
+    protected override void OnDisable() => OpenCount = Math.Max(0, OpenCount - 1);
+
     public void BtnBack() => UISystem.RemoveUI(gameObject);
+
+    /// <summary>The notice's text for <paramref name="missing"/> coins short of <paramref name="what"/>.</summary>
+    public static string Text(int missing, string what) =>
+        $"Not enough coins: {what} needs {missing.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} more. Win levels to earn them.";
+
+    /// <summary>Opens the notice on <paramref name="screens"/> (or rewrites the one already open) saying <paramref name="missing"/> coins are short of <paramref name="what"/>.</summary>
+    public static NoCoinMenuUI? Show(IMenuScreens? screens, int missing, string what)
+    {
+        if (screens == null) return null;
+        var open = screens.FindOpen(GarageScreenNames.NoCoin) ?? screens.ShowUI(GarageScreenNames.NoCoin);
+        var notice = open?.GetComponent<NoCoinMenuUI>();
+        if (notice?.m_Message != null) notice.m_Message.text = Text(missing, what);
+        return notice;
+    }
 }
 
 /// <summary>Marks the mode screen; it has no behaviour of its own.</summary>

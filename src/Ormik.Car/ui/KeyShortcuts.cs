@@ -6,7 +6,8 @@ namespace Ormik.Car.UI;
 /// Keys and gamepad buttons that press a screen's buttons: each binding runs its action on the
 /// frame its key (or pad button) goes down, while the screen's object is active. At most one
 /// binding acts per frame, the first in the order they were added, so one press never takes
-/// two ways out.
+/// two ways out. On the menus' screen stack only the screen drawn on top takes its keys: a notice
+/// over the garage takes Enter, and the garage under it does not buy again.
 /// </summary>
 public sealed class KeyShortcuts : Behaviour
 {
@@ -20,6 +21,9 @@ public sealed class KeyShortcuts : Behaviour
     }
 
     readonly List<Binding> _bindings = new(8);
+
+    /// <summary>When set and true, the keys are left to a screen over this one (a stack other than the menus' own).</summary>
+    public Func<bool>? Covered;
 
     /// <summary>Binds <paramref name="key"/> (and optionally a gamepad button) to <paramref name="action"/>.</summary>
     public KeyShortcuts On(Key key, Action action, GamepadButton? pad = null)
@@ -46,6 +50,8 @@ public sealed class KeyShortcuts : Behaviour
     {
         // A full-screen advert over the game takes the keys itself.
         if (Gameplay.RunCover.AdvertOnScreen) return;
+        if (UISystem.m_Main != null && UISystem.ScreenOf(gameObject) is GameObject screen && !UISystem.IsTopmost(screen)) return;
+        if (Covered != null && Covered()) return;
         for (int i = 0; i < _bindings.Count; i++)
         {
             var b = _bindings[i];

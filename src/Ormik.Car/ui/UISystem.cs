@@ -251,6 +251,20 @@ public sealed partial class UISystem : Behaviour
         return ReferenceEquals(top, screen);
     }
 
+    /// <summary>The open screen of the current stack that holds <paramref name="go"/> (itself or a parent), or null.</summary>
+    public static GameObject? ScreenOf(GameObject go)
+    {
+        var m = m_Main;
+        if (m == null || m.destroyed) return null;
+        for (var t = go.transform; t != null; t = t.parent)
+        {
+            var stack = m.m_UIStack;
+            for (int i = 0; i < stack.Count; i++)
+                if (ReferenceEquals(stack[i], t.gameObject)) return t.gameObject;
+        }
+        return null;
+    }
+
     /// <summary>Whether a dialog (a member of the dialog band) is open and shown on the current stack.</summary>
     public static bool DialogOpen
     {

@@ -48,13 +48,13 @@ public sealed class GarageLayoutTests
     [MemberData(nameof(Windows))]
     public void Garage_customisation_and_confirmation_fit_every_window(int width, int height)
     {
-        using var f = new GarageFixture(7, coins: 10);
+        using var f = new GarageFixture(7, coins: 100000);
         f.Load();
         f.Press(Key.RightArrow); // a locked car: the unlock panel instead of the upgrade button
         Resize(f, width, height);
         var window = new Rect(0, 0, width, height);
         var garage = f.Panel.transform;
-        AssertApart(garage, new[] { "Back", "Coins", "Card", "Left", "Right", "CarList" }, window, $"garage at {width}x{height}");
+        AssertApart(garage, new[] { "Back", "Levels", "Coins", "Card", "Left", "Right", "CarList" }, window, $"garage at {width}x{height}");
         AssertApart(garage, new[] { "Title", "Level", "SpeedTrack", "HandlingTrack", "FlipTrack", "ClimbTrack", "LandingTrack", "WeightTrack", "Unlock" }, RectOf(garage, "Card"), $"garage card at {width}x{height}");
 
         var customize = f.Screens.ShowUI(GarageScreenNames.Customize)!.GetComponent<CustomizePanel>()!;
@@ -62,14 +62,15 @@ public sealed class GarageLayoutTests
         customize.Btn_SelectType(CustomizePanel.Type_Customize);
         Resize(f, width, height);
         var c = customize.transform;
-        AssertApart(c, new[] { "Back", "Coins", "Card" }, window, $"customise at {width}x{height}");
+        // The car on show is not owned: its preview line with its price and BUY CAR.
+        AssertApart(c, new[] { "Back", "Levels", "Coins", "Card", "Preview" }, window, $"customise at {width}x{height}");
+        AssertApart(c, new[] { "Text", "BuyCar" }, RectOf(c, "Preview"), $"customise preview at {width}x{height}");
         AssertApart(c, new[] { "Title", "Choice", "Set0", "Set1", "Set2", "Set3" }, RectOf(c, "Card"), $"customise card at {width}x{height}");
         customize.Btn_SelectType(CustomizePanel.Type_Color);
         Resize(f, width, height);
         AssertApart(c, Enumerable.Range(0, 9).Select(k => "Color" + k).Prepend("Choice").ToArray(), RectOf(c, "Card"), $"colours at {width}x{height}");
 
-        customize.Btn_SelectType(CustomizePanel.Type_Customize);
-        customize.Btn_SelectCustomize(1);
+        customize.BtnBuyCar();
         Resize(f, width, height);
         var purchase = GameObject.Find(GarageScreenNames.Purchase)!.transform;
         AssertApart(purchase, new[] { "Card" }, window, $"confirmation at {width}x{height}");

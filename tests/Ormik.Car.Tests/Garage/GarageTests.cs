@@ -92,6 +92,13 @@ public sealed class GarageTests
         f.Load();
         f.Press(Key.RightArrow); // car 1 costs 2000
         f.Press(Key.Enter);
+        // The wallet holds the price: the confirmation asks first, and nothing is paid yet.
+        var asked = f.Screens.FindOpen(GarageScreenNames.Purchase);
+        Assert.Equal(bought, asked != null);
+        Assert.Equal(coins, f.Progress.Coin);
+        Assert.False(f.Progress.Unlocks_Cars[1]);
+        if (asked != null) Assert.Equal("BUY THIS CAR?", MenuTestText(asked, "Heading"));
+        f.Press(Key.Enter);
         Assert.Equal(bought, f.Progress.Unlocks_Cars[1]);
         Assert.Equal(left, f.Progress.Coin);
         Assert.Equal(!bought, f.Screens.Shown.Contains(GarageScreenNames.NoCoin));
@@ -194,7 +201,11 @@ public sealed class GarageTests
         Assert.Equal(new[] { false, true }, entries.Take(2).Select(e => e.m_LockImage!.gameObject.activeSelf));
         entries[2].BtnClicked();
         f.Press(Key.Enter);
+        f.Press(Key.Enter);
         f.Engine.Frames(1);
         Assert.False(entries[2].m_LockImage!.gameObject.activeSelf);
     }
+
+    static string MenuTestText(GameObject root, string name) =>
+        root.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.gameObject.name == name).text;
 }

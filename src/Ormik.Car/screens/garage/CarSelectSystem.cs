@@ -82,8 +82,8 @@ public sealed class CarSelectSystem : Behaviour
         (m_Turntable ?? transform).localRotation = Rot.Euler(0f, _angle, 0f);
 
         // The keys step through the whole catalogue and stop at its ends; not while a purchase is
-        // being confirmed, nor while no screen shows the stage.
-        if (!Ready || PurchaseMenuUI.OpenCount > 0 || ViewingScreens == 0) return;
+        // being confirmed or a notice is up, nor while no screen shows the stage.
+        if (!Ready || PurchaseMenuUI.OpenCount > 0 || NoCoinMenuUI.OpenCount > 0 || ViewingScreens == 0) return;
         bool pad = Input.gamepadConnected;
         if (Input.GetKeyDown(Key.LeftArrow) || (pad && Input.GetGamepadButtonDown(GamepadButton.DpadLeft))) Step(-1);
         else if (Input.GetKeyDown(Key.RightArrow) || (pad && Input.GetGamepadButtonDown(GamepadButton.DpadRight))) Step(1);
@@ -168,11 +168,18 @@ public sealed class CarSelectSystem : Behaviour
         }
     }
 
-    /// <summary>Paints the model in colour <paramref name="num"/> (free) and saves it as the car's choice; nothing while there is no model.</summary>
+    /// <summary>Whether the player owns the car on show.</summary>
+    public bool Owned => m_DataStorage?.Unlocks_Cars is bool[] u && m_CarNum >= 0 && m_CarNum < u.Length && u[m_CarNum];
+
+    /// <summary>
+    /// Paints the model in colour <paramref name="num"/> (free) and saves it as the car's choice; a
+    /// car the player does not own is only painted for a look (nothing recorded); nothing while there is no model.
+    /// </summary>
     public void SetColor(int num)
     {
         var dress = Dress;
         if (dress == null || m_CarData == null) return;
+        if (!Owned) { dress.PreviewColor(num); return; }
         int before = m_CarData.m_ColorNum;
         dress.SetColor(num);
         if (m_CarData.m_ColorNum != before) m_DataStorage?.SaveCarState(m_CarNum);

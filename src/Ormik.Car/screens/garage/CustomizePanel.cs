@@ -15,7 +15,12 @@ public sealed class CustomizePanel : Behaviour
 {
     // While this screen is open the stage's keys browse and paint the car on show.
     protected override void OnEnable() => CarSelectSystem.ScreenShown();
-    protected override void OnDisable() => CarSelectSystem.ScreenHidden();
+    protected override void OnDisable()
+    {
+        CarSelectSystem.ScreenHidden();
+        // A preview ends with the screen: the model wears the car's own choices again.
+        if (Stage is CarSelectSystem s && !s.destroyed && !s.Owned) s.Dress?.ApplyChoices();
+    }
 
     public const int Type_Color = 0;
     public const int Type_Customize = 1;
@@ -45,6 +50,13 @@ public sealed class CustomizePanel : Behaviour
 
     /// <summary>The car on the stage, or null before its model exists.</summary>
     static Car? StageCar => Stage is { Ready: true, m_CarData: Car c } && c.m_Available ? c : null;
+
+    /// <summary>Whether the player owns the car on the stage: only an owned car is dressed; another shows its colours and sets as a preview.</summary>
+    public bool StageOwned => Stage is CarSelectSystem s && s.Owned;
+
+    /// <summary>Shown instead of the set prices while the car on the stage is not owned: its price and the way to buy it.</summary>
+    public GameObject? m_PreviewPanel;
+    public Text? m_PreviewText;
 
     protected override void Start()
     {
@@ -87,11 +99,14 @@ public sealed class CustomizePanel : Behaviour
         var car = StageCar;
         for (int k = 0; k < m_ColorMarks.Length; k++)
             if (m_ColorMarks[k] != null) Show(m_ColorMarks[k], car != null && car.m_ColorNum == k);
+        bool carOwned = StageOwned;
+        if (m_PreviewPanel != null && m_PreviewPanel.activeSelf != (car != null && !carOwned)) m_PreviewPanel.SetActive(car != null && !carOwned);
         if (m_SelectedType != Type_Customize) return;
         for (int k = 0; k < Car.CustomizeSetCount; k++)
         {
             bool owned = car?.m_CustomizeUnlocked is bool[] u && k < u.Length && u[k];
-            if (k < m_CustomPricesBases.Length && m_CustomPricesBases[k] != null) Show(m_CustomPricesBases[k], car != null && !owned);
+            // A car not owned sells no sets: its price stands in the preview line instead.
+            if (k < m_CustomPricesBases.Length && m_CustomPricesBases[k] != null) Show(m_CustomPricesBases[k], car != null && carOwned && !owned);
             if (car == null) continue;
             if (!owned && k < m_CustomPrices.Length && m_CustomPrices[k] != null && car.m_CustomizePrices is int[] p && k < p.Length)
                 SetText(m_CustomPrices[k], p[k]);
@@ -119,6 +134,8 @@ public sealed class CustomizePanel : Behaviour
             _shownCar = car;
             var c = stage.m_CarData;
             if (m_CarTitle != null) m_CarTitle.text = c?.carName ?? "";
+            if (m_PreviewText != null && c != null)
+                m_PreviewText.text = $"PREVIEW ONLY: buy the {c.carName} for {c.m_Price.ToString("N0", CultureInfo.InvariantCulture)} coins to dress it";
             if (c?.m_CarLevelNames is string[] names)
                 for (int k = 0; k < m_CustomNames.Length && k < names.Length; k++)
                     if (m_CustomNames[k] != null) m_CustomNames[k].text = names[k];
@@ -126,19 +143,27 @@ public sealed class CustomizePanel : Behaviour
         ResetItems();
     }
 
-    /// <summary>Paints the stage's car in colour <paramref name="num"/>: free, saved at once.</summary>
+    /// <summary>Paints the stage's car in colour <paramref name="num"/>: free, saved at once; on a car not owned only the model shows it.</summary>
     public void Btn_SelectColor(int num)
     {
         if (StageCar == null) return;
         Stage!.SetColor(num);
     }
 
-    /// <summary>Wears an owned set (saved as the car's choice) or opens the confirmation to buy it.</summary>
+    /// <summary>
+    /// Wears an owned set (saved as the car's choice) or opens the confirmation to buy it; on a car
+    /// the player does not own, the model only shows the set, and nothing is sold or recorded.
+    /// </summary>
     public void Btn_SelectCustomize(int num)
     {
         var stage = Stage;
         var car = StageCar;
         if (stage == null || car == null || num < 0 || num >= Car.CustomizeSetCount) return;
+        if (!stage.Owned)
+        {
+            stage.Dress?.SetCustomize(num);
+            return;
+        }
         if (car.m_CustomizeUnlocked is bool[] u && num < u.Length && u[num])
         {
             car.m_CustomizeNum = num;
@@ -146,6 +171,9 @@ public sealed class CustomizePanel : Behaviour
             m_DataStorage?.SaveCarState(stage.m_CarNum);
             return;
         }
+        // One question at a time.
+        var open = m_Screens?.FindOpen(GarageScreenNames.Purchase);
+        if (open != null) m_Screens!.RemoveUI(open);
         var screen = m_Screens?.ShowUI(GarageScreenNames.Purchase);
         var purchase = screen?.GetComponentInChildren<PurchaseMenuUI>();
         if (purchase == null) return;
@@ -154,6 +182,14 @@ public sealed class CustomizePanel : Behaviour
         purchase.ItemImage = m_Contents?.m_CarLevelImage;
         purchase.PurchaseItemTitle = car.m_CarLevelNames is string[] n && num < n.Length ? n[num] : "";
         purchase.m_CarNum = stage.m_CarNum;
+    }
+
+    /// <summary>The preview's BUY CAR: asks to buy the car on the stage (or says how many coins it needs).</summary>
+    public void BtnBuyCar()
+    {
+        var stage = Stage;
+        if (stage == null || !stage.Ready) return;
+        PurchaseMenuUI.AskForCar(m_Screens, m_Contents, m_DataStorage, stage.m_CarNum);
     }
 
     /// <summary>Escape: closes an open item panel, else leaves the screen.</summary>
@@ -172,14 +208,20 @@ public sealed class CustomizePanel : Behaviour
 }
 
 /// <summary>
-/// The confirmation of a set purchase: the set's picture, title and price, with yes and no. Yes
-/// checks the item first and takes coins only for a set that exists on the car it was opened for.
+/// The confirmation of a purchase, a set or a whole car: the item's picture, title and price, with
+/// yes and no. Yes checks the item first and takes coins only for a set that exists on the car it
+/// was opened for, or for a car the player does not own yet; too few coins close it for the notice
+/// that says how many are missing.
 /// </summary>
 public sealed class PurchaseMenuUI : Behaviour
 {
     const string ItemPrefix = "Custom";
+    /// <summary>The item name of a car (the car is <see cref="m_CarNum"/>).</summary>
+    public const string CarItem = "Car";
 
     public Text? CointCount;
+    /// <summary>The question across the top ("BUY THIS SET?", "BUY THIS CAR?").</summary>
+    public Text? m_Heading;
     public Image? _TempItemImage;
     public Text? _TempItemText;
     public Sprite? ItemImage;
@@ -223,11 +265,66 @@ public sealed class PurchaseMenuUI : Behaviour
         }
         if (_TempItemImage != null) _TempItemImage.sprite = ItemImage;
         if (_TempItemText != null && _TempItemText.text != PurchaseItemTitle) _TempItemText.text = PurchaseItemTitle;
+        string heading = PurchaseItemName == CarItem ? "BUY THIS CAR?" : "BUY THIS SET?";
+        if (m_Heading != null && m_Heading.text != heading) m_Heading.text = heading;
+    }
+
+    /// <summary>Asks to buy car <paramref name="carNum"/>, or says how many coins it still needs; nothing for a car already owned or not available.</summary>
+    public static void AskForCar(IMenuScreens? screens, Content? contents, DataStorage? store, int carNum)
+    {
+        var cars = contents?.m_Cars;
+        if (screens == null || store == null || cars == null || carNum < 0 || carNum >= cars.Length) return;
+        var car = cars[carNum];
+        if (!car.m_Available || (carNum < store.Unlocks_Cars.Length && store.Unlocks_Cars[carNum])) return;
+        if (store.Coin < car.m_Price)
+        {
+            NoCoinMenuUI.Show(screens, car.m_Price - store.Coin, "the " + (car.carName ?? "car"));
+            return;
+        }
+        // One question at a time.
+        var open = screens.FindOpen(GarageScreenNames.Purchase);
+        if (open != null) screens.RemoveUI(open);
+        var purchase = screens.ShowUI(GarageScreenNames.Purchase)?.GetComponentInChildren<PurchaseMenuUI>();
+        if (purchase == null) return;
+        purchase.PurchaseItemName = CarItem;
+        purchase.ItemPrice = car.m_Price;
+        purchase.PurchaseItemTitle = car.carName ?? "";
+        purchase.m_CarNum = carNum;
+    }
+
+    /// <summary>Buys the car the confirmation was opened for: it becomes owned, and the current car when it stands on the stage.</summary>
+    void BuyCar()
+    {
+        var cars = m_Contents?.m_Cars;
+        var store = m_DataStorage;
+        if (cars == null || store == null || m_CarNum < 0 || m_CarNum >= cars.Length || m_CarNum >= store.Unlocks_Cars.Length || !cars[m_CarNum].m_Available)
+        {
+            Log.Warning($"Car purchase refused: car {m_CarNum} is not in the catalogue or cannot be sold; no coins taken.");
+            Close();
+            return;
+        }
+        var car = cars[m_CarNum];
+        if (store.Unlocks_Cars[m_CarNum]) { Close(); return; }
+        if (store.Coin < car.m_Price)
+        {
+            int missing = car.m_Price - store.Coin;
+            Close();
+            NoCoinMenuUI.Show(m_Screens, missing, "the " + (car.carName ?? "car"));
+            return;
+        }
+        store.Coin -= car.m_Price;
+        store.Unlocks_Cars[m_CarNum] = true;
+        // A bought car standing on the stage is the car the player drives next.
+        var stage = CarSelectSystem.m_Current;
+        if (stage != null && stage.m_CarNum == m_CarNum) store.Carnum = m_CarNum;
+        store.SaveData();
+        Close();
     }
 
     /// <summary>Buys the set: checks the item and the car, then the coins, then pays, wears it, records it as the choice and saves.</summary>
     public void BtnYes()
     {
+        if (PurchaseItemName == CarItem) { BuyCar(); return; }
         int set = SetOf(PurchaseItemName);
         var cars = m_Contents?.m_Cars;
         var stage = CarSelectSystem.m_Current;
@@ -248,8 +345,9 @@ public sealed class PurchaseMenuUI : Behaviour
         {
             if (m_DataStorage.Coin < ItemPrice)
             {
+                int missing = ItemPrice - m_DataStorage.Coin;
                 Close();
-                m_Screens?.ShowUI(GarageScreenNames.NoCoin);
+                NoCoinMenuUI.Show(m_Screens, missing, "the " + (PurchaseItemTitle.Length > 0 ? PurchaseItemTitle : "set"));
                 return;
             }
             m_DataStorage.Coin = DataStorage.Saturated(m_DataStorage.Coin, -(long)ItemPrice);

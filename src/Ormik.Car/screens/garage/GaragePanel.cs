@@ -202,7 +202,8 @@ public sealed class GaragePanel : Behaviour
         int price = UpgradePrice(car.m_Level);
         if (m_DataStorage.Coin <= price)
         {
-            m_Screens?.ShowUI(GarageScreenNames.NoCoin);
+            // Exactly the price is not enough: one coin more is.
+            NoCoinMenuUI.Show(m_Screens, price - m_DataStorage.Coin + 1, "level " + (car.m_Level + 2).ToString(CultureInfo.InvariantCulture) + " of the " + (car.carName ?? "car"));
             return;
         }
         m_DataStorage.Coin = DataStorage.Saturated(m_DataStorage.Coin, -(long)price);
@@ -210,23 +211,15 @@ public sealed class GaragePanel : Behaviour
         m_DataStorage.SaveData();
     }
 
-    /// <summary>Buys the car on show when it is locked and the wallet holds its price; too few coins open the notice.</summary>
+    /// <summary>
+    /// Asks to buy the car on show when it is locked: the confirmation when the wallet holds its
+    /// price, else the notice saying how many coins it still needs. The confirmation's yes pays.
+    /// </summary>
     public void Btn_Unlock()
     {
         var car = OnShow;
         if (car == null || !car.m_Available || m_DataStorage == null || Owned) return;
-        if (m_DataStorage.Coin < car.m_Price)
-        {
-            m_Screens?.ShowUI(GarageScreenNames.NoCoin);
-            return;
-        }
-        m_DataStorage.Coin = DataStorage.Saturated(m_DataStorage.Coin, -(long)car.m_Price);
-        m_DataStorage.Unlocks_Cars[m_CarNumber] = true;
-        if (m_UnlockPanel != null) m_UnlockPanel.SetActive(false);
-        // A bought car standing on the stage is the car the player drives next.
-        var stage = Stage;
-        if (stage != null && stage.m_CarNum == m_CarNumber) m_DataStorage.Carnum = m_CarNumber;
-        m_DataStorage.SaveData();
+        PurchaseMenuUI.AskForCar(m_Screens, m_Contents, m_DataStorage, m_CarNumber);
     }
 
     /// <summary>Enter: buys a locked car; nothing on an owned one.</summary>

@@ -55,6 +55,7 @@ public static class GarageScreens
 
         var back = TextButton(layer, "Back", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 70f), UiArt.InkLight, UiArt.InkDeep, "BACK", 30f, "Esc");
         back.onClick.AddListener(panel.BtnBack);
+        var menu = LevelsButton(root, layer, screens);
         panel.m_Coins = CoinCounter(layer);
 
         // The card on the left: name, level, bars, and what can be done with the car.
@@ -109,10 +110,12 @@ public static class GarageScreens
         row.childAlignment = TextAnchor.MiddleCenter;
         panel.m_Content = list;
 
-        root.AddComponent<KeyShortcuts>()
-            .On(Key.Escape, panel.BtnBack, GamepadButton.East)
+        var keys = root.AddComponent<KeyShortcuts>();
+        keys.Covered = () => screens?.Covered(root) ?? false;
+        keys.On(Key.Escape, panel.BtnBack, GamepadButton.East)
             .On(Key.Enter, panel.BtnConfirm, GamepadButton.South)
-            .On(Key.U, panel.BtnUpgrade, GamepadButton.North);
+            .On(Key.U, panel.BtnUpgrade, GamepadButton.North)
+            .On(Key.L, menu.BtnLevels, GamepadButton.Start);
         return panel;
     }
 
@@ -169,7 +172,16 @@ public static class GarageScreens
 
         var back = TextButton(layer, "Back", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 70f), UiArt.InkLight, UiArt.InkDeep, "BACK", 30f, "Esc");
         back.onClick.AddListener(panel.BtnBack);
+        var menu = LevelsButton(root, layer, screens);
         CoinCounterLive(layer, assets);
+
+        // A car the player does not own: a preview, its price and the way to buy it.
+        var preview = UiArt.Panel(layer, "Preview", UiArt.Bottom, new Vector2(250f, 30f), new Vector2(660f, 104f), UiArt.Ink, UiArt.PanelRadius, hit: true);
+        panel.m_PreviewText = UiArt.Label(preview.transform, "Text", "", UiArt.Left, new Vector2(22f, 0f), new Vector2(400f, 90f), 24f, UiArt.TextMain, TextAnchor.MiddleLeft, wrap: true);
+        var buyCar = TextButton(preview.transform, "BuyCar", UiArt.Right, new Vector2(-16f, 0f), new Vector2(210f, 76f), UiArt.Accent, UiArt.DangerDark, "BUY CAR", 28f, "Enter");
+        buyCar.onClick.AddListener(panel.BtnBuyCar);
+        panel.m_PreviewPanel = preview.gameObject;
+        preview.gameObject.SetActive(false);
 
         var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(30f, 0f), new Vector2(470f, 560f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
         UiArt.Label(card, "Heading", "CUSTOMISE", UiArt.TopLeft, new Vector2(28f, -18f), new Vector2(300f, 34f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
@@ -232,8 +244,11 @@ public static class GarageScreens
         panel.m_SetMarks = setMarks;
         panel.m_CustomizesPanel = setsPanel.gameObject;
 
-        var keys = root.AddComponent<KeyShortcuts>()
-            .On(Key.Escape, panel.BtnBack, GamepadButton.East)
+        var keys = root.AddComponent<KeyShortcuts>();
+        keys.Covered = () => screens?.Covered(root) ?? false;
+        keys.On(Key.Escape, panel.BtnBack, GamepadButton.East)
+            .On(Key.L, menu.BtnLevels, GamepadButton.Start)
+            .On(Key.Enter, panel.BtnBuyCar, GamepadButton.South)
             // O, not C: the stage paints the car with its first colour at C (and V, B) on every screen that shows it.
             .On(Key.O, () => panel.Btn_SelectType(CustomizePanel.Type_Color), GamepadButton.West)
             .On(Key.S, () => panel.Btn_SelectType(CustomizePanel.Type_Customize), GamepadButton.North);
@@ -262,7 +277,7 @@ public static class GarageScreens
         ui.m_Screens = screens;
 
         var card = UiArt.Panel(layer, "Card", UiArt.Center, Vector2.Zero, new Vector2(560f, 420f), UiArt.InkSolid, UiArt.PanelRadius, hit: true).transform;
-        UiArt.Label(card, "Heading", "BUY THIS SET?", UiArt.Top, new Vector2(0f, -26f), new Vector2(500f, 50f), UiArt.HeadingSize, UiArt.TextMain);
+        ui.m_Heading = UiArt.Label(card, "Heading", "BUY THIS SET?", UiArt.Top, new Vector2(0f, -26f), new Vector2(500f, 50f), UiArt.HeadingSize, UiArt.TextMain);
         ui._TempItemImage = UiArt.Panel(card, "Picture", UiArt.Top, new Vector2(0f, -92f), new Vector2(120f, 90f), UiArt.InkLight, 16f);
         ui._TempItemText = UiArt.Label(card, "Title", "", UiArt.Top, new Vector2(0f, -196f), new Vector2(500f, 44f), 34f, UiArt.Coin);
         var price = UiArt.Panel(card, "Price", UiArt.Top, new Vector2(0f, -248f), new Vector2(200f, 52f), UiArt.InkDeep, 26f);
@@ -279,6 +294,16 @@ public static class GarageScreens
     }
 
     // ---------------------------------------------------------------- buttons
+
+    /// <summary>The way on to the level list (L, a pad's Start), beside BACK: the screen's <see cref="GarageMenu"/>.</summary>
+    static GarageMenu LevelsButton(GameObject root, Transform layer, IMenuScreens? screens)
+    {
+        var menu = root.AddComponent<GarageMenu>();
+        menu.m_Screens = screens;
+        var levels = TextButton(layer, "Levels", UiArt.TopLeft, new Vector2(216f, -26f), new Vector2(220f, 70f), UiArt.Good, UiArt.GoodDark, "LEVELS", 30f, "L");
+        levels.onClick.AddListener(menu.BtnLevels);
+        return menu;
+    }
 
     /// <summary>A raised button: a darker lip under a face that carries the caption; a chip names its key.</summary>
     static Button TextButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color lip, string caption, float fontSize, string? key = null)

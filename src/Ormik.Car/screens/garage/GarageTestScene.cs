@@ -22,6 +22,8 @@ public sealed class StandaloneMenuScreens : IMenuScreens
     /// <summary>Names of the screens shown, in order (tests read it).</summary>
     public List<string> Shown { get; } = new();
 
+    readonly List<GameObject> _open = new();
+
     public GameObject? ShowUI(string name)
     {
         Shown.Add(name);
@@ -32,17 +34,44 @@ public sealed class StandaloneMenuScreens : IMenuScreens
             return null;
         }
         var screen = t.Spawn(_holder);
+        screen.name = name;
         var canvas = screen.GetComponent<Canvas>();
         if (canvas != null) canvas.sortingOrder = _order++;
+        _open.Add(screen);
         return screen;
     }
 
-    public void RemoveUI(GameObject screen) => GameObject.Destroy(screen);
+    public void RemoveUI(GameObject screen)
+    {
+        _open.Remove(screen);
+        GameObject.Destroy(screen);
+    }
 
     public void Back(GameObject screen)
     {
-        GameObject.Destroy(screen);
+        foreach (var notice in GarageScreenNames.Notices) RemoveAll(notice);
+        RemoveUI(screen);
         ShowUI(screen.name == GarageScreenNames.Garage ? GarageScreenNames.Customize : GarageScreenNames.Garage);
+    }
+
+    public GameObject? FindOpen(string name)
+    {
+        _open.RemoveAll(s => s.destroyed);
+        return _open.Find(s => s.name == name);
+    }
+
+    public bool Covered(GameObject screen)
+    {
+        int at = _open.IndexOf(screen);
+        for (int i = at + 1; at >= 0 && i < _open.Count; i++)
+            if (!_open[i].destroyed) return true;
+        return false;
+    }
+
+    public void RemoveAll(string name)
+    {
+        for (int i = _open.Count - 1; i >= 0; i--)
+            if (_open[i].name == name) RemoveUI(_open[i]);
     }
 }
 
