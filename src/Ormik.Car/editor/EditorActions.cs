@@ -300,6 +300,12 @@ public sealed class EditorActions : Behaviour
     protected override void Update()
     {
         if (SceneLoad.Busy) return;
+        if (Session.Verification is { Finished: true, Announced: false } done)
+        {
+            done.Announced = true;
+            Say(done.Summary());
+            View.MarksVersion++;
+        }
         if (Typing) { TypeName(); return; }
         if (Input.GetKeyDown(Key.F2) || PadDown(GamepadButton.North) || PadDown(GamepadButton.Select)) { SetPanelMode(!PanelMode); return; }
         if (PanelMode)
@@ -361,6 +367,7 @@ public sealed class EditorActions : Behaviour
         }
         if (Input.GetKeyDown(Key.Escape)) { Leave(); return; }
         if (Input.GetKeyDown(Key.Enter)) { Drive(); return; }
+        if (Input.GetKeyDown(Key.F5)) { Verify(); return; }
         if (Input.GetKeyDown(Key.Tab)) { Doc.Cycle(Shift); Frame(); return; }
         if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) { Doc.Delete(); return; }
         if (Pressed(Key.Minus)) Zoom(1.15f, null);

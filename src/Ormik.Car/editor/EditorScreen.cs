@@ -32,6 +32,8 @@ public sealed class EditorScreen : Behaviour
     public Text StatusText = null!, HintText = null!;
     public Image Progress = null!;
     public Text PaletteTitle = null!;
+    /// <summary>The last verification, a line per start, under the property rows.</summary>
+    public Text VerifyText = null!;
 
     /// <summary>The course's part of the window in pixels, y up (what the view centres on).</summary>
     public Rect CourseAreaPixels
@@ -95,6 +97,8 @@ public sealed class EditorScreen : Behaviour
             RowValue[r] = MenuKit.TextButton(Properties.transform, $"RowValue{r}", "", UiArt.TopLeft, Vector2.Zero, new Vector2(80f, 34f), UiArt.InkDeep, () => Actions.PressValue(row), Focus, 16f);
             RowPlus[r] = MenuKit.TextButton(Properties.transform, $"RowPlus{r}", "+", UiArt.TopLeft, Vector2.Zero, new Vector2(34f, 34f), UiArt.Neutral, () => Actions.Step(row, +1), Focus, 20f);
         }
+
+        VerifyText = UiArt.Label(Properties.transform, "VerifyText", "", UiArt.TopLeft, Vector2.Zero, new Vector2(100f, 40f), 14f, UiArt.TextMain, TextAnchor.UpperLeft, wrap: true);
 
         StatusPanel = Panel(root, "Status");
         StatusText = UiArt.Label(StatusPanel.transform, "StatusText", "", UiArt.TopLeft, Vector2.Zero, new Vector2(100f, 24f), 16f, UiArt.TextMain, TextAnchor.MiddleLeft);
@@ -219,6 +223,9 @@ public sealed class EditorScreen : Behaviour
             Place(RowValue[r], x + labelW + btn + 8f, y, valueW, 34f);
             Place(RowPlus[r], x + labelW + btn + valueW + 12f, y, btn, 34f);
         }
+        // The verification's lines under the rows: below all of them beside the course, in the second column's free rows under it.
+        if (Tall) Place(VerifyText, Pad + colW + Pad, 34f + 2f * rowH, colW, propH - 34f - 2f * rowH - Pad);
+        else Place(VerifyText, 12f, 34f + PropertyRows * rowH + 8f, propW - 24f, propH - 34f - PropertyRows * rowH - 16f);
     }
 
     static readonly string[] CourseRows = ["name", "setting", "time limit", "fall height", "snap", "gap length"];
@@ -228,7 +235,7 @@ public sealed class EditorScreen : Behaviour
         var doc = Session.Document;
         int mode = (Actions.PanelMode ? 1 : 0) + (Actions.Typing ? 2 : 0);
         var v = Session.Verification;
-        string status = Session.Status + (v != null ? "|" + v.Done : "");
+        string status = Session.Status + (v != null ? "|" + v.Done + (v.Finished ? "f" : "") : "");
         if (doc.Version == _shownVersion && doc.Selected == _shownSelected && status == _shownStatus && mode == _shownMode && !(v != null && !v.Finished)) return;
         _shownVersion = doc.Version;
         _shownSelected = doc.Selected;
@@ -254,9 +261,13 @@ public sealed class EditorScreen : Behaviour
             ? "Type the name · Enter or Esc to finish · Backspace to erase"
             : Actions.PanelMode
                 ? "Panels: arrows move the ring · Enter presses · Esc or F2 back to the course"
-                : "Arrows move · Shift+arrows resize · Tab next · Del delete · Ctrl+C/V/D · Ctrl+Z/Y · Ctrl+S save · Enter drive · F2 panels · Esc leave";
+                : "Arrows move · Shift+arrows resize · Tab next · Del delete · Ctrl+C/V/D · Ctrl+Z/Y · Ctrl+S save · Enter drive · F5 verify · F2 panels · Esc leave";
         HintText.text = modeHint;
         StatusText.text = v != null && !v.Finished ? v.Summary() : Session.Status;
+        // In a tall window the second column's lower rows hold it, so it shows while the course's own rows do.
+        bool roomForReport = !Tall || item == null || item.Kind.Fields.Count <= PropertyRows / 2 + 2;
+        VerifyText.gameObject.SetActive(v != null && roomForReport);
+        if (v != null) VerifyText.text = string.Join("\n", v.Report());
         Progress.fillAmount = v == null ? 0f : v.Total == 0 ? 1f : (float)v.Done / v.Total;
         Progress.color = v == null ? UiArt.Good : v.Finished ? (v.Verified ? UiArt.Good : UiArt.Danger) : UiArt.Accent;
     }
@@ -272,7 +283,7 @@ public sealed class EditorScreen : Behaviour
             FieldType.Flag => v >= 0.5f ? "yes" : "no",
             FieldType.Choice => f.Options[(int)v],
             FieldType.Points => $"{item.Points.Length} points",
-            FieldType.End => Num(v - item.Z) + " m",
+            FieldType.End => Num(v),
             _ when float.IsNaN(v) => "auto",
             _ => Num(v),
         };

@@ -20,6 +20,12 @@ public sealed class Verification
     int _done;
     volatile bool _finished, _cancel;
     Thread? _thread;
+    // How long the verification took, for the player's eyes only: no run reads it.
+    readonly Stopwatch _clock = new();
+
+    public TimeSpan Elapsed => _clock.Elapsed;
+    /// <summary>Whether the editor has said how it ended.</summary>
+    public bool Announced { get; set; }
 
     public Verification(EditorCourse course, IReadOnlyList<LadderPlayer> players)
     {
@@ -46,6 +52,7 @@ public sealed class Verification
     /// <summary>Runs every job through <paramref name="run"/>, <paramref name="parallel"/> at a time, on worker threads; returns at once.</summary>
     public void Start(Func<IEnumerable<(int Job, LadderJob Run)>, IEnumerable<(int Job, LevelCheckResult Result)>> runBatch, int parallel)
     {
+        _clock.Start();
         _thread = new Thread(() =>
         {
             try
@@ -70,7 +77,11 @@ public sealed class Verification
                 foreach (var w in workers) w.Start();
                 foreach (var w in workers) w.Join();
             }
-            finally { _finished = true; }
+            finally
+            {
+                _clock.Stop();
+                _finished = true;
+            }
         }) { IsBackground = true, Name = "verify-main" };
         _thread.Start();
     }
@@ -109,6 +120,28 @@ public sealed class Verification
             if (Result(j) is { Won: false, End: not CheckEnd.NotLoaded } r) yield return new Vector2(r.CarAt.Z, r.CarAt.Y);
     }
 
+    /// <summary>A short line per start: how many players won from it and how the others were lost.</summary>
+    public List<string> Report()
+    {
+        var lines = new List<string>();
+        for (int cp = -1; cp < Checkpoints; cp++)
+        {
+            int won = 0, runs = 0;
+            var lost = new List<string>();
+            for (int j = 0; j < Total; j++)
+            {
+                if (Jobs[j].Checkpoint != cp) continue;
+                runs++;
+                if (Result(j) is not { } r) continue;
+                if (r.Won) won++;
+                else lost.Add(Players[Jobs[j].Player].Name + " " + LadderTable.Short(r));
+            }
+            string from = cp < 0 ? "start" : $"checkpoint {cp + 1}";
+            lines.Add($"{from}: {won}/{runs} won" + (lost.Count > 0 ? " · lost: " + string.Join(", ", lost.Take(4)) + (lost.Count > 4 ? $" +{lost.Count - 4}" : "") : ""));
+        }
+        return lines;
+    }
+
     /// <summary>A line per start and player: "from the start: driver G 41.2, naive fell@88 ...".</summary>
     public List<string> Lines()
     {
@@ -134,7 +167,7 @@ public sealed class Verification
         int won = Enumerable.Range(0, Total).Count(j => Result(j) is { Won: true });
         string verdict = Verified ? "VERIFIED" : "NOT VERIFIED: the driver did not win from every start";
         var m = Medals;
-        return $"{verdict}; {won}/{Total} runs won" + (m is { } t ? string.Format(CultureInfo.InvariantCulture, "; medals {0:0.0} / {1:0.0} / {2:0.0} s", t.Gold, t.Silver, t.Bronze) : "");
+        return $"{verdict}; {won}/{Total} runs won in {Elapsed.TotalSeconds:0.0} s" + (m is { } t ? string.Format(CultureInfo.InvariantCulture, "; medals {0:0.0} / {1:0.0} / {2:0.0} s", t.Gold, t.Silver, t.Bronze) : "");
     }
 
     /// <summary>Runs a batch in this process, one after another (tests: no other game runs in the process).</summary>
@@ -144,21 +177,32 @@ public sealed class Verification
     /// <summary>
     /// Runs a batch in a child process of the game (--verify-worker FILE): its own engine, world and
     /// statics, so the editor's game in this process is not touched and runs cannot meet.
+    /// <paramref name="game"/> starts the game's executable (this process's own when null).
     /// </summary>
-    public static Func<IEnumerable<(int, LadderJob)>, IEnumerable<(int, LevelCheckResult)>> InChild(string courseFile, string contentDir) =>
-        batch => ChildRuns(courseFile, contentDir, batch);
+    public static Func<IEnumerable<(int, LadderJob)>, IEnumerable<(int, LevelCheckResult)>> InChild(string courseFile, string contentDir, Func<ProcessStartInfo>? game = null) =>
+        batch => ChildRuns(courseFile, contentDir, batch, game ?? ThisGame);
 
-    static IEnumerable<(int, LevelCheckResult)> ChildRuns(string courseFile, string contentDir, IEnumerable<(int Job, LadderJob Run)> batch)
+    /// <summary>This process's own executable, as it was started (under `dotnet Game.dll`, dotnet and the dll).</summary>
+    public static ProcessStartInfo ThisGame()
     {
         string exe = Environment.ProcessPath ?? throw new InvalidOperationException("the verification cannot find the game's executable to start its runs");
-        var psi = new ProcessStartInfo(exe) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(exe);
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
+        return psi;
+    }
+
+    static IEnumerable<(int, LevelCheckResult)> ChildRuns(string courseFile, string contentDir, IEnumerable<(int Job, LadderJob Run)> batch, Func<ProcessStartInfo> game)
+    {
+        var psi = game();
+        psi.RedirectStandardInput = psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
         psi.ArgumentList.Add("--verify-worker");
         psi.ArgumentList.Add(courseFile);
         psi.ArgumentList.Add("--content");
         psi.ArgumentList.Add(contentDir);
-        using var child = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {exe} for the verification");
-        child.ErrorDataReceived += (_, _) => { };
+        using var child = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {psi.FileName} for the verification");
+        var errors = new System.Text.StringBuilder();
+        child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
         child.BeginErrorReadLine();
         try
         {
@@ -166,7 +210,8 @@ public sealed class Verification
             {
                 child.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{run.Checkpoint}\t{run.Player}"));
                 child.StandardInput.Flush();
-                string line = child.StandardOutput.ReadLine() ?? throw new IOException($"a verification run stopped without an answer (exit {(child.HasExited ? child.ExitCode : -1)})");
+                string line = child.StandardOutput.ReadLine()
+                    ?? throw new IOException($"a verification run stopped without an answer: {(child.WaitForExit(2000) ? "exit " + child.ExitCode : "still running")}; {errors.ToString().Trim()}");
                 yield return (job, Ladder.FromLine(line));
             }
         }

@@ -144,4 +144,52 @@ public sealed class EditorScreenTests : IDisposable
         _game.Frames(1);
         Assert.True(Session.ViewCentre.X > centre.X + 4f, $"the view moved to {Session.ViewCentre} from {centre}");
     }
+
+    [Fact]
+    public void Enter_drives_the_course_in_a_real_run_and_Escape_comes_back_to_the_editor_as_it_was_with_the_path()
+    {
+        var course = Doc.Course;
+        var centre = Session.ViewCentre;
+        Press(Key.Enter);
+        _game.Frames(2);
+        Assert.StartsWith(CourseScenes.Prefix, _game.Engine.ActiveScene.name);
+        Assert.NotNull(Ormik.Car.Gameplay.GameControl.m_Current);
+        _game.Engine.Input.SetKey(Key.RightArrow, true);
+        _game.Frames(120);
+        _game.Engine.Input.SetKey(Key.RightArrow, false);
+        Press(Key.Escape);
+        _game.Frames(2);
+        Assert.Equal(EditorScene.Name, _game.Engine.ActiveScene.name);
+        Assert.Same(course, Doc.Course);
+        Assert.Equal(centre, Session.ViewCentre);
+        Assert.True(Session.PathLength > 5, $"{Session.PathLength} points of path");
+        Assert.True(Session.Path[Session.PathLength - 1].X > Session.Path[0].X + 3f, "the path goes along the course");
+        Assert.Null(SceneLoad.ReturnScene);
+    }
+
+    [Fact]
+    public void A_test_drive_starts_at_the_selected_checkpoint_and_a_won_run_comes_back_by_itself()
+    {
+        Doc.Place(CourseFormat.Find("checkpoint")!, 90f, 0f);
+        Press(Key.Enter);
+        _game.Frames(3);
+        var car = Ormik.Car.Gameplay.PlayerCarLocator.CurrentTransform!;
+        Assert.True(car.position.Z > 85f, $"the car starts at z {car.position.Z}");
+        _game.Engine.Input.SetKey(Key.RightArrow, true);
+        for (int i = 0; i < 60 * 30 && _game.Engine.ActiveScene.name != EditorScene.Name; i++) _game.Frames(1);
+        _game.Engine.Input.SetKey(Key.RightArrow, false);
+        Assert.Equal(EditorScene.Name, _game.Engine.ActiveScene.name);
+        Assert.Equal("the test drive was won", Session.Status);
+    }
+
+    [Fact]
+    public void A_course_that_cannot_be_played_yet_is_not_driven_and_the_editor_says_why()
+    {
+        Doc.Select(1);
+        Doc.Delete();
+        Press(Key.Enter);
+        _game.Frames(2);
+        Assert.Equal(EditorScene.Name, _game.Engine.ActiveScene.name);
+        Assert.Contains("finish", Session.Status);
+    }
 }
