@@ -15,7 +15,8 @@ public static class SceneLoad
     public const string MainMenu = "MainMenu";
 
     /// <summary>Where the ways back to the menu go instead while set: the editor, during its test drive.</summary>
-    public static string? ReturnScene { get; set; }
+    public static string? ReturnScene { get => s_ReturnScene.Value; set => s_ReturnScene.Value = value; }
+    static readonly EngineSlot<string?> s_ReturnScene = new();
 
     /// <summary>True while a scene load asked for is still under way.</summary>
     public static bool Busy
