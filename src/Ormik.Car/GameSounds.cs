@@ -9,6 +9,7 @@ public static class GameSounds
     public static AudioClip Crash => Art.SoundSynth.Crash;
     public static AudioClip Boost => Art.SoundSynth.Boost;
     public static AudioClip Finish => Art.SoundSynth.Finish;
+    public static AudioClip Horn => Art.SoundSynth.Horn;
     public static AudioClip WinJingle => Art.SoundSynth.WinJingle;
     public static AudioClip LoseJingle => Art.SoundSynth.LoseJingle;
 

@@ -14,7 +14,7 @@ public static class SoundSynth
     /// <summary>Length of the engine loops; whole-hertz partials complete whole cycles over it.</summary>
     public const int LoopSeconds = 1;
 
-    static AudioClip? _idle, _low, _medium, _high, _shift, _coin, _crash, _boost, _finish, _win, _lose;
+    static AudioClip? _idle, _low, _medium, _high, _shift, _coin, _crash, _boost, _finish, _win, _lose, _horn;
 
     // Fundamentals rise with the rpm band; the source's pitch moves each loop further in play.
     public static AudioClip EngineIdle => Once(ref _idle, static () => EngineLoop("EngineIdle", fundamental: 30, harmonics: 10, lope: 3, roughness: 0.10f, seed: 11));
@@ -27,6 +27,7 @@ public static class SoundSynth
     public static AudioClip Crash => Once(ref _crash, BuildCrash);
     public static AudioClip Boost => Once(ref _boost, BuildBoost);
     public static AudioClip Finish => Once(ref _finish, BuildFinish);
+    public static AudioClip Horn => Once(ref _horn, BuildHorn);
     /// <summary>The win screen's jingle: a bright tune that climbs to a held major chord.</summary>
     public static AudioClip WinJingle => Once(ref _win, static () => BuildJingle("WinJingle",
         [(523.25f, 0f, 0.16f), (659.25f, 0.16f, 0.16f), (783.99f, 0.32f, 0.16f), (1046.50f, 0.48f, 0.30f),
@@ -44,7 +45,7 @@ public static class SoundSynth
     public static void BuildAll()
     {
         _ = EngineIdle; _ = EngineLow; _ = EngineMedium; _ = EngineHigh; _ = GearShift;
-        _ = Coin; _ = Crash; _ = Boost; _ = Finish; _ = WinJingle; _ = LoseJingle;
+        _ = Coin; _ = Crash; _ = Boost; _ = Finish; _ = WinJingle; _ = LoseJingle; _ = Horn;
     }
 
     /// <summary>A clip built at most once for all to share: two threads asking at once may both build it, one copy wins.</summary>
@@ -129,6 +130,22 @@ public static class SoundSynth
             s[i] = env * (MathF.Sin(w) + 0.3f * MathF.Sin(2f * w));
         }
         return Shape(s, "Coin", 0.7f);
+    }
+
+    /// <summary>A car horn: two reedy notes a third apart, sounded together, with a quick swell and release.</summary>
+    static AudioClip BuildHorn()
+    {
+        var s = Samples(0.45f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / SampleRate;
+            float env = MathF.Min(1f, t / 0.02f) * MathF.Min(1f, (0.45f - t) / 0.06f);
+            float a = MathF.PI * 2f * 392f * t, b = MathF.PI * 2f * 494f * t;
+            // A few odd harmonics give the buzz of a horn's reed.
+            float note(float w) => MathF.Sin(w) + 0.45f * MathF.Sin(3f * w) + 0.2f * MathF.Sin(5f * w);
+            s[i] = env * (note(a) + note(b)) * 0.5f;
+        }
+        return Shape(s, "Horn", 0.6f);
     }
 
     /// <summary>A crunch: a heavy low thump and a long tail of darkening noise.</summary>
