@@ -36,6 +36,8 @@ public static class LevelWriter
             if (old != null) File.WriteAllText(path, old); else File.Delete(path);
             return false;
         }
+        if (Levels.Hard.Contains(n) && !Harden(content, n, course, path))
+            output.WriteLine($"Level{n} \"{course.Name}\": no hammer timing found that the 10-frame driver loses and every 6-frame driver wins; it stays as laid");
         var line = Measure.Level(content, n);
         // The best line any driver found sets gold just over it: a clean, fast run takes it.
         float best = line.Runs.Where(r => r.Won).Min(r => r.Seconds);
@@ -46,6 +48,46 @@ public static class LevelWriter
         File.WriteAllText(path, course.Json(limit, medals));
         output.WriteLine(Measure.Level(content, n).Text);
         return true;
+    }
+
+    /// <summary>
+    /// A hard level asks a little more than a human's reaction of 6 frames: the 10-frame driver
+    /// loses it somewhere while every 6-frame driver, in every car at upgrade 0, still wins it from
+    /// every start and the held key still loses. Hammer by hammer from the last, its phase is moved
+    /// round its cycle (and its period shortened a little) until the level is so; false when no
+    /// timing is, and the course is then as it was laid.
+    /// </summary>
+    static bool Harden(string content, int n, Course course, string path)
+    {
+        int cars = Ladder.Catalogue(content).Cars.Length;
+        bool Good()
+        {
+            File.WriteAllText(path, course.Json(600, null));
+            int cps = LevelCheck.CheckpointCount(LevelFile.Load(path));
+            var starts = Enumerable.Range(-1, cps + 1).ToArray();
+            if (starts.All(cp => Measure.Run(content, n, cp, Measure.Late10).Won)) return false;
+            if (Measure.Run(content, n, -1, Measure.HoldRight).Won) return false;
+            if (!starts.All(cp => Measure.Run(content, n, cp, Measure.Tuned).Won)) return false;
+            for (int car = 0; car < cars; car++)
+                if (!starts.All(cp => LevelCheck.Run(content, n, cp, Measure.LateIn(content, car)).Won)) return false;
+            return true;
+        }
+        if (Good()) return true;
+        var hammers = course.Hammers;
+        for (int h = hammers.Count - 1; h >= 0; h--)
+        {
+            float phase = hammers[h].Phase ?? 0f, period = hammers[h].Period;
+            foreach (float shorter in new[] { 1f, 0.85f })
+                for (int k = 0; k < 10; k++)
+                {
+                    if (shorter == 1f && k == 0) continue;
+                    course.SetPhase(h, phase + k / 10f, period * shorter);
+                    if (Good()) return true;
+                }
+            course.SetPhase(h, phase, period);
+        }
+        File.WriteAllText(path, course.Json(600, null));
+        return false;
     }
 
     /// <summary>Each hammer without a phase stands in the road when a hold-Right run (on the course without its hammers) reaches it.</summary>

@@ -30,6 +30,13 @@ public static class Levels
 
     const HammerStyle Pendulum = HammerStyle.Pendulum, Press = HammerStyle.Press, Sweep = HammerStyle.Sweep, Arm = HammerStyle.Arm;
 
+    /// <summary>
+    /// The levels the 10-frame driver is to lose somewhere (the level forge times one of their
+    /// hammers so): more of them in each setting, so a slow reaction wins less and less of the
+    /// campaign, with no wall at the end.
+    /// </summary>
+    public static readonly HashSet<int> Hard = [16, 18, 21, 22, 26, 28, 29, 35, 37, 40, 42, 43, 45];
+
     static IReadOnlyList<Course> Laid() =>
     [
         // Meadow: one thing at a time; from level 4 a hammer stands where a held key gets to it.

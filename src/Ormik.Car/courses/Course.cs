@@ -293,13 +293,17 @@ public sealed class Course
     /// <summary>The course's hammers in the order laid.</summary>
     public IReadOnlyList<LevelObject> Hammers => _objects.Where(o => o.Kind == LevelObjectKind.Hammer).ToArray();
 
-    /// <summary>Sets where in its cycle hammer <paramref name="index"/> (in the order laid) starts, as a share of its period.</summary>
-    public void SetPhase(int index, float phase)
+    /// <summary>Sets where in its cycle hammer <paramref name="index"/> (in the order laid) starts, as a share of its period, and its period when given.</summary>
+    public void SetPhase(int index, float phase, float? period = null)
     {
         for (int i = 0, k = 0; i < _objects.Count; i++)
         {
             if (_objects[i].Kind != LevelObjectKind.Hammer) continue;
-            if (k++ == index) { _objects[i] = _objects[i] with { Phase = MathF.Round(phase, 3) % 1f }; return; }
+            if (k++ == index)
+            {
+                _objects[i] = _objects[i] with { Phase = MathF.Round(phase - MathF.Floor(phase), 3) % 1f, Period = period is float p ? MathF.Round(p, 2) : _objects[i].Period };
+                return;
+            }
         }
         throw new ArgumentOutOfRangeException(nameof(index), index, $"course '{Name}' has {Hammers.Count} hammers");
     }

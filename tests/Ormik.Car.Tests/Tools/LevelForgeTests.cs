@@ -35,7 +35,7 @@ public sealed class LevelForgeTests : IDisposable
     {
         var (code, output, _) = Forge("help");
         Assert.Equal(0, code);
-        foreach (string command in new[] { "write [N ...]", "check [N ...]", "check FILE.json", "plan", "trace N", "pace", "exit codes" })
+        foreach (string command in new[] { "write [N ...]", "check [N ...]", "check FILE.json", "plan", "trace N", "pace", "trial NAME", "exit codes" })
             Assert.Contains(command, output);
     }
 
