@@ -122,6 +122,7 @@ public sealed class LevelScreens
         RunStatsWidgets.HudClock(hudLayer.transform, Margin + 74f);
         Replays.GhostGapLabel.Build(hudLayer.transform, Margin + 134f);
         StopMeter(hudLayer.transform);
+        TeachingLine(hudLayer.transform);
         UprightCue(hudLayer.transform, hud);
 
         Joystick = DrivingButtons(layer);
@@ -167,7 +168,7 @@ public sealed class LevelScreens
     /// <summary>The HUD's upright button, under the progress strip, the clock and the ghost's gap: hidden until the car lies stuck on its roof or nose, then pulsing, its key in its caption.</summary>
     static void UprightCue(Transform parent, InGameUI hud)
     {
-        var button = TextButton(parent, "UprightButton", UiArt.Top, new Vector2(0f, -Margin - 190f), new Vector2(340f, 76f), UiArt.Accent, UiArt.InkDeep, "U: set upright", 30f);
+        var button = TextButton(parent, "UprightButton", UiArt.Top, new Vector2(0f, -Margin - 190f), new Vector2(340f, 76f), UiArt.Accent, UiArt.InkDeep, DrivingKeys.Label(DriveAction.Upright) + ": set upright", 30f);
         button.onClick.AddListener(hud.Rotate);
         hud.m_UprightCue = button.gameObject;
         button.gameObject.SetActive(false);
@@ -258,6 +259,23 @@ public sealed class LevelScreens
         meter.m_Caption = caption;
         badge.gameObject.SetActive(false);
     }
+
+    /// <summary>
+    /// The teaching line at the foot of the screen, between the two clusters of driving buttons
+    /// (narrow enough to fit between them on a 4:3 screen).
+    /// </summary>
+    static void TeachingLine(Transform parent)
+    {
+        var panel = UiArt.Panel(parent, "TeachingLine", UiArt.Bottom, new Vector2(0f, Margin + 12f), new Vector2(TeachingLineWidth, 104f), UiArt.InkSolid.WithAlpha(0.9f), 24f);
+        var text = UiArt.Write(UiArt.Fill(panel.transform, "Text", 12f), "", 27f, UiArt.Coin, TextAnchor.MiddleCenter, wrap: true);
+        var steps = parent.gameObject.AddComponent<FirstSteps>();
+        steps.m_Panel = panel.gameObject;
+        steps.m_Text = text;
+        panel.gameObject.SetActive(false);
+    }
+
+    /// <summary>The 4:3 screen's width less both clusters of driving buttons and a gap each side.</summary>
+    public const float TeachingLineWidth = 1200f - 2f * (ButtonMargin + 2f * PedalSize + ButtonGap) - 2f * 8f;
 
     // ---------------------------------------------------------------- driving buttons
 
