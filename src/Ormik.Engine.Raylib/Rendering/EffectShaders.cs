@@ -37,6 +37,7 @@ public sealed class EffectShaders : IDisposable
 
     // Edges are where depth bends: the second difference of linear depth across a pixel, relative
     // to its distance, is zero on any flat face however steep and large at creases and silhouettes.
+    // uFlipY is 1 when the depth texture holds its rows upside down (copied so from the window).
     const string EdgeFragment = """
         #version 330
         in vec2 vUv;
@@ -45,6 +46,7 @@ public sealed class EffectShaders : IDisposable
         uniform vec2 uNearFar;
         uniform vec4 uEdgeColor;
         uniform vec2 uEdgeRange;
+        uniform float uFlipY;
         out vec4 finalColor;
         float lin(float d)
         {
@@ -53,11 +55,12 @@ public sealed class EffectShaders : IDisposable
         }
         void main()
         {
-            float c = lin(texture(uSource, vUv).r);
-            float l = lin(texture(uSource, vUv - vec2(uTexel.x, 0.0)).r);
-            float r = lin(texture(uSource, vUv + vec2(uTexel.x, 0.0)).r);
-            float d = lin(texture(uSource, vUv - vec2(0.0, uTexel.y)).r);
-            float u = lin(texture(uSource, vUv + vec2(0.0, uTexel.y)).r);
+            vec2 uv = vec2(vUv.x, mix(vUv.y, 1.0 - vUv.y, uFlipY));
+            float c = lin(texture(uSource, uv).r);
+            float l = lin(texture(uSource, uv - vec2(uTexel.x, 0.0)).r);
+            float r = lin(texture(uSource, uv + vec2(uTexel.x, 0.0)).r);
+            float d = lin(texture(uSource, uv - vec2(0.0, uTexel.y)).r);
+            float u = lin(texture(uSource, uv + vec2(0.0, uTexel.y)).r);
             float bend = max(abs(l + r - 2.0 * c), abs(u + d - 2.0 * c)) / c;
             float e = smoothstep(uEdgeRange.x, uEdgeRange.y, bend);
             if (e < 0.02) discard;

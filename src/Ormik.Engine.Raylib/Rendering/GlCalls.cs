@@ -102,6 +102,15 @@ static unsafe class GlCalls
         _blit(0, 0, w, h, 0, 0, w, h, mask, Nearest);
     }
 
+    /// <summary>Copies a whole framebuffer into another, turned upside down.</summary>
+    public static void BlitFramebufferFlipped(uint from, uint to, int w, int h, uint mask)
+    {
+        if (!HasBlit) throw new InvalidOperationException("glBlitFramebuffer is missing from the system GL library; depth copies cannot run.");
+        _bind(ReadFramebuffer, from);
+        _bind(DrawFramebuffer, to);
+        _blit(0, h, w, 0, 0, 0, w, h, mask, Nearest);
+    }
+
     static bool Resolve()
     {
         if (_lib != -1) return _lib != 0;

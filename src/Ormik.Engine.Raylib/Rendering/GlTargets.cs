@@ -10,6 +10,8 @@ public sealed class GlTarget
     public string Name = "";
     /// <summary>The window's own framebuffer: drawn into and copied from, never sampled or freed.</summary>
     public bool IsWindow;
+    /// <summary>Its rows hold the picture turned upside down (a copy of the window's depth, see <see cref="RaylibRenderContext.CopyDepth"/>): a shader reads it with y turned.</summary>
+    public bool UpsideDown;
     /// <summary>Whether draws into this target can test against a depth buffer.</summary>
     public bool HasDepth => Depth != 0 || IsWindow;
     /// <summary>The texture a shader samples when this target is a source: its colour, else its depth.</summary>

@@ -68,7 +68,7 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         if (s.IsWindow)
             throw new InvalidOperationException($"Render target '{source.name}' is the window's picture, which a shader cannot read; copy it into a texture of the same size first.");
         Bind(d);
-        DrawFullScreen(material?.shader.name ?? EffectShaders.Copy, Sampled(source, s), s.Width, s.Height, material);
+        DrawFullScreen(material?.shader.name ?? EffectShaders.Copy, Sampled(source, s), s.Width, s.Height, material, s.UpsideDown);
     }
 
     /// <summary>Draws the camera's picture to the window (scaled when the scene is drawn at a lower resolution).</summary>
@@ -118,7 +118,7 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         else Rlgl.DisableScissorTest();
     }
 
-    unsafe void DrawFullScreen(string programName, uint sourceTexture, int w, int h, RenderMaterial? material)
+    unsafe void DrawFullScreen(string programName, uint sourceTexture, int w, int h, RenderMaterial? material, bool upsideDown = false)
     {
         var p = _shaders.Get(programName);
         if (!_fullScreen.Loaded) UploadFullScreenTriangle();
@@ -143,6 +143,7 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         }
         BindGlobals(p, ref slot);
         SetVec2(p, "uTexel", new Vector2(1f / w, 1f / h));
+        SetFloat(p, "uFlipY", upsideDown ? 1f : 0f);
         SetVec2(p, "uNearFar", NearFar);
         SetFloat(p, "uTime", Time);
         SetFloat(p, "uStrength", material?.GetFloat("_Strength", 1f) ?? 1f);
@@ -265,7 +266,12 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         // Depth and stencil together where both targets have them: the rasteriser copies the buffer
         // as it is instead of writing each pixel's depth around its stencil byte.
         uint mask = _targets.DepthWithStencil ? GlCalls.DepthBufferBit | GlCalls.StencilBufferBit : GlCalls.DepthBufferBit;
-        GlCalls.BlitFramebuffer(s.Framebuffer, d.Framebuffer, s.Width, s.Height, mask);
+        // The window's rows lie top first in memory where our textures lie bottom first, so a straight
+        // copy is a flipped one and a software rasteriser redraws it pixel by pixel through a shader.
+        // Asked for upside down it is a plain copy of the buffer; the edge shader reads it turned back.
+        d.UpsideDown = s.IsWindow;
+        if (s.IsWindow) GlCalls.BlitFramebufferFlipped(s.Framebuffer, d.Framebuffer, s.Width, s.Height, mask);
+        else GlCalls.BlitFramebuffer(s.Framebuffer, d.Framebuffer, s.Width, s.Height, mask);
         Rlgl.DisableFramebuffer();
         if (s.IsWindow && !_windowCopyChecked)
         {
@@ -286,6 +292,7 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
     public void DrawOpaqueDepth(RTHandle destination)
     {
         var t = Target(destination);
+        t.UpsideDown = false;
         Bind(t);
         GlCalls.ClearAll();
         Rlgl.EnableDepthTest();
