@@ -53,7 +53,10 @@ run_case() { # name setup-function args...
   local rc=$?
   local t1=$(date +%s.%N)
   local peak=$(tail -1 "$dir/peak" 2>/dev/null)
-  local line=$(grep -h -m1 -E "$(basename "${file_of:-x}")|replay|catalogue|prefs|course" "$dir/err" "$dir/data/ormik-car.log" 2>/dev/null | grep -vE "starting;|Ormik Car starting" | head -1 | cut -c1-150)
+  # The start's last word on the terminal when it refused, else the first warning or error logged.
+  local line=$(grep -h "^ormik-car:" "$dir/err" 2>/dev/null | tail -1)
+  [ -z "$line" ] && line=$(grep -h -E "\[(warn|error)\]" "$dir/err" 2>/dev/null | head -1)
+  line=$(echo "$line" | sed "s#$work/##g" | cut -c1-160)
   printf "| %-28s | %4s | %5.1f | %6.1f | %s |\n" "$name" "$rc" "$(echo "$t1 - $t0" | bc)" "$(echo "${peak:-0} / 1024" | bc -l)" "$line"
 }
 

@@ -183,6 +183,7 @@ public sealed class GameApp
     string? WhyNotPlayable(int index)
     {
         var level = Assets.Catalogue.m_Levels[index];
+        if (Assets.Catalogue.m_Unread is string unread) return $"{unread} ({Path.Combine(Assets.ContentDir, CatalogueLoader.DefaultFileName)})";
         if (!level.m_Available) return "its entry in the catalogue is broken (the log lists what is wrong with it)";
         if (Assets.LevelErrors.TryGetValue(level.m_SceneName, out var error)) return error;
         return null;

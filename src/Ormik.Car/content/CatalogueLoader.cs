@@ -77,7 +77,7 @@ public static class CatalogueLoader
     {
         var reader = new Reader(new JsonReport(file), _ => null, n => new Sprite(n));
         reader.Report.Error("$", why + "; the game goes on with an empty catalogue (one unavailable car and level)");
-        var content = new Content();
+        var content = new Content { m_Unread = why };
         reader.EnsureMinimum(content, report: false);
         return reader.Finish(content);
     }

@@ -19,4 +19,6 @@ public sealed class Content
     public Sprite? m_CarLevelImage;
     /// <summary>Editor content; nothing reads it.</summary>
     public Sprite? m_CarColorImage;
+    /// <summary>Why the catalogue file could not be read at all (this is then the minimal stand-in), or null.</summary>
+    public string? m_Unread;
 }

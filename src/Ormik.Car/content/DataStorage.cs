@@ -60,6 +60,14 @@ public sealed class DataStorage
     /// </summary>
     readonly Dictionary<string, int> _heldBack = new(StringComparer.Ordinal);
 
+    /// <summary>What the loads of this start have said: the progress is read again as scenes open, and its damage is news only once.</summary>
+    readonly HashSet<string> _told = new(StringComparer.Ordinal);
+
+    void WarnOnce(string message)
+    {
+        if (_told.Add(message)) Log.Warning(message);
+    }
+
     public DataStorage(Content contents)
     {
         m_Contents = contents ?? throw new ArgumentNullException(nameof(contents));
@@ -113,7 +121,7 @@ public sealed class DataStorage
         {
             if (Carnum != 0)
             {
-                Log.Warning($"Saved car number {Carnum} is not an owned, available car of the {cars.Length} in the catalogue; using car 0.");
+                WarnOnce($"Saved car number {Carnum} is not an owned, available car of the {cars.Length} in the catalogue; using car 0.");
                 HoldBack("Carnum", 0);
             }
             Carnum = 0;
@@ -164,7 +172,7 @@ public sealed class DataStorage
     {
         if (value >= min && value <= max) return value;
         int sound = Math.Clamp(value, min, max);
-        Log.Warning($"Saved \"{key}\" is {value.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using {sound.ToString(CultureInfo.InvariantCulture)} (the stored value stays until it changes).");
+        WarnOnce($"Saved \"{key}\" is {value.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using {sound.ToString(CultureInfo.InvariantCulture)} (the stored value stays until it changes).");
         HoldBack(key, sound);
         return sound;
     }
@@ -259,7 +267,7 @@ public sealed class DataStorage
         if (!PlayerPrefs.HasKey(key)) return false;
         value = PlayerPrefs.GetInt(key, int.MinValue);
         if (value >= min && value <= max) return true;
-        Log.Warning($"Ignoring the saved value under '{key}': {(value == int.MinValue ? "not a whole number" : value.ToString(CultureInfo.InvariantCulture))}, expected {min} to {max}; the catalogue's value stays (and the stored one until it changes).");
+        WarnOnce($"Ignoring the saved value under '{key}': {(value == int.MinValue ? "not a whole number" : value.ToString(CultureInfo.InvariantCulture))}, expected {min} to {max}; the catalogue's value stays (and the stored one until it changes).");
         HoldBack(key, catalogueValue);
         return false;
     }

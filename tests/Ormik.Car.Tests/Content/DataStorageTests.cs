@@ -343,4 +343,18 @@ public sealed class DataStorageTests : IDisposable
         c.m_Cars[0].m_Prefab = available ? new Template("Car", () => new GameObject("car")) : null;
         Assert.Equal(why, Loaded(c).WhyNoCar());
     }
+
+    [Fact]
+    public void Progress_read_again_in_the_same_start_says_its_damage_once()
+    {
+        var s = Loaded(WithLevels(46));
+        s.Level = 40; s.LevelUnlocked = 44;
+        s.SaveData();
+        Restart();
+        var shorter = Loaded(WithLevels(3));
+        shorter.LoadData(); // as the next scene opens
+        shorter.LoadData();
+        Assert.Single(_log.Lines, l => l.message.StartsWith("Saved \"Level\"", StringComparison.Ordinal));
+        Assert.Single(_log.Lines, l => l.message.StartsWith("Saved \"LevelUnlocked\"", StringComparison.Ordinal));
+    }
 }

@@ -85,4 +85,14 @@ public sealed class WidgetTests : IDisposable
         _menu.Frames(2);
         Assert.Equal(name, UISystem.FindText(_menu.Top, "PlayerName")!.text);
     }
+
+    [Fact]
+    public void The_player_name_is_on_disk_as_soon_as_it_is_made()
+    {
+        string name = PlayerPrefs.GetString(CoinPanel.PlayerNameKey);
+        Assert.NotEqual("", name);
+        // What a kill now would leave: the file as it stands, with no save at quit.
+        var onDisk = PreferenceStore.Load(_menu.Engine.Prefs.FilePath);
+        Assert.Equal(name, onDisk.GetString(CoinPanel.PlayerNameKey));
+    }
 }

@@ -128,4 +128,15 @@ public sealed class StartedBrokenLevelTests : IDisposable
         Assert.Equal(lines.Count, lines.Distinct().Count());
         Assert.True(_app.Assets.Catalogue.m_Levels[1].m_Damage != null, "the level list marks it damaged");
     }
+
+    [Fact]
+    public void A_catalogue_that_cannot_be_read_is_named_when_a_level_is_asked_for()
+    {
+        string catalogue = Path.Combine(_content, "catalogue.json");
+        File.Delete(catalogue);
+        SpecialFiles.Fifo(_content, "catalogue.json");
+        _app = GameApp.Boot(_dir, _content, logToFile: false);
+        var ex = Assert.Throws<OptionsException>(() => _app.StartScene(new GameOptions { Level = 1 }));
+        Assert.Equal($"--level 1: level 1 cannot be played: the catalogue file is a pipe (FIFO), not a regular file ({catalogue})", ex.Message);
+    }
 }
