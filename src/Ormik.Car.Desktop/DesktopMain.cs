@@ -221,6 +221,8 @@ public static class DesktopMain
             return ex.ExitCode;
         }
         running = game.App.Engine;
+        // The boot worker made the engine; from here this thread runs it.
+        running.MakeCurrentHere();
         signals.Watch(running);
         windowApp = game.App;
         rendering = RenderHookup.Install(host, running, options.Quality);

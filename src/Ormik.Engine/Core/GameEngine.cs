@@ -17,8 +17,8 @@ public sealed class GameEngine
 {
     // With one engine in the process (the game) every view reads one field. Once a second engine is
     // made while another lives (tests side by side, a course checked on a worker), each flow of work
-    // sees the engine it made: the flow's own (it follows tasks and awaits), else its thread's, else
-    // the one made last (the window's thread runs the engine its boot worker made).
+    // sees the engine it made: the flow's own (it follows tasks and awaits), else its thread's. A thread
+    // that runs an engine made elsewhere (the window's, after its boot worker) says so with MakeCurrentHere.
     static GameEngine? _processCurrent;
     static int _live;
     static volatile bool _several;
@@ -37,8 +37,10 @@ public sealed class GameEngine
     {
         // A flow (or thread) whose engine has shut down has none: it never borrows another's.
         if (FlowCurrent.Value is { } flow) return flow._shutDown ? null : flow;
+        // Nor does a flow that made none borrow the one made last: a test of a class on its own
+        // beside a test with a running engine must not reach into that engine.
         if (_threadCurrent is { } thread) return thread._shutDown ? null : thread;
-        return _processCurrent;
+        return null;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

@@ -5,6 +5,7 @@ using Ormik.Sdk.Analytics;
 
 namespace Ormik.Car.Tests.Services;
 
+[Collection(BackgroundWork.Name)]
 public sealed class AnalyticsEventTests : ServicesTest
 {
     string EventsFile => Path.Combine(DataDir, "events.jsonl");

@@ -6,6 +6,7 @@ using Ormik.Engine;
 namespace Ormik.Car.Tests.Services;
 
 /// <summary>The start-up panels as a player meets them: through the pointer.</summary>
+[Collection(BackgroundWork.Name)]
 public sealed class PanelTests : ServicesTest
 {
     Button ButtonNamed(string name) =>

@@ -4,6 +4,7 @@ using Ormik.Sdk.Remote;
 
 namespace Ormik.Car.Tests.Services;
 
+[Collection(BackgroundWork.Name)]
 public sealed class RemoteSettingsTests : ServicesTest
 {
     /// <summary>The nine switches in the order they are applied.</summary>

@@ -10,3 +10,14 @@ public sealed class AllocationCounts
 {
     public const string Name = "Allocation counts";
 }
+
+/// <summary>
+/// Classes whose tests wait frame by frame for work on other threads (files, sockets, a dependency
+/// check answering) run on their own, after the rest: beside the parallel tests the thread pool can
+/// be busy long enough for the frames they allow to run out.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BackgroundWork
+{
+    public const string Name = "Background work";
+}
