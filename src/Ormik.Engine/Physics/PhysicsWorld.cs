@@ -17,6 +17,9 @@ namespace Ormik.Engine;
 public sealed class PhysicsWorld
 {
     static bool _threadsCut;
+    // Jitter2's worker pool is one per process: two engines made at once (tests side by side, a
+    // course checked on a worker) changing its size together deadlock it.
+    static readonly Lock ThreadsGate = new();
 
     readonly GameEngine _engine;
     readonly World _world;
@@ -34,11 +37,14 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameEngine engine)
     {
         _engine = engine;
-        if (!_threadsCut)
+        lock (ThreadsGate)
         {
-            // The world steps on the game's thread alone; Jitter2's worker threads only cost here.
-            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(1);
-            _threadsCut = true;
+            if (!_threadsCut)
+            {
+                // The world steps on the game's thread alone; Jitter2's worker threads only cost here.
+                Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(1);
+                _threadsCut = true;
+            }
         }
         // Jitter2 finds pairs in the order of a hash table whose hash is seeded anew in every
         // process, and its regular solver takes contacts in the order they were found: two runs of

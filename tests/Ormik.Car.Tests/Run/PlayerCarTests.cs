@@ -99,6 +99,36 @@ public sealed class PlayerCarTests : IDisposable
         Assert.False(c.m_UpsideDown);
     }
 
+    /// <summary>How far the car's nose points up (positive) or down, from its forward direction.</summary>
+    static float NoseUp(PlayerCar c) => Vector3.Transform(Vector3.UnitZ, c.transform.rotation).Y;
+
+    // Tilt back lifts the nose, tilt forward drops it, from the default keys, the pad's shoulders and
+    // keys the player bound; both held, tilt back wins.
+    [Theory]
+    [InlineData("Z", null, null, 1)]
+    [InlineData("X", null, null, -1)]
+    [InlineData(null, "LeftShoulder", null, 1)]
+    [InlineData(null, "RightShoulder", null, -1)]
+    [InlineData("Q", null, "TiltBack", 1)]
+    [InlineData("E", null, "TiltForward", -1)]
+    [InlineData("Z,X", null, null, 1)]
+    public void Each_tilt_control_turns_the_car_its_own_way(string? keys, string? pad, string? reboundTo, int noseUp)
+    {
+        var c = Load();
+        if (reboundTo != null) Assert.Null(UI.DrivingKeys.Rebind(Enum.Parse<UI.DriveAction>(reboundTo), Enum.Parse<Key>(keys!)));
+        Fly(c, 0f);
+        Body(c).useGravity = false;
+        _f.Engine.Input.GamepadConnected = pad != null;
+        for (int i = 0; i < 20; i++)
+        {
+            foreach (var k in (keys ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)) _f.Engine.Input.SetKey(Enum.Parse<Key>(k), true);
+            if (pad != null) _f.Engine.Input.SetGamepadButton(Enum.Parse<GamepadButton>(pad), true);
+            _f.Frames(1);
+        }
+        float up = NoseUp(c);
+        Assert.True(up * noseUp > 0.1f, $"after 20 frames the nose points {(up > 0 ? "up" : "down")} ({up:F2})");
+    }
+
     [Fact]
     public void Standing_nose_up_grows_damage_by_40_over_130_times_0_04_a_second()
     {
