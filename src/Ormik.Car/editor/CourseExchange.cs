@@ -40,17 +40,20 @@ public static class CourseExchange
         var sb = new StringBuilder("{\n");
         sb.Append($"  \"format\": \"{Format}\",\n  \"version\": {Version},\n");
         sb.Append("  \"course\": ").Append(course.ToJson().TrimEnd().Replace("\n", "\n  ")).Append(",\n");
-        if (verification is { Finished: true } v)
+        // A published course carries its medal times; the runs behind them go along when this session made them.
+        var v = verification is { Finished: true } done && done.Course.Items == course.Items ? done : null;
+        sb.Append("  \"verification\": { \"verified\": ").Append((v?.Verified ?? course.Medals != null) ? "true" : "false").Append(", \"runs\": [");
+        if (v != null)
         {
-            sb.Append("  \"verification\": { \"verified\": ").Append(v.Verified ? "true" : "false").Append(", \"runs\": [");
+            bool first = true;
             for (int j = 0; j < v.Total; j++)
             {
-                var r = v.Result(j);
-                if (r == null) continue;
-                sb.Append(j > 0 ? ", " : "").Append(JsonSerializer.Serialize(Gameplay.Ladder.ToLine(r), EditorJson.Default.String));
+                if (v.Result(j) is not { } r) continue;
+                sb.Append(first ? "" : ", ").Append(JsonSerializer.Serialize(Gameplay.Ladder.ToLine(r), EditorJson.Default.String));
+                first = false;
             }
-            sb.Append("] },\n");
         }
+        sb.Append("] },\n");
         if (bestReplay != null && File.Exists(bestReplay))
             sb.Append("  \"replay\": \"").Append(Convert.ToBase64String(File.ReadAllBytes(bestReplay))).Append("\",\n");
         sb.Append("  \"exported\": true\n}\n");
