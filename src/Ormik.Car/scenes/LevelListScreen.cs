@@ -53,7 +53,7 @@ public sealed partial class MenuTemplates
         MenuKit.Title(layer, "LEVELS", top: 16f);
 
         // The tabs first in the key order, then the tiles (added as the list wakes), then the row below.
-        var tabs = MenuKit.Grid(layer, "Worlds", UiArt.Top, new Vector2(0f, -108f), new Vector2(1244f, 64f), new Vector2(240f, 64f), 5, gap: 10f);
+        var tabs = MenuKit.Grid(layer, "Worlds", UiArt.Top, new Vector2(0f, -108f), new Vector2(1244f, 64f), new Vector2(199f, 64f), 6, gap: 10f);
         pages.TabRow = tabs.gameObject.GetRectTransform();
         var pageRoot = UiArt.Box(layer, "Content", UiArt.Top, new Vector2(0f, -WorldPages.Header), new Vector2(1244f, 428f));
         for (int w = 0; w < pages.Pages.Length; w++)
@@ -70,6 +70,12 @@ public sealed partial class MenuTemplates
             var grid = MenuKit.Grid(pageRoot.transform, "World" + WorldLook.Name(world), UiArt.Top, Vector2.Zero, new Vector2(1244f, 428f), WorldPages.Tile, 5);
             pages.Pages[w] = new WorldPages.Page { World = world, Tab = tab, TabFace = face, TabCount = count, Grid = grid.gameObject };
         }
+        // The player's own courses: a tab after the worlds, opening their list.
+        MenuKit.LaidButton(tabs, "TabMyCourses", "MY COURSES", UiArt.Accent, () =>
+        {
+            UISystem.RemoveUI("LevelsMenu");
+            UISystem.ShowUI(Editor.MyCoursesScreen.ScreenName);
+        }, focus, height: 64f, fontSize: 18f);
         menu.m_Content = pageRoot.transform;
         menu.m_LevelBtnPrefab = (_, i) =>
         {

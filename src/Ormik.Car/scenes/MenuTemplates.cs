@@ -31,6 +31,7 @@ public sealed partial class MenuTemplates
         {
             new(MainMenuUI.ScreenName, MainMenu),
             new("LevelsMenu", LevelList),
+            new(Editor.MyCoursesScreen.ScreenName, () => Editor.MyCoursesScreen.Build(_assets)),
             new("TrialsMenu", Trials),
             new(SettingsMenu.ScreenName, Settings),
             new("NoCoinMenuUI", NoCoin),

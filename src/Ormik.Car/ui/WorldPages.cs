@@ -196,7 +196,9 @@ public sealed class WorldPages : Behaviour
         {
             TabRow.sizeDelta = new Vector2(MathF.Max(gridW, 3 * 236f), TabRow.sizeDelta.Y);
             var tg = TabRow.gameObject.GetComponent<GridLayoutGroup>();
-            if (tg != null) tg.cellSize = new Vector2((TabRow.sizeDelta.X - 4 * 10f) / 5f, tg.cellSize.Y);
+            // A cell for every tab: the worlds and the player's own courses.
+            int tabs = Math.Max(1, tg?.columns ?? 5);
+            if (tg != null) tg.cellSize = new Vector2((TabRow.sizeDelta.X - (tabs - 1) * 10f) / tabs, tg.cellSize.Y);
         }
     }
 
