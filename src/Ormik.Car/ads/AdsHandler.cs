@@ -27,24 +27,30 @@ public sealed partial class AdsHandler : Behaviour
     // Shared switches; remote settings overwrite all but Singleton.
     static readonly EngineSlot<AdsHandler?> s_Singleton = new();
     public static AdsHandler? Singleton { get => s_Singleton.Value; set => s_Singleton.Value = value; }
-    static readonly EngineSlot<bool> s_EnableAllAds = new(true);
-    public static bool EnableAllAds { get => s_EnableAllAds.Value; set => s_EnableAllAds.Value = value; }
-    static readonly EngineSlot<int> s_AdsPriority_Reward = new(1);
-    public static int AdsPriority_Reward { get => s_AdsPriority_Reward.Value; set => s_AdsPriority_Reward.Value = value; }
-    static readonly EngineSlot<int> s_AdsPriority_Interstitial = new(1);
-    public static int AdsPriority_Interstitial { get => s_AdsPriority_Interstitial.Value; set => s_AdsPriority_Interstitial.Value = value; }
-    static readonly EngineSlot<int> s_AdsPriority_MREC = new(1);
-    public static int AdsPriority_MREC { get => s_AdsPriority_MREC.Value; set => s_AdsPriority_MREC.Value = value; }
-    static readonly EngineSlot<int> s_AdsPriority_Banner = new(1);
-    public static int AdsPriority_Banner { get => s_AdsPriority_Banner.Value; set => s_AdsPriority_Banner.Value = value; }
-    static readonly EngineSlot<bool> s_Collapsible_Banner = new();
-    public static bool Collapsible_Banner { get => s_Collapsible_Banner.Value; set => s_Collapsible_Banner.Value = value; }
-    static readonly EngineSlot<bool> s_useInternetCheck = new(true);
-    public static bool useInternetCheck { get => s_useInternetCheck.Value; set => s_useInternetCheck.Value = value; }
-    static readonly EngineSlot<bool> s_EnableTestIDS = new();
-    public static bool EnableTestIDS { get => s_EnableTestIDS.Value; set => s_EnableTestIDS.Value = value; }
-    static readonly EngineSlot<bool> s_CanAppOpen = new();
-    public static bool CanAppOpen { get => s_CanAppOpen.Value; set => s_CanAppOpen.Value = value; }
+    // One set of switches per engine.
+    sealed class Switches
+    {
+        public bool EnableAllAds = true;
+        public int AdsPriority_Reward = 1;
+        public int AdsPriority_Interstitial = 1;
+        public int AdsPriority_MREC = 1;
+        public int AdsPriority_Banner = 1;
+        public bool Collapsible_Banner;
+        public bool useInternetCheck = true;
+        public bool EnableTestIDS;
+        public bool CanAppOpen;
+    }
+    static readonly EngineSlot<Switches> s_Switches = new(() => new Switches());
+    static Switches S => s_Switches.Value;
+    public static bool EnableAllAds { get => S.EnableAllAds; set => S.EnableAllAds = value; }
+    public static int AdsPriority_Reward { get => S.AdsPriority_Reward; set => S.AdsPriority_Reward = value; }
+    public static int AdsPriority_Interstitial { get => S.AdsPriority_Interstitial; set => S.AdsPriority_Interstitial = value; }
+    public static int AdsPriority_MREC { get => S.AdsPriority_MREC; set => S.AdsPriority_MREC = value; }
+    public static int AdsPriority_Banner { get => S.AdsPriority_Banner; set => S.AdsPriority_Banner = value; }
+    public static bool Collapsible_Banner { get => S.Collapsible_Banner; set => S.Collapsible_Banner = value; }
+    public static bool useInternetCheck { get => S.useInternetCheck; set => S.useInternetCheck = value; }
+    public static bool EnableTestIDS { get => S.EnableTestIDS; set => S.EnableTestIDS = value; }
+    public static bool CanAppOpen { get => S.CanAppOpen; set => S.CanAppOpen = value; }
 
     public bool isAdaptiveLoaded;
     public bool isBannerLoaded;

@@ -24,8 +24,24 @@ public static class MemoryChecker
 {
     const long BytesPerMegabyte = 1_048_576;
 
-    static readonly EngineSlot<MemoryState> s_memoryState = new(MemoryState.OK);
-    internal static MemoryState memoryState { get => s_memoryState.Value; set => s_memoryState.Value = value; }
+    // The last measurement, one per engine.
+    sealed class Figures
+    {
+        public MemoryState memoryState = MemoryState.OK;
+        public IMemoryBridge? bridge;
+        public DeviceMemoryInfo? memoryInfo;
+        public int sdkVer = -1;
+        public long maxHeap;
+        public long totalMemory;
+        public long freeMemory;
+        public long usedMemory;
+        public double availableHeapPercentage;
+        public long avlRam;
+        public long avlRamMb;
+    }
+    static readonly EngineSlot<Figures> s_Figures = new(() => new Figures());
+    static Figures S => s_Figures.Value;
+    internal static MemoryState memoryState { get => S.memoryState; set => S.memoryState = value; }
     internal static readonly int[] advisorSDKs = [34, 33, 32, 31, 30, 29, 28, 27, 26, 25, 24, 23, 22];
     internal const double criticalHeap = 0.2;
     internal const long criticalRamMB = 400;
@@ -34,26 +50,16 @@ public static class MemoryChecker
 
     // The bridge stands in for the Java proxies (runtime, activity, activity manager); the memory
     // information exists once the guard is set up on a listed API level.
-    static readonly EngineSlot<IMemoryBridge?> s_bridge = new();
-    static IMemoryBridge? bridge { get => s_bridge.Value; set => s_bridge.Value = value; }
-    static readonly EngineSlot<DeviceMemoryInfo?> s_memoryInfo = new();
-    static DeviceMemoryInfo? memoryInfo { get => s_memoryInfo.Value; set => s_memoryInfo.Value = value; }
-    static readonly EngineSlot<int> s_sdkVer = new(-1);
-    internal static int sdkVer { get => s_sdkVer.Value; set => s_sdkVer.Value = value; }
-    static readonly EngineSlot<long> s_maxHeap = new();
-    internal static long maxHeap { get => s_maxHeap.Value; set => s_maxHeap.Value = value; }
-    static readonly EngineSlot<long> s_totalMemory = new();
-    internal static long totalMemory { get => s_totalMemory.Value; set => s_totalMemory.Value = value; }
-    static readonly EngineSlot<long> s_freeMemory = new();
-    internal static long freeMemory { get => s_freeMemory.Value; set => s_freeMemory.Value = value; }
-    static readonly EngineSlot<long> s_usedMemory = new();
-    internal static long usedMemory { get => s_usedMemory.Value; set => s_usedMemory.Value = value; }
-    static readonly EngineSlot<double> s_availableHeapPercentage = new();
-    internal static double availableHeapPercentage { get => s_availableHeapPercentage.Value; set => s_availableHeapPercentage.Value = value; }
-    static readonly EngineSlot<long> s_avlRam = new();
-    internal static long avlRam { get => s_avlRam.Value; set => s_avlRam.Value = value; }
-    static readonly EngineSlot<long> s_avlRamMb = new();
-    internal static long avlRamMb { get => s_avlRamMb.Value; set => s_avlRamMb.Value = value; }
+    static IMemoryBridge? bridge { get => S.bridge; set => S.bridge = value; }
+    static DeviceMemoryInfo? memoryInfo { get => S.memoryInfo; set => S.memoryInfo = value; }
+    internal static int sdkVer { get => S.sdkVer; set => S.sdkVer = value; }
+    internal static long maxHeap { get => S.maxHeap; set => S.maxHeap = value; }
+    internal static long totalMemory { get => S.totalMemory; set => S.totalMemory = value; }
+    internal static long freeMemory { get => S.freeMemory; set => S.freeMemory = value; }
+    internal static long usedMemory { get => S.usedMemory; set => S.usedMemory = value; }
+    internal static double availableHeapPercentage { get => S.availableHeapPercentage; set => S.availableHeapPercentage = value; }
+    internal static long avlRam { get => S.avlRam; set => S.avlRam = value; }
+    internal static long avlRamMb { get => S.avlRamMb; set => S.avlRamMb = value; }
 
     /// <summary>Measures now; true when memory is critical and adverts must not load or show.</summary>
     public static bool NotEnoughMemory => checkMemory();
