@@ -21,6 +21,16 @@ public sealed partial class AdsHandler
         if (_standingBanner is BannerPosition p) ShowBanner(p);
     }
 
+    /// <summary>
+    /// Whether a banner asked for now could show: the networks are up, adverts are on and memory
+    /// was not critical at its last measurement. Screens reserve a banner's room from their first
+    /// frame while this holds, so the banner arriving later moves nothing.
+    /// </summary>
+    public bool MayShowBanners => NetworksReady && EnableAllAds && MemoryChecker.State != MemoryState.Critical;
+
+    /// <summary>The tallest banner a request may bring (an adaptive one), in units of the 900-unit reference height.</summary>
+    public const float TallestBanner = AdSize.AdaptiveHeight * BannerBoard.UnitsPerPoint;
+
     /// <summary>A banner request, by <see cref="AdsPriority_Banner"/>; every banner is hidden first.</summary>
     public void ShowBanner(BannerPosition bannerPosition)
     {

@@ -146,6 +146,8 @@ public sealed class LevelScreens
         var rt = UiArt.Fill(parent, name);
         var fit = rt.gameObject.AddComponent<ScreenFit>();
         fit.MinSize = minSize;
+        // The level asks for a top banner a second in; its room is kept from the start.
+        fit.ReserveTopBanner = true;
         return rt.transform;
     }
 

@@ -68,7 +68,12 @@ public sealed class LoadingScreenPanel
         _group.alpha = alpha;
         _fill.fillAmount = progress;
         bool failed = state == LoadingState.Failed;
-        if (_bar.activeSelf == failed) _bar.SetActive(!failed);
+        // While the backdrop fades off the new scene its word and bar are gone at once, so they
+        // are never seen over the scene's own first cards (a level's intro).
+        bool fading = state == LoadingState.FadingOut;
+        bool bar = !failed && !fading;
+        if (_bar.activeSelf != bar) _bar.SetActive(bar);
+        if (_title.gameObject.activeSelf == fading) _title.gameObject.SetActive(!fading);
         _title.text = failed ? "Something went wrong" : "Loading";
         _message.text = error ?? "";
     }

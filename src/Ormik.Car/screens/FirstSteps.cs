@@ -43,7 +43,7 @@ public sealed class FirstSteps : Behaviour
     readonly List<HammerSwing> _hammers = new();
     int _learned;
     float _practice, _linger;
-    bool _landShownThisFlight;
+    bool _landShownThisFlight, _sawGround;
     Lesson _lingering;
 
     public bool Learned(Lesson l) => (_learned & (1 << (int)l)) != 0;
@@ -81,7 +81,9 @@ public sealed class FirstSteps : Behaviour
     /// <summary>Which lesson this moment asks for, and whether the player has just done one.</summary>
     Lesson Current(PlayerCar car, float dt)
     {
-        bool air = car.m_AirTime > AirBeforeLesson;
+        // The car drops onto the road as it spawns: that first fall is no jump.
+        if (car.m_AirTime <= 0f) _sawGround = true;
+        bool air = _sawGround && car.m_AirTime > AirBeforeLesson;
         float pitch = MathF.Abs(Pitch(car.transform.forward));
         bool grounded = car.m_AirTime <= 0f;
 

@@ -23,6 +23,11 @@ public sealed class ScreenFit : Behaviour
     public Vector2 MinSize = new(1200f, 900f);
     /// <summary>Whether top and bottom banners are kept clear of.</summary>
     public bool AvoidBanners = true;
+    /// <summary>
+    /// Keeps a banner's room along the top from the first frame whenever a banner could show
+    /// there (a level asks for one a second in): the layer then never jumps when it arrives.
+    /// </summary>
+    public bool ReserveTopBanner;
 
     RectTransform? _rect;
     Canvas? _canvas;
@@ -43,6 +48,8 @@ public sealed class ScreenFit : Behaviour
         if (_canvas == null) return;
         var size = _canvas.size;
         var insets = AvoidBanners ? BannerInsets() : Vector2.Zero;
+        if (ReserveTopBanner && AvoidBanners && AdsHandler.Singleton is { } ads && !Component.IsNull(ads) && ads.MayShowBanners)
+            insets.X = MathF.Max(insets.X, AdsHandler.TallestBanner);
         if (size == _canvasSize && insets == _insets) return;
         _canvasSize = size;
         _insets = insets;

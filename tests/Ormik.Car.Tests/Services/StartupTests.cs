@@ -211,6 +211,9 @@ public sealed class StartupTests : ServicesTest
         Assert.Equal(LoadingState.FadingOut, screen.State);
         Assert.Equal(1f, screen.Progress);
         Assert.True(screen.Panel!.Root.activeInHierarchy);
+        // Only the backdrop fades: its word and bar never show over the new scene's own cards.
+        Assert.False(screen.Panel.Root.transform.Find("Title")!.gameObject.activeSelf);
+        Assert.False(screen.Panel.Root.transform.Find("ProgressBar")!.gameObject.activeSelf);
 
         // A paused game (time scale 0) still sees the screen go.
         Time.timeScale = 0f;
