@@ -50,24 +50,20 @@ static class ReplayLaunch
                         System.Globalization.CultureInfo.InvariantCulture, out float speed)) director.SetSpeed(speed);
                 director.SideCamera = Environment.GetEnvironmentVariable("ORMIK_REPLAY_CAMERA") == "side";
             }
-            if (ReplayRequests.Take() is string path && app() is GameApp game) director = Open(game, path) ?? director;
+            if (ReplayRequests.Take(out var origin) is string path && app() is GameApp game) director = Open(game, path, origin) ?? director;
             if (director != null && director.LeaveRequested)
             {
-                // Back to the level, played as usual.
-                director.Playback.Release();
-                string level = director.Playback.Replay.Header.Level;
+                // Back where the replay was opened from.
+                director.Leave(Ormik.Engine.GameEngine.Current);
                 director = null;
-                var engine = Ormik.Engine.GameEngine.Current;
-                engine.Clock.TimeScale = 1f;
-                engine.Scenes.Request(level);
             }
         };
         host.FrameDelta = dt => director != null ? director.NextFrame() : ReplayTiming.Round(dt);
     }
 
-    static ReplayDirector? Open(GameApp game, string path)
+    static ReplayDirector? Open(GameApp game, string path, ReplayOrigin? origin)
     {
-        try { return new ReplayDirector(ReplayPlayback.Start(game.Engine, game.Assets, ReplayStore.Load(path), path)); }
+        try { return new ReplayDirector(ReplayPlayback.Start(game.Engine, game.Assets, ReplayStore.Load(path), path), origin); }
         catch (ReplayFileException ex)
         {
             Ormik.Engine.Log.Warning(ex.Message);

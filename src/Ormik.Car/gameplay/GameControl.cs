@@ -220,6 +220,13 @@ public sealed class GameControl : Behaviour
         Invoke(HandleWinDelayed, 2f);
     }
 
+    /// <summary>Puts the run straight into its end (won or lost by <paramref name="cause"/>) with no calls of its own: an end card shown again after a replay.</summary>
+    public void ShowEnded(bool won, LossCause cause)
+    {
+        m_GameState = won ? State_End : State_Lose;
+        m_LossCause = won ? LossCause.None : cause;
+    }
+
     public void HandleWinDelayed()
     {
         var ui = UIControl.Current;

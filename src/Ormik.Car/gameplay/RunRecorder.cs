@@ -30,7 +30,7 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The played course's medal times; none, no medal.</summary>
     public MedalTimes? m_Medals;
 
-    public RunChart Chart { get; } = new();
+    public RunChart Chart { get; private set; } = new();
     /// <summary>Seconds of play so far; the run's final time once it has ended.</summary>
     public float Seconds { get; private set; }
     public bool Started { get; private set; }
@@ -75,6 +75,16 @@ public sealed class RunRecorder : Behaviour
     {
         var run = GameControl.m_Current;
         if (!Ended && Started && !Component.IsNull(run) && IsOver(run!)) Finish(run!);
+    }
+
+    /// <summary>Shows a run already over (an end card seen again after its replay): its time, win record, chart and the line it was measured against; nothing is recorded.</summary>
+    public void Review(float seconds, WinRecord? win, RunChart chart, BestRunLine? bestLine)
+    {
+        Started = Ended = true;
+        Seconds = seconds;
+        Win = win;
+        Chart = chart;
+        BestLine = bestLine;
     }
 
     static bool IsOver(GameControl run) => run.m_GameState == GameControl.State_End || run.m_GameState == GameControl.State_Lose;

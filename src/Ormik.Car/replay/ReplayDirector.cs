@@ -29,15 +29,26 @@ public sealed class ReplayDirector
     float _credit;
     bool _pendingAfter;
 
-    public ReplayDirector(ReplayPlayback playback)
+    public ReplayDirector(ReplayPlayback playback, ReplayOrigin? origin = null)
     {
         _p = playback;
+        Origin = origin;
         _times = playback.Replay.Track.RealTimes();
     }
 
     public bool Paused { get; set; }
-    /// <summary>Escape was pressed: the host goes back to the level.</summary>
+    /// <summary>Escape was pressed: the host goes back to <see cref="Origin"/>.</summary>
     public bool LeaveRequested { get; private set; }
+    /// <summary>Where the replay was opened from; null for one named on the command line (Escape then ends the game).</summary>
+    public ReplayOrigin? Origin { get; }
+
+    /// <summary>Leaves the replay: the player's own car back, then where it was opened from, or the game ends when it came from the command line.</summary>
+    public void Leave(GameEngine engine)
+    {
+        _p.Release();
+        if (Origin == null) { engine.QuitRequested = true; return; }
+        Origin.Return(engine);
+    }
     public bool SideCamera { get; set; }
     public float Speed => Speeds[_speed];
     public ReplayPlayback Playback => _p;

@@ -10,6 +10,7 @@ public static class ReplayHooks
     {
         // A replay's run is watched, not played: it sets no best time.
         if (ReplayRecorder.Suspended && control.GetComponent<Gameplay.RunRecorder>() is Gameplay.RunRecorder clock) clock.m_Records = null;
+        control.AddComponent<EndCardReview>();
         var recorder = control.AddComponent<ReplayRecorder>();
         recorder.m_Assets = assets;
         recorder.Prepare(level.TimeLimit);

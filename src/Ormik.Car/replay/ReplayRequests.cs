@@ -19,14 +19,31 @@ public static class ReplayRequests
             return;
         }
         Pending = recorder.SavedPath;
+        PendingOrigin = ReplayOrigin.EndCard();
     }
 
-    public static void Play(string path) => Pending = path;
+    static readonly EngineSlot<ReplayOrigin?> s_PendingOrigin = new();
+    /// <summary>Where the pending replay was asked for from (Escape goes back there), or null.</summary>
+    public static ReplayOrigin? PendingOrigin { get => s_PendingOrigin.Value; private set => s_PendingOrigin.Value = value; }
 
-    public static string? Take()
+    /// <summary>A kept run from the level list (a level's REPLAY corner): leaving it goes back to the list.</summary>
+    public static void Play(string path) => Play(path, ReplayOrigin.LevelList);
+
+    public static void Play(string path, ReplayOrigin? origin)
+    {
+        Pending = path;
+        PendingOrigin = origin;
+    }
+
+    public static string? Take() => Take(out _);
+
+    /// <summary>The file to play and where it was asked for from; both cleared.</summary>
+    public static string? Take(out ReplayOrigin? origin)
     {
         var p = Pending;
+        origin = PendingOrigin;
         Pending = null;
+        PendingOrigin = null;
         return p;
     }
 }

@@ -17,6 +17,10 @@ public sealed class MainMenuSceneBuilder
         _moreGamesUrl = moreGamesUrl;
     }
 
+    static readonly EngineSlot<string?> s_OpenFirst = new();
+    /// <summary>The screen the next menu scene opens on instead of the main menu (the level list, back from a replay); used once.</summary>
+    public static string? OpenFirst { get => s_OpenFirst.Value; set => s_OpenFirst.Value = value; }
+
     public void Build(Scene scene)
     {
         var rs = GameEngine.Current.Render.Settings;
@@ -33,6 +37,7 @@ public sealed class MainMenuSceneBuilder
 
         var stack = new GameObject("UISystem").AddComponent<UISystem>();
         stack.m_UIData.m_UIPrefabs = new MenuTemplates(_assets, _moreGamesUrl).All();
-        stack.m_InitUI = UI.MainMenuUI.ScreenName;
+        stack.m_InitUI = OpenFirst ?? UI.MainMenuUI.ScreenName;
+        OpenFirst = null;
     }
 }

@@ -33,6 +33,8 @@ public sealed class WinUI : Behaviour
     public AudioSource? winAudio;
     /// <summary>Set when the extra-coin button is pressed; never cleared.</summary>
     public bool rewarding;
+    /// <summary>The card is shown again after its run's replay: the run was paid, advanced and unlocked when it was first shown.</summary>
+    public bool m_Review;
     /// <summary>The extra-coin button's caption: what the advert pays.</summary>
     public Text? m_FreeCoinText;
     /// <summary>The wallet line: the coins now held and how many this screen added.</summary>
@@ -64,6 +66,13 @@ public sealed class WinUI : Behaviour
         if (m_FreeCoinBtn != null && store.LevelCoin <= 0) m_FreeCoinBtn.gameObject.SetActive(false);
 
         _walletBefore = store.Coin;
+        if (m_Review)
+        {
+            // The way on is the level after this one, as it was the first time.
+            store.Level += 1;
+            EndScreenSound.PlayJingle(winAudio);
+            return;
+        }
         store.Coin = DataStorage.Saturated(store.Coin, store.LevelCoin);
         store.Gem = DataStorage.Saturated(store.Gem, GemsPerWin);
         store.Level += 1;
