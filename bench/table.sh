@@ -11,19 +11,19 @@
 # the first second.
 #   bash bench/table.sh [ROUNDS] [SECONDS] [LEVEL] [HEAVY_LEVEL]
 # ORMIK_EXE / ORMIK_AOT_EXE name builds to measure instead of building them (AOT=0 skips the
-# native build). Needs: xvfb-run, GNU time, /usr/games/xmoto (apt-get install -y xmoto xvfb time).
+# native build); BUILDS="NAME=PATH NAME=PATH ..." measures any builds side by side. Needs: xvfb-run, GNU time, /usr/games/xmoto (apt-get install -y xmoto xvfb time).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-3}; secs=${2:-10}; level=${3:-1}; heavy=${4:-29}
 peer=${PEER:-/usr/games/xmoto}
 [ -x "$peer" ] || { echo "table: $peer is missing; apt-get install -y xmoto" >&2; exit 1; }
 jit=${ORMIK_EXE:-}
-if [ -z "$jit" ]; then
+if [ -z "$jit" ] && [ -z "${BUILDS:-}" ]; then
   dotnet build src/Ormik.Car.Desktop -c Release -v q >/dev/null
   jit=src/Ormik.Car.Desktop/bin/Release/net10.0/ormik-car
 fi
 aot=${ORMIK_AOT_EXE:-}
-if [ -z "$aot" ] && [ "${AOT:-1}" = 1 ]; then
+if [ -z "$aot" ] && [ -z "${BUILDS:-}" ] && [ "${AOT:-1}" = 1 ]; then
   out=src/Ormik.Car.Desktop/bin/Release/net10.0/linux-x64/aot
   plog=$(mktemp)
   if ! dotnet publish src/Ormik.Car.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$out" >"$plog" 2>&1; then
@@ -34,15 +34,24 @@ if [ -z "$aot" ] && [ "${AOT:-1}" = 1 ]; then
 fi
 builds=(jit); [ -n "$aot" ] && builds+=(native)
 exe_of() { if [ "$1" = native ]; then echo "$aot"; else echo "$jit"; fi; }
+# BUILDS="NAME=PATH ..." measures those builds instead, taking turns in the same rounds (a build
+# before and after a change beside each other and the peer).
+if [ -n "${BUILDS:-}" ]; then
+  declare -A exes=()
+  builds=()
+  for pair in $BUILDS; do builds+=("${pair%%=*}"); exes[${pair%%=*}]=${pair#*=}; done
+  exe_of() { echo "${exes[$1]}"; }
+fi
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 export XMOTO_HOME="$work/peer-home"; mkdir -p "$XMOTO_HOME"
 HOME="$XMOTO_HOME" timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" "$peer" -ll >/dev/null 2>&1 || true
-# A player who has answered the consent panel; the menus are reached by keys, as a player does.
+# A player who has answered the consent panel; the menus are reached by keys, as a player does:
+# the ring starts on PLAY, one Down is LEVELS, a second GARAGE.
 printf '{ "format": 1, "ints": { "PrivacyPolicySet": 1 }, "floats": {}, "strings": {} }' > "$work/prefs.json"
-printf '20 +Enter\n22 -Enter\n' > "$work/levels.txt"
-printf '20 +Down\n22 -Down\n30 +Enter\n32 -Enter\n' > "$work/garage.txt"
+printf '20 +Down\n22 -Down\n30 +Enter\n32 -Enter\n' > "$work/levels.txt"
+printf '20 +Down\n22 -Down\n24 +Down\n26 -Down\n30 +Enter\n32 -Enter\n' > "$work/garage.txt"
 
 # Runs a command under its own virtual screen for SECONDS, then stops the program itself (not the
 # screen first, which would cut it off before it logs its figures) with SIGINT, then SIGTERM;
@@ -70,7 +79,12 @@ turn() {
   local hud="$work/hud-$name"; rm -rf "$hud"; mkdir -p "$hud"
   local log="$work/$name.log"
   local data="$work/data-$name"; rm -rf "$data"; mkdir -p "$data"; cp "$work/prefs.json" "$data/"
-  run_for "$secs" "$log" env GALLIUM_HUD=fps GALLIUM_HUD_PERIOD=1 GALLIUM_HUD_DUMP_DIR="$hud" ORMIK_DATA="$data" "$@"
+  # A turn whose virtual screen did not come up (another program took its display number at the
+  # same moment) is run once more.
+  for _ in 1 2; do
+    run_for "$secs" "$log" env GALLIUM_HUD=fps GALLIUM_HUD_PERIOD=1 GALLIUM_HUD_DUMP_DIR="$hud" ORMIK_DATA="$data" "$@"
+    [ -s "$hud/fps" ] && break
+  done
   if [ ! -s "$hud/fps" ]; then echo "table: $name turn drew nothing: $(tail -1 "$log")" >&2; return; fi
   local fps frames
   fps=$(mean_fps "$hud/fps")

@@ -1,0 +1,33 @@
+using Ormik.Car.UI;
+using Ormik.Testing;
+
+namespace Ormik.Car.Tests.Menu;
+
+/// <summary>
+/// A menu screen left open allocates nothing a frame once it is up: the main menu with its turning
+/// stage, the level list with its cards, the garage with its bars and car strip.
+/// </summary>
+[Collection(AllocationCounts.Name)]
+public sealed class MenuFrameAllocationTests : IDisposable
+{
+    readonly MenuFixture _menu = new();
+
+    public void Dispose() => _menu.Dispose();
+
+    [Theory]
+    [InlineData(GarageScreenNames.MainMenu)]
+    [InlineData(GarageScreenNames.Levels)]
+    [InlineData(GarageScreenNames.Garage)]
+    public void An_open_menu_screen_allocates_nothing_a_frame(string screen)
+    {
+        if (screen != GarageScreenNames.MainMenu)
+        {
+            UISystem.RemoveUI(MainMenuUI.ScreenName);
+            Assert.NotNull(UISystem.ShowUI(screen));
+        }
+        _menu.Frames(120); // past the one-offs: the screen's build, its fade, the stage's first car
+
+        var (least, runs) = SteadyAllocation.Measure(() => _menu.Frames(100));
+        Assert.True(least == 0, $"100 frames of {screen} allocated in every try: {runs}");
+    }
+}
