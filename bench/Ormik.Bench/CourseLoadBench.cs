@@ -44,6 +44,63 @@ public static class CourseLoadBench
         Directory.Delete(content, recursive: true);
     }
 
+    /// <summary>
+    /// How the scene's build grows with the count, past the file's cap too: courses of each size in
+    /// <paramref name="args"/> made in code (as the file would give them), each built and ticked once
+    /// in one process after a warm-up, with the time per object. `course-growth 1000 4000 16000 64000`.
+    /// </summary>
+    public static void Growth(string[] args)
+    {
+        Log.ConsoleEnabled = false;
+        var sizes = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [1000, 4000, 16000];
+        var app = GameApp.Boot(Path.Combine(Path.GetTempPath(), "ormik-bench", "growth-" + Guid.NewGuid().ToString("N")), GameApp.FindContentDir(), logToFile: false);
+        // Each size after an empty scene: the time is its own build, not the last one's teardown.
+        app.Engine.Scenes.Register("GrowthEmpty", _ => new GameObject("Nothing"));
+        app.Engine.Scenes.LoadNow("GrowthEmpty");
+        foreach (int n in sizes.Prepend(500))
+        {
+            var def = new LevelDefinition("growth", "Long road", 3600f, -30f, new System.Numerics.Vector3(0f, 1.4f, 0f), Objects(n));
+            string scene = "Growth" + n.ToString(CultureInfo.InvariantCulture);
+            app.Engine.Scenes.Register(scene, s => new LevelSceneBuilder(app.Assets, def).Build(s));
+            GC.Collect();
+            var sw = Stopwatch.StartNew();
+            app.Engine.Scenes.LoadNow(scene);
+            double build = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            app.Engine.Tick(HeadlessRunner.FrameTime);
+            double frame = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            app.Engine.Scenes.LoadNow("GrowthEmpty");
+            double left = sw.Elapsed.TotalMilliseconds;
+            if (n == 500) continue; // the warm-up: its time is mostly the code's first run
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{n,6} objects: scene built {build,7:F0} ms ({build * 1000 / n:F1} us an object), first frame {frame,6:F0} ms ({frame * 1000 / n:F1} us an object), left for another scene {left,6:F0} ms ({left * 1000 / n:F1} us an object)"));
+        }
+        app.Shutdown();
+    }
+
+    /// <summary>The objects <see cref="Course"/> writes, made directly (no file, so no cap).</summary>
+    static List<LevelObject> Objects(int n)
+    {
+        var list = new List<LevelObject> { new(LevelObjectKind.Finish, n * 6f + 20f, 0f) };
+        // ORMIK_GROWTH_KIND=1..5 makes every object but the grounds of that one kind, to find which one grows.
+        int? only = int.TryParse(Environment.GetEnvironmentVariable("ORMIK_GROWTH_KIND"), out int k) ? k : null;
+        for (int i = 1; i < n; i++)
+        {
+            float z = i * 6f;
+            list.Add((only is int one && i % 6 != 0 ? one : i % 6) switch
+            {
+                0 => new LevelObject(LevelObjectKind.Ground, z - 6f, 0f) { Length = 36f },
+                1 => new LevelObject(LevelObjectKind.Ramp, z, 0f) { Length = 4f, Height = 0.6f },
+                2 => new LevelObject(LevelObjectKind.Coins, z, 1.5f) { Count = 3, Spacing = 1.5f },
+                3 => new LevelObject(LevelObjectKind.Block, z, 0f) { Length = 2f, Height = 0.4f },
+                4 => new LevelObject(LevelObjectKind.Boost, z, 0f),
+                _ => new LevelObject(LevelObjectKind.Checkpoint, z, 0f),
+            });
+        }
+        return list;
+    }
+
     /// <summary>A sound course of <paramref name="n"/> objects, pretty-printed as a designer would write it.</summary>
     /// <param name="packed">Every object within the first 300 m, overlapping its neighbours, rather than one every 6 m.</param>
     public static string Course(int n, bool packed = false)

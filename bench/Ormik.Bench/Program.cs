@@ -14,6 +14,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["all"] = () => AllLevelsBench.Run(args.Skip(1).ToArray()),
     ["course"] = () => CourseLoadBench.Run(args.Skip(1).ToArray()),
     ["wallet"] = () => WalletBench.Run(args.Skip(1).ToArray()),
+    ["course-growth"] = () => CourseLoadBench.Growth(args.Skip(1).ToArray()),
     ["bomb"] = () => HostileFiles.Bomb(args.Skip(1).ToArray()),
     ["course-file"] = () => HostileFiles.Course(args.Skip(1).ToArray()),
 };

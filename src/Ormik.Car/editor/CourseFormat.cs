@@ -144,6 +144,6 @@ public static class CourseFormat
     public static readonly CourseField TimeLimit = new("timeLimit", FieldType.Number, 1, 24 * 3600, 120f, true, "time limit") { Step = 5f };
     public static readonly CourseField DeathY = new("deathY", FieldType.Number, -E, E, -20f, true, "fall height") { Step = 1f };
 
-    /// <summary>Most objects a course of the editor may hold; past it the palette places no more.</summary>
-    public const int MaxObjects = 2000;
+    /// <summary>Most objects a course may hold, the game's own cap: past it the palette places no more, so every course the editor makes is one the game reads.</summary>
+    public const int MaxObjects = Scenes.LevelFile.MaxObjects;
 }

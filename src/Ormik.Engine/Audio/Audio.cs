@@ -69,6 +69,6 @@ public sealed class AudioRegistry
     readonly List<AudioSource> _sources = new(32);
     public IReadOnlyList<AudioSource> Sources => _sources;
     internal void Add(AudioSource s) => _sources.Add(s);
-    internal void Remove(AudioSource s) => _sources.Remove(s);
+    internal void Remove(AudioSource s) => _sources.RemoveFromEnd(s);
     internal void Advance(float dt) { for (int i = 0; i < _sources.Count; i++) _sources[i].Advance(dt); }
 }

@@ -190,7 +190,7 @@ public sealed class GameObject
         GameEngine.Current.Lifecycle.QueueDestroy(c);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c) => _components.RemoveFromEnd(c);
 
     /// <summary>Keeps the object (and its children) alive across scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject obj)

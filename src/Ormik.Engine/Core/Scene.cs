@@ -11,7 +11,8 @@ public sealed class Scene
     public IReadOnlyList<GameObject> rootObjects => _roots;
 
     internal void AddRoot(GameObject go) { if (go.transform.parent == null && !_roots.Contains(go)) _roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    // From the end: a scene's roots are destroyed last first, and one just made a root is last.
+    internal void RemoveRoot(GameObject go) => _roots.RemoveFromEnd(go);
 
     public override string ToString() => name;
 }

@@ -141,7 +141,7 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"'{name}' cannot be parented under its own child '{newParent!.name}'.");
         Vector3 pos = position; Quaternion rot = rotation; Vector3 scale = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
-        parent?._children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         newParent?._children.Add(this);
         // Hooks run by the move below may read placements before the end of this call.
@@ -156,6 +156,9 @@ public sealed class Transform
         }
         MarkDirty();
     }
+
+    /// <summary>A destroyed object's children go last first: looking from the end finds each at once.</summary>
+    void RemoveChild(Transform child) => _children.RemoveFromEnd(child);
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 

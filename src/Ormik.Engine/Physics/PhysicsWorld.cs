@@ -299,10 +299,10 @@ public sealed class PhysicsWorld
         if (body == null) return;
         for (int i = 0; i < c.Shapes.Count; i++) body.Jitter.RemoveShape(c.Shapes[i], Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
         c.Shapes.Clear();
-        body.Colliders.Remove(c);
+        body.Colliders.RemoveFromEnd(c);
         if (body.IsStatic)
         {
-            _statics.Remove(body);
+            _statics.RemoveFromEnd(body);
             _world.Remove(body.Jitter);
         }
         else body.Rebuild();
@@ -348,7 +348,7 @@ public sealed class PhysicsWorld
         CollidersChanged();
         rb.StoreVelocity();
         rb.Body = null;
-        _bodies.Remove(body);
+        _bodies.RemoveFromEnd(body);
         for (int i = body.Wheels.Count - 1; i >= 0; i--) AttachWheel(body.Wheels[i], OwningBody(body.Wheels[i]));
         _scratch.Clear();
         _scratch.AddRange(body.Colliders);

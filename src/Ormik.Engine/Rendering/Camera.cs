@@ -150,7 +150,7 @@ public sealed class RenderRegistry
     }
 
     internal void Add(MeshRenderer r) { _renderers.Add(r); Version++; }
-    internal void Remove(MeshRenderer r) { _renderers.Remove(r); Version++; }
+    internal void Remove(MeshRenderer r) { _renderers.RemoveFromEnd(r); Version++; }
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(Light l) => _lights.Add(l);
