@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Ormik.Engine.Raylib.GlTests;
+
+/// <summary>
+/// Outlines drawn from a copy of the window's depth, which is taken upside down (the plain copy a
+/// software rasteriser can make), land on the very pixels of those drawn from a texture of the
+/// camera's own, copied the straight way: a copy read the wrong way up would put every line at the
+/// mirrored row.
+/// </summary>
+public sealed class OutlineCopyTests(GlWindow window) : IClassFixture<GlWindow>
+{
+    /// <summary>Copies the camera's depth into a texture of its own, then inks its edges over the picture in red.</summary>
+    sealed class RedEdges : ScriptableRendererFeature
+    {
+        readonly RenderMaterial _ink = new(new RenderShader(EffectShaders.DepthEdges));
+        CopyDepthPass? _copy;
+        InkPass? _inkPass;
+        RTHandle? _depth;
+
+        public override void Create()
+        {
+            _ink.SetFloat("_Blend", 1f);
+            _ink.SetFloat("_EdgeR", 1f); _ink.SetFloat("_EdgeA", 1f);
+            _ink.SetFloat("_EdgeLow", 0.015f); _ink.SetFloat("_EdgeHigh", 0.06f);
+            _copy = new CopyDepthPass(RenderPassEvent.AfterRenderingOpaques, null);
+            _inkPass = new InkPass(_ink) { renderPassEvent = RenderPassEvent.AfterRenderingOpaques };
+        }
+
+        public override void AddRenderPasses(IPassQueue queue, CameraData cameraData, GraphicsDeviceInfo device)
+        {
+            queue.EnqueuePass(_copy!);
+            queue.EnqueuePass(_inkPass!);
+        }
+
+        public override void SetupRenderPasses(IRenderContext context, CameraData cameraData)
+        {
+            var d = cameraData.cameraTargetDescriptor with { colorFormat = RenderTextureFormat.None, msaaSamples = 1 };
+            RenderingUtils.ReAllocateIfNeeded(ref _depth, d, context.Allocator, "_EdgeDepth");
+            _copy!.Setup(cameraData.depthTarget, _depth!);
+            _inkPass!.Source = _depth; _inkPass.Target = cameraData.colorTarget;
+        }
+
+        public override void Dispose(IRenderTargetAllocator allocator) => RenderingUtils.Release(ref _depth, allocator);
+    }
+
+    sealed class InkPass(RenderMaterial ink) : ScriptableRenderPass
+    {
+        public RTHandle? Source, Target;
+        public override string profilingName => "RedEdges";
+        public override void Execute(IRenderContext context, CameraData cameraData) => context.Blit(Source!, Target!, ink);
+    }
+
+    [GlFact]
+    public void Outlines_from_the_windows_depth_land_where_those_from_the_cameras_own_texture_do()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "ormik-gltests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Log.ConsoleEnabled = false;
+        var engine = new GameEngine(data);
+        try
+        {
+            var cam = new GameObject("Camera");
+            cam.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 1, -8);
+            // Boxes high and low, near and far: their rims and creases are the lines, and a picture
+            // turned upside down would not match itself.
+            var cube = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("cube");
+            Vector3[] at = [new(-2.5f, 2f, 0f), new(0f, -0.5f, 2f), new(2f, 0.8f, -1f)];
+            foreach (var p in at)
+            {
+                var o = new GameObject("Box");
+                o.transform.position = p;
+                o.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.3f, 0f);
+                o.AddComponent<MeshRenderer>().mesh = cube;
+            }
+            engine.Tick(1f / 60f);
+
+            var pipeline = new RenderPipeline();
+            pipeline.Add(new RedEdges());
+            using var scene = new SceneRenderer { Pipeline = pipeline, Device = window.Capabilities!.ToDeviceInfo() };
+            if (!scene.Context.CanUseWindow) return; // this window's depth cannot be copied: only the texture path exists
+
+            Color32[] Picture(bool inWindow)
+            {
+                scene.EffectsInWindow = inWindow;
+                Color32[] shot = [];
+                for (int f = 0; f < 2; f++)
+                    HiddenGlContext.Frame(() =>
+                    {
+                        scene.Draw(engine, 320, 180);
+                        Rlgl.DrawRenderBatchActive();
+                        shot = ReadBack(320, 180);
+                    });
+                return shot;
+            }
+            var fromWindow = Picture(true);
+            var fromTexture = Picture(false);
+
+            int inked = fromTexture.Count(c => c.R > 200 && c.G < 80 && c.B < 80);
+            Assert.True(inked > 100, $"only {inked} pixels of outline were drawn: the check would show nothing");
+            int differ = 0;
+            for (int i = 0; i < fromWindow.Length; i++)
+                if (Math.Abs(fromWindow[i].R - fromTexture[i].R) > 1 || Math.Abs(fromWindow[i].G - fromTexture[i].G) > 1 || Math.Abs(fromWindow[i].B - fromTexture[i].B) > 1) differ++;
+            Assert.True(differ == 0, $"{differ} of {fromWindow.Length} pixels differ between the outlines from the window's depth and from the camera's texture");
+        }
+        finally { engine.Shutdown(); }
+    }
+
+    record struct Color32(byte R, byte G, byte B);
+
+    static unsafe Color32[] ReadBack(int w, int h)
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var px = (byte*)image.Data;
+            var result = new Color32[w * h];
+            for (int i = 0; i < result.Length; i++) result[i] = new Color32(px[i * 4], px[i * 4 + 1], px[i * 4 + 2]);
+            return result;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+}
