@@ -9,7 +9,7 @@ namespace Ormik.Car.Scenes;
 /// own and a <see cref="RoadCreator"/> that lays it from road pieces. Each course has its own set
 /// of seven sections (a ramp jump over a gap, bumps, a hill with a coin arc, a boost stretch, a
 /// dip, a step up and down, a double jump), sized by the course: later courses are higher and
-/// longer. The draw changes on every play (the count of speed runs is its seed), the same count
+/// longer, and their coins worth more. The draw changes on every play (the count of speed runs is its seed), the same count
 /// gives the same course.
 /// </summary>
 public sealed class SpeedCourses
@@ -56,14 +56,17 @@ public sealed class SpeedCourses
     public Template[] Templates(int theme)
     {
         float k = 1f + 0.2f * theme; // heights and lengths grow with the course
+        float kb = 1f + 0.1f * theme;
+        coin = 10 * (theme + 1); // and so does a coin's worth
         string tag = $"Speed{theme + 1}";
         return new[]
         {
             Piece(tag + "Connector", ConnectorLength, Ground(0, ConnectorLength)),
             // A flat run-up first: the section may come straight after the start.
             Piece(tag + "RampJump", 70f, Ground(0, 48f), Ramp(30f, 12f, 2.2f * k), Ground(54f, 70f), Coins(44f, 3.8f * k, 4, 2.5f, -0.8f)),
-            Piece(tag + "Bumps", 40f, Ground(0, 40f), Ramp(6f, 4f, 0.5f * k), Ramp(10f, 4f, -0.5f * k), Ramp(20f, 4f, 0.6f * k), Ramp(24f, 4f, -0.6f * k),
-                Ramp(32f, 3f, 0.4f * k), Ramp(35f, 3f, -0.4f * k)),
+            // The bumps grow half as fast as the rest: short and steep, a late hand on the tilt rolls the car over them.
+            Piece(tag + "Bumps", 40f, Ground(0, 40f), Ramp(6f, 4f, 0.5f * kb), Ramp(10f, 4f, -0.5f * kb), Ramp(20f, 4f, 0.6f * kb), Ramp(24f, 4f, -0.6f * kb),
+                Ramp(32f, 3f, 0.4f * kb), Ramp(35f, 3f, -0.4f * kb)),
             Piece(tag + "CoinHill", 36f * k, Ground(0, 36f * k), Ramp(4f * k, 12f * k, 2f * k), Ramp(16f * k, 12f * k, -2f * k),
                 Coins(6f * k, 2.6f * k, 4, 2.5f * k, 1.2f * k), Coins(17f * k, 4.2f * k, 4, 2.5f * k, -1.4f * k)),
             Piece(tag + "Boost", 50f, Ground(0, 50f), new LevelObject(LevelObjectKind.Boost, 6f, 0f), Coins(14f, 1f, 8, 3f, 0f)),
@@ -80,7 +83,10 @@ public sealed class SpeedCourses
 
     static LevelObject Ground(float from, float to) => new(LevelObjectKind.Ground, from, 0f) { Length = to - from };
     static LevelObject Ramp(float z, float length, float height) => new(LevelObjectKind.Ramp, z, 0f) { Length = length, Height = height };
-    static LevelObject Coins(float z, float y, int count, float spacing, float rise) => new(LevelObjectKind.Coins, z, y) { Count = count, Spacing = spacing, Rise = rise };
+    // What a coin of the course being laid pays (Templates sets it): 10, 20 or 30 on the three courses.
+    int coin = 10;
+
+    LevelObject Coins(float z, float y, int count, float spacing, float rise) => new(LevelObjectKind.Coins, z, y) { Count = count, Spacing = spacing, Rise = rise, Value = coin };
 
     Template Piece(string name, float length, params LevelObject[] objects)
     {
