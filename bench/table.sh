@@ -90,7 +90,8 @@ turn() {
   fps=$(mean_fps "$hud/fps")
   frames=$(awk '{ s += $1 } END { print s + 0 }' "$hud/fps")
   awk -v n="$name" -v fps="$fps" -v fr="$frames" '/^cpu / { printf "%s %s %.1f %.0f", n, fps, (fr > 0 ? ($2 + $3) * 1000 / fr : 0), $5 / 1024 }' "$log"
-  sed -nE 's/.*median ([0-9.]+) ms, p90 [0-9.]+ ms, p99 ([0-9.]+) ms.*/ \1 \2/p' "$log" | tail -1
+  # The frame times are in the game's log file (the terminal shows them too where its level allows).
+  cat "$log" "$data/ormik-car.log" 2>/dev/null | sed -nE 's/.*median ([0-9.]+) ms, p90 [0-9.]+ ms, p99 ([0-9.]+) ms.*/ \1 \2/p' | tail -1
   echo
 }
 
@@ -114,8 +115,8 @@ col() { awk -v n="$1" -v c="$2" '$1 == n && NF >= c { print $c }' "$results" | m
 peerfps=$(col peer 2)
 echo "The picture, $rounds rounds of $secs s taking turns, 1280x720, Mesa llvmpipe under Xvfb, uncapped"
 echo "(load average $(cut -d' ' -f1-3 /proc/loadavg) at the end; medians of the rounds; fps by Mesa's counter):"
-printf '  %-26s %7s %7s %9s %8s %9s %9s\n' "what" "fps" "x peer" "CPU ms/f" "peak MiB" "p50 ms" "p99 ms"
-printf '  %-26s %7s %7s %9s %8s\n' "peer (xmoto timing demo)" "$peerfps" "1.00" "$(col peer 3)" "$(col peer 4)"
+printf '  %-30s %7s %7s %9s %8s %9s %9s\n' "what" "fps" "x peer" "CPU ms/f" "peak MiB" "p50 ms" "p99 ms"
+printf '  %-30s %7s %7s %9s %8s\n' "peer (xmoto timing demo)" "$peerfps" "1.00" "$(col peer 3)" "$(col peer 4)"
 label() { case $1 in
   *-level-q0) echo "Level$level Low" ;; *-level-q1) echo "Level$level Medium" ;; *-level-q2) echo "Level$level High" ;;
   *-mainmenu) echo "main menu" ;; *-levellist) echo "level list" ;; *-garage) echo "garage" ;; esac; }
@@ -123,7 +124,7 @@ for b in "${builds[@]}"; do
   for row in level-q0 level-q1 level-q2 mainmenu levellist garage; do
     n="$b-$row"; f=$(col "$n" 2)
     ratio=$(awk -v a="$f" -v p="$peerfps" 'BEGIN { if (p > 0 && a != "-") printf "%.2f", a / p; else print "-" }')
-    printf '  %-26s %7s %7s %9s %8s %9s %9s\n' "$b, $(label "$n")" "$f" "$ratio" "$(col "$n" 3)" "$(col "$n" 4)" "$(col "$n" 5)" "$(col "$n" 6)"
+    printf '  %-30s %7s %7s %9s %8s %9s %9s\n' "$b, $(label "$n")" "$f" "$ratio" "$(col "$n" 3)" "$(col "$n" 4)" "$(col "$n" 5)" "$(col "$n" 6)"
   done
 done
 
@@ -135,6 +136,6 @@ for b in "${builds[@]}"; do
     data="$work/pace-$b-$lv"; mkdir -p "$data"; cp "$work/prefs.json" "$data/"
     log="$work/pace-$b-$lv.log"
     run_for $((secs + 5)) "$log" "$exe" --level "$lv" --autodrive --frames 1000000 --settings content/settings.json --data-dir "$data"
-    printf '  %-8s Level%-3s %s\n' "$b" "$lv" "$(sed -nE 's/.*Frame times after the first second over (.*)/\1/p' "$log" | tail -1)"
+    printf '  %-13s Level%-3s %s\n' "$b" "$lv" "$(cat "$log" "$data/ormik-car.log" 2>/dev/null | sed -nE 's/.*Frame times after the first second over (.*)/\1/p' | tail -1)"
   done
 done
