@@ -4,7 +4,8 @@ namespace Ormik.Car.Data;
 
 /// <summary>
 /// Temporary files a save leaves when it is stopped before its rename (a kill, a full disk): the
-/// best-run lines' <c>runs/*.json.tmp</c> and the replays' <c>replays/*.ormreplay.tmp</c>. The real
+/// best-run lines' <c>runs/*.json.tmp</c>, the replays' <c>replays/*.ormreplay.tmp</c> and the
+/// edited courses' <c>courses/*.json.tmp</c>. The real
 /// file beside each is what the last finished save wrote, so the leftover holds nothing to keep and
 /// is removed at start, with one line per folder in the log.
 /// </summary>
@@ -14,6 +15,7 @@ public static class Leftovers
     {
         (BestRunFile.Folder, "*.json.tmp"),
         ("replays", "*" + Replays.ReplayStore.Extension + ".tmp"),
+        ("courses", "*.json.tmp"),
     };
 
     /// <summary>Removes the leftovers under <paramref name="dataDir"/>; returns how many went.</summary>

@@ -45,12 +45,22 @@ public sealed class CourseStore(string folder)
     {
         string tmp = path + ".tmp";
         BoundedFileReader.CheckReplaceable(path);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+        try
         {
-            fs.Write(System.Text.Encoding.UTF8.GetBytes(text));
-            fs.Flush(true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+            {
+                fs.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A full disk: the half-written file goes now, not at the next start.
+            try { File.Delete(tmp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { Ormik.Engine.Log.Warning($"The unfinished course {tmp} stays until the next start: {cleanup.Message}"); }
+            throw;
+        }
     }
 
     /// <summary>Reads a course file for editing or play, size-capped; every problem is a <see cref="LevelFileException"/>.</summary>

@@ -224,7 +224,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
         if (onGround)
         {
             hud?.HideAirTime();
-            m_StuntScore += (int)(m_AirTime / AirTimePerPoint);
+            m_StuntScore = Data.DataStorage.Saturated(m_StuntScore, (long)Math.Min(m_AirTime / AirTimePerPoint, int.MaxValue));
             m_AirTime = 0f;
             return;
         }
@@ -309,7 +309,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
                 m_UpsideDown = false;
                 hud?.ShowFlip();
                 hud?.ShowTalk();
-                m_StuntScore += 1;
+                m_StuntScore = Data.DataStorage.Saturated(m_StuntScore, 1);
             }
         }
         else if (w > FlipBandLow && w < FlipBandHigh)

@@ -28,6 +28,13 @@ public sealed class LeftoverTests : IDisposable
             if (hasOld) Assert.True(BestRunFile.Write(_dir, Line, out _));
             return (real, hasOld ? File.ReadAllBytes(real) : null);
         }
+        if (writer == "course")
+        {
+            string course = Path.Combine(_dir, "courses", "Mine.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(course)!);
+            if (hasOld) Ormik.Car.Editor.CourseStore.WriteAtomic(course, "{ \"name\": \"Mine\" }");
+            return (course, hasOld ? File.ReadAllBytes(course) : null);
+        }
         var store = new ReplayStore(Path.Combine(_dir, "replays"));
         string path = hasOld ? store.Save(ReplayFileTests.Synthetic(20), keep: 10) : Path.Combine(store.Folder, "Level1_20260501-100000.ormreplay");
         Directory.CreateDirectory(store.Folder);
@@ -46,7 +53,7 @@ public sealed class LeftoverTests : IDisposable
     public static TheoryData<string, string, bool> Kills()
     {
         var data = new TheoryData<string, string, bool>();
-        foreach (var writer in new[] { "best run", "replay" })
+        foreach (var writer in new[] { "best run", "replay", "course" })
             foreach (var step in new[] { "created", "half written", "written, not renamed" })
                 foreach (bool hasOld in new[] { true, false })
                     data.Add(writer, step, hasOld);
