@@ -18,8 +18,8 @@ public static class AllocBench
         if (args.Contains("privacy"))
         {
             // A returning player: the advert handler starts its networks.
-            app.Engine.Prefs.SetInt(global::AdsHandler.PrivacyAnsweredKey, 1);
-            app.Engine.Prefs.SetInt(global::AdsHandler.PrivacyConsentKey, 1);
+            app.Engine.Prefs.SetInt(Ormik.Car.Ads.AdsHandler.PrivacyAnsweredKey, 1);
+            app.Engine.Prefs.SetInt(Ormik.Car.Ads.AdsHandler.PrivacyConsentKey, 1);
         }
         var options = new GameOptions { Level = level };
         string scene = app.StartScene(options);

@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>The advert impression events the analytics facade sends, one per request the advert facade passed on.</summary>
 public interface IAdImpressions
 {

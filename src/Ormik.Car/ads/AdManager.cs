@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>
 /// The one way game code asks for adverts. Each show checks, in this order, that the ad handler
 /// exists, that adverts are switched on (rewarded adverts skip this) and that the memory guard

@@ -1,6 +1,8 @@
 using Ormik.Sdk;
 using Ormik.Sdk.Ads;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>
 /// The two advert networks the handler drives, and the house networks' views for the presenter
 /// that draws house adverts. The handler pumps the networks once a frame with the real frame time.

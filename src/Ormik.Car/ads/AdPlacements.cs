@@ -1,6 +1,8 @@
 using Ormik.Sdk.Ads;
-using BannerPosition = AdManager.BannerPosition;
-using MRECPosition = AdManager.MRECPosition;
+using BannerPosition = Ormik.Car.Ads.AdManager.BannerPosition;
+using MRECPosition = Ormik.Car.Ads.AdManager.MRECPosition;
+
+namespace Ormik.Car.Ads;
 
 /// <summary>Where each network puts a banner or MREC asked for at one of the facade's positions.</summary>
 static class AdPlacements

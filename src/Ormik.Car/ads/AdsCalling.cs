@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>
 /// An advert placement a scene puts on an object: it shows or hides an advert when the object is
 /// created, enabled, started, disabled or destroyed, or when a button calls <see cref="CallAd"/>.

@@ -1,8 +1,10 @@
 using System.Collections;
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
-using BannerPosition = AdManager.BannerPosition;
-using MRECPosition = AdManager.MRECPosition;
+using BannerPosition = Ormik.Car.Ads.AdManager.BannerPosition;
+using MRECPosition = Ormik.Car.Ads.AdManager.MRECPosition;
+
+namespace Ormik.Car.Ads;
 
 // Banners (standard, adaptive, the double banner of two halves) and medium rectangles.
 public sealed partial class AdsHandler

@@ -1,6 +1,8 @@
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
 
+namespace Ormik.Car.Ads;
+
 // Interstitials, rewarded adverts, app-open adverts and the priority rule of the full-screen formats.
 public sealed partial class AdsHandler
 {

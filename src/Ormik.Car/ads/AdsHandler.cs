@@ -3,6 +3,8 @@ using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Ads;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>
 /// The one persistent advert handler: it drives AdMob and AppLovin MAX, keeps one interstitial and
 /// one rewarded advert loaded per network, retries failed loads, chooses per format which network

@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>A test panel whose buttons place and remove adverts.</summary>
 public sealed class AdsTest : Behaviour
 {

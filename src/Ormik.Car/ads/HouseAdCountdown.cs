@@ -1,3 +1,5 @@
+namespace Ormik.Car.Ads;
+
 /// <summary>
 /// The countdown lines of full-screen adverts ("Reward in 12 s", "Close in 3 s"). The lines for
 /// the first minutes are made once up front, so a countdown that ticks every second allocates

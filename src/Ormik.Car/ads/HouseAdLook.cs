@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>Colours and sizes the house adverts are drawn with, so banners and the full-screen panel match.</summary>
 static class HouseAdLook
 {

@@ -2,6 +2,8 @@ using Ormik.Engine;
 using Ormik.Sdk.Ads;
 using static Ormik.Car.Services.PanelWidgets;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>
 /// Draws the desktop's house adverts: every frame it mirrors what the house networks show onto
 /// its own canvases, the banners and MRECs at their placements and sizes, and a full-screen

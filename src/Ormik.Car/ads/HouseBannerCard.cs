@@ -3,6 +3,8 @@ using Ormik.Engine;
 using Ormik.Sdk.Ads;
 using static Ormik.Car.Services.PanelWidgets;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>
 /// One banner or MREC as the player sees it: the view's background strip at its placement and
 /// size, a rounded coloured card with the advert's title and a small "Ad" badge. Built once and

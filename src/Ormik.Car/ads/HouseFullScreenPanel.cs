@@ -3,6 +3,8 @@ using Ormik.Engine;
 using Ormik.Sdk.Ads;
 using static Ormik.Car.Services.PanelWidgets;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>
 /// The full-screen house advert: an opaque screen over everything the game shows, with the
 /// advert's card and title, an "Ad" label, the countdown, a progress bar and the close button.

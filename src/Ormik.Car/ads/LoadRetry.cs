@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>
 /// Retries of one advert format's failed loads. The first <c>immediateRetries</c> failures since
 /// the last success load again at once; after that each failure waits 2, 4, 8, 16, 32, 64, 64, ...

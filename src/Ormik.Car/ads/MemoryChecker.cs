@@ -2,6 +2,8 @@ using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Memory;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>How short of memory the device is.</summary>
 public enum MemoryState { OK = 0, ApproachingLimit = 1, Critical = 2 }
 

@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Ads;
+
 /// <summary>
 /// What a rewarded advert pays: a list of calls. Listeners placed with the scene stay for the life
 /// of the list; run-time listeners are the ones <see cref="RemoveAllListeners"/> takes away.

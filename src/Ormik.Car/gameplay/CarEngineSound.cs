@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Gameplay;
+
 /// <summary>
 /// The player car's engine noise. The car reports each frame whether accelerate or reverse is
 /// held; from that this simulates an engine speed (rpm) and a gear, shifts with a shift sound, and

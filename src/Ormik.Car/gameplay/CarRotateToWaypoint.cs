@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ormik.Engine;
 
+namespace Ormik.Car.Gameplay;
+
 /// <summary>
 /// Turns a body towards the current waypoint of a <see cref="WaypointManager"/> each physics step
 /// and moves on to the next one when close, going round the list without end.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ormik.Engine;
 
+namespace Ormik.Car.Gameplay;
+
 /// <summary>
 /// Keeps the player car's attitude sensible. On the ground it turns the car's up towards the
 /// ground's normal and keeps its heading in the course's vertical plane; in the air it pre-aligns

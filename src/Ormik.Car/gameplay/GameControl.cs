@@ -3,6 +3,7 @@ using System.Numerics;
 using Ormik.Car.Data;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.Gameplay;
 

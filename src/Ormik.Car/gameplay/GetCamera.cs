@@ -1,6 +1,8 @@
 using System.Collections;
 using Ormik.Engine;
 
+namespace Ormik.Car.Gameplay;
+
 /// <summary>
 /// A section's virtual camera that frames the player's car: half a second of real time after the
 /// level starts it finds the car and, as set, follows it and looks at it. A <see cref="GetTrigger"/>

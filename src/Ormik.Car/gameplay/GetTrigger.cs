@@ -2,6 +2,8 @@ using System.Collections;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
 
+namespace Ormik.Car.Gameplay;
+
 /// <summary>
 /// A section's trigger volume: while the car is inside, its side camera outranks the course's usual
 /// one; on entry it switches objects off and on; with <see cref="speed"/> it holds the car's spin at

@@ -3,6 +3,8 @@ using System.Numerics;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
 
+namespace Ormik.Car.Gameplay;
+
 /// <summary>
 /// A trigger volume with two modes. Breaking (the default, or whenever <see cref="destroy"/> is set):
 /// the car's entry sets its pieces free, each with a random push of <see cref="forceMagnitude"/>.

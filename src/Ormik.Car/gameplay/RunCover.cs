@@ -1,5 +1,6 @@
 using Ormik.Car.UI;
 using Ormik.Engine;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.Gameplay;
 

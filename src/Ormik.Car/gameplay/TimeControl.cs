@@ -1,6 +1,8 @@
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
 
+namespace Ormik.Car.Gameplay;
+
 /// <summary>
 /// Slow motion over a stretch of course: the car's entry blends the game's time scale down to
 /// <see cref="SlowTimeScale"/>; <see cref="timeAtSlowMotion"/> seconds of real time after entry it

@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Gameplay;
+
 /// <summary>The ordered waypoints of a route: the children of <see cref="waypointParent"/>, in child order.</summary>
 public class WaypointManager : Behaviour
 {

@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Gameplay;
+
 /// <summary>
 /// A wooden box that bursts when the car hits it: the whole box hides, the burst and the breaking
 /// sound play, and 0.7 s of game time later the box's object switches off. Switched on again, the

@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Rendering;
+
 /// <summary>
 /// Copies the camera's colour, once a game-camera frame, into a texture of its own and publishes it
 /// to every shader as "_CopyColorTexture" (by default once the see-through objects are in).

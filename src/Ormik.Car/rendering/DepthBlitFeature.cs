@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Rendering;
+
 /// <summary>
 /// Outlines from depth: gets the scene's depth into "_MyDepthTexture" (a copy where the device can,
 /// else the opaque objects drawn again depth-only), then draws the edge material over the picture.

@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Rendering;
+
 /// <summary>
 /// Bends the picture where the object named "Tunnel" covers the screen: copies the camera colour to
 /// a background texture, draws the tunnel into a mask texture, then draws the picture again through

@@ -2,6 +2,8 @@ using System.Numerics;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
 
+namespace Ormik.Car.Rendering;
+
 /// <summary>
 /// Heat rising off the boost pads: a sheet above each armed pad drawn with a shader that reads the
 /// colour copy ("_CopyColorTexture") a little to the side. Runs after the copy, at the same point.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ormik.Car.Art;
 using Ormik.Engine;
+using Ormik.Car.Gameplay;
 
 namespace Ormik.Car.Scenes;
 

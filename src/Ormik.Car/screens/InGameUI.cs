@@ -4,6 +4,7 @@ using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.UI;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ormik.Car.Data;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.UI;
 

@@ -1,5 +1,7 @@
 using Ormik.Engine;
 
+namespace Ormik.Car.Services;
+
 /// <summary>
 /// Keeps a small offline notice over every scene while the network cannot be reached. The game
 /// needs no network to play, so the notice never blocks input; it only says that adverts and

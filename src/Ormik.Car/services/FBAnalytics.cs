@@ -1,6 +1,9 @@
 using Ormik.Car.Services;
 using Ormik.Engine;
 using Ormik.Sdk.Analytics;
+using Ormik.Car.Ads;
+
+namespace Ormik.Car.Services;
 
 /// <summary>
 /// The game's analytics facade: one instance for the whole app, each operation sends one named

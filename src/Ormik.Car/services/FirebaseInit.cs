@@ -3,6 +3,8 @@ using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Analytics;
 
+namespace Ormik.Car.Services;
+
 /// <summary>
 /// Starts analytics: checks the service's dependencies, switches collection on and marks the
 /// facade ready, then reports the app's start. Nothing starts before the player has answered the

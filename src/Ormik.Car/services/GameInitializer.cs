@@ -3,6 +3,8 @@ using Ormik.Car.Scenes;
 using Ormik.Car.Services;
 using Ormik.Engine;
 
+namespace Ormik.Car.Services;
+
 /// <summary>
 /// The first scene's start: on the very first run it shows the privacy panel and waits for an
 /// answer; then, and at once on every later run, it waits 0.2 s of game time and opens the next

@@ -1,4 +1,5 @@
 using Ormik.Engine;
+using Ormik.Car.Ads;
 namespace Ormik.Car.Services;
 
 /// <summary>

@@ -3,6 +3,8 @@ using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Remote;
 
+namespace Ormik.Car.Services;
+
 /// <summary>
 /// Fetches the advert switches once per app start and writes them into the ad switches. Nothing
 /// waits for it: a value that arrives late affects only the advert operations after it. A setting

@@ -1,5 +1,6 @@
 using System.Collections;
 using Ormik.Engine;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car;
 

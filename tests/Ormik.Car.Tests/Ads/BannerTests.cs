@@ -1,7 +1,8 @@
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
-using BannerPosition = AdManager.BannerPosition;
-using MRECPosition = AdManager.MRECPosition;
+using BannerPosition = Ormik.Car.Ads.AdManager.BannerPosition;
+using MRECPosition = Ormik.Car.Ads.AdManager.MRECPosition;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Ads;
 

@@ -1,5 +1,6 @@
 using Ormik.Sdk;
 using Ormik.Sdk.Memory;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Ads;
 

@@ -1,4 +1,5 @@
 using Ormik.Sdk.Ads;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Ads;
 

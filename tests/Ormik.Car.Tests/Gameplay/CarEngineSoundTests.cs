@@ -1,5 +1,6 @@
 using Ormik.Car.Art;
 using Ormik.Engine;
+using Ormik.Car.Gameplay;
 
 namespace Ormik.Car.Tests.Gameplay;
 

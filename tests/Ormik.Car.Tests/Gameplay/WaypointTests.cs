@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ormik.Engine;
+using Ormik.Car.Gameplay;
 
 namespace Ormik.Car.Tests.Gameplay;
 

@@ -1,4 +1,5 @@
 using Ormik.Engine;
+using Ormik.Car.Rendering;
 
 namespace Ormik.Car.Tests.Rendering;
 

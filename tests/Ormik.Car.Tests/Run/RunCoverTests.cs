@@ -3,6 +3,7 @@ using Ormik.Car.UI;
 using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Ads;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Run;
 

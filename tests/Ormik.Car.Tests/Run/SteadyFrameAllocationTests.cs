@@ -1,5 +1,6 @@
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Run;
 

@@ -3,6 +3,7 @@ using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Screens;
 

@@ -7,6 +7,7 @@ using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Ads;
 using Ormik.Sdk.Memory;
+using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Screens;
 

@@ -1,4 +1,5 @@
 using Ormik.Engine;
+using Ormik.Car.Gameplay;
 
 namespace Ormik.Car.Tests.World;
 
