@@ -219,6 +219,9 @@ public sealed class GameEngine
     /// <summary>Destroys everything and forgets the current engine (tests end with it).</summary>
     public void Shutdown()
     {
+        // What its objects do as they go (a sound stopping, a screen closing) runs in this engine,
+        // whichever flow shuts it down (a test's Dispose runs apart from its constructor).
+        MakeCurrentHere();
         foreach (var scene in new[] { Scenes.Active, Scenes.Persistent })
             for (int i = scene.rootObjects.Count - 1; i >= 0; i--) Lifecycle.DestroyNow(scene.rootObjects[i]);
         Scheduler.Clear();

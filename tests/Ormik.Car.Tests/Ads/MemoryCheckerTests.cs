@@ -8,9 +8,11 @@ public sealed class MemoryCheckerTests : IDisposable
 {
     const long MB = 1_048_576;
     readonly FakeMemoryBridge _bridge = new();
+    // The guard's figures live in an engine; one of its own keeps tests beside it out of them.
+    readonly Ormik.Engine.GameEngine _engine = Ormik.Testing.TestEngine.Create();
 
     public MemoryCheckerTests() => MemoryChecker.Use(_bridge);
-    public void Dispose() => MemoryChecker.Use(new FakeMemoryBridge());
+    public void Dispose() => _engine.Shutdown();
 
     MemoryState Measure(long maxHeap, long used, long availableRam)
     {
