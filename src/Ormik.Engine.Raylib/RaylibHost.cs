@@ -68,6 +68,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is a display available? under a bare server, run it through xvfb-run).");
         _open = true;
+        FitToScreen();
         // Escape is a game key (back), not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(_options.TargetFps);
@@ -114,8 +115,26 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     {
         int w = prefs.GetInt(WidthKey, 0), h = prefs.GetInt(HeightKey, 0);
         // A screenshot run keeps the size it was asked for.
-        if (_options.ScreenshotPath == null && w >= 320 && h >= 240 && w <= 16384 && h <= 16384) RL.SetWindowSize(w, h);
+        if (_options.ScreenshotPath == null && w >= 320 && h >= 240 && w <= 16384 && h <= 16384)
+        {
+            RL.SetWindowSize(w, h);
+            FitToScreen();
+        }
         if (_options.ScreenshotPath == null && prefs.GetInt(FullScreenKey, 0) == 1) ToggleFullScreen();
+    }
+
+    /// <summary>Shrinks a window that does not fit its screen and centres it there (see <see cref="WindowFit"/>).</summary>
+    static void FitToScreen()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int sw = RL.GetMonitorWidth(monitor), sh = RL.GetMonitorHeight(monitor);
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var (fw, fh) = WindowFit.Fit(w, h, sw, sh);
+        if ((fw, fh) == (w, h)) return;
+        RL.SetWindowSize(fw, fh);
+        var at = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)at.X + (sw - fw) / 2, (int)at.Y + (sh - fh) / 2);
+        Log.Info($"Window {w}x{h} does not fit the {sw}x{sh} screen: opened at {fw}x{fh}.");
     }
 
     void RememberWindow(PreferenceStore prefs)

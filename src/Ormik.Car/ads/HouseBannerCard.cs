@@ -84,6 +84,7 @@ sealed class HouseBannerCard
         {
             _shownTitle = view.Title;
             _title.text = view.Title;
+            FitTitle();
             _card.color = HouseAdLook.CardFor(view.Title);
             _action.color = _card.color;
         }
@@ -116,10 +117,22 @@ sealed class HouseBannerCard
             _actionBox.anchorMin = _actionBox.anchorMax = _actionBox.pivot = new Vector2(1f, 0.5f);
             _actionBox.sizeDelta = new Vector2(150f, Math.Min(56f, size.Y - 40f));
             _actionBox.anchoredPosition = new Vector2(-18f, 0f);
-            // Big enough to read on a strip, never taller than it.
-            _title.fontSize = Math.Clamp(size.Y * 0.3f, 28f, 48f);
             _action.fontSize = 28f;
         }
+        FitTitle();
+    }
+
+    /// <summary>
+    /// The title as big as reads well on its card (up to 60 on an MREC, 48 on a strip), smaller when
+    /// it would run out of its box: a narrow strip on a tall window leaves it little room.
+    /// </summary>
+    void FitTitle()
+    {
+        if (_size.X <= 0f) return;
+        bool tall = _size.Y > _size.X * 0.5f;
+        var box = _size - new Vector2(2f * Inset) + _titleBox.sizeDelta;
+        float max = tall ? 60f : Math.Clamp(_size.Y * 0.3f, 28f, 48f);
+        _title.fontSize = Ormik.Car.UI.TextFit.Size(_title.text, box, max, 14f, wrap: true);
     }
 
     public void Hide()

@@ -161,7 +161,9 @@ public sealed class LevelScreens
         KeyHint(pause.transform, "Esc", UiArt.BottomRight, new Vector2(4f, -8f));
 
         var card = UiArt.Panel(parent, "LevelCard", UiArt.TopLeft, new Vector2(Margin + 92f, -Margin), new Vector2(TopCardWidth, 92f), UiArt.Ink);
-        hud.m_Level = UiArt.Label(card.transform, "Level", _caption, UiArt.Top, new Vector2(0f, -6f), new Vector2(TopCardWidth - 12f, 36f), 24f, UiArt.TextMuted);
+        // A course's own name ("Speed Course 1") may be longer than "Level 12": it shrinks to the card.
+        var captionBox = new Vector2(TopCardWidth - 12f, 36f);
+        hud.m_Level = UiArt.Label(card.transform, "Level", _caption, UiArt.Top, new Vector2(0f, -6f), captionBox, TextFit.Size(_caption, captionBox, 24f, 12f, wrap: false), UiArt.TextMuted);
         UiArt.CoinIcon(card.transform, "CoinIcon", UiArt.BottomLeft, new Vector2(14f, 12f), 34f);
         var coins = UiArt.Label(card.transform, "LevelCoin", "0", UiArt.BottomLeft, new Vector2(56f, 8f), new Vector2(TopCardWidth - 62f, 42f), 36f, UiArt.Coin, TextAnchor.MiddleLeft);
         hud.m_LevelCoinText = coins;

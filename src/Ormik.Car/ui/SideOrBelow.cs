@@ -19,7 +19,10 @@ public sealed class SideOrBelow : Behaviour
 
     public bool Wide => _wide == 1;
 
-    protected override void OnEnable() => Apply();
+    protected override void OnEnable() { _wide = -1; Apply(); }
+
+    protected override void OnDisable() => StageCamera.CardBeside = null;
+
     protected override void LateUpdate() => Apply();
 
     public void Apply()
@@ -29,6 +32,7 @@ public sealed class SideOrBelow : Behaviour
         if (_layer == null) return;
         var size = _layer.rect.size;
         int wide = size.X >= WideFrom * size.Y ? 1 : 0;
+        StageCamera.CardBeside = wide == 1;
         if (wide == _wide) return;
         _wide = wide;
         var anchor = wide == 1 ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0f);

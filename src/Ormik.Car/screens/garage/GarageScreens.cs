@@ -60,6 +60,7 @@ public static class GarageScreens
 
         // The card on the left: name, level, bars, and what can be done with the car.
         var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(30f, 10f), new Vector2(470f, 520f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
+        card.gameObject.AddComponent<CardBesideStage>();
         UiArt.Label(card, "Heading", "GARAGE", UiArt.TopLeft, new Vector2(28f, -18f), new Vector2(300f, 34f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
         panel.CarTitle = UiArt.Label(card, "Title", "", UiArt.TopLeft, new Vector2(28f, -52f), new Vector2(280f, 64f), UiArt.TitleSize * 0.85f, UiArt.TextMain, TextAnchor.MiddleLeft);
         var levelChip = UiArt.Panel(card, "Level", UiArt.TopRight, new Vector2(-24f, -58f), new Vector2(120f, 52f), UiArt.InkDeep, 14f);
@@ -184,6 +185,7 @@ public static class GarageScreens
         preview.gameObject.SetActive(false);
 
         var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(30f, 0f), new Vector2(470f, 560f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
+        card.gameObject.AddComponent<CardBesideStage>();
         UiArt.Label(card, "Heading", "CUSTOMISE", UiArt.TopLeft, new Vector2(28f, -18f), new Vector2(300f, 34f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
         panel.m_CarTitle = UiArt.Label(card, "Title", "", UiArt.TopLeft, new Vector2(28f, -52f), new Vector2(400f, 64f), UiArt.TitleSize * 0.85f, UiArt.TextMain, TextAnchor.MiddleLeft);
 

@@ -123,6 +123,15 @@ public sealed class StageCamera : Behaviour
     const float WideAspect = 16f / 9f;
 
     float _aspect = -1f;
+    bool? _beside;
+
+    static readonly EngineSlot<bool?> s_CardBeside = new();
+    /// <summary>
+    /// Where the card of the screen open over the stage stands: beside the car (true: the car is
+    /// framed right of it, as in a wide window), under it (false: centred and lifted), or no card
+    /// says (null: the window's shape decides).
+    /// </summary>
+    public static bool? CardBeside { get => s_CardBeside.Value; set => s_CardBeside.Value = value; }
 
     protected override void LateUpdate() => Frame();
 
@@ -130,18 +139,30 @@ public sealed class StageCamera : Behaviour
     public void Frame()
     {
         var cam = GetComponent<Camera>();
-        if (cam == null || cam.aspect == _aspect) return;
+        var beside = CardBeside;
+        if (cam == null || (cam.aspect == _aspect && beside == _beside)) return;
         _aspect = cam.aspect;
+        _beside = beside;
         // The horizontal angle a 16:9 window sees, kept in narrower windows by the camera itself.
         cam.minimumAspect = WideAspect;
         // Narrow windows centre the car and lift it above the card in the middle; the lens widens
         // a little more there so the whole car, roof and all, fits in the band above the card.
-        float narrow = Math.Clamp((WideAspect - _aspect) / (WideAspect - 0.5f), 0f, 1f);
+        // While a garage card stands beside the stage (a square window keeps it at the side) the
+        // car is framed as in a wide window, right of the card: lifting it there only pushed its
+        // roof under the top buttons.
+        float narrow = beside == true ? 0f : Math.Clamp((WideAspect - _aspect) / (WideAspect - 0.5f), 0f, 1f);
         cam.fieldOfView = WideFov * (1f + 0.3f * narrow);
         var target = new Vector3(0f, WideTarget.Y - 5.5f * narrow, WideTarget.Z * (1f - narrow));
         transform.position = Position;
         transform.rotation = Rot.LookRotation(target - Position, Vec.Up);
     }
+}
+
+/// <summary>A card that always stands at the left of the stage (the garage's and the customisation's), whatever the window's shape.</summary>
+public sealed class CardBesideStage : Behaviour
+{
+    protected override void OnEnable() => StageCamera.CardBeside = true;
+    protected override void OnDisable() => StageCamera.CardBeside = null;
 }
 
 /// <summary>
