@@ -17,6 +17,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["course-growth"] = () => CourseLoadBench.Growth(args.Skip(1).ToArray()),
     ["bomb"] = () => HostileFiles.Bomb(args.Skip(1).ToArray()),
     ["course-file"] = () => HostileFiles.Course(args.Skip(1).ToArray()),
+    ["verify"] = () => VerifyBench.Run(args.Skip(1).ToArray()),
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

@@ -161,9 +161,13 @@ public sealed class EditorActions : Behaviour
         else Step(row, +1);
     }
 
+    int _typingFrom;
+
     void StartTyping()
     {
         Typing = true;
+        // The press that started it (Enter on the ring) is not the first key typed.
+        _typingFrom = Time.frameCount;
         TypingText = Doc.Course.Name;
         SetPanelMode(false);
     }
@@ -306,7 +310,9 @@ public sealed class EditorActions : Behaviour
             Say(done.Summary());
             View.MarksVersion++;
         }
-        if (Typing) { TypeName(); return; }
+        if (Typing) { if (Time.frameCount > _typingFrom) TypeName(); return; }
+        // The pointer passing over a button moves the ring there; on the course it stays hidden.
+        if (!PanelMode && Screen.Focus.Ring is { } ring && ring.gameObject.activeSelf) ring.gameObject.SetActive(false);
         if (Input.GetKeyDown(Key.F2) || PadDown(GamepadButton.North) || PadDown(GamepadButton.Select)) { SetPanelMode(!PanelMode); return; }
         if (PanelMode)
         {

@@ -55,7 +55,8 @@ public static class EditorScene
         actions.View = view;
         actions.Screen = screen;
         actions.App = app;
-        focus.Back = () => actions.SetPanelMode(false);
+        // Escape on the panels is the editor's own (back to the course), so the ring's Back stays unset:
+        // two handlers of one key in one frame would also leave the editor.
         screen.Build(root.transform);
         view.Area = () => screen.CourseAreaPixels;
     }

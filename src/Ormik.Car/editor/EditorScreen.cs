@@ -156,12 +156,23 @@ public sealed class EditorScreen : Behaviour
             MenuKit.Caption(Tools[i])!.fontSize = Tall ? 14f : 18f;
         }
 
-        float statusH = Tall ? 76f : 58f;
+        float statusH = Tall ? 104f : 58f;
         Place(StatusPanel, 0f, h - statusH, w, statusH);
-        Place(StatusText, 12f, 4f, w * 0.62f, 24f);
-        Place(Progress.transform.parent!.gameObject.GetRectTransform(), w * 0.64f + 12f, 10f, w * 0.36f - 24f, 14f);
-        Place(HintText, 12f, 30f, w - 24f, statusH - 32f);
-        HintText.wrap = Tall;
+        var bar = Progress.transform.parent!.gameObject.GetRectTransform();
+        if (Tall)
+        {
+            // A narrow window: the bar across the top, the status in two lines under it, then the keys.
+            Place(bar, 12f, 6f, w - 24f, 10f);
+            Place(StatusText, 12f, 18f, w - 24f, 40f);
+            Place(HintText, 12f, 60f, w - 24f, statusH - 62f);
+        }
+        else
+        {
+            Place(StatusText, 12f, 4f, w * 0.62f, 24f);
+            Place(bar, w * 0.64f + 12f, 10f, w * 0.36f - 24f, 14f);
+            Place(HintText, 12f, 30f, w - 24f, statusH - 32f);
+        }
+        HintText.wrap = StatusText.wrap = Tall;
 
         float paletteX, paletteY, paletteW, paletteH, propX, propY, propW, propH;
         if (Tall)
@@ -294,7 +305,7 @@ public sealed class EditorScreen : Behaviour
         var c = Session.Document.Course;
         return row switch
         {
-            0 => Actions.Typing ? c.Name + "_" : c.Name,
+            0 => Actions.Typing ? Actions.TypingText + "_" : c.Name,
             1 => c.Setting,
             2 => Num(c.TimeLimit) + " s",
             3 => Num(c.DeathY),

@@ -9,7 +9,11 @@ namespace Ormik.Car.Editor;
 /// </summary>
 public sealed class EditorSession
 {
-    public EditorSession() => FitAll(Document.Course);
+    public EditorSession()
+    {
+        FitAll(Document.Course);
+        NeedsFit = true;
+    }
 
     public EditorDocument Document { get; private set; } = new(EditorCourse.New());
     /// <summary>The file the course was opened from or last saved to; null for a course never saved.</summary>
@@ -31,19 +35,25 @@ public sealed class EditorSession
     public string Status = "";
 
     /// <summary>Frames the course from its start to its finish (or its last object) in the middle of the view.</summary>
-    public void FitAll(EditorCourse course)
+    /// <summary>Set when a course is opened: the editor frames it for the window it opens in.</summary>
+    public bool NeedsFit = true;
+
+    /// <param name="share">The share of the window's width the course shows through.</param>
+    /// <param name="longest">The longest stretch framed: a long course opens on its first part.</param>
+    public void FitAll(EditorCourse course, float share = 0.6f, float longest = 160f)
     {
+        NeedsFit = false;
         float from = course.Start.X, to = from + 40f;
         bool finish = false;
         foreach (var item in course.Items)
             if (item.Kind.Kind == Scenes.LevelObjectKind.Finish) { to = finish ? MathF.Max(to, item.Z) : item.Z; finish = true; }
         if (!finish) to = MathF.Max(to, EditorShapes.Extent(course).To);
         // A long course opens on its first stretch, near enough to pick its pieces.
-        to = MathF.Min(to, from + 160f);
+        to = MathF.Min(to, from + longest);
         float y = EditorShapes.RoadHeight(course, (from + to) * 0.5f) ?? course.Start.Y;
         ViewCentre = new Vector2((from + to) * 0.5f, y + 4f);
         // The run camera's lens sees 0.38 of its distance each side of the middle; the course takes the middle 60 % of the window.
-        Distance = Math.Clamp((to - from + 20f) * 0.5f / (0.378f * 0.6f), NearDistance, FarDistance);
+        Distance = Math.Clamp((to - from + 20f) * 0.5f / (0.378f * share), NearDistance, FarDistance);
     }
 
     /// <summary>Starts editing <paramref name="course"/> (a fresh history), from <paramref name="file"/> when it came from one.</summary>
@@ -55,5 +65,6 @@ public sealed class EditorSession
         Verification?.Cancel();
         Verification = null;
         FitAll(course);
+        NeedsFit = true;
     }
 }

@@ -99,12 +99,21 @@ public sealed class EditorView : Behaviour
 
     protected override void LateUpdate()
     {
+        // Framed once the window's shape is known: a tall one shows the course across its whole
+        // width, a wide one between the side panels.
+        if (Session.NeedsFit)
+        {
+            bool tall = Screen.height > Screen.width;
+            Session.FitAll(Session.Document.Course, tall ? 0.95f : 0.6f, tall ? 70f : 160f);
+        }
         PlaceCamera();
         var doc = Session.Document;
         if (doc.Version != _builtVersion || doc.Course.Setting != _builtSetting) Build(doc.Course);
-        if (!Dragging && _builtRoad.Length > 0 && _sceneryWaiting) BuildScenery(doc.Course);
+        // The scenery (the slowest part to build) follows the road once it has stood still a moment.
+        if (!Dragging && _builtRoad.Length > 0 && _sceneryWaiting && Time.unscaledTime >= _sceneryAt) BuildScenery(doc.Course);
         Grid(doc.Course.DeathY);
-        if (MarksVersion != _builtMarks) Marks();
+        int marksKey = HashCode.Combine(MarksVersion, (int)(Session.Distance * 10f));
+        if (marksKey != _builtMarks) Marks(marksKey);
         int frameKey = HashCode.Combine(doc.Version, doc.Selected, (int)(Session.Distance * 10f));
         if (frameKey != _builtFrame) Frame();
     }
@@ -142,6 +151,9 @@ public sealed class EditorView : Behaviour
         Enum.TryParse<LevelSetting>(course.Setting, ignoreCase: true, out var s) ? s : LevelSetting.Meadow;
 
     bool _sceneryWaiting;
+    float _sceneryAt;
+    /// <summary>How long the road stands still before its scenery is built again.</summary>
+    public const float SceneryDelay = 0.25f;
 
     EditorCourse? _builtCourse;
     int _builtApart = -1;
@@ -182,7 +194,9 @@ public sealed class EditorView : Behaviour
                 _road.mesh = CourseMeshes.Course(road);
                 _builtRoad = roadKey;
                 _sceneryWaiting = true;
-                if (!Dragging) BuildScenery(course);
+                // The first build has its scenery at once; an edit waits until the road stands still.
+                _sceneryAt = _scenery.mesh == null ? 0f : Time.unscaledTime + SceneryDelay;
+                if (!Dragging && _sceneryAt == 0f) BuildScenery(course);
             }
         }
         if (!quick)
@@ -273,18 +287,19 @@ public sealed class EditorView : Behaviour
     /// <summary>The resize handles' size in pixels.</summary>
     public const float Handle = 14f;
 
-    void Marks()
+    void Marks(int key)
     {
-        _builtMarks = MarksVersion;
+        _builtMarks = key;
         var s = new MeshSink();
-        float w = 0.35f;
+        // Some pixels wide at any zoom.
+        float px = 1f / PixelsPerMetre, w = 3f * px, x = 9f * px;
         for (int i = 1; i < Session.PathLength; i++)
             s.Line(0f, Session.Path[i - 1], Session.Path[i], w, UiColours.Path);
         if (Session.Verification is { } v)
             foreach (var lost in v.LostAt())
             {
-                s.Line(0f, lost + new Vector2(-1.2f, -1.2f), lost + new Vector2(1.2f, 1.2f), 0.45f, UiColours.Lost);
-                s.Line(0f, lost + new Vector2(-1.2f, 1.2f), lost + new Vector2(1.2f, -1.2f), 0.45f, UiColours.Lost);
+                s.Line(0f, lost + new Vector2(-x, -x), lost + new Vector2(x, x), w * 1.4f, UiColours.Lost);
+                s.Line(0f, lost + new Vector2(-x, x), lost + new Vector2(x, -x), w * 1.4f, UiColours.Lost);
             }
         _marks.mesh = s.Vertices > 0 ? s.Build("editor-marks") : null;
     }

@@ -39,7 +39,7 @@ public sealed class EditorScreenTests : IDisposable
             var s = Screen;
             var widgets = s.Tools.Cast<Component>().Concat(s.GroupTabs).Concat(s.Pieces.Where(p => p.gameObject.activeInHierarchy))
                 .Concat(s.RowMinus.Concat(s.RowValue).Concat(s.RowPlus).Where(b => b.gameObject.activeInHierarchy))
-                .Concat([s.StatusText, s.HintText, s.PropertyTitle, s.PaletteTitle]).ToList();
+                .Concat([s.StatusText, s.HintText, s.PropertyTitle, s.PaletteTitle, s.Progress.transform.parent!.gameObject.GetRectTransform()]).ToList();
             var rects = widgets.Select(c => c.gameObject.GetRectTransform().GetScreenRect()).ToArray();
             for (int i = 0; i < rects.Length; i++)
             {
