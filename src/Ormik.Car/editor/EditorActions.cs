@@ -111,6 +111,9 @@ public sealed class EditorActions : Behaviour
             float v = item.Values[row];
             if (float.IsNaN(v)) v = f.Type == FieldType.Number ? (f.Min + f.Max) * 0.5f : 0f;
             Doc.Set(row, v + dir * f.Step * times);
+            // The value and the range the course format gives it.
+            if (Doc.SelectedItem is { } now && f.Type is FieldType.Number or FieldType.Whole)
+                Session.Status = $"{f.Label}: {EditorScreen.FieldText(now, row)} (from {f.Min:0.##} to {f.Max:0.##}, steps of {f.Step:0.##}; Shift: ten)";
             return;
         }
         var c = Doc.Course;

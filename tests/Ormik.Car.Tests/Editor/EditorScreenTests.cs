@@ -192,4 +192,37 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(EditorScene.Name, _game.Engine.ActiveScene.name);
         Assert.Contains("finish", Session.Status);
     }
+
+    [Fact]
+    public void A_pad_moves_cycles_deletes_and_reaches_the_panels()
+    {
+        var input = _game.Engine.Input;
+        input.GamepadConnected = true;
+        void Pad(GamepadButton b) { input.SetGamepadButton(b, true); _game.Frames(1); input.SetGamepadButton(b, false); _game.Frames(1); }
+        Pad(GamepadButton.RightShoulder);
+        Assert.Equal(0, Doc.Selected);
+        Pad(GamepadButton.RightShoulder);
+        float z = Doc.SelectedItem!.Z;
+        Pad(GamepadButton.DpadRight);
+        Assert.Equal(z + 0.5f, Doc.SelectedItem!.Z);
+        Pad(GamepadButton.West);
+        Assert.Single(Doc.Course.Items);
+        Pad(GamepadButton.North);
+        Assert.True(Screen.Actions.PanelMode);
+        Pad(GamepadButton.East);
+        Assert.False(Screen.Actions.PanelMode);
+        Assert.Equal(EditorScene.Name, _game.Engine.ActiveScene.name);
+    }
+
+    [Fact]
+    public void A_property_step_says_the_value_and_the_range_the_course_format_gives_it()
+    {
+        Doc.Place(CourseFormat.Find("hammer")!, 50f, 0f);
+        int period = CourseFormat.Find("hammer")!.IndexOf("period");
+        Screen.Actions.Step(period, +1);
+        Assert.Equal(2.5f, Doc.SelectedItem!["period"], 3);
+        Assert.Equal("period: 2.5 (from 0.5 to 20, steps of 0.1; Shift: ten)", Session.Status);
+        for (int i = 0; i < 300; i++) Screen.Actions.Step(period, +1);
+        Assert.Equal(20f, Doc.SelectedItem!["period"]);
+    }
 }
