@@ -71,7 +71,7 @@ for file in course catalogue prefs best-run ghost; do
 done
 
 # Replay bombs as the level's ghost: made by the bench's own writer of hostile replays.
-for bomb in past-its-size flood frames huge-text; do
+for bomb in past-its-size flood frames huge-text longest; do
   file_of=${where[ghost]}
   setup() { dotnet run --project "$here/bench/Ormik.Bench" -c Release -v q -- bomb "$bomb" "$1/${where[ghost]}" >/dev/null; }
   run_case "ghost bomb $bomb" setup

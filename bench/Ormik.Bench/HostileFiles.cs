@@ -8,7 +8,7 @@ namespace Ormik.Bench;
 
 /// <summary>
 /// Writes the hostile files bench/badfiles.sh starts the game with: `bomb KIND FILE` a replay made
-/// to cost (past-its-size, flood, frames, huge-text), `course-file N FILE` a sound course of N objects.
+/// to cost (past-its-size, flood, frames, huge-text, and longest: the longest run a replay may hold), `course-file N FILE` a sound course of N objects.
 /// </summary>
 public static class HostileFiles
 {
@@ -21,7 +21,19 @@ public static class HostileFiles
             "flood" => Body(w => { Head(w, 0); w.Write(new byte[ReplayCodec.MaxBodyBytes - 200]); }),
             "frames" => Body(w => { Head(w, ReplayCodec.MaxFrames); w.Write(new byte[4096]); }),
             "huge-text" => Body(w => { w.Write(GameVersion.Current); w.Write7BitEncodedInt(1 << 30); w.Write(new byte[1 << 20]); }),
-            _ => throw new ArgumentException($"bomb {kind}: expected past-its-size, flood, frames or huge-text"),
+            // Not a bomb: the longest run a replay may hold, every frame standing still, which packs to
+            // almost nothing and is read in full. The most a ghost can cost.
+            "longest" => Body(w =>
+            {
+                int n = ReplayCodec.MaxFrames;
+                Head(w, n);
+                w.Write7BitEncodedInt(n); w.Write((byte)0); w.Write(BitConverter.SingleToUInt32Bits(1f));
+                long bits = BitConverter.SingleToUInt32Bits(1f / 60f);
+                w.Write7BitEncodedInt(n); w.Write7BitEncodedInt64((bits << 1) ^ (bits >> 63));
+                w.Write7BitEncodedInt(n); w.Write((byte)1);
+                w.Write(new byte[7 * n]);
+            }),
+            _ => throw new ArgumentException($"bomb {kind}: expected past-its-size, flood, frames, huge-text or longest"),
         };
         int says = kind == "past-its-size" ? 40 : raw.Length;
         var packed = new byte[BrotliEncoder.GetMaxCompressedLength(raw.Length) + 18];

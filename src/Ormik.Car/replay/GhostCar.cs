@@ -41,19 +41,27 @@ public sealed class GhostCar : Behaviour
     {
         if (ReplayRecorder.Suspended || PlayerPrefs.GetInt(PreferenceKey, 1) == 0) return null;
         string level = control.scene.name;
-        var best = ReplayStore.TryLoad(ReplayStore.For(GameEngine.Current).BestPath(level), out string? problem);
-        if (best == null)
+        string path = ReplayStore.For(GameEngine.Current).BestPath(level);
+        // The head first: a ghost of another course is turned away before its frames are unpacked.
+        var h = ReplayStore.TryLoadHeader(path, out string? problem);
+        if (h == null)
         {
             if (problem != null) Log.Warning($"No ghost in {level}: {problem}");
             return null;
         }
-        var h = best.Header;
         var cars = assets.Catalogue.m_Cars;
         if (h.CarIndex < 0 || h.CarIndex >= cars.Length || LevelHash.Of(course, cars[h.CarIndex], h.CarIndex) != h.ContentHash)
         {
             Log.Info($"No ghost in {level}: its best run was driven on another version of the course or car.");
             return null;
         }
+        var best = ReplayStore.TryLoad(path, out problem);
+        if (best == null)
+        {
+            if (problem != null) Log.Warning($"No ghost in {level}: {problem}");
+            return null;
+        }
+        h = best.Header;
         var ghost = control.AddComponent<GhostCar>();
         ghost.Ghost = best;
         ghost.Visual = BuildVisual(cars[h.CarIndex], h.Set);
