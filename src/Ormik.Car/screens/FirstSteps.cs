@@ -65,7 +65,8 @@ public sealed class FirstSteps : Behaviour
         var run = GameControl.m_Current;
         var car = PlayerCar.m_Current;
         Lesson now = Lesson.None;
-        if (!Component.IsNull(run) && run!.m_GameState == GameControl.State_Gameplay && !Component.IsNull(car) && car!.gameObject.activeInHierarchy)
+        // A replay being played back drives with the recorded keys: nothing to teach, nothing learned.
+        if (!Replays.ReplayRecorder.Suspended && !Component.IsNull(run) && run!.m_GameState == GameControl.State_Gameplay && !Component.IsNull(car) && car!.gameObject.activeInHierarchy)
             now = Current(car, Time.deltaTime);
 
         if (now != Lesson.None) { _lingering = now; _linger = Linger; }

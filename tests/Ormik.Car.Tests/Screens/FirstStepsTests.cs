@@ -100,4 +100,16 @@ public sealed class FirstStepsTests
         var cue = UIControl.Current!.m_InGameUI!.GetComponent<InGameUI>()!.m_UprightCue!;
         Assert.Equal("K: set upright", cue.GetComponentInChildren<Text>(includeInactive: true)!.text);
     }
+
+    [Fact]
+    public void A_replay_played_back_teaches_nothing_and_learns_nothing_from_its_recorded_keys()
+    {
+        using var f = new LevelFixture();
+        Ormik.Car.Replays.ReplayRecorder.Suspended = true;
+        f.Load();
+        f.Frames(5);
+        Assert.Equal(Lesson.None, Steps.Showing);
+        Hold(f, Key.RightArrow, 0.6f);
+        Assert.False(Steps.Learned(Lesson.Accelerate));
+    }
 }
