@@ -112,4 +112,18 @@ public sealed class FirstStepsTests
         Hold(f, Key.RightArrow, 0.6f);
         Assert.False(Steps.Learned(Lesson.Accelerate));
     }
+
+    [Fact]
+    public void The_drop_as_the_car_spawns_is_no_jump()
+    {
+        // Spawned a little above the road, the car falls for a moment before it first stands.
+        using var f = new LevelFixture(LevelFixture.FlatCourse.Replace("\"y\": 1.4", "\"y\": 4"), "HighStart");
+        f.Load();
+        for (int i = 0; i < 90; i++)
+        {
+            f.Frames(1);
+            Assert.NotEqual(Lesson.Tilt, Steps.Showing);
+        }
+        Assert.Equal(Lesson.Accelerate, Steps.Showing);
+    }
 }
