@@ -73,8 +73,8 @@ public sealed partial class AdsHandler : Behaviour
     public string AdmobMRECID = "";
 
     public IAdMobFullScreenAd? AdmobOpenAppAd;
-    public IAdMobFullScreenAd? AdmobInterstitialAd;
-    public IAdMobFullScreenAd? AdmobRewardedAd;
+    public IAdMobFullScreenAd? AdmobInterstitialAd { get => _admobInterstitial.Ad; set => _admobInterstitial.Ad = value; }
+    public IAdMobFullScreenAd? AdmobRewardedAd { get => _admobRewarded.Ad; set => _admobRewarded.Ad = value; }
     public IAdMobBannerView? AdmobBannerAd;
     public IAdMobBannerView? AdmobAdaptive;
     public IAdMobBannerView? AdmobBannerAd_Right;
@@ -96,11 +96,11 @@ public sealed partial class AdsHandler : Behaviour
         _enableReward = EnableReward;
         _giveReward = GiveReward;
         _onAdmobRewardEarned = _ => GiveReward();
-        _maxInterstitialRetry = new LoadRetry(this, LoadAppLovinInterstitialAd, 0);
-        _maxRewardedRetry = new LoadRetry(this, LoadAppLovinRewardedAd, 0);
-        _admobInterstitialRetry = new LoadRetry(this, LoadAdmobInterstitialAd, 1);
-        _admobRewardedRetry = new LoadRetry(this, LoadAdmobRewardedAd, 1);
-        InitFullScreenCallbacks();
+        _onAdmobAppOpenLoaded = OnAdmobAppOpenLoaded;
+        _maxInterstitial = new MaxFullScreenSlot(this, () => Max, AdFormat.Interstitial, () => AppLovinInterstitialID);
+        _maxRewarded = new MaxFullScreenSlot(this, () => Max, AdFormat.Rewarded, () => AppLovinRewardedID);
+        _admobInterstitial = new AdMobFullScreenSlot(this, () => AdMob, AdFormat.Interstitial, () => AdmobInterstitialID, NewRequest, _onAdmobRewardEarned);
+        _admobRewarded = new AdMobFullScreenSlot(this, () => AdMob, AdFormat.Rewarded, () => AdmobRewardedID, NewRequest, _onAdmobRewardEarned);
     }
 
     public AdsHandler(AdNetworks networks) : this() { Networks = networks; }
@@ -115,11 +115,11 @@ public sealed partial class AdsHandler : Behaviour
     public bool NetworksStarted { get; private set; }
 
     /// <summary>Failed AppLovin MAX interstitial loads since the last success.</summary>
-    public int AppLovinInterstitialRetryAttempt => _maxInterstitialRetry.Attempt;
+    public int AppLovinInterstitialRetryAttempt => _maxInterstitial.RetryAttempt;
     /// <summary>Failed AppLovin MAX rewarded loads since the last success.</summary>
-    public int AppLovinRewardedRetryAttempt => _maxRewardedRetry.Attempt;
-    public int AdmobInterstitialRetryAttempt => _admobInterstitialRetry.Attempt;
-    public int AdmobRewardedRetryAttempt => _admobRewardedRetry.Attempt;
+    public int AppLovinRewardedRetryAttempt => _maxRewarded.RetryAttempt;
+    public int AdmobInterstitialRetryAttempt => _admobInterstitial.RetryAttempt;
+    public int AdmobRewardedRetryAttempt => _admobRewarded.RetryAttempt;
 
     IAdMobNetwork? AdMob => Networks?.AdMob;
     IAppLovinMaxNetwork? Max => Networks?.AppLovin;
@@ -232,9 +232,10 @@ public sealed partial class AdsHandler : Behaviour
 
     void OnAppLovinSdkInitialized()
     {
-        Max!.AppOpen.OnAdHiddenEvent += OnAppLovinAppOpenHidden;
-        InitializeAppLovinInterstitialAds();
-        InitializeAppLovinRewardedAds();
+        var max = Max!;
+        max.AppOpen.OnAdHiddenEvent += OnAppLovinAppOpenHidden;
+        _maxInterstitial.Start(max, _giveReward);
+        _maxRewarded.Start(max, _giveReward);
         InitializeAppLovinBannerAds();
         InitializeAppLovinMRecAds();
     }
@@ -251,8 +252,8 @@ public sealed partial class AdsHandler : Behaviour
 
     void OnAdmobInitialized()
     {
-        LoadAdmobInterstitialAd();
-        LoadAdmobRewardedAd();
+        _admobInterstitial.Load();
+        _admobRewarded.Load();
         CreateBanner(AdManager.BannerPosition.Bottom);
         RestoreStandingBanner();
     }
