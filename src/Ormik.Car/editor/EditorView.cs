@@ -118,15 +118,28 @@ public sealed class EditorView : Behaviour
         if (frameKey != _builtFrame) Frame();
     }
 
-    /// <summary>The camera's point on the course: the view's centre moved so that it shows in the middle of the course's part of the window.</summary>
-    public Vector2 CameraPoint()
+    /// <summary>
+    /// The course's part of the window off the window's middle, in pixels: along the course the
+    /// camera moves by it; up and down it tilts (a tall window's course sits above its panels, and a
+    /// camera moved that far down would look at the course from under the ground).
+    /// </summary>
+    Vector2 AreaOffset()
     {
-        var c = Session.ViewCentre;
-        if (Area == null) return c;
+        if (Area == null) return Vector2.Zero;
         var a = Area();
-        if (a.width <= 1f || a.height <= 1f) return c;
-        var off = new Vector2(Screen.width * 0.5f - a.center.X, Screen.height * 0.5f - a.center.Y);
-        return c + off / PixelsPerMetre;
+        if (a.width <= 1f || a.height <= 1f) return Vector2.Zero;
+        return new Vector2(Screen.width * 0.5f - a.center.X, Screen.height * 0.5f - a.center.Y);
+    }
+
+    /// <summary>The camera's point on the course: the view's centre moved along it so that it shows in the middle of the course's part of the window.</summary>
+    public Vector2 CameraPoint() => Session.ViewCentre + new Vector2(AreaOffset().X / PixelsPerMetre, 0f);
+
+    /// <summary>How far the camera looks down so the view's centre shows in the middle of the course's part of the window, in radians.</summary>
+    float Tilt()
+    {
+        float tanHalf = MathF.Tan(Camera.FieldOfViewAt(Camera.aspect) * 0.5f * Mathf.Deg2Rad);
+        float focal = Screen.height * 0.5f / MathF.Max(1e-4f, tanHalf);
+        return MathF.Atan(-AreaOffset().Y / focal);
     }
 
     void PlaceCamera()
@@ -134,7 +147,8 @@ public sealed class EditorView : Behaviour
         float d = Session.Distance;
         var c = CameraPoint();
         Camera.transform.position = new Vector3(d, c.Y, c.X);
-        Camera.transform.rotation = Rot.LookRotation(new Vector3(-1f, 0f, 0f), Vec.Up);
+        float tilt = Tilt();
+        Camera.transform.rotation = Rot.LookRotation(new Vector3(-MathF.Cos(tilt), -MathF.Sin(tilt), 0f), Vec.Up);
         Camera.farClipPlane = d + 900f;
         var rs = GameEngine.Current.Render.Settings;
         // The fog keeps its depth behind the course however far the camera stands.
