@@ -100,6 +100,8 @@ public static class DesktopMain
             try
             {
                 var services = AppServices.Install(app, settings);
+                // The player's window choices over the settings file's.
+                UI.PlayerSettings.LoadDisplay(settings.VSync, settings.TargetFps, settings.WindowWidth, settings.WindowHeight);
                 string scene = replay?.Header.Level ?? app.StartScene(options);
                 if (scene != Scenes.StartupSceneBuilder.SceneName) AppServices.StartWithoutFirstScene(app, services, settings);
                 if (replay == null && !app.Engine.Scenes.Exists(scene))

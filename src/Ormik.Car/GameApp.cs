@@ -109,6 +109,7 @@ public sealed class GameApp
     {
         Ormik.Car.UI.GameQuality.Restore();
         Ormik.Car.UI.DrivingKeys.Load();
+        Ormik.Car.UI.PlayerSettings.LoadVolumes();
         Engine.Scenes.Register(MainMenuSceneBuilder.SceneName, new MainMenuSceneBuilder(Assets, () => MoreGamesUrl).Build);
         new SpeedCourses(Assets).RegisterAll(Engine);
         Editor.EditorScene.Register(this);

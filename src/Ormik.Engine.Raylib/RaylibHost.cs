@@ -137,6 +137,53 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         Log.Info($"Window {w}x{h} does not fit the {sw}x{sh} screen: opened at {fw}x{fh}.");
     }
 
+    int _displayVersion = -1;
+
+    /// <summary>The game's vsync and frame cap as the run starts, and the window as it now stands written back: the size and full-screen state came from the preferences above.</summary>
+    void StartDisplay(DisplayRequest d)
+    {
+        ApplyPacing(d);
+        d.Observed(RL.IsWindowState(ConfigFlags.BorderlessWindowMode), RL.GetScreenWidth(), RL.GetScreenHeight());
+        _displayVersion = d.Version;
+    }
+
+    /// <summary>
+    /// Each frame: a change the game asked for (the settings screen) is applied; otherwise what the
+    /// player did to the window (a resize, F11) is written back so the settings show it. A
+    /// screenshot run keeps the size it was asked for.
+    /// </summary>
+    void FollowDisplay(DisplayRequest d)
+    {
+        bool full = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (d.Version == _displayVersion)
+        {
+            d.Observed(full, RL.GetScreenWidth(), RL.GetScreenHeight());
+            _displayVersion = d.Version;
+            return;
+        }
+        _displayVersion = d.Version;
+        ApplyPacing(d);
+        if (_options.ScreenshotPath != null) return;
+        if (d.FullScreen != full) ToggleFullScreen();
+        if (!d.FullScreen && (RL.GetScreenWidth() != d.WindowWidth || RL.GetScreenHeight() != d.WindowHeight))
+        {
+            RL.SetWindowSize(d.WindowWidth, d.WindowHeight);
+            int monitor = RL.GetCurrentMonitor();
+            var at = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)at.X + Math.Max(0, (RL.GetMonitorWidth(monitor) - d.WindowWidth) / 2), (int)at.Y + Math.Max(0, (RL.GetMonitorHeight(monitor) - d.WindowHeight) / 2));
+            // A size larger than the screen is shrunk to fit it.
+            FitToScreen();
+        }
+        Log.Info($"Window: {(d.FullScreen ? "full screen" : $"{d.WindowWidth}x{d.WindowHeight}")}, vsync {(d.VSync ? "on" : "off")}, frame cap {(d.FrameCap > 0 ? d.FrameCap.ToString(System.Globalization.CultureInfo.InvariantCulture) : "off")}.");
+    }
+
+    static void ApplyPacing(DisplayRequest d)
+    {
+        if (d.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
+        else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        RL.SetTargetFPS(d.FrameCap);
+    }
+
     void RememberWindow(PreferenceStore prefs)
     {
         if (!RL.IsWindowReady()) return;
@@ -150,6 +197,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     {
         Open();
         RestoreWindow(engine.Prefs);
+        StartDisplay(engine.Display);
         var previousRenderer = engine.Renderer;
         engine.Renderer = this;
         var clock = Stopwatch.StartNew();
@@ -172,6 +220,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 if (warmFrame >= 0 && frame > warmFrame) _pacing.Add(measured);
 
                 if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                FollowDisplay(engine.Display);
                 int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
                 // A minimised window reports no size; keep the last one so the game's layout holds.
                 if (w > 0 && h > 0) { engine.ScreenWidth = w; engine.ScreenHeight = h; }

@@ -163,6 +163,8 @@ public static class CarTemplates
 
         var engineLoop = root.AddComponent<AudioSource>();
         var shift = root.AddComponent<AudioSource>();
+        // The engine's own volume slider turns these.
+        engineLoop.outputGroup = shift.outputGroup = UI.PlayerSettings.EngineGroup;
         var sound = root.AddComponent<CarEngineSound>();
         sound.audioSource = engineLoop;
         sound.gearShiftAudioSource = shift;

@@ -40,10 +40,49 @@ public sealed partial class MenuTemplates
     GameObject GeneralPage(Transform card, SettingsMenu s, MenuFocus focus)
     {
         var page = UiArt.Fill(card, "General", 30f).transform;
-        var grid = MenuKit.Grid(page, "Buttons", UiArt.Top, Vector2.Zero, new Vector2(900f, 2 * 88f), new Vector2(440f, 72f), 2);
-        s.SoundText = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnSound", "SOUND", UiArt.Neutral, s.BtnSound, focus, fontSize: 30f));
-        s.QualityText = MenuKit.Caption(MenuKit.LaidButton(grid, "BtnQuality", "QUALITY", UiArt.Neutral, s.BtnQuality, focus, fontSize: 30f));
+        const float LeftW = 500f, RightX = 540f, RightW = 440f, Row = 72f;
+
+        // Sound: three volumes and the switch that silences them all.
+        Header(page, "HeadSound", "SOUND", 0f, LeftW, TextAnchor.MiddleLeft);
+        VolumeRow(page, s, focus, PlayerSettings.MasterKey, "MASTER", -48f);
+        VolumeRow(page, s, focus, PlayerSettings.EffectsKey, "EFFECTS", -48f - Row);
+        VolumeRow(page, s, focus, PlayerSettings.EngineKey, "ENGINE", -48f - 2 * Row);
+        s.SoundText = MenuKit.Caption(MenuKit.TextButton(page, "BtnSound", "SOUND", UiArt.TopLeft, new Vector2(0f, -48f - 3 * Row - 8f), new Vector2(LeftW, 60f), UiArt.Neutral, s.BtnSound, focus, 28f));
+
+        // The picture and the window.
+        Header(page, "HeadWindow", "PICTURE AND WINDOW", RightX, RightW, TextAnchor.MiddleLeft);
+        float y = -48f;
+        Button Line(string name, Action click)
+        {
+            var b = MenuKit.TextButton(page, name, "", UiArt.TopLeft, new Vector2(RightX, y), new Vector2(RightW, 60f), UiArt.Neutral, click, focus, 26f);
+            y -= Row;
+            return b;
+        }
+        s.FullScreenText = MenuKit.Caption(Line("BtnFullScreen", s.BtnFullScreen));
+        s.WindowText = MenuKit.Caption(Line("BtnWindowSize", s.BtnWindowSize));
+        s.VSyncText = MenuKit.Caption(Line("BtnVSync", s.BtnVSync));
+        s.FrameCapText = MenuKit.Caption(Line("BtnFrameCap", s.BtnFrameCap));
+        s.QualityText = MenuKit.Caption(Line("BtnQuality", s.BtnQuality));
+        UiArt.Label(page, "Hint", "Every change is kept. F11 also switches full screen.", UiArt.TopLeft, new Vector2(0f, -420f), new Vector2(RightX + RightW, 40f), 22f, UiArt.TextMuted, TextAnchor.MiddleLeft);
         return page.gameObject;
+    }
+
+    /// <summary>A volume: its name, − and + buttons round a bar that a click also sets, and the figure.</summary>
+    static void VolumeRow(Transform page, SettingsMenu s, MenuFocus focus, string key, string caption, float y)
+    {
+        const float H = 56f, NameW = 130f, BarW = 150f;
+        UiArt.Label(page, "Name" + key, caption, UiArt.TopLeft, new Vector2(0f, y), new Vector2(NameW, H), 24f, UiArt.TextMain, TextAnchor.MiddleLeft);
+        MenuKit.TextButton(page, "Less" + key, "-", UiArt.TopLeft, new Vector2(NameW + 8f, y), new Vector2(H, H), UiArt.InkLight, () => s.BtnVolume(key, -1), focus, 34f);
+        // The whole row's height takes the click; the track is drawn across its middle.
+        var bar = UiArt.Box(page, "Bar" + key, UiArt.TopLeft, new Vector2(NameW + H + 16f, y), new Vector2(BarW, H));
+        var fill = MenuKit.Bar(bar.transform, "Track", UiArt.Center, Vector2.Zero, new Vector2(BarW, 26f), UiArt.Good);
+        var hit = UiArt.Paint(UiArt.Fill(bar.transform, "Hit"), UiArt.Clear, 0f, hit: true);
+        var press = hit.gameObject.AddComponent<Button>();
+        press.targetGraphic = hit;
+        press.onClick.AddListener(() => s.BtnVolumeBar(key));
+        MenuKit.TextButton(page, "More" + key, "+", UiArt.TopLeft, new Vector2(NameW + H + BarW + 24f, y), new Vector2(H, H), UiArt.InkLight, () => s.BtnVolume(key, +1), focus, 34f);
+        var figure = UiArt.Label(page, "Figure" + key, "", UiArt.TopLeft, new Vector2(NameW + 2 * H + BarW + 32f, y), new Vector2(76f, H), 24f, UiArt.TextMain, TextAnchor.MiddleRight);
+        s.Volumes.Add((key, fill, figure, bar));
     }
 
     static GameObject ControlsPage(Transform card, SettingsMenu s, MenuFocus focus)

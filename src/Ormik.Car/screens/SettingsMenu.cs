@@ -20,6 +20,9 @@ public sealed class SettingsMenu : Behaviour
     public DataStorage? m_DataStorage;
     public Text? SoundText;
     public Text? QualityText;
+    public Text? FullScreenText, WindowText, VSyncText, FrameCapText;
+    /// <summary>The three volume rows (master, effects, engine): the preference each sets, its bar's fill and its figure.</summary>
+    public readonly List<(string Key, Image Fill, Text Figure, RectTransform Bar)> Volumes = new();
     public Text?[] KeyTexts = new Text?[DrivingKeys.ActionCount];
     public Text?[] PadTexts = new Text?[DrivingKeys.ActionCount];
     public MenuFocus? m_Focus;
@@ -74,6 +77,53 @@ public sealed class SettingsMenu : Behaviour
         Refresh();
     }
 
+    /// <summary>A volume's − (<paramref name="step"/> −1) or + (+1) button.</summary>
+    public void BtnVolume(string key, int step)
+    {
+        PlayerSettings.SetVolume(key, PlayerSettings.VolumeOf(key) + step * PlayerSettings.VolumeStep);
+        Refresh();
+    }
+
+    /// <summary>A click on a volume's bar sets it to where along the bar the pointer is.</summary>
+    public void BtnVolumeBar(string key)
+    {
+        foreach (var v in Volumes)
+        {
+            if (v.Key != key) continue;
+            var r = v.Bar.GetScreenRect();
+            if (r.width <= 0f) return;
+            PlayerSettings.SetVolume(key, (Input.mousePosition.X - r.xMin) / r.width);
+        }
+        Refresh();
+    }
+
+    public void BtnFullScreen()
+    {
+        PlayerSettings.SetFullScreen(!Screen.fullScreen);
+        Refresh();
+    }
+
+    public void BtnWindowSize()
+    {
+        var (w, h) = PlayerSettings.NextWindowSize();
+        PlayerSettings.SetWindowSize(w, h);
+        Refresh();
+    }
+
+    public void BtnVSync()
+    {
+        PlayerSettings.SetVSync(QualitySettings.vSyncCount == 0);
+        Refresh();
+    }
+
+    public void BtnFrameCap()
+    {
+        PlayerSettings.SetFrameCap(PlayerSettings.NextFrameCap());
+        Refresh();
+    }
+
+    int _shownDisplay = -1;
+
     /// <summary>Waits for the next key pressed: it becomes <paramref name="action"/>'s key.</summary>
     public void BtnKey(int action) => Wait(action, pad: false);
 
@@ -105,6 +155,9 @@ public sealed class SettingsMenu : Behaviour
 
     protected override void Update()
     {
+        // F11 or a window resized by hand: the page shows the window as it is.
+        var shown = GameEngine.Current.Display;
+        if (shown.Version != _shownDisplay || (shown.FullScreen ? 1 : 0) != _shownFull || shown.WindowWidth != _shownW || shown.WindowHeight != _shownH) Refresh();
         if (Waiting < 0) return;
         var action = (DriveAction)Waiting;
         if (KeyPressed(Key.Escape)) { EndWait(); return; }
@@ -157,6 +210,11 @@ public sealed class SettingsMenu : Behaviour
         UISystem.ShowMessage(MessageTemplates.DialogA, MessageTemplates.PanelOk, refused, null);
     }
 
+    static void Set(Text? t, string text)
+    {
+        if (t != null && t.text != text) t.text = text;
+    }
+
     void EndWait()
     {
         Waiting = -1;
@@ -165,8 +223,27 @@ public sealed class SettingsMenu : Behaviour
         if (m_Focus != null) Invoke(() => { if (m_Focus != null) m_Focus.enabled = true; }, 0f);
     }
 
+    int _shownFull = -1, _shownW, _shownH;
+
     void Refresh()
     {
+        var d = GameEngine.Current.Display;
+        _shownDisplay = d.Version;
+        _shownFull = d.FullScreen ? 1 : 0;
+        _shownW = d.WindowWidth;
+        _shownH = d.WindowHeight;
+        Set(FullScreenText, d.FullScreen ? "FULL SCREEN: ON" : "FULL SCREEN: OFF");
+        Set(WindowText, d.FullScreen
+            ? $"WINDOW: {d.WindowWidth} x {d.WindowHeight} (out of full screen)"
+            : $"WINDOW: {d.WindowWidth} x {d.WindowHeight}");
+        Set(VSyncText, d.VSync ? "VSYNC: ON" : "VSYNC: OFF");
+        Set(FrameCapText, d.FrameCap > 0 ? $"FRAME CAP: {d.FrameCap} FPS" : "FRAME CAP: OFF");
+        foreach (var (key, fill, figure, _) in Volumes)
+        {
+            float v = PlayerSettings.VolumeOf(key);
+            fill.fillAmount = v;
+            Set(figure, $"{MathF.Round(v * 100f):0}%");
+        }
         if (SoundText != null && m_DataStorage != null) SoundText.text = m_DataStorage.MuteMusic ? "SOUND: OFF" : "SOUND: ON";
         if (QualityText != null) QualityText.text = "QUALITY: " + QualitySettings.names[GameQuality.Level].ToUpperInvariant();
         for (int i = 0; i < DrivingKeys.ActionCount; i++)

@@ -113,9 +113,10 @@ public sealed class RaylibAudio : IDisposable
                 if (s.isPlaying) v.PlayCount = s.playCount - 1;
             }
             v.Seen = _frame;
-            Follow(v, s);
             var shots = s.pendingOneShots;
-            for (int k = 0; k < shots.Count; k++) PlayShot(shots[k].clip, shots[k].volume * s.volume, s.mute, s.pitch);
+            float mix = audio.Mix(s);
+            Follow(v, s, mix);
+            for (int k = 0; k < shots.Count; k++) PlayShot(shots[k].clip, shots[k].volume * s.volume * mix, s.mute, s.pitch);
             if (shots.Count > 0) s.ClearOneShots();
         }
         for (int i = _voiceList.Count - 1; i >= 0; i--)
@@ -133,7 +134,7 @@ public sealed class RaylibAudio : IDisposable
         }
     }
 
-    void Follow(Voice v, AudioSource s)
+    void Follow(Voice v, AudioSource s, float mix)
     {
         if (s.clip != v.Clip || s.loop != v.Looped)
         {
@@ -147,7 +148,7 @@ public sealed class RaylibAudio : IDisposable
         }
         if (!v.HasAlias && !v.HasMusic) { v.Playing = false; return; }
 
-        float volume = s.mute ? 0f : s.volume;
+        float volume = s.mute ? 0f : s.volume * mix;
         float pitch = PitchOf(s.pitch);
         if (volume != v.Volume)
         {

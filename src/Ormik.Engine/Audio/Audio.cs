@@ -32,6 +32,9 @@ public sealed class AudioSource : EnableableComponent
     public float pitch { get => _pitch; set => _pitch = Mathf.Clamp(value, -3f, 3f); }
     public bool loop { get; set; }
     public bool mute { get; set; }
+    /// <summary>The mix group the source plays through (0, the default, up to <see cref="AudioRegistry.GroupCount"/> − 1); the group's volume scales it.</summary>
+    public int outputGroup { get => _group; set => _group = Math.Clamp(value, 0, AudioRegistry.GroupCount - 1); }
+    int _group;
     public bool playOnAwake { get; set; }
     public bool isPlaying { get; private set; }
     /// <summary>Seconds into the clip, advanced with the frame by the engine while playing.</summary>
@@ -66,8 +69,26 @@ public sealed class AudioSource : EnableableComponent
 /// <summary>Every enabled audio source; the engine advances them, the backend plays them.</summary>
 public sealed class AudioRegistry
 {
+    /// <summary>How many mix groups there are; a game gives them their meaning (effects, engine, ...).</summary>
+    public const int GroupCount = 4;
+
     readonly List<AudioSource> _sources = new(32);
+    readonly float[] _groupVolume = { 1f, 1f, 1f, 1f };
+    float _master = 1f;
     public IReadOnlyList<AudioSource> Sources => _sources;
+
+    /// <summary>The volume of everything, 0 to 1 (the listener's).</summary>
+    public float MasterVolume { get => _master; set => _master = Mathf.Clamp01(value); }
+
+    public float GroupVolume(int group) => group >= 0 && group < GroupCount ? _groupVolume[group] : 1f;
+
+    public void SetGroupVolume(int group, float volume)
+    {
+        if (group >= 0 && group < GroupCount) _groupVolume[group] = Mathf.Clamp01(volume);
+    }
+
+    /// <summary>What a source's own volume is multiplied by as it is heard: the master volume times its group's.</summary>
+    public float Mix(AudioSource s) => _master * GroupVolume(s.outputGroup);
     internal void Add(AudioSource s) => _sources.Add(s);
     internal void Remove(AudioSource s) => _sources.RemoveFromEnd(s);
     internal void Advance(float dt) { for (int i = 0; i < _sources.Count; i++) _sources[i].Advance(dt); }

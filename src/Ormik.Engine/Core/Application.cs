@@ -78,6 +78,8 @@ public static class Application
     /// <summary>Where everything the game writes goes (preferences, logs, events, screenshots).</summary>
     public static string persistentDataPath => E.DataPath;
     public static void OpenURL(string url) => E.Platform.OpenUrl(url);
+    /// <summary>Frames a second the window aims at; 0 leaves the pace to vsync alone.</summary>
+    public static int targetFrameRate { get => E.Display.FrameCap; set => E.Display.FrameCap = value; }
     /// <summary>Asks the host to end the app after this frame.</summary>
     public static void Quit() => E.QuitRequested = true;
     public static bool isQuitting => E.QuitRequested;
@@ -90,6 +92,45 @@ public static class Screen
 {
     public static int width => GameEngine.Current.ScreenWidth;
     public static int height => GameEngine.Current.ScreenHeight;
+    /// <summary>Full screen on the window's monitor; the backend follows a change.</summary>
+    public static bool fullScreen { get => GameEngine.Current.Display.FullScreen; set => GameEngine.Current.Display.FullScreen = value; }
+    /// <summary>Asks for a window of <paramref name="width"/> x <paramref name="height"/> pixels (out of full screen).</summary>
+    public static void SetResolution(int width, int height) => GameEngine.Current.Display.SetWindowSize(width, height);
+}
+
+/// <summary>
+/// How the game wants its window: full screen or a window of a size, waiting for the display
+/// (vsync) and a frame cap. The game sets it; the backend applies each change (it bumps
+/// <see cref="Version"/>) and writes back what the player did themselves (a window resized by
+/// hand, F11). Headless runs keep it and nothing applies it.
+/// </summary>
+public sealed class DisplayRequest
+{
+    bool _fullScreen, _vsync = true;
+    int _width = 1280, _height = 720, _frameCap = 60;
+
+    /// <summary>Counts changes, so the backend applies only what changed since it last looked.</summary>
+    public int Version { get; private set; }
+
+    public bool FullScreen { get => _fullScreen; set { if (_fullScreen != value) { _fullScreen = value; Version++; } } }
+    public int WindowWidth => _width;
+    public int WindowHeight => _height;
+    public bool VSync { get => _vsync; set { if (_vsync != value) { _vsync = value; Version++; } } }
+    /// <summary>Frames a second at most; 0 draws as fast as it can (or as vsync lets it).</summary>
+    public int FrameCap { get => _frameCap; set { value = Math.Max(0, value); if (_frameCap != value) { _frameCap = value; Version++; } } }
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (width == _width && height == _height)) return;
+        _width = width; _height = height; Version++;
+    }
+
+    /// <summary>The backend's report of what the window now is (the player resized it or pressed F11): no change to apply.</summary>
+    public void Observed(bool fullScreen, int width, int height)
+    {
+        _fullScreen = fullScreen;
+        if (!fullScreen && width > 0 && height > 0) { _width = width; _height = height; }
+    }
 }
 
 /// <summary>Named quality levels; the backend reads the level to choose effects.</summary>
@@ -97,6 +138,8 @@ public static class QualitySettings
 {
     public static readonly string[] names = { "Low", "Medium", "High" };
     public static int GetQualityLevel() => GameEngine.Current.QualityLevel;
+    /// <summary>1 waits for the display between frames, 0 does not.</summary>
+    public static int vSyncCount { get => GameEngine.Current.Display.VSync ? 1 : 0; set => GameEngine.Current.Display.VSync = value > 0; }
     public static void SetQualityLevel(int level) =>
         GameEngine.Current.QualityLevel = Mathf.Clamp(level, 0, names.Length - 1);
 }

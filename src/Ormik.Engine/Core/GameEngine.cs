@@ -107,6 +107,8 @@ public sealed class GameEngine
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     public int QualityLevel { get; set; } = 2;
+    /// <summary>How the game wants its window (full screen, size, vsync, frame cap); the backend applies it.</summary>
+    public DisplayRequest Display { get; } = new();
     public bool QuitRequested { get; set; }
     /// <summary>Whether the app's window has the keyboard focus (the backend reports it; headless runs always have it).</summary>
     public bool Focused { get; set; } = true;
