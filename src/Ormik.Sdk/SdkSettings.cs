@@ -117,86 +117,79 @@ public sealed record AdNetworkSettings
     }
 }
 
-/// <summary>AdMob account settings: unit ids per format and the house network behind them on the desktop.</summary>
-public sealed record AdMobSettings
+/// <summary>
+/// What an advert network's account settings hold for either network: a unit id per format, the
+/// devices that always get test adverts and the house network behind them on the desktop. Each
+/// network adds its own field, read at its place in the file's field order.
+/// </summary>
+public abstract record AdAccountSettings
 {
     public string InterstitialId { get; set; } = "";
     public string RewardedId { get; set; } = "";
     public string AppOpenId { get; set; } = "";
     public string BannerId { get; set; } = "";
-    /// <summary>Right half of the double banner.</summary>
-    public string BannerRightId { get; set; } = "";
     public string MrecId { get; set; } = "";
     /// <summary>Devices that always get test adverts.</summary>
     public string[] TestDeviceIds { get; set; } = [];
     public AdNetworkSettings House { get; set; } = new();
 
-    public static AdMobSettings Read(JsonFieldReader? r)
+    /// <summary>Reads a section into <paramref name="s"/>, fresh with the defaults; no section keeps them.</summary>
+    protected static T ReadInto<T>(JsonFieldReader? r, T s) where T : AdAccountSettings
     {
-        var d = new AdMobSettings();
-        if (r == null) return d;
-        var s = new AdMobSettings
-        {
-            InterstitialId = r.OptionalString(nameof(InterstitialId), d.InterstitialId),
-            RewardedId = r.OptionalString(nameof(RewardedId), d.RewardedId),
-            AppOpenId = r.OptionalString(nameof(AppOpenId), d.AppOpenId),
-            BannerId = r.OptionalString(nameof(BannerId), d.BannerId),
-            BannerRightId = r.OptionalString(nameof(BannerRightId), d.BannerRightId),
-            MrecId = r.OptionalString(nameof(MrecId), d.MrecId),
-            TestDeviceIds = r.OptionalStringList(nameof(TestDeviceIds), d.TestDeviceIds),
-            House = AdNetworkSettings.Read(r.OptionalObject(nameof(House), "the house network settings")),
-        };
+        if (r == null) return s;
+        s.ReadOwnFirst(r);
+        s.InterstitialId = r.OptionalString(nameof(InterstitialId), s.InterstitialId);
+        s.RewardedId = r.OptionalString(nameof(RewardedId), s.RewardedId);
+        s.AppOpenId = r.OptionalString(nameof(AppOpenId), s.AppOpenId);
+        s.BannerId = r.OptionalString(nameof(BannerId), s.BannerId);
+        s.ReadOwnAfterBanner(r);
+        s.MrecId = r.OptionalString(nameof(MrecId), s.MrecId);
+        s.TestDeviceIds = r.OptionalStringList(nameof(TestDeviceIds), s.TestDeviceIds);
+        s.House = AdNetworkSettings.Read(r.OptionalObject(nameof(House), "the house network settings"));
         r.Done();
         return s;
     }
 
-    public AdMobSettings Checked(string source, string path, List<string> problems) => this with
+    /// <summary>The network's own field that comes before the unit ids.</summary>
+    protected virtual void ReadOwnFirst(JsonFieldReader r) { }
+    /// <summary>The network's own field that comes after the banner's id.</summary>
+    protected virtual void ReadOwnAfterBanner(JsonFieldReader r) { }
+
+    /// <summary>A copy with every missing text empty and the house network's settings checked (still of the network's type).</summary>
+    protected AdAccountSettings CheckedShared(string source, string path, List<string> problems) => this with
     {
         InterstitialId = InterstitialId ?? "", RewardedId = RewardedId ?? "", AppOpenId = AppOpenId ?? "",
-        BannerId = BannerId ?? "", BannerRightId = BannerRightId ?? "", MrecId = MrecId ?? "",
+        BannerId = BannerId ?? "", MrecId = MrecId ?? "",
         TestDeviceIds = TestDeviceIds ?? [],
         House = (House ?? new()).Checked(source, path + ".House", problems),
     };
 }
 
-/// <summary>AppLovin MAX account settings: the SDK key, unit ids per format and the desktop house network.</summary>
-public sealed record AppLovinMaxSettings
+/// <summary>AdMob account settings: unit ids per format, with the double banner's right half.</summary>
+public sealed record AdMobSettings : AdAccountSettings
+{
+    /// <summary>Right half of the double banner.</summary>
+    public string BannerRightId { get; set; } = "";
+
+    public static AdMobSettings Read(JsonFieldReader? r) => ReadInto(r, new AdMobSettings());
+
+    protected override void ReadOwnAfterBanner(JsonFieldReader r) => BannerRightId = r.OptionalString(nameof(BannerRightId), BannerRightId);
+
+    public AdMobSettings Checked(string source, string path, List<string> problems) =>
+        (AdMobSettings)CheckedShared(source, path, problems) with { BannerRightId = BannerRightId ?? "" };
+}
+
+/// <summary>AppLovin MAX account settings: the SDK key, then unit ids per format.</summary>
+public sealed record AppLovinMaxSettings : AdAccountSettings
 {
     public string SdkKey { get; set; } = "";
-    public string InterstitialId { get; set; } = "";
-    public string RewardedId { get; set; } = "";
-    public string AppOpenId { get; set; } = "";
-    public string BannerId { get; set; } = "";
-    public string MrecId { get; set; } = "";
-    public string[] TestDeviceIds { get; set; } = [];
-    public AdNetworkSettings House { get; set; } = new();
 
-    public static AppLovinMaxSettings Read(JsonFieldReader? r)
-    {
-        var d = new AppLovinMaxSettings();
-        if (r == null) return d;
-        var s = new AppLovinMaxSettings
-        {
-            SdkKey = r.OptionalString(nameof(SdkKey), d.SdkKey),
-            InterstitialId = r.OptionalString(nameof(InterstitialId), d.InterstitialId),
-            RewardedId = r.OptionalString(nameof(RewardedId), d.RewardedId),
-            AppOpenId = r.OptionalString(nameof(AppOpenId), d.AppOpenId),
-            BannerId = r.OptionalString(nameof(BannerId), d.BannerId),
-            MrecId = r.OptionalString(nameof(MrecId), d.MrecId),
-            TestDeviceIds = r.OptionalStringList(nameof(TestDeviceIds), d.TestDeviceIds),
-            House = AdNetworkSettings.Read(r.OptionalObject(nameof(House), "the house network settings")),
-        };
-        r.Done();
-        return s;
-    }
+    public static AppLovinMaxSettings Read(JsonFieldReader? r) => ReadInto(r, new AppLovinMaxSettings());
 
-    public AppLovinMaxSettings Checked(string source, string path, List<string> problems) => this with
-    {
-        SdkKey = SdkKey ?? "", InterstitialId = InterstitialId ?? "", RewardedId = RewardedId ?? "",
-        AppOpenId = AppOpenId ?? "", BannerId = BannerId ?? "", MrecId = MrecId ?? "",
-        TestDeviceIds = TestDeviceIds ?? [],
-        House = (House ?? new()).Checked(source, path + ".House", problems),
-    };
+    protected override void ReadOwnFirst(JsonFieldReader r) => SdkKey = r.OptionalString(nameof(SdkKey), SdkKey);
+
+    public AppLovinMaxSettings Checked(string source, string path, List<string> problems) =>
+        (AppLovinMaxSettings)CheckedShared(source, path, problems) with { SdkKey = SdkKey ?? "" };
 }
 
 /// <summary>Where the desktop analytics events go: a file name inside the game's data folder.</summary>

@@ -86,6 +86,38 @@ public class SettingsTests
         else Assert.Contains("its fields are LatencySeconds, Fill,", warning.Reason);
     }
 
+    /// <summary>
+    /// A file written by earlier versions, every network field of the wrong kind and each network's
+    /// own field given to the other: the faults come in the file's field order, and the other's
+    /// field is unknown, the warning listing the network's own fields in that order.
+    /// </summary>
+    [Fact]
+    public void Each_network_reads_its_own_fields_in_order_and_refuses_the_others()
+    {
+        var (s, report) = Read("""
+            {
+              "AdMob": { "SdkKey": "k", "InterstitialId": 1, "RewardedId": 2, "AppOpenId": 3, "BannerId": 4, "BannerRightId": 5, "MrecId": 6,
+                         "TestDeviceIds": 7, "House": 8 },
+              "AppLovinMax": { "SdkKey": 1, "InterstitialId": 2, "RewardedId": 3, "AppOpenId": 4, "BannerId": 5, "BannerRightId": "br", "MrecId": 6,
+                               "TestDeviceIds": 7, "House": 8 }
+            }
+            """);
+        string[] faults = ["InterstitialId", "RewardedId", "AppOpenId", "BannerId", "BannerRightId", "MrecId", "TestDeviceIds", "House"];
+        string[] expected =
+        [
+            .. faults.Select(f => "E $.AdMob." + f), "W $.AdMob.SdkKey",
+            .. new[] { "SdkKey" }.Concat(faults.Where(f => f != "BannerRightId")).Select(f => "E $.AppLovinMax." + f), "W $.AppLovinMax.BannerRightId",
+        ];
+        Assert.Equal(expected, report.Problems.Select(p => (p.IsWarning ? "W " : "E ") + p.Path));
+        string Reason(string path) => report.Problems.Single(p => p.Path == path).Reason;
+        Assert.Equal("not a field of the AdMob settings; its fields are InterstitialId, RewardedId, AppOpenId, BannerId, BannerRightId, MrecId, TestDeviceIds, House; ignored",
+            Reason("$.AdMob.SdkKey"));
+        Assert.Equal("not a field of the AppLovin MAX settings; its fields are SdkKey, InterstitialId, RewardedId, AppOpenId, BannerId, MrecId, TestDeviceIds, House; ignored",
+            Reason("$.AppLovinMax.BannerRightId"));
+        Assert.Equal(("", ""), (s.AdMob.InterstitialId, s.AppLovinMax.SdkKey));
+        Assert.Equal(new AdNetworkSettings().Seed, s.AppLovinMax.House.Seed);
+    }
+
     public static TheoryData<SdkSettings, string> BadFields => new()
     {
         { new SdkSettings { AdMob = new AdMobSettings { House = new AdNetworkSettings { Fill = 1.5 } } }, "settings.json: AdMob.House.Fill is 1.5; it must be between 0 and 1" },
