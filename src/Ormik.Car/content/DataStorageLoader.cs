@@ -14,6 +14,8 @@ public sealed class DataStorageLoader : Behaviour
     /// the level it opens are those of the level actually played.
     /// </summary>
     public int m_PlayedLevel = -1;
+    /// <summary>Set on a speed course's scene: however it was opened, it plays in speed mode and moves no level on.</summary>
+    public bool m_SpeedCourse;
 
     protected override void Start()
     {
@@ -24,5 +26,6 @@ public sealed class DataStorageLoader : Behaviour
         }
         m_DataStorage.LoadData();
         if (m_PlayedLevel >= 0) m_DataStorage.PlayLevel(m_PlayedLevel);
+        else if (m_SpeedCourse) m_DataStorage.GameType = DataStorage.GameType_Speeds;
     }
 }

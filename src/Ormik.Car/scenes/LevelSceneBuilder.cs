@@ -25,11 +25,15 @@ public sealed class LevelSceneBuilder
         _catalogueIndex = catalogueIndex;
     }
 
+    /// <summary>The scene is a speed course's (it plays in speed mode however it is opened).</summary>
+    public bool SpeedCourse { get; init; }
+
     public void Build(Scene scene)
     {
         var loader = new GameObject("DataStorageLoader").AddComponent<DataStorageLoader>();
         loader.m_DataStorage = _assets.Progress;
         loader.m_PlayedLevel = _catalogueIndex;
+        loader.m_SpeedCourse = SpeedCourse;
 
         Look();
         var course = Course();

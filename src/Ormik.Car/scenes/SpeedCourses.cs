@@ -44,7 +44,7 @@ public sealed class SpeedCourses
             // The road is the pieces'; the frame only needs a finish (moved by the road builder) and a
             // scrap of ground for its scenery, far below the death height and out of sight.
             new[] { new LevelObject(LevelObjectKind.Ground, -60f, -300f) { Length = 1f, Width = 1f }, new LevelObject(LevelObjectKind.Finish, 100f, 0f) });
-        new LevelSceneBuilder(_assets, frame).Build(scene);
+        new LevelSceneBuilder(_assets, frame) { SpeedCourse = true }.Build(scene);
         int runs = PlayerPrefs.GetInt(RunsKey, 0);
         // Saturated: a wrapped count would give a negative seed, and the same course again and again at the top.
         if (seed == null) PlayerPrefs.SetInt(RunsKey, Data.DataStorage.Saturated(runs, 1));

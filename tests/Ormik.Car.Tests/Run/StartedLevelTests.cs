@@ -72,6 +72,15 @@ public sealed class StartedLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_speed_course_started_by_name_plays_in_speed_mode_and_leaves_the_levels_alone()
+    {
+        var app = StartWith(new GameOptions { Scene = "RandomLevel_1" }, 2);
+        var progress = app.Assets.Progress;
+        Assert.Equal(DataStorage.GameType_Speeds, progress.GameType);
+        Assert.Equal((2, 2), (progress.Level, progress.LevelUnlocked));
+    }
+
+    [Fact]
     public void Remote_settings_are_fetched_when_the_game_starts_in_a_level()
     {
         var queue = new MainThreadQueue();
