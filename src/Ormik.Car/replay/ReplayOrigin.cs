@@ -7,7 +7,7 @@ using Ormik.Engine;
 namespace Ormik.Car.Replays;
 
 /// <summary>How a run's end card stood when its REPLAY was pressed: enough to show the same card again, without paying twice.</summary>
-public sealed record EndCardState(string Scene, bool Won, float Seconds, WinRecord? Win, RunChart Chart, BestRunLine? BestLine, LossCause Cause, int LevelCoin);
+public sealed record EndCardState(string Scene, bool Won, float Seconds, WinRecord? Win, RunChart Chart, BestRunLine? BestLine, LossCause Cause, int LevelCoin, string ReplayPath);
 
 /// <summary>
 /// Where a replay was opened from, so that leaving it (Escape) goes back there: the level list
@@ -20,14 +20,14 @@ public sealed record ReplayOrigin(string? Screen, EndCardState? Card)
     public static ReplayOrigin LevelList { get; } = new(GarageScreenNames.Levels, null);
 
     /// <summary>The end card of the run the recorder and the run controller hold now.</summary>
-    public static ReplayOrigin? EndCard()
+    public static ReplayOrigin? EndCard(string replayPath)
     {
         var run = GameControl.m_Current;
         var rec = RunRecorder.m_Current;
         if (Component.IsNull(run) || Component.IsNull(rec)) return null;
         bool won = run!.m_GameState == GameControl.State_End;
         var store = run.m_DataStorage;
-        return new ReplayOrigin(null, new EndCardState(run.gameObject.scene.name, won, rec!.Seconds, rec.Win, rec.Chart, rec.BestLine, run.m_LossCause, store?.LevelCoin ?? 0));
+        return new ReplayOrigin(null, new EndCardState(run.gameObject.scene.name, won, rec!.Seconds, rec.Win, rec.Chart, rec.BestLine, run.m_LossCause, store?.LevelCoin ?? 0, replayPath));
     }
 
     /// <summary>Leaves the replay for this origin: the scene is asked for, and what it should show on arrival is left for it.</summary>
@@ -75,6 +75,8 @@ public sealed class EndCardReview : Behaviour
         run!.ShowEnded(card.Won, card.Cause);
         if (run.m_DataStorage != null) run.m_DataStorage.LevelCoin = card.LevelCoin;
         RunRecorder.m_Current?.Review(card.Seconds, card.Win, card.Chart, card.BestLine);
+        // This scene's own recorder keeps nothing: the card's REPLAY plays the run it shows.
+        ReplayRecorder.m_Current?.ShowKept(card.ReplayPath);
         if (Joystick.GeneralJoystick != null) Joystick.GeneralJoystick.gameObject.SetActive(false);
         ui.m_InGameUI?.SetActive(false);
         if (card.Won)

@@ -97,6 +97,13 @@ public sealed class ReplayRecorder : Behaviour
 
     protected override void LateUpdate() => RecordFrame();
 
+    /// <summary>This scene shows a run already kept (its end card again, after its replay): nothing is recorded, and REPLAY plays <paramref name="path"/>.</summary>
+    public void ShowKept(string path)
+    {
+        _active = false;
+        SavedPath = path;
+    }
+
     /// <summary>One frame's recording: the slots, the times and the car's pose (the bench calls it alone).</summary>
     public void RecordFrame()
     {

@@ -19,7 +19,7 @@ public static class ReplayRequests
             return;
         }
         Pending = recorder.SavedPath;
-        PendingOrigin = ReplayOrigin.EndCard();
+        PendingOrigin = ReplayOrigin.EndCard(recorder.SavedPath);
     }
 
     static readonly EngineSlot<ReplayOrigin?> s_PendingOrigin = new();

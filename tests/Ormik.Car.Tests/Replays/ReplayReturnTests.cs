@@ -51,6 +51,14 @@ public sealed class ReplayReturnTests
         // Its way on is still the next level.
         Assert.Equal("Level2", ui.m_WinUI.GetComponent<WinUI>()!.NextScene());
         Assert.Equal(GameControl.State_End, GameControl.m_Current!.m_GameState);
+
+        // The scene shown again keeps no run of its own, and its REPLAY plays the same run once more.
+        int kept = rig.Store.Kept().Count;
+        rig.Engine.Frames(200);
+        Assert.Equal(kept, rig.Store.Kept().Count);
+        ReplayRequests.PlayLastRun();
+        Assert.Equal(path, ReplayRequests.Take(out var again));
+        Assert.True(again?.Card?.Won);
     }
 
     [Fact]
