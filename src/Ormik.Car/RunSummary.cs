@@ -22,7 +22,7 @@ public static class RunSummary
             w.WriteString("scene", engine.ActiveScene.name);
             w.WriteNumber("frames", engine.Clock.FrameCount);
             var run = GameControl.m_Current;
-            if (run != null && !run.destroyed) w.WriteNumber("state", run.m_GameState);
+            if (run != null && !run.destroyed) w.WriteNumber("state", (int)run.m_GameState);
             else w.WriteNull("state");
             var car = PlayerCar.m_Current;
             if (car != null && !car.destroyed)

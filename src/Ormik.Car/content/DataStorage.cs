@@ -3,6 +3,9 @@ using Ormik.Engine;
 
 namespace Ormik.Car.Data;
 
+/// <summary>What the player is playing: the level list's levels or a speed course.</summary>
+public enum GameMode { Levels = 0, Speeds = 1 }
+
 /// <summary>
 /// The player's progress and wallet: current car and level, highest unlocked level, coins and
 /// gems, owned cars and the sound switch. Screens change the fields directly and call
@@ -18,11 +21,11 @@ namespace Ormik.Car.Data;
 /// </remarks>
 public sealed class DataStorage
 {
-    public const int GameType_Levels = 0;
-    public const int GameType_Speeds = 1;
+    public const GameMode GameType_Levels = GameMode.Levels;
+    public const GameMode GameType_Speeds = GameMode.Speeds;
 
     /// <summary>Game type of the current run (not saved).</summary>
-    public int GameType;
+    public GameMode GameType;
     /// <summary>Nothing reads it.</summary>
     public bool Mute;
     /// <summary>Disables the garage's upgrade buttons.</summary>

@@ -10,6 +10,9 @@ namespace Ormik.Car.Gameplay;
 /// <summary>What ended a lost run, so the lose screen can say why.</summary>
 public enum LossCause { None, Fall, Hammer }
 
+/// <summary>Where a run stands; the numbers are the ones summaries and tools print.</summary>
+public enum GameState { Start = 0, Gameplay = 1, Lose = 2, Shoot = 3, End = 4, ShowHit = 5 }
+
 /// <summary>
 /// The run controller of a level: spawns the current car at the start point or the remembered
 /// checkpoint, keeps the run's state, mutes every sound by the stored switch, and ends the run in
@@ -17,18 +20,18 @@ public enum LossCause { None, Fall, Hammer }
 /// </summary>
 public sealed class GameControl : Behaviour
 {
-    public const int State_Start = 0;
-    public const int State_Gameplay = 1;
-    public const int State_Lose = 2;
-    public const int State_Shoot = 3;
-    public const int State_End = 4;
-    public const int State_ShowHit = 5;
+    public const GameState State_Start = GameState.Start;
+    public const GameState State_Gameplay = GameState.Gameplay;
+    public const GameState State_Lose = GameState.Lose;
+    public const GameState State_Shoot = GameState.Shoot;
+    public const GameState State_End = GameState.End;
+    public const GameState State_ShowHit = GameState.ShowHit;
 
     static readonly EngineSlot<GameControl?> s_m_Current = new();
     public static GameControl? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
 
     public CheckPoint[]? m_CPs;
-    public int m_GameState;
+    public GameState m_GameState;
     public float State_Timer;
     public float m_GameTime;
     public float m_TimeLimit;

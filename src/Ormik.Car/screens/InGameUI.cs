@@ -98,7 +98,7 @@ public sealed class InGameUI : Behaviour
             if (level >= 0 && level < levels.Length) m_CurrentLevel = levels[level];
         }
 
-        int gameType = m_DataStorage?.GameType ?? DataStorage.GameType_Levels;
+        var gameType = m_DataStorage?.GameType ?? DataStorage.GameType_Levels;
         if (gameType == DataStorage.GameType_Levels)
         {
             m_IntroBase_SpeedMod?.SetActive(false);

@@ -157,7 +157,7 @@ public sealed class PlayerCarTests : IDisposable
     [Theory]
     [InlineData(GameControl.State_Lose)]
     [InlineData(GameControl.State_End)]
-    public void After_the_run_ends_controls_give_no_torque(int state)
+    public void After_the_run_ends_controls_give_no_torque(GameState state)
     {
         var c = Load();
         GameControl.m_Current!.m_GameState = state;

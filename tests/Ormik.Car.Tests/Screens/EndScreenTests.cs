@@ -33,7 +33,7 @@ public sealed class EndScreenTests : IDisposable
     }
 
     /// <summary>The run as the level scene and the run left it: the level played, the coins taken, the game type.</summary>
-    DataStorage Played(int level, int coins, int gameType = DataStorage.GameType_Levels, int unlocked = 0, int wallet = 100, int gems = 7)
+    DataStorage Played(int level, int coins, GameMode gameType = DataStorage.GameType_Levels, int unlocked = 0, int wallet = 100, int gems = 7)
     {
         var store = Level.App.Assets.Progress;
         store.Level = level;
@@ -75,7 +75,7 @@ public sealed class EndScreenTests : IDisposable
         int unlockedBefore, string caption, string coinText, int unlockedAfter, string next)
     {
         UseCatalogueOf(catalogue);
-        var store = Played(played, coins, gameType, unlockedBefore);
+        var store = Played(played, coins, (GameMode)gameType, unlockedBefore);
         OpenWin();
 
         var win = Win;
