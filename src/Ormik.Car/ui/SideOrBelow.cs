@@ -4,24 +4,46 @@ using Ormik.Engine;
 namespace Ormik.Car.UI;
 
 /// <summary>
-/// Places a card over the garage stage for the window's shape: in a wide window it stands at the
-/// left edge, vertically centred, with the car to its right; in a square or tall one it sits at the
-/// bottom, centred, under the car that the stage's camera lifts above it.
+/// Places a card over the garage stage for the window's shape, so the card and the car share the
+/// window: in a wide one the card stands at the left edge, vertically centred, with the car to its
+/// right; in a square one it stays at the left, drawn smaller, and the stage's camera moves the car
+/// into the part it leaves free; in a tall one it sits at the bottom, centred, under the car that the
+/// camera lifts above it, drawn smaller when it would take most of the window's height.
 /// </summary>
 public sealed class SideOrBelow : Behaviour
 {
-    /// <summary>Width over height of the free layer from which the card goes to the side.</summary>
+    /// <summary>Width over height of the free layer from which the card goes to the side at its full size.</summary>
     public const float WideFrom = 1.3f;
+    /// <summary>Width over height from which the card still stands beside the car, shrunk to leave it room.</summary>
+    public const float BesideFrom = 0.95f;
+    /// <summary>The most of the layer's width a card beside the car may cover (margin included) once the window is no longer wide.</summary>
+    public const float BesideShare = 0.46f;
+    /// <summary>The most of the layer's height a card under the car may cover (margin included).</summary>
+    public const float BelowShare = 0.6f;
     public float Margin = 40f;
 
     RectTransform? _card, _layer;
-    int _wide = -1;
+    Vector2 _laidOutFor = new(-1f);
+    int _mode = -1;
 
-    public bool Wide => _wide == 1;
+    /// <summary>Whether the card stands at the full size beside the car of a wide window.</summary>
+    public bool Wide => _mode == Mode.Wide;
 
-    protected override void OnEnable() { _wide = -1; Apply(); }
+    /// <summary>The scale the card is drawn at (1 in a wide window).</summary>
+    public float Scale { get; private set; } = 1f;
 
-    protected override void OnDisable() => StageCamera.CardBeside = null;
+    static class Mode
+    {
+        public const int Wide = 0, Beside = 1, Below = 2;
+    }
+
+    protected override void OnEnable() { _mode = -1; _laidOutFor = new Vector2(-1f); Apply(); }
+
+    protected override void OnDisable()
+    {
+        StageCamera.CardBeside = null;
+        StageCamera.CardShare = 0f;
+    }
 
     protected override void LateUpdate() => Apply();
 
@@ -31,12 +53,31 @@ public sealed class SideOrBelow : Behaviour
         _layer ??= transform.parent?.gameObject.GetRectTransform();
         if (_layer == null) return;
         var size = _layer.rect.size;
-        int wide = size.X >= WideFrom * size.Y ? 1 : 0;
-        StageCamera.CardBeside = wide == 1;
-        if (wide == _wide) return;
-        _wide = wide;
-        var anchor = wide == 1 ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0f);
-        _card.anchorMin = _card.anchorMax = _card.pivot = anchor;
-        _card.anchoredPosition = wide == 1 ? new Vector2(Margin, 0f) : new Vector2(0f, Margin * 0.6f);
+        int mode = size.X >= WideFrom * size.Y ? Mode.Wide : size.X >= BesideFrom * size.Y ? Mode.Beside : Mode.Below;
+        if (mode != _mode || size != _laidOutFor)
+        {
+            _mode = mode;
+            _laidOutFor = size;
+            Layout(size);
+        }
+        StageCamera.CardBeside = mode != Mode.Below;
+        // The part of the window's width the card covers from the left edge; the camera centres the car in the rest.
+        StageCamera.CardShare = mode == Mode.Below ? 0f : (Margin + _card.sizeDelta.X * Scale) / MathF.Max(1f, size.X);
+    }
+
+    void Layout(Vector2 layer)
+    {
+        var card = _card!;
+        var cardSize = card.sizeDelta;
+        Scale = _mode switch
+        {
+            Mode.Beside => Math.Clamp(MathF.Min((BesideShare * layer.X - Margin) / cardSize.X, (layer.Y - 2f * Margin) / cardSize.Y), 0.1f, 1f),
+            Mode.Below => Math.Clamp((BelowShare * layer.Y - Margin * 0.6f) / cardSize.Y, 0.1f, 1f),
+            _ => 1f,
+        };
+        var anchor = _mode == Mode.Below ? new Vector2(0.5f, 0f) : new Vector2(0f, 0.5f);
+        card.anchorMin = card.anchorMax = card.pivot = anchor;
+        card.anchoredPosition = _mode == Mode.Below ? new Vector2(0f, Margin * 0.6f) : new Vector2(Margin, 0f);
+        card.transform.localScale = new Vector3(Scale, Scale, 1f);
     }
 }

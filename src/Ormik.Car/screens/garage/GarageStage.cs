@@ -112,7 +112,8 @@ public static class GarageStage
 /// <summary>
 /// Frames the stage in any window: in a wide one the car stands right of the garage's card; in a
 /// square or tall one the lens widens so the car keeps its width on screen and the car moves up,
-/// above the card.
+/// above the card; a card beside the car that covers more of the window than in a wide one moves
+/// the car into the middle of the part it leaves free.
 /// </summary>
 public sealed class StageCamera : Behaviour
 {
@@ -121,8 +122,12 @@ public sealed class StageCamera : Behaviour
     static readonly Vector3 WideTarget = new(0f, 0.9f, -1.6f);
     const float WideFov = 26f;
     const float WideAspect = 16f / 9f;
+    /// <summary>The part of a 16:9 window's width the main menu's card covers: the share the wide framing is made for.</summary>
+    const float WideCardShare = (40f + 540f) / 1600f;
+    /// <summary>How far (along z) the target moves per unit of the window's width the car has to move right.</summary>
+    const float TargetShiftPerWidth = 10.7f;
 
-    float _aspect = -1f;
+    float _aspect = -1f, _share = -1f;
     bool? _beside;
 
     static readonly EngineSlot<bool?> s_CardBeside = new();
@@ -133,6 +138,10 @@ public sealed class StageCamera : Behaviour
     /// </summary>
     public static bool? CardBeside { get => s_CardBeside.Value; set => s_CardBeside.Value = value; }
 
+    static readonly EngineSlot<float> s_CardShare = new();
+    /// <summary>The part of the window's width (0 to 1, from the left edge) that a card beside the car covers; 0 when no card says.</summary>
+    public static float CardShare { get => s_CardShare.Value; set => s_CardShare.Value = value; }
+
     protected override void LateUpdate() => Frame();
 
     /// <summary>Aims and sets the lens for the window's shape as it is now.</summary>
@@ -140,9 +149,11 @@ public sealed class StageCamera : Behaviour
     {
         var cam = GetComponent<Camera>();
         var beside = CardBeside;
-        if (cam == null || (cam.aspect == _aspect && beside == _beside)) return;
+        float share = beside == true ? CardShare : 0f;
+        if (cam == null || (cam.aspect == _aspect && beside == _beside && share == _share)) return;
         _aspect = cam.aspect;
         _beside = beside;
+        _share = share;
         // The horizontal angle a 16:9 window sees, kept in narrower windows by the camera itself.
         cam.minimumAspect = WideAspect;
         // Narrow windows centre the car and lift it above the card in the middle; the lens widens
@@ -151,8 +162,11 @@ public sealed class StageCamera : Behaviour
         // car is framed as in a wide window, right of the card: lifting it there only pushed its
         // roof under the top buttons.
         float narrow = beside == true ? 0f : Math.Clamp((WideAspect - _aspect) / (WideAspect - 0.5f), 0f, 1f);
-        cam.fieldOfView = WideFov * (1f + 0.3f * narrow);
-        var target = new Vector3(0f, WideTarget.Y - 5.5f * narrow, WideTarget.Z * (1f - narrow));
+        // A card beside the car wider than a wide window's (a square window's shrunk card still covers
+        // more of it) pushes the car right, into the middle of the rest, on a slightly wider lens.
+        float extra = Math.Clamp(share - WideCardShare, 0f, 0.4f);
+        cam.fieldOfView = WideFov * (1f + 0.3f * narrow) * (1f + 0.8f * extra);
+        var target = new Vector3(0f, WideTarget.Y - 5.5f * narrow, WideTarget.Z * (1f - narrow) - TargetShiftPerWidth * 0.5f * extra);
         transform.position = Position;
         transform.rotation = Rot.LookRotation(target - Position, Vec.Up);
     }
