@@ -9,7 +9,7 @@
 # the frame cap, content/settings.json) on Level1 and the heaviest level, from the game's own log:
 # median, 90th and 99th percentile frame time, the longest frame and the frames over 50 ms after
 # the first second.
-#   bash bench/table.sh [ROUNDS] [SECONDS] [LEVEL] [HEAVY_LEVEL]
+#   bash bench/table.sh [ROUNDS] [SECONDS] [LEVEL] [HEAVY_LEVEL]      (0 rounds: the pacing lines alone)
 # ORMIK_EXE / ORMIK_AOT_EXE name builds to measure instead of building them (AOT=0 skips the
 # native build); BUILDS="NAME=PATH NAME=PATH ..." measures any builds side by side. Needs: xvfb-run, GNU time, /usr/games/xmoto (apt-get install -y xmoto xvfb time).
 set -euo pipefail
@@ -95,7 +95,7 @@ turn() {
   echo
 }
 
-results="$work/results"
+results="$work/results"; : >"$results"
 for r in $(seq 1 "$rounds"); do
   turn peer env HOME="$XMOTO_HOME" "$peer" -win -res 1280x720 --nosound --nowww --timedemo -l _iL01_ >>"$results"
   for b in "${builds[@]}"; do
