@@ -7,7 +7,7 @@ using Ormik.Engine;
 namespace Ormik.Car.Replays;
 
 /// <summary>How a run's end card stood when its REPLAY was pressed: enough to show the same card again, without paying twice.</summary>
-public sealed record EndCardState(string Scene, bool Won, float Seconds, WinRecord? Win, RunChart Chart, BestRunLine? BestLine, LossCause Cause, int LevelCoin, string ReplayPath);
+public sealed record EndCardState(string Scene, bool Won, float Seconds, WinRecord? Win, RunChart Chart, BestRunLine? BestLine, LossCause Cause, int LevelCoin, string ReplayPath, bool AdvertTaken = false);
 
 /// <summary>
 /// Where a replay was opened from, so that leaving it (Escape) goes back there: the level list
@@ -27,7 +27,9 @@ public sealed record ReplayOrigin(string? Screen, EndCardState? Card)
         if (Component.IsNull(run) || Component.IsNull(rec)) return null;
         bool won = run!.m_GameState == GameControl.State_End;
         var store = run.m_DataStorage;
-        return new ReplayOrigin(null, new EndCardState(run.gameObject.scene.name, won, rec!.Seconds, rec.Win, rec.Chart, rec.BestLine, run.m_LossCause, store?.LevelCoin ?? 0, replayPath));
+        // The card's advert pays once: taken the first time, it is not offered again.
+        bool advert = UIControl.Current?.m_WinUI?.GetComponent<WinUI>() is WinUI win && win.rewarding;
+        return new ReplayOrigin(null, new EndCardState(run.gameObject.scene.name, won, rec!.Seconds, rec.Win, rec.Chart, rec.BestLine, run.m_LossCause, store?.LevelCoin ?? 0, replayPath, advert));
     }
 
     /// <summary>Leaves the replay for this origin: the scene is asked for, and what it should show on arrival is left for it.</summary>
@@ -81,7 +83,12 @@ public sealed class EndCardReview : Behaviour
         ui.m_InGameUI?.SetActive(false);
         if (card.Won)
         {
-            if (ui.m_WinUI?.GetComponent<WinUI>() is WinUI win) win.m_Review = true;
+            if (ui.m_WinUI?.GetComponent<WinUI>() is WinUI win)
+            {
+                win.m_Review = true;
+                win.rewarding = card.AdvertTaken;
+                if (card.AdvertTaken && win.m_FreeCoinBtn != null) win.m_FreeCoinBtn.gameObject.SetActive(false);
+            }
             ui.m_WinUI?.SetActive(true);
         }
         else ui.m_LoseUI?.SetActive(true);

@@ -69,7 +69,9 @@ public sealed class WinUI : Behaviour
         _walletBefore = store.Coin;
         if (m_Review)
         {
-            // The way on is the level after this one, as it was the first time.
+            // The card reads as it did the first time: the wallet with the run's coins added, the
+            // way on the level after this one.
+            _walletBefore = store.Coin - store.LevelCoin;
             store.Level += 1;
             EndScreenSound.PlayJingle(winAudio);
             return;

@@ -24,16 +24,25 @@ public sealed class ReplayReturnTests
     static string CardTime() =>
         UIControl.Current!.m_WinUI!.GetComponentInChildren<RunStatsPanel>(includeInactive: true)!.m_Time!.text;
 
-    [Fact]
-    public void From_the_win_card_Escape_comes_back_to_the_same_card_and_nothing_is_paid_twice()
+    static string MenuTestWallet() => UIControl.Current!.m_WinUI!.GetComponent<WinUI>()!.m_WalletText?.text ?? "";
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void From_the_win_card_Escape_comes_back_to_the_same_card_and_nothing_is_paid_twice(bool takeAdvert)
     {
         using var rig = new ReplayRig();
         rig.DriveAndRecord();
         for (int i = 0; i < 200 && UIControl.Current!.m_WinUI!.activeSelf == false; i++) rig.Engine.Tick(ReplayRig.Frame);
         Assert.True(UIControl.Current!.m_WinUI!.activeSelf);
+        rig.Engine.Frames(3); // the card has paid and shows its wallet
         var store = rig.App.Assets.Progress;
+        Assert.True(store.Coin > 0);
         var paid = (store.Coin, store.Gem, store.LevelUnlocked);
         string time = CardTime();
+        var firstCard = UIControl.Current!.m_WinUI!.GetComponent<WinUI>()!;
+        if (takeAdvert) firstCard.rewarding = true; // the card's advert was watched
+        var wallet = MenuTestWallet();
 
         ReplayRequests.PlayLastRun(); // the card's REPLAY
         string? path = ReplayRequests.Take(out var origin);
@@ -47,6 +56,10 @@ public sealed class ReplayReturnTests
         Assert.False(ui.m_InGameUI!.activeSelf);
         Assert.True(ui.m_WinUI.GetComponent<WinUI>()!.m_Review);
         Assert.Equal(time, CardTime());
+        Assert.Equal(wallet, MenuTestWallet());
+        // An advert watched on the card is not offered a second time.
+        var advert = ui.m_WinUI.GetComponent<WinUI>()!.m_FreeCoinBtn;
+        if (advert != null) Assert.Equal(!takeAdvert, advert.gameObject.activeSelf);
         Assert.Equal(paid, (store.Coin, store.Gem, store.LevelUnlocked));
         // Its way on is still the next level.
         Assert.Equal("Level2", ui.m_WinUI.GetComponent<WinUI>()!.NextScene());
