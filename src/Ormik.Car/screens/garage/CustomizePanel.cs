@@ -222,6 +222,8 @@ public sealed class PurchaseMenuUI : Behaviour
     public Text? CointCount;
     /// <summary>The question across the top ("BUY THIS SET?", "BUY THIS CAR?").</summary>
     public Text? m_Heading;
+    /// <summary>The car's picture, shown (in its colour) when the item is a car.</summary>
+    public GameObject? m_CarIcon;
     public Image? _TempItemImage;
     public Text? _TempItemText;
     public Sprite? ItemImage;
@@ -265,8 +267,21 @@ public sealed class PurchaseMenuUI : Behaviour
         }
         if (_TempItemImage != null) _TempItemImage.sprite = ItemImage;
         if (_TempItemText != null && _TempItemText.text != PurchaseItemTitle) _TempItemText.text = PurchaseItemTitle;
-        string heading = PurchaseItemName == CarItem ? "BUY THIS CAR?" : "BUY THIS SET?";
+        bool car = PurchaseItemName == CarItem;
+        string heading = car ? "BUY THIS CAR?" : "BUY THIS SET?";
         if (m_Heading != null && m_Heading.text != heading) m_Heading.text = heading;
+        if (m_CarIcon != null && m_CarIcon.activeSelf != car)
+        {
+            m_CarIcon.SetActive(car);
+            var colors = m_Contents?.m_Colors;
+            var cars = m_Contents?.m_Cars;
+            if (car && colors is { Length: > 0 } && cars != null && m_CarNum >= 0 && m_CarNum < cars.Length)
+            {
+                var paint = colors[Math.Clamp(cars[m_CarNum].m_ColorNum, 0, colors.Length - 1)].m_Color;
+                foreach (var part in new[] { "Cabin", "Body" })
+                    if (m_CarIcon.transform.Find(part)?.gameObject.GetComponent<Image>() is Image img) img.color = paint;
+            }
+        }
     }
 
     /// <summary>Asks to buy car <paramref name="carNum"/>, or says how many coins it still needs; nothing for a car already owned or not available.</summary>

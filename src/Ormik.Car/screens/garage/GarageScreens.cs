@@ -281,6 +281,10 @@ public static class GarageScreens
         var card = UiArt.Panel(layer, "Card", UiArt.Center, Vector2.Zero, new Vector2(560f, 420f), UiArt.InkSolid, UiArt.PanelRadius, hit: true).transform;
         ui.m_Heading = UiArt.Label(card, "Heading", "BUY THIS SET?", UiArt.Top, new Vector2(0f, -26f), new Vector2(500f, 50f), UiArt.HeadingSize, UiArt.TextMain);
         ui._TempItemImage = UiArt.Panel(card, "Picture", UiArt.Top, new Vector2(0f, -92f), new Vector2(120f, 90f), UiArt.InkLight, 16f);
+        // A car for sale shows itself in its colour.
+        var carIcon = UiArt.CarIcon(ui._TempItemImage.transform, "CarIcon", UiArt.Center, new Vector2(0f, -4f), 100f, Color.White);
+        ui.m_CarIcon = carIcon.gameObject;
+        carIcon.gameObject.SetActive(false);
         ui._TempItemText = UiArt.Label(card, "Title", "", UiArt.Top, new Vector2(0f, -196f), new Vector2(500f, 44f), 34f, UiArt.Coin);
         var price = UiArt.Panel(card, "Price", UiArt.Top, new Vector2(0f, -248f), new Vector2(200f, 52f), UiArt.InkDeep, 26f);
         UiArt.CoinIcon(price.transform, "Coin", UiArt.Left, new Vector2(8f, 0f), 38f);
