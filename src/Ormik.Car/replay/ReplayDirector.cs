@@ -115,12 +115,15 @@ public sealed class ReplayDirector
 
     void ReadControls(GameEngine engine)
     {
-        if (Input.GetKeyDown(Key.Space)) Paused = !Paused;
-        if (Input.GetKeyDown(Key.Escape)) LeaveRequested = true;
-        if (Input.GetKeyDown(Key.C)) SideCamera = !SideCamera;
-        if (Input.GetKeyDown(Key.Backspace)) Seek(0);
+        // A key the playback holds for the run (a driving key rebound to C or 1, say) is the run's, not the screen's.
+        var keys = engine.Input;
+        bool Pressed(Key k) => keys.GetKeyDown(k) && !keys.IsForced(k);
+        if (Pressed(Key.Space)) Paused = !Paused;
+        if (Pressed(Key.Escape)) LeaveRequested = true;
+        if (Pressed(Key.C)) SideCamera = !SideCamera;
+        if (Pressed(Key.Backspace)) Seek(0);
         for (int i = 0; i < Speeds.Length; i++)
-            if (Input.GetKeyDown(Key.Alpha1 + i)) _speed = i;
+            if (Pressed(Key.Alpha1 + i)) _speed = i;
         if (_ui != null && Input.GetMouseButton(0) && _ui.BarFraction(engine, Input.mousePosition) is float f)
             Seek((int)(f * _p.Replay.Track.Count));
     }

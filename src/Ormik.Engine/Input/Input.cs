@@ -55,6 +55,8 @@ public sealed class InputState
     /// <summary>Holds a key for the whole run whatever the device reports (the --hold option).</summary>
     /// <remarks>Releasing a forced key lets it go at once; a device still holding it sets it again on its next read.</remarks>
     public void Force(Key k, bool held) { _forced[(int)k] = held; _keys[(int)k] = held; }
+    /// <summary>Whether <paramref name="k"/> is held by <see cref="Force"/> (a script or a replay) rather than by the player.</summary>
+    public bool IsForced(Key k) => _forced[(int)k];
     public void SetMouseButton(int button, bool down) { _mouse[button] = down; if (down) PointerSeen = true; }
     public void SetGamepadButton(GamepadButton b, bool down) => _pad[(int)b] = down;
     public void SetGamepadAxis(GamepadAxis a, float value) => _axes[(int)a] = Mathf.Clamp(value, -1f, 1f);

@@ -96,4 +96,26 @@ public sealed class ReplayReturnTests
         WatchAndLeave(rig, null, recorder.SavedPath!);
         Assert.True(rig.Engine.QuitRequested);
     }
+
+    [Fact]
+    public void A_key_the_playback_holds_for_the_run_is_not_a_replay_screen_key()
+    {
+        using var rig = new ReplayRig();
+        var recorder = rig.DriveAndRecord();
+        var director = new ReplayDirector(ReplayPlayback.Start(rig.Engine, rig.App.Assets, ReplayStore.Load(recorder.SavedPath!), "run"), null);
+        rig.Engine.Tick(director.NextFrame());
+        // Tilt back rebound to C: the playback holds C where the run tilted.
+        rig.Engine.Input.Force(Key.C, true);
+        rig.Engine.Tick(director.NextFrame());
+        rig.Engine.Tick(director.NextFrame());
+        Assert.False(director.SideCamera);
+        rig.Engine.Input.Force(Key.C, false);
+        rig.Engine.Tick(director.NextFrame());
+        // The player's own C still switches the camera.
+        rig.Engine.Input.SetKey(Key.C, true);
+        rig.Engine.Tick(director.NextFrame());
+        rig.Engine.Input.SetKey(Key.C, false);
+        Assert.True(director.SideCamera);
+        director.Playback.Release();
+    }
 }
