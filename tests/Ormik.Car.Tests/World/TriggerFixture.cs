@@ -11,22 +11,16 @@ namespace Ormik.Car.Tests.World;
 /// </summary>
 public abstract class TriggerTest : GameplayTest
 {
-    protected readonly List<(LogLevel level, string text)> Logs = new();
-    readonly Action<LogLevel, string> _listener;
-
-    protected TriggerTest()
-    {
-        _listener = (l, m) => { lock (Logs) Logs.Add((l, m)); };
-        Log.AddListener(_listener);
-    }
+    // Only this test's lines: other tests beside it switch cameras and log too.
+    readonly LogCapture _log = new();
 
     public override void Dispose()
     {
-        Log.RemoveListener(_listener);
+        _log.Dispose();
         base.Dispose();
     }
 
-    protected int Logged(LogLevel level, string text) { lock (Logs) return Logs.Count(l => l.level == level && l.text == text); }
+    protected int Logged(LogLevel level, string text) { lock (_log.Lines) return _log.Lines.Count(l => l.level == level && l.message == text); }
 
     protected Rigidbody GlidingCar(float z = 0f, float speed = 10f)
     {
