@@ -255,7 +255,9 @@ public sealed class Btn_Level : Behaviour
 /// <summary>A run asked for while there is no car to drive: refused, with one error line a start.</summary>
 static class NoCar
 {
-    static bool _told;
+    // Once an engine: each start (or test) says it again.
+    static readonly EngineSlot<bool> s_Told = new();
+    static bool _told { get => s_Told.Value; set => s_Told.Value = value; }
 
     public static bool Refuses(DataStorage progress)
     {
