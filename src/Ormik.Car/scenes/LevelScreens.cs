@@ -516,9 +516,10 @@ public sealed class LevelScreens
         restart.onClick.AddListener(win.BtnRestart);
         next!.onClick.AddListener(win.Continue);
         doubleCoins.onClick.AddListener(win.BtnDoubleCoin);
-        TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f).onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
+        var replay = TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f);
+        replay.onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
+        CardFocus(root, next, restart, menu, doubleCoins, replay);
         root.AddComponent<KeyShortcuts>()
-            .On(Key.Enter, win.Continue, GamepadButton.South)
             .On(DriveAction.Restart, win.BtnRestart)
             .On(Key.Escape, win.BtnBack, GamepadButton.East);
         return new EndScreen { Root = root, Card = panel, Title = title, Level = level, Coins = coins, Gems = gems, RunStats = stats, Menu = menu, Restart = restart, Next = next, DoubleCoins = doubleCoins };
@@ -532,7 +533,9 @@ public sealed class LevelScreens
             30f, UiArt.TextMuted, TextAnchor.MiddleCenter, wrap: true);
         end.gameObject.AddComponent<LossReasonLabel>();
         var (menu, restart, _) = ButtonRow(card, null);
-        TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f).onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
+        var replay = TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f);
+        replay.onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
+        CardFocus(root, restart, menu, replay);
 
         var jingle = root.AddComponent<AudioSource>();
         jingle.clip = GameSounds.LoseJingle;
@@ -545,10 +548,22 @@ public sealed class LevelScreens
         menu.onClick.AddListener(lose.No);
         restart.onClick.AddListener(lose.Yes);
         root.AddComponent<KeyShortcuts>()
-            .On(Key.Enter, lose.Yes, GamepadButton.South)
             .On(DriveAction.Restart, lose.Yes)
             .On(Key.Escape, lose.No, GamepadButton.East);
         return new EndScreen { Root = root, Card = panel, Title = title, Level = level, EndText = end, Menu = menu, Restart = restart };
+    }
+
+    /// <summary>
+    /// The menus' ring on a win or lose card, opening on its first button (the way on, whose chip
+    /// says Enter): Enter, Space or South press the button in it, the arrows reach every other one
+    /// (REPLAY and the advert's coins too), so the card needs no mouse. Escape and R stay the card's own keys.
+    /// </summary>
+    static void CardFocus(GameObject root, params Button[] buttons)
+    {
+        var focus = root.AddComponent<MenuFocus>();
+        focus.Spatial = true;
+        focus.ResetOnEnable = true;
+        foreach (var b in buttons) focus.Add(b);
     }
 
     GameObject EndRoot(Transform holder, string name, Color header, string heading, float height, out RectTransform card, out Text title, out Text level)

@@ -98,6 +98,8 @@ public sealed class MenuFocus : Behaviour
     {
         // Items may be added after this behaviour starts (a dialog's shown panel); the ring goes to the first.
         if ((Focused < 0 || Focused >= Items.Count) && Items.Count > 0) Move(+1, -1);
+        // The button in the ring went away (a used offer hidden): the ring goes on to the next one rather than vanish.
+        else if (FocusedButton is { } gone && (gone.destroyed || !gone.gameObject.activeInHierarchy) && gameObject.activeInHierarchy) Move(+1, Focused);
         if (PointerHasMoved() && _restingOver >= 0)
         {
             int over = _restingOver;

@@ -50,6 +50,73 @@ public sealed class KeyboardTests : IDisposable
         Assert.NotSame(scene, _level.Engine.ActiveScene);
     }
 
+    public static TheoryData<string, Key[], string> CardRing => new()
+    {
+        // card, arrows pressed after it opens, the button then in the ring
+        { "win", [], "NextButton" },
+        { "win", [Key.LeftArrow], "RestartButton" },
+        { "win", [Key.LeftArrow, Key.LeftArrow], "MenuButton" },
+        { "win", [Key.UpArrow], "FreeCoinButton" },
+        { "win", [Key.UpArrow, Key.UpArrow], "ReplayButton" },
+        { "lose", [], "RetryButton" },
+        { "lose", [Key.LeftArrow], "MenuButton" },
+        { "lose", [Key.UpArrow], "ReplayButton" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CardRing))]
+    public void The_cards_show_the_ring_on_the_way_on_and_the_arrows_reach_every_button(string card, Key[] arrows, string focused)
+    {
+        _level.App.Assets.Progress.LevelCoin = 12;
+        if (card == "win") GameControl.m_Current!.HandleWinDelayed();
+        else GameControl.m_Current!.HandleGameOverDelayed();
+        _level.Engine.Tick(LevelScreenFixture.Frame);
+        _level.Engine.Tick(LevelScreenFixture.Frame);
+
+        foreach (var k in arrows) _level.Press(k);
+
+        var ui = UIControl.Current!;
+        var focus = (card == "win" ? ui.m_WinUI : ui.m_LoseUI)!.GetComponent<MenuFocus>()!;
+        Assert.Equal(focused, focus.FocusedButton!.name);
+        Assert.True(focus.Ring!.gameObject.activeInHierarchy);
+        Assert.Same(focus.FocusedButton.transform, focus.Ring.transform.parent);
+    }
+
+    [Fact]
+    public void The_ring_moves_on_when_its_button_is_hidden_under_it()
+    {
+        _level.App.Assets.Progress.LevelCoin = 12;
+        GameControl.m_Current!.HandleWinDelayed();
+        _level.Engine.Tick(LevelScreenFixture.Frame);
+        _level.Press(Key.UpArrow);
+        var focus = UIControl.Current!.m_WinUI!.GetComponent<MenuFocus>()!;
+        Assert.Equal("FreeCoinButton", focus.FocusedButton!.name);
+
+        // The offer taken: the card hides its button.
+        focus.FocusedButton.gameObject.SetActive(false);
+        _level.Engine.Tick(LevelScreenFixture.Frame);
+        _level.Engine.Tick(LevelScreenFixture.Frame);
+
+        Assert.True(focus.FocusedButton!.gameObject.activeInHierarchy);
+        Assert.True(focus.Ring!.gameObject.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("win", "behind:MainMenu")]
+    [InlineData("lose", "plain:MainMenu")]
+    public void Enter_presses_the_card_button_in_the_ring(string card, string destination)
+    {
+        if (card == "win") GameControl.m_Current!.HandleWinDelayed();
+        else GameControl.m_Current!.HandleGameOverDelayed();
+        _level.Engine.Tick(LevelScreenFixture.Frame);
+        _level.Press(Key.LeftArrow);
+        if (card == "win") _level.Press(Key.LeftArrow);
+
+        _level.Press(Key.Enter);
+
+        Assert.Equal(destination, Destination());
+    }
+
     [Theory]
     [InlineData(Key.Escape, null)]
     [InlineData(null, GamepadButton.Start)]
