@@ -125,7 +125,7 @@ public sealed partial class MenuTemplates
             var holder = UiArt.Fill(t, "BestReplay");
             var watch = holder.gameObject.AddComponent<BestReplayButton>();
             watch.Scene = levels[index].m_SceneName;
-            MenuKit.TextButton(holder.transform, "ReplayButton", "REPLAY", UiArt.BottomRight, new Vector2(-48f, 8f), new Vector2(80f, 30f), UiArt.InkSolid, watch.BtnReplay, fontSize: 16f);
+            b.ReplayButton = MenuKit.TextButton(holder.transform, "ReplayButton", "REPLAY", UiArt.BottomRight, new Vector2(-48f, 8f), new Vector2(80f, 30f), UiArt.InkSolid, watch.BtnReplay, fontSize: 16f);
         }
         return b;
     }

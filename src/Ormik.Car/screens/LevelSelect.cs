@@ -25,6 +25,8 @@ public sealed class LevelsMenu : Behaviour
             b.LevelNum = i;
             Buttons.Add(b);
             m_Focus?.Add(b.Button!);
+            // Its REPLAY chip (hidden without a kept best run) next in the key order, so the keys reach it too.
+            if (b.ReplayButton != null) m_Focus?.Add(b.ReplayButton);
         }
     }
 
@@ -166,6 +168,8 @@ public sealed class Btn_Level : Behaviour
     public DataStorage? m_DataStorage;
     public LevelRecords? m_Records;
     public Button? Button;
+    /// <summary>The chip that plays the level's best run again, when the tile has one.</summary>
+    public Button? ReplayButton;
     /// <summary>Shown on a level that can never start as things are: its course file or its catalogue entry is broken.</summary>
     public GameObject? DamagedImage;
     /// <summary>Told when a press on a level that cannot start is refused, so the screen can say why.</summary>

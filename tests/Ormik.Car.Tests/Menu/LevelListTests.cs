@@ -163,6 +163,30 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_reach_a_kept_best_run_below_its_tile_and_Enter_plays_it()
+    {
+        Progress.LevelUnlocked = 2;
+        string best = Ormik.Car.Replays.ReplayStore.For(_menu.Engine).BestPath("Level2");
+        Directory.CreateDirectory(Path.GetDirectoryName(best)!);
+        File.WriteAllBytes(best, [1, 2, 3]);
+        var list = OpenList();
+        _menu.Frames(1);
+        var focus = list.GetComponent<MenuFocus>()!;
+        focus.FocusOn(focus.Items.IndexOf(list.Buttons[1].Button!));
+
+        _menu.Press(Key.DownArrow);
+        Assert.Same(list.Buttons[1].ReplayButton, focus.FocusedButton);
+        Assert.True(focus.Ring!.gameObject.activeInHierarchy);
+        _menu.Press(Key.Enter);
+        Assert.Equal(best, Ormik.Car.Replays.ReplayRequests.Take());
+
+        // Level 1 keeps none: down from it goes to the tile under it.
+        focus.FocusOn(focus.Items.IndexOf(list.Buttons[0].Button!));
+        _menu.Press(Key.DownArrow);
+        Assert.Same(list.Buttons[5].Button, focus.FocusedButton);
+    }
+
+    [Fact]
     public void A_level_that_opens_loses_its_grey_tint()
     {
         Progress.LevelUnlocked = 0;
