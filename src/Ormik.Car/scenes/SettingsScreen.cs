@@ -14,22 +14,34 @@ public sealed partial class MenuTemplates
 {
     static readonly Vector2 SettingsCard = new(1040f, 680f);
     const float RowPitch = 52f;
+    /// <summary>The height of the title, tabs and card together, margins included.</summary>
+    const float BlockHeight = 900f;
 
     GameObject Settings()
     {
-        var (root, layer, focus) = MenuKit.Screen(SettingsMenu.ScreenName, new Vector2(SettingsCard.X + 40f, 900f));
+        var (root, layer, focus) = MenuKit.Screen(SettingsMenu.ScreenName, new Vector2(SettingsCard.X + 40f, BlockHeight));
         var s = root.AddComponent<SettingsMenu>();
         s.m_DataStorage = _assets.Progress;
         s.m_Focus = focus;
         focus.Back = s.BtnBack;
         focus.Spatial = true;
-        UiArt.Label(layer, "Title", "SETTINGS", UiArt.Top, new Vector2(0f, -20f), new Vector2(560f, 84f), UiArt.TitleSize, UiArt.TextMain);
+        // Title, tabs and card stand as one block in the middle of the layer's height: a tall window
+        // (a narrow layer drawn small, with much more height than the block) gets it centred rather
+        // than hanging from the top; a wide one is exactly the block's height, so nothing moves there.
+        var body = new GameObject("Body", layer).GetRectTransform();
+        body.anchorMin = new Vector2(0f, 0.5f);
+        body.anchorMax = new Vector2(1f, 0.5f);
+        body.pivot = new Vector2(0.5f);
+        body.sizeDelta = new Vector2(0f, BlockHeight);
+        body.anchoredPosition = Vector2.Zero;
+        var block = body.transform;
+        UiArt.Label(block, "Title", "SETTINGS", UiArt.Top, new Vector2(0f, -20f), new Vector2(560f, 84f), UiArt.TitleSize, UiArt.TextMain);
 
-        var tabs = UiArt.Box(layer, "Tabs", UiArt.Top, new Vector2(0f, -112f), new Vector2(520f, 64f));
+        var tabs = UiArt.Box(block, "Tabs", UiArt.Top, new Vector2(0f, -112f), new Vector2(520f, 64f));
         s.Tabs[SettingsMenu.PageGeneral] = MenuKit.TextButton(tabs.transform, "TabGeneral", "GENERAL", UiArt.Left, Vector2.Zero, new Vector2(250f, 64f), UiArt.Sky, () => s.BtnPage(SettingsMenu.PageGeneral), focus, 30f);
         s.Tabs[SettingsMenu.PageControls] = MenuKit.TextButton(tabs.transform, "TabControls", "CONTROLS", UiArt.Right, Vector2.Zero, new Vector2(250f, 64f), UiArt.InkLight, () => s.BtnPage(SettingsMenu.PageControls), focus, 30f);
 
-        var card = MenuKit.Card(layer, "Card", UiArt.Top, new Vector2(0f, -190f), SettingsCard);
+        var card = MenuKit.Card(block, "Card", UiArt.Top, new Vector2(0f, -190f), SettingsCard);
         s.Pages[SettingsMenu.PageGeneral] = GeneralPage(card.transform, s, focus);
         s.Pages[SettingsMenu.PageControls] = ControlsPage(card.transform, s, focus);
 

@@ -142,4 +142,21 @@ public sealed class MenuLayoutTests : IDisposable
         var apart = new Rect(card.x - gap, card.y - gap, card.width + 2f * gap, card.height + 2f * gap);
         Assert.False(car.Overlaps(apart), $"at {w}x{h} the car {car} stands behind (or against) the card {card}");
     }
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_settings_pages_stand_in_the_middle_of_the_window_height(int w, int h)
+    {
+        var root = Only(SettingsMenu.ScreenName);
+        var menu = root.GetComponent<SettingsMenu>()!;
+        foreach (var page in new[] { SettingsMenu.PageGeneral, SettingsMenu.PageControls })
+        {
+            menu.BtnPage(page);
+            Resize(w, h);
+            var title = MenuFixture.Find<RectTransform>(root, "Title").GetScreenRect();
+            var card = MenuFixture.Find<RectTransform>(root, "Card").GetScreenRect();
+            float one = MathF.Min(title.yMin, card.yMin), other = h - MathF.Max(title.yMax, card.yMax);
+            // A tall window once left the lower half empty under a card hung from the top.
+            Assert.True(MathF.Abs(one - other) <= 0.05f * h, $"page {page} at {w}x{h}: the title and card leave {one:0} px to one edge of the window and {other:0} px to the other");
+        }
+    }
 }
