@@ -115,4 +115,23 @@ public sealed class GarageLayoutTests
         Assert.True(car.yMax <= top.yMin - 0.05f * height, $"at {width}x{height} the car's roof ({car.yMax:0}) comes within 5 % of the window of the top buttons ({top.yMin:0})");
         Assert.False(car.Overlaps(card), $"at {width}x{height} the car {car} stands behind the card {card}");
     }
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(900, 900, false)]
+    [InlineData(720, 1280, false)]
+    public void The_preview_line_stands_under_the_car(int width, int height, bool carRightOfCard)
+    {
+        using var f = new GarageFixture(7, coins: 100000);
+        f.Load();
+        f.Press(Key.RightArrow); // a car not owned: its preview line
+        var customize = f.Screens.ShowUI(GarageScreenNames.Customize)!.GetComponent<CustomizePanel>()!;
+        Resize(f, width, height);
+        Resize(f, width, height);
+        var c = customize.transform;
+        var preview = RectOf(c, "Preview");
+        // A wide window frames the car in the middle of the part right of the card; a square or tall one in the middle of the window.
+        float middle = carRightOfCard ? (RectOf(c, "Card").xMax + width) * 0.5f : width * 0.5f;
+        Assert.True(MathF.Abs(preview.center.X - middle) <= 0.01f * width, $"at {width}x{height} the preview line is centred at x {preview.center.X:0}, not {middle:0}");
+    }
 }

@@ -15,6 +15,8 @@ public static class GarageScreens
 {
     /// <summary>The smallest box the garage's widgets need, in canvas units.</summary>
     static readonly Vector2 MinLayer = new(1180f, 760f);
+    /// <summary>Where the customisation card stands across the layer, from its left edge.</summary>
+    const float CardLeft = 30f, CardRight = 500f;
     static readonly Color Bar = Color.FromRgb(255, 176, 60);
     static readonly Color BarTrack = Color.FromRgb(255, 255, 255, 46);
 
@@ -177,14 +179,15 @@ public static class GarageScreens
         CoinCounterLive(layer, assets);
 
         // A car the player does not own: a preview, its price and the way to buy it.
-        var preview = UiArt.Panel(layer, "Preview", UiArt.Bottom, new Vector2(250f, 30f), new Vector2(660f, 104f), UiArt.Ink, UiArt.PanelRadius, hit: true);
+        var preview = UiArt.Panel(layer, "Preview", UiArt.Bottom, new Vector2(CardRight * 0.5f, 30f), new Vector2(660f, 104f), UiArt.Ink, UiArt.PanelRadius, hit: true);
+        preview.gameObject.AddComponent<UnderTheCar>().CardRight = CardRight;
         panel.m_PreviewText = UiArt.Label(preview.transform, "Text", "", UiArt.Left, new Vector2(22f, 0f), new Vector2(400f, 90f), 24f, UiArt.TextMain, TextAnchor.MiddleLeft, wrap: true);
         var buyCar = TextButton(preview.transform, "BuyCar", UiArt.Right, new Vector2(-16f, 0f), new Vector2(210f, 76f), UiArt.Accent, UiArt.DangerDark, "BUY CAR", 28f, "Enter");
         buyCar.onClick.AddListener(panel.BtnBuyCar);
         panel.m_PreviewPanel = preview.gameObject;
         preview.gameObject.SetActive(false);
 
-        var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(30f, 0f), new Vector2(470f, 560f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
+        var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(CardLeft, 0f), new Vector2(CardRight - CardLeft, 560f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
         card.gameObject.AddComponent<CardBesideStage>();
         UiArt.Label(card, "Heading", "CUSTOMISE", UiArt.TopLeft, new Vector2(28f, -18f), new Vector2(300f, 34f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
         panel.m_CarTitle = UiArt.Label(card, "Title", "", UiArt.TopLeft, new Vector2(28f, -52f), new Vector2(400f, 64f), UiArt.TitleSize * 0.85f, UiArt.TextMain, TextAnchor.MiddleLeft);
