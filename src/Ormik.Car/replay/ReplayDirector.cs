@@ -124,7 +124,7 @@ public sealed class ReplayDirector
         if (Pressed(Key.Backspace)) Seek(0);
         for (int i = 0; i < Speeds.Length; i++)
             if (Pressed(Key.Alpha1 + i)) _speed = i;
-        if (_ui != null && Input.GetMouseButton(0) && _ui.BarFraction(engine, Input.mousePosition) is float f)
+        if (_ui != null && Input.GetMouseButton(0) && _ui.BarFraction(Input.mousePosition) is float f)
             Seek((int)(f * _p.Replay.Track.Count));
     }
 
@@ -145,6 +145,6 @@ public sealed class ReplayDirector
     void BuildUi(GameEngine engine)
     {
         _uiScene = engine.ActiveScene;
-        _ui = ReplayScreenWidgets.Build(_p.Replay);
+        _ui = ReplayScreenWidgets.Build();
     }
 }

@@ -1,28 +1,37 @@
 using System.Numerics;
 using Ormik.Car.Art;
 using Ormik.Car.Gameplay;
+using Ormik.Car.UI;
 using Ormik.Engine;
 
 namespace Ormik.Car.Replays;
 
-/// <summary>The replay screen's own canvas: a "REPLAY" tag with speed and state, the time, and the time bar to scrub.</summary>
+/// <summary>
+/// The replay screen's own canvas: a "REPLAY" tag with speed and state, the time, and the time bar
+/// to scrub. They lie on a layer fitted as the run's screen is (clear of the level's top banner,
+/// shrunk with it in a narrow window), so the tag stays under the run's top row and the bar on screen.
+/// </summary>
 public sealed class ReplayScreenWidgets
 {
     public const int SortingOrder = 40;
     const float BarWidth = 1000f, BarHeight = 18f, BarBottom = 64f;
 
     Image _fill = null!;
+    RectTransform _track = null!;
     Text _time = null!, _speed = null!, _mode = null!;
     float _shownSpeed = -1f;
     bool _shownPaused, _shownPoses;
     readonly char[] _buf = new char[40];
 
-    public static ReplayScreenWidgets Build(Replay replay)
+    public static ReplayScreenWidgets Build()
     {
         var w = new ReplayScreenWidgets();
         var root = new GameObject("ReplayScreen");
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var layer = UiArt.Fill(root.transform, "Layer");
+        var fit = layer.gameObject.AddComponent<ScreenFit>();
+        fit.MinSize = Scenes.LevelScreens.HudMinSize;
+        fit.ReserveTopBanner = true;
 
         var tag = UiArt.Panel(layer.transform, "Tag", UiArt.Top, new Vector2(0f, -214f), new Vector2(420f, 64f), UiArt.Ink, 32f);
         UiArt.Label(tag.transform, "Title", "REPLAY", UiArt.Left, new Vector2(22f, 0f), new Vector2(150f, 50f), 34f, UiArt.Accent, TextAnchor.MiddleLeft);
@@ -35,6 +44,7 @@ public sealed class ReplayScreenWidgets
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         w._fill = fill;
+        w._track = track.rectTransform;
         w._time = UiArt.Label(panel.transform, "Time", "0:00.0", UiArt.TopLeft, new Vector2(30f, -6f), new Vector2(360f, 36f), 26f, UiArt.TextMain, TextAnchor.MiddleLeft);
         w._mode = UiArt.Label(panel.transform, "Mode", "", UiArt.TopRight, new Vector2(-30f, -6f), new Vector2(640f, 36f), 20f, UiArt.TextMuted, TextAnchor.MiddleRight);
         UiArt.Label(panel.transform, "Keys", "Space pause   1-5 speed   C camera   Backspace start   Esc leave   click the bar to jump",
@@ -43,13 +53,13 @@ public sealed class ReplayScreenWidgets
     }
 
     /// <summary>Where along the bar (0..1) the pointer is, or null when it is not on it.</summary>
-    public float? BarFraction(GameEngine engine, Vector3 pointer)
+    public float? BarFraction(Vector3 pointer)
     {
-        float s = MathF.Max(1, engine.ScreenHeight) / 900f;
-        float half = BarWidth * s * 0.5f, cx = engine.ScreenWidth * 0.5f;
-        float y0 = (BarBottom - 10f) * s, y1 = (BarBottom + BarHeight + 10f) * s;
-        if (pointer.Y < y0 || pointer.Y > y1 || pointer.X < cx - half - 10f * s || pointer.X > cx + half + 10f * s) return null;
-        return Math.Clamp((pointer.X - (cx - half)) / (2f * half), 0f, 1f);
+        // The bar as it is drawn now, with a little room around it for a finger.
+        var r = _track.GetScreenRect();
+        float slack = r.height * 10f / BarHeight;
+        if (pointer.Y < r.yMin - slack || pointer.Y > r.yMax + slack || pointer.X < r.xMin - slack || pointer.X > r.xMax + slack) return null;
+        return Math.Clamp((pointer.X - r.xMin) / MathF.Max(1f, r.width), 0f, 1f);
     }
 
     /// <summary>Updates the bar and texts; nothing is allocated unless the speed or mode changed.</summary>
