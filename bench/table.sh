@@ -91,7 +91,8 @@ turn() {
   frames=$(awk '{ s += $1 } END { print s + 0 }' "$hud/fps")
   awk -v n="$name" -v fps="$fps" -v fr="$frames" '/^cpu / { printf "%s %s %.1f %.0f", n, fps, (fr > 0 ? ($2 + $3) * 1000 / fr : 0), $5 / 1024 }' "$log"
   # The frame times are in the game's log file (the terminal shows them too where its level allows).
-  cat "$log" "$data/ormik-car.log" 2>/dev/null | sed -nE 's/.*median ([0-9.]+) ms, p90 [0-9.]+ ms, p99 ([0-9.]+) ms.*/ \1 \2/p' | tail -1
+  # (The peer writes no such file: cat's complaint must not end the table.)
+  { cat "$log" "$data/ormik-car.log" 2>/dev/null || true; } | sed -nE 's/.*median ([0-9.]+) ms, p90 [0-9.]+ ms, p99 ([0-9.]+) ms.*/ \1 \2/p' | tail -1
   echo
 }
 
@@ -136,6 +137,6 @@ for b in "${builds[@]}"; do
     data="$work/pace-$b-$lv"; mkdir -p "$data"; cp "$work/prefs.json" "$data/"
     log="$work/pace-$b-$lv.log"
     run_for $((secs + 5)) "$log" "$exe" --level "$lv" --autodrive --frames 1000000 --settings content/settings.json --data-dir "$data"
-    printf '  %-13s Level%-3s %s\n' "$b" "$lv" "$(cat "$log" "$data/ormik-car.log" 2>/dev/null | sed -nE 's/.*Frame times after the first second over (.*)/\1/p' | tail -1)"
+    printf '  %-13s Level%-3s %s\n' "$b" "$lv" "$({ cat "$log" "$data/ormik-car.log" 2>/dev/null || true; } | sed -nE 's/.*Frame times after the first second over (.*)/\1/p' | tail -1)"
   done
 done
