@@ -119,6 +119,18 @@ public sealed class GarageTests
         f.Content.m_Cars[0].m_Level = level;
         f.Load();
         f.Press(Key.U);
+        // An upgrade it can pay for is asked first, naming the level and the price; nothing is paid yet.
+        var asked = f.Screens.FindOpen(GarageScreenNames.Purchase);
+        Assert.Equal(levelAfter != level, asked != null);
+        Assert.Equal((level, coins), (f.Content.m_Cars[0].m_Level, f.Progress.Coin));
+        if (asked != null)
+        {
+            f.Engine.Frames(1);
+            Assert.Equal($"UPGRADE TO LEVEL {level + 2}?", MenuTestText(asked, "Heading"));
+            Assert.Equal(((level + 1) * 5000).ToString(), MenuTestText(asked, "Value"));
+            f.Press(Key.Enter);
+            Assert.Null(f.Screens.FindOpen(GarageScreenNames.Purchase));
+        }
         Assert.Equal((levelAfter, coinsAfter), (f.Content.m_Cars[0].m_Level, f.Progress.Coin));
         Assert.Equal(notice, f.Screens.Shown.Contains(GarageScreenNames.NoCoin));
         // Saved at once, level and coins together.
@@ -154,6 +166,61 @@ public sealed class GarageTests
         Assert.Equal(0f, f.Panel.m_Bars[(int)CarFigure.Climb]!.fillAmount);
         Assert.Equal("not measured", f.Panel.m_BarFigures[(int)CarFigure.Climb]!.text);
         Assert.Equal(new[] { "TOP SPEED", "PULL", "FLIP", "CLIMB", "LANDING", "WEIGHT" }, Enum.GetValues<CarFigure>().Select(CarStats.Caption));
+    }
+
+    public static TheoryData<string, string> Answers => new()
+    {
+        { "Escape", "no" }, { "pad East", "no" }, { "NO button", "no" },
+        { "Enter", "yes" }, { "pad South", "yes" }, { "YES button", "yes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void An_upgrade_is_paid_only_by_the_question_s_yes(string answer, string meaning)
+    {
+        using var f = new GarageFixture(3, coins: 12000);
+        f.Content.m_Cars[0].m_Level = 1;
+        f.Load();
+        f.Panel.m_Upgrade!.onClick.Invoke(); // the button asks as the key does
+        var asked = f.Screens.FindOpen(GarageScreenNames.Purchase)!;
+        Assert.NotNull(asked);
+        Assert.Equal((1, 12000), (f.Content.m_Cars[0].m_Level, f.Progress.Coin));
+        void Pad(GamepadButton b)
+        {
+            f.Engine.Input.GamepadConnected = true;
+            f.Engine.Input.SetGamepadButton(b, true);
+            f.Engine.Frames(1);
+            f.Engine.Input.SetGamepadButton(b, false);
+            f.Engine.Frames(1);
+        }
+        Button Named(string name) => asked.GetComponentsInChildren<Button>().First(b => b.gameObject.name == name);
+        switch (answer)
+        {
+            case "Escape": f.Press(Key.Escape); break;
+            case "Enter": f.Press(Key.Enter); break;
+            case "pad East": Pad(GamepadButton.East); break;
+            case "pad South": Pad(GamepadButton.South); break;
+            case "NO button": Named("No").onClick.Invoke(); break;
+            case "YES button": Named("Yes").onClick.Invoke(); break;
+        }
+        f.Engine.Frames(1);
+        Assert.Null(f.Screens.FindOpen(GarageScreenNames.Purchase));
+        // The garage stays open under it, whatever the answer.
+        Assert.True(f.Panel.gameObject.activeInHierarchy);
+        Assert.Equal(meaning == "yes" ? (2, 2000) : (1, 12000), (f.Content.m_Cars[0].m_Level, f.Progress.Coin));
+    }
+
+    [Fact]
+    public void A_question_asked_at_one_level_does_not_buy_the_next_one()
+    {
+        using var f = new GarageFixture(3, coins: 100000);
+        f.Load();
+        f.Press(Key.U);
+        var asked = f.Screens.FindOpen(GarageScreenNames.Purchase)!.GetComponent<PurchaseMenuUI>()!;
+        // Something else raised the car meanwhile (a reward): yes must not charge level 3's price for it.
+        f.Content.m_Cars[0].m_Level = 1;
+        asked.BtnYes();
+        Assert.Equal((1, 100000), (f.Content.m_Cars[0].m_Level, f.Progress.Coin));
     }
 
     [Fact]

@@ -208,16 +208,18 @@ public sealed class CustomizePanel : Behaviour
 }
 
 /// <summary>
-/// The confirmation of a purchase, a set or a whole car: the item's picture, title and price, with
-/// yes and no. Yes checks the item first and takes coins only for a set that exists on the car it
-/// was opened for, or for a car the player does not own yet; too few coins close it for the notice
-/// that says how many are missing.
+/// The confirmation of a purchase, a set, a whole car or a car's next upgrade level: the item's
+/// picture, title and price, with yes and no. Yes checks the item first and takes coins only for a
+/// set that exists on the car it was opened for, for a car the player does not own yet, or for the
+/// upgrade level it named; too few coins close it for the notice that says how many are missing.
 /// </summary>
 public sealed class PurchaseMenuUI : Behaviour
 {
     const string ItemPrefix = "Custom";
     /// <summary>The item name of a car (the car is <see cref="m_CarNum"/>).</summary>
     public const string CarItem = "Car";
+    /// <summary>The item name of the next upgrade level of car <see cref="m_CarNum"/> (from level <see cref="m_UpgradeFrom"/>).</summary>
+    public const string UpgradeItem = "Upgrade";
 
     public Text? CointCount;
     /// <summary>The question across the top ("BUY THIS SET?", "BUY THIS CAR?").</summary>
@@ -233,11 +235,15 @@ public sealed class PurchaseMenuUI : Behaviour
     public string PurchaseItemTitle = "";
     /// <summary>The car the confirmation was opened for (the stage's car then).</summary>
     public int m_CarNum = -1;
+    /// <summary>The level an upgrade question was asked at: yes raises the car from this level only.</summary>
+    public int m_UpgradeFrom = -1;
     public Content? m_Contents;
     public DataStorage? m_DataStorage;
     public IMenuScreens? m_Screens;
 
     int _shownPrice = -1;
+    // Written once when an upgrade is asked for, so the frame's heading check builds no string.
+    string _upgradeQuestion = "";
 
     /// <summary>How many confirmations are open: while one is, the stage's keys leave the car on show alone.</summary>
     static readonly EngineSlot<int> s_OpenCount = new();
@@ -267,8 +273,9 @@ public sealed class PurchaseMenuUI : Behaviour
         }
         if (_TempItemImage != null) _TempItemImage.sprite = ItemImage;
         if (_TempItemText != null && _TempItemText.text != PurchaseItemTitle) _TempItemText.text = PurchaseItemTitle;
-        bool car = PurchaseItemName == CarItem;
-        string heading = car ? "BUY THIS CAR?" : "BUY THIS SET?";
+        bool upgrade = PurchaseItemName == UpgradeItem;
+        bool car = upgrade || PurchaseItemName == CarItem;
+        string heading = upgrade ? _upgradeQuestion : car ? "BUY THIS CAR?" : "BUY THIS SET?";
         if (m_Heading != null && m_Heading.text != heading) m_Heading.text = heading;
         if (m_CarIcon != null && m_CarIcon.activeSelf != car)
         {
@@ -307,6 +314,71 @@ public sealed class PurchaseMenuUI : Behaviour
         purchase.m_CarNum = carNum;
     }
 
+    /// <summary>
+    /// Asks to raise car <paramref name="carNum"/> one upgrade level, naming the level and its price,
+    /// or says how many coins it still needs (it takes more than the price: exactly the price is not
+    /// enough); nothing for a car not owned, not available or at the top level.
+    /// </summary>
+    public static void AskForUpgrade(IMenuScreens? screens, Content? contents, DataStorage? store, int carNum)
+    {
+        var cars = contents?.m_Cars;
+        if (screens == null || store == null || cars == null || carNum < 0 || carNum >= cars.Length) return;
+        var car = cars[carNum];
+        if (!car.m_Available || carNum >= store.Unlocks_Cars.Length || !store.Unlocks_Cars[carNum]) return;
+        if (car.m_Level + 1 > Car.MaxLevel) return;
+        int price = GaragePanel.UpgradePrice(car.m_Level);
+        if (store.Coin <= price)
+        {
+            NoCoinMenuUI.Show(screens, price - store.Coin + 1, UpgradeName(car));
+            return;
+        }
+        var open = screens.FindOpen(GarageScreenNames.Purchase);
+        if (open != null) screens.RemoveUI(open);
+        var purchase = screens.ShowUI(GarageScreenNames.Purchase)?.GetComponentInChildren<PurchaseMenuUI>();
+        if (purchase == null) return;
+        purchase.PurchaseItemName = UpgradeItem;
+        purchase.ItemPrice = price;
+        purchase.PurchaseItemTitle = car.carName ?? "";
+        purchase.m_CarNum = carNum;
+        purchase.m_UpgradeFrom = car.m_Level;
+        // Levels are shown from 1: the step from stored level L leads to the level shown as L + 2.
+        purchase._upgradeQuestion = "UPGRADE TO LEVEL " + (car.m_Level + 2).ToString(CultureInfo.InvariantCulture) + "?";
+    }
+
+    static string UpgradeName(Car car) => "level " + (car.m_Level + 2).ToString(CultureInfo.InvariantCulture) + " of the " + (car.carName ?? "car");
+
+    /// <summary>
+    /// Raises the car the confirmation was opened for one level, from the level it was asked at:
+    /// it takes more coins than the price; the level and the coins are saved at once.
+    /// </summary>
+    void BuyUpgrade()
+    {
+        var cars = m_Contents?.m_Cars;
+        var store = m_DataStorage;
+        if (cars == null || store == null || m_CarNum < 0 || m_CarNum >= cars.Length || m_CarNum >= store.Unlocks_Cars.Length
+            || !cars[m_CarNum].m_Available || !store.Unlocks_Cars[m_CarNum])
+        {
+            Log.Warning($"Upgrade refused: car {m_CarNum} is not in the catalogue or not owned; no coins taken.");
+            Close();
+            return;
+        }
+        var car = cars[m_CarNum];
+        // Asked at another level (or already at the top): the question no longer stands.
+        if (car.m_Level != m_UpgradeFrom || car.m_Level + 1 > Car.MaxLevel) { Close(); return; }
+        int price = GaragePanel.UpgradePrice(car.m_Level);
+        if (store.Coin <= price)
+        {
+            int missing = price - store.Coin + 1;
+            Close();
+            NoCoinMenuUI.Show(m_Screens, missing, UpgradeName(car));
+            return;
+        }
+        store.Coin = DataStorage.Saturated(store.Coin, -(long)price);
+        car.m_Level += 1;
+        store.SaveData();
+        Close();
+    }
+
     /// <summary>Buys the car the confirmation was opened for: it becomes owned, and the current car when it stands on the stage.</summary>
     void BuyCar()
     {
@@ -340,6 +412,7 @@ public sealed class PurchaseMenuUI : Behaviour
     public void BtnYes()
     {
         if (PurchaseItemName == CarItem) { BuyCar(); return; }
+        if (PurchaseItemName == UpgradeItem) { BuyUpgrade(); return; }
         int set = SetOf(PurchaseItemName);
         var cars = m_Contents?.m_Cars;
         var stage = CarSelectSystem.m_Current;

@@ -190,25 +190,16 @@ public sealed class GaragePanel : Behaviour
     public static int UpgradePrice(int level) => (level + 1) * UpgradeStepPrice;
 
     /// <summary>
-    /// Raises the car on show one upgrade level. Refused for a car the player does not own, past
-    /// the top level, or before the stage shows it. It needs more coins than its price (exactly
-    /// the price is not enough); too few open the notice. The level and the coins are saved at once.
+    /// Asks to raise the car on show one upgrade level, naming the level and its price; the
+    /// confirmation's yes pays. Refused for a car the player does not own or past the top level.
+    /// It needs more coins than its price (exactly the price is not enough); too few open the
+    /// notice instead of the question.
     /// </summary>
     public void BtnUpgrade()
     {
         var car = OnShow;
         if (car == null || !car.m_Available || !Owned || m_DataStorage == null) return;
-        if (car.m_Level + 1 > Car.MaxLevel) return;
-        int price = UpgradePrice(car.m_Level);
-        if (m_DataStorage.Coin <= price)
-        {
-            // Exactly the price is not enough: one coin more is.
-            NoCoinMenuUI.Show(m_Screens, price - m_DataStorage.Coin + 1, "level " + (car.m_Level + 2).ToString(CultureInfo.InvariantCulture) + " of the " + (car.carName ?? "car"));
-            return;
-        }
-        m_DataStorage.Coin = DataStorage.Saturated(m_DataStorage.Coin, -(long)price);
-        car.m_Level += 1;
-        m_DataStorage.SaveData();
+        PurchaseMenuUI.AskForUpgrade(m_Screens, m_Contents, m_DataStorage, m_CarNumber);
     }
 
     /// <summary>
