@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ormik.Car.Ads;
 using Ormik.Car.Art;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
@@ -27,6 +28,9 @@ public static class EditorScene
         var session = app.Assets.Editor;
         Time.timeScale = 1f;
         SceneLoad.ReturnScene = null;
+        // A workbench, not a screen of play: the menu's bottom banner or a test drive's top one
+        // would cover the tool bar, the panels or the hint line, so none stays over it.
+        AdManager.HideBanner();
 
         var sun = new GameObject("Sun").AddComponent<Light>();
         var camGo = new GameObject("Main Camera");
