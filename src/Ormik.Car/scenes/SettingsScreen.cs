@@ -101,17 +101,22 @@ public sealed partial class MenuTemplates
     {
         var page = UiArt.Fill(card, "Controls", 24f).transform;
         // The table: one row per action, its key and its pad button.
-        const float NameW = 250f, CellW = 190f, Gap = 14f;
+        const float NameW = 300f, CellW = 170f, Gap = 12f;
         float keyX = NameW + Gap, padX = keyX + CellW + Gap;
         Header(page, "HeadAction", "ACTION", 0f, NameW, TextAnchor.MiddleLeft);
         Header(page, "HeadKey", "KEY", keyX, CellW, TextAnchor.MiddleCenter);
         Header(page, "HeadPad", "PAD", padX, CellW, TextAnchor.MiddleCenter);
+        // Every name at the one size the longest ("Slide down the screen") fits its cell at: none runs under its key.
+        var nameBox = new Vector2(NameW, RowPitch - 8f);
+        float nameSize = 26f;
+        for (int i = 0; i < DrivingKeys.ActionCount; i++)
+            nameSize = MathF.Min(nameSize, TextFit.Size(DrivingKeys.NameOf((DriveAction)i), nameBox, 26f, 16f, wrap: false));
         for (int i = 0; i < DrivingKeys.ActionCount; i++)
         {
             int action = i;
             var a = (DriveAction)i;
             float y = -40f - i * RowPitch;
-            UiArt.Label(page, "Name" + a, DrivingKeys.NameOf(a), UiArt.TopLeft, new Vector2(0f, y), new Vector2(NameW, RowPitch - 8f), 26f, UiArt.TextMain, TextAnchor.MiddleLeft);
+            UiArt.Label(page, "Name" + a, DrivingKeys.NameOf(a), UiArt.TopLeft, new Vector2(0f, y), nameBox, nameSize, UiArt.TextMain, TextAnchor.MiddleLeft);
             var key = MenuKit.TextButton(page, "BtnKey" + a, "", UiArt.TopLeft, new Vector2(keyX, y), new Vector2(CellW, RowPitch - 8f), UiArt.InkLight, () => s.BtnKey(action), focus, 26f);
             s.KeyTexts[i] = MenuKit.Caption(key);
             var pad = MenuKit.TextButton(page, "BtnPad" + a, "", UiArt.TopLeft, new Vector2(padX, y), new Vector2(CellW, RowPitch - 8f), UiArt.InkLight, () => s.BtnPad(action), focus, 24f);

@@ -153,4 +153,15 @@ public sealed class SettingsTests : IDisposable
         var d = _menu.Engine.Display;
         Assert.Equal((0.3f, 0.6f, false, 144, 1600, 900), (PlayerSettings.Master, PlayerSettings.Engine, d.VSync, d.FrameCap, d.WindowWidth, d.WindowHeight));
     }
+    [Fact]
+    public void Every_action_name_on_the_controls_page_fits_its_cell()
+    {
+        var root = UISystem.ShowUI(SettingsMenu.ScreenName)!;
+        foreach (var a in Enumerable.Range(0, DrivingKeys.ActionCount).Select(i => (DriveAction)i))
+        {
+            var label = root.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.gameObject.name == "Name" + a);
+            var box = label.gameObject.GetRectTransform().sizeDelta;
+            Assert.True(TextFit.Fits(label.text, box, label.fontSize, wrap: false), $"'{label.text}' at size {label.fontSize} runs out of its {box.X:0}-unit cell into the key button");
+        }
+    }
 }
