@@ -82,10 +82,12 @@ public sealed class MemoryCheckerTests : IDisposable
     [Fact]
     public void The_desktop_measures_its_own_memory_against_the_heap_budget()
     {
-        MemoryChecker.UseDesktop(new MemorySettings { HeapBudgetMegabytes = 512 });
+        // A budget no test process reaches: the tests beside this one share its heap.
+        MemoryChecker.UseDesktop(new MemorySettings { HeapBudgetMegabytes = 4096 });
         _ = MemoryChecker.NotEnoughMemory;
         Assert.Equal(34, MemoryChecker.sdkVer);
-        Assert.Equal(512 * MB, MemoryChecker.maxHeap);
+        // The budget, or the machine's memory where that is less.
+        Assert.Equal(Math.Min(4096 * MB, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes), MemoryChecker.maxHeap);
         Assert.True(MemoryChecker.avlRam > 0);
         Assert.InRange(MemoryChecker.availableHeapPercentage, 0.0, 1.0);
     }

@@ -51,6 +51,9 @@ public sealed class RunCoverTests : IDisposable
             AppLovinMax = new AppLovinMaxSettings { SdkKey = "k", InterstitialId = "i", RewardedId = "r", AppOpenId = "o", BannerId = "b", MrecId = "m", House = house },
         };
         GameObject.DontDestroyOnLoad(AppServices.PlaceAdsHandler(new GameSettings { Sdk = sdk }).gameObject);
+        // A device in good health: the desktop's guard would measure this test process, whose heap
+        // the tests beside it fill, and hold the advert back.
+        MemoryChecker.Use(new Ormik.Sdk.Memory.FakeMemoryBridge());
         _f.Frames(150);
     }
 
