@@ -207,7 +207,7 @@ public sealed class EditorActions : Behaviour
         }
     }
 
-    /// <summary>Back to the main menu, saving first; a course that cannot be saved asks for a second press.</summary>
+    /// <summary>Back to the menus (to MY COURSES when the course was opened there), saving first; a course that cannot be saved asks for a second press.</summary>
     public void Leave()
     {
         if (Doc.Dirty && !Save() && !_leaveWarned)
@@ -217,6 +217,8 @@ public sealed class EditorActions : Behaviour
             return;
         }
         Session.Verification?.Cancel();
+        MainMenuSceneBuilder.OpenFirst = Session.ReturnScreen;
+        Session.ReturnScreen = null;
         SceneLoad.Plain(SceneLoad.MainMenu);
     }
 

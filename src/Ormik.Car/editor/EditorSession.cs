@@ -57,10 +57,14 @@ public sealed class EditorSession
     }
 
     /// <summary>Starts editing <paramref name="course"/> (a fresh history), from <paramref name="file"/> when it came from one.</summary>
+    /// <summary>The menu screen leaving the editor goes back to (MY COURSES, when the course was opened there); null: the main menu.</summary>
+    public string? ReturnScreen { get; set; }
+
     public void Open(EditorCourse course, string? file)
     {
         Document = new EditorDocument(course);
         File = file;
+        ReturnScreen = null;
         PathLength = 0;
         Verification?.Cancel();
         Verification = null;

@@ -153,6 +153,7 @@ public sealed class MyCoursesScreen : Behaviour
     {
         if (c.Course == null) { Say($"{Path.GetFileName(c.File)} is damaged and cannot be edited: {c.Problem}"); return; }
         Assets.Editor.Open(c.Course, c.File);
+        Assets.Editor.ReturnScreen = ScreenName;
         SceneLoad.Plain(EditorScene.Name);
     }
 
@@ -193,6 +194,7 @@ public sealed class MyCoursesScreen : Behaviour
     public void BtnNew()
     {
         Assets.Editor.Open(EditorCourse.New(), null);
+        Assets.Editor.ReturnScreen = ScreenName;
         SceneLoad.Plain(EditorScene.Name);
     }
 

@@ -72,6 +72,42 @@ public sealed class MyCoursesTests : IDisposable
         Assert.Equal(_store.PathOf("Draft"), _menu.App.Assets.Editor.File);
     }
 
+    [Theory]
+    [InlineData("edit", true)]
+    [InlineData("new", true)]
+    [InlineData("menu", false)]
+    public void Leaving_the_editor_goes_back_to_where_it_was_opened(string how, bool toMyCourses)
+    {
+        if (how == "menu")
+        {
+            // Opened from MY COURSES once and left there: the main menu's EDITOR later comes back to the main menu.
+            var s = Open();
+            s.Edit(Course(s, "Draft.json"));
+            _menu.Frames(2);
+            LeaveEditor();
+            SceneLoad.Plain(EditorScene.Name); // as the main menu's EDITOR does
+        }
+        else
+        {
+            var s = Open();
+            if (how == "edit") s.Edit(Course(s, "Draft.json")); else s.BtnNew();
+        }
+        _menu.Frames(2);
+        Assert.Equal(EditorScene.Name, _menu.Engine.ActiveScene.name);
+
+        LeaveEditor();
+
+        Assert.Equal([toMyCourses ? MyCoursesScreen.ScreenName : MainMenuUI.ScreenName], _menu.Open);
+    }
+
+    void LeaveEditor()
+    {
+        _menu.Press(Key.Escape);
+        for (int i = 0; i < 240 && _menu.Engine.ActiveScene.name != SceneLoad.MainMenu; i++) _menu.Frames(1);
+        _menu.Frames(2);
+        Assert.Equal(SceneLoad.MainMenu, _menu.Engine.ActiveScene.name);
+    }
+
     [Fact]
     public void EXPORT_then_IMPORT_brings_the_course_in_beside_the_first_and_a_bad_file_is_named()
     {
