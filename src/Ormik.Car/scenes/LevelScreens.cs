@@ -153,12 +153,12 @@ public sealed class LevelScreens
 
     void TopLeftCluster(Transform parent, InGameUI hud)
     {
-        var pause = RoundButton(parent, "PauseButton", UiArt.TopLeft, new Vector2(Margin, -Margin), 84f, UiArt.InkSolid, UiArt.InkLight);
+        var pause = MenuKit.RoundButton(parent, "PauseButton", UiArt.TopLeft, new Vector2(Margin, -Margin), 84f, UiArt.InkSolid, UiArt.InkLight);
         var face = pause.transform.Find("Face")!;
         UiArt.Paint(UiArt.Box(face, "BarLeft", UiArt.Center, new Vector2(-11f, 0f), new Vector2(12f, 38f)), UiArt.TextMain, 4f);
         UiArt.Paint(UiArt.Box(face, "BarRight", UiArt.Center, new Vector2(11f, 0f), new Vector2(12f, 38f)), UiArt.TextMain, 4f);
         pause.onClick.AddListener(() => hud.BtnPauseResume(true));
-        KeyHint(pause.transform, "Esc", UiArt.BottomRight, new Vector2(4f, -8f));
+        MenuKit.KeyHint(pause.transform, "Esc", UiArt.BottomRight, new Vector2(4f, -8f));
 
         var card = UiArt.Panel(parent, "LevelCard", UiArt.TopLeft, new Vector2(Margin + 92f, -Margin), new Vector2(TopCardWidth, 92f), UiArt.Ink);
         // A course's own name ("Speed Course 1") may be longer than "Level 12": it shrinks to the card.
@@ -172,7 +172,7 @@ public sealed class LevelScreens
     /// <summary>The HUD's upright button, under the progress strip, the clock and the ghost's gap: hidden until the car lies stuck on its roof or nose, then pulsing, its key in its caption.</summary>
     static void UprightCue(Transform parent, InGameUI hud)
     {
-        var button = TextButton(parent, "UprightButton", UiArt.Top, new Vector2(0f, -Margin - 190f), new Vector2(340f, 76f), UiArt.Accent, UiArt.InkDeep, DrivingKeys.Label(DriveAction.Upright) + ": set upright", 30f);
+        var button = MenuKit.RaisedButton(parent, "UprightButton", UiArt.Top, new Vector2(0f, -Margin - 190f), new Vector2(340f, 76f), UiArt.Accent, UiArt.InkDeep, DrivingKeys.Label(DriveAction.Upright) + ": set upright", 30f);
         button.onClick.AddListener(hud.Rotate);
         hud.m_UprightCue = button.gameObject;
         button.gameObject.SetActive(false);
@@ -295,8 +295,8 @@ public sealed class LevelScreens
         joystick.ButtonA = DrivingButton(p, "Accelerate", UiArt.BottomRight, new Vector2(-ButtonMargin, ButtonMargin), new Vector2(PedalSize, PedalSize + 50f), UiArt.Good, UiArt.GoodDark, "GAS", null, DrivingKeys.Label(DriveAction.Accelerate));
         joystick.ButtonB = DrivingButton(p, "Reverse", UiArt.BottomRight, new Vector2(-ButtonMargin - step, ButtonMargin), new Vector2(PedalSize), UiArt.Danger, UiArt.DangerDark, "BACK", null, DrivingKeys.Label(DriveAction.Reverse));
         // The keys that tilt the car on the desktop.
-        KeyHint(joystick.ButtonC.transform, DrivingKeys.Label(DriveAction.TiltBack), UiArt.TopRight, new Vector2(-10f, -10f));
-        KeyHint(joystick.ButtonD.transform, DrivingKeys.Label(DriveAction.TiltForward), UiArt.TopRight, new Vector2(-10f, -10f));
+        MenuKit.KeyHint(joystick.ButtonC.transform, DrivingKeys.Label(DriveAction.TiltBack), UiArt.TopRight, new Vector2(-10f, -10f));
+        MenuKit.KeyHint(joystick.ButtonD.transform, DrivingKeys.Label(DriveAction.TiltForward), UiArt.TopRight, new Vector2(-10f, -10f));
         joystick.ButtonHorn = DrivingButton(p, "Horn", UiArt.BottomRight, new Vector2(-ButtonMargin - step, ButtonMargin + PedalSize + ButtonGap), new Vector2(104f), UiArt.Neutral, UiArt.InkLight, "HONK", null, null, round: true);
         var horn = joystick.ButtonHorn.gameObject.AddComponent<HornButton>();
         horn.m_Button = joystick.ButtonHorn;
@@ -460,13 +460,13 @@ public sealed class LevelScreens
         card.rectTransform.pivot = new Vector2(0.5f);
         var c = card.transform;
         UiArt.Label(c, "Title", "PAUSED", UiArt.Top, new Vector2(0f, -34f), new Vector2(480f, 76f), 60f, UiArt.TextMain);
-        var resume = TextButton(c, "Resume", UiArt.Top, new Vector2(0f, -140f), new Vector2(400f, 96f), UiArt.Good, UiArt.GoodDark, "RESUME", UiArt.HeadingSize, "Esc");
+        var resume = MenuKit.RaisedButton(c, "Resume", UiArt.Top, new Vector2(0f, -140f), new Vector2(400f, 96f), UiArt.Good, UiArt.GoodDark, "RESUME", UiArt.HeadingSize, "Esc");
         resume.onClick.AddListener(() => hud.BtnPauseResume(false));
-        var restart = TextButton(c, "Restart", UiArt.Top, new Vector2(0f, -254f), new Vector2(400f, 96f), UiArt.Sky, UiArt.SkyDark, "RESTART", UiArt.HeadingSize, DrivingKeys.Label(DriveAction.Restart));
+        var restart = MenuKit.RaisedButton(c, "Restart", UiArt.Top, new Vector2(0f, -254f), new Vector2(400f, 96f), UiArt.Sky, UiArt.SkyDark, "RESTART", UiArt.HeadingSize, DrivingKeys.Label(DriveAction.Restart));
         restart.onClick.AddListener(hud.BtnRestart);
-        var back = TextButton(c, "Back", UiArt.Top, new Vector2(0f, -368f), new Vector2(400f, 96f), UiArt.Neutral, UiArt.InkLight, "MAIN MENU", UiArt.HeadingSize);
+        var back = MenuKit.RaisedButton(c, "Back", UiArt.Top, new Vector2(0f, -368f), new Vector2(400f, 96f), UiArt.Neutral, UiArt.InkLight, "MAIN MENU", UiArt.HeadingSize);
         back.onClick.AddListener(hud.BtnBack);
-        var upright = TextButton(c, "Upright", UiArt.Top, new Vector2(0f, -490f), new Vector2(400f, 66f), UiArt.InkLight, UiArt.InkDeep, "Set the car upright", 26f, DrivingKeys.Label(DriveAction.Upright));
+        var upright = MenuKit.RaisedButton(c, "Upright", UiArt.Top, new Vector2(0f, -490f), new Vector2(400f, 66f), UiArt.InkLight, UiArt.InkDeep, "Set the car upright", 26f, DrivingKeys.Label(DriveAction.Upright));
         upright.onClick.AddListener(hud.BtnUpright);
         // The menus' ring: arrows, Tab and the pad move it, Enter, Space or South press the button
         // in it (RESUME each time the panel opens). Escape and the pad's Start are the HUD's own
@@ -495,7 +495,7 @@ public sealed class LevelScreens
         gems.rectTransform.pivot = new Vector2(0.5f, 1f);
         var stats = UiArt.Box(card, RunStatsWidgets.AreaName, UiArt.Top, new Vector2(0f, -272f), RunStatsSize);
         RunStatsWidgets.Fill(stats);
-        var doubleCoins = TextButton(card, "FreeCoinButton", UiArt.Top, new Vector2(0f, -286f - RunStatsSize.Y), new Vector2(480f, 84f), UiArt.Accent, UiArt.CoinDark, WinUI.FreeCoinCaption(0), 27f);
+        var doubleCoins = MenuKit.RaisedButton(card, "FreeCoinButton", UiArt.Top, new Vector2(0f, -286f - RunStatsSize.Y), new Vector2(480f, 84f), UiArt.Accent, UiArt.CoinDark, WinUI.FreeCoinCaption(0), 27f);
         // Opposite the REPLAY button: the wallet with what this win added to it.
         var wallet = UiArt.Label(card, "WalletText", "", UiArt.TopLeft, new Vector2(18f, -142f), new Vector2(230f, 44f), 21f, UiArt.TextMuted, TextAnchor.MiddleLeft);
         var (menu, restart, next) = ButtonRow(card, "NEXT");
@@ -516,7 +516,7 @@ public sealed class LevelScreens
         restart.onClick.AddListener(win.BtnRestart);
         next!.onClick.AddListener(win.Continue);
         doubleCoins.onClick.AddListener(win.BtnDoubleCoin);
-        var replay = TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f);
+        var replay = MenuKit.RaisedButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f);
         replay.onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
         CardFocus(root, next, restart, menu, doubleCoins, replay);
         root.AddComponent<KeyShortcuts>()
@@ -533,7 +533,7 @@ public sealed class LevelScreens
             30f, UiArt.TextMuted, TextAnchor.MiddleCenter, wrap: true);
         end.gameObject.AddComponent<LossReasonLabel>();
         var (menu, restart, _) = ButtonRow(card, null);
-        var replay = TextButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f);
+        var replay = MenuKit.RaisedButton(card, "ReplayButton", UiArt.TopRight, new Vector2(-16f, -142f), new Vector2(128f, 44f), UiArt.InkLight, UiArt.InkDeep, "REPLAY", 22f);
         replay.onClick.AddListener(Replays.ReplayRequests.PlayLastRun);
         CardFocus(root, restart, menu, replay);
 
@@ -592,13 +592,13 @@ public sealed class LevelScreens
         float y = 34f;
         if (nextLabel == null)
         {
-            var m = TextButton(card, "MenuButton", UiArt.Bottom, new Vector2(-110f, y), size, UiArt.Neutral, UiArt.InkLight, "MENU", 34f, "Esc");
-            var r = TextButton(card, "RetryButton", UiArt.Bottom, new Vector2(110f, y), size, UiArt.Good, UiArt.GoodDark, "RETRY", 34f, "Enter");
+            var m = MenuKit.RaisedButton(card, "MenuButton", UiArt.Bottom, new Vector2(-110f, y), size, UiArt.Neutral, UiArt.InkLight, "MENU", 34f, "Esc");
+            var r = MenuKit.RaisedButton(card, "RetryButton", UiArt.Bottom, new Vector2(110f, y), size, UiArt.Good, UiArt.GoodDark, "RETRY", 34f, "Enter");
             return (m, r, null);
         }
-        var menu = TextButton(card, "MenuButton", UiArt.Bottom, new Vector2(-206f, y), size, UiArt.Neutral, UiArt.InkLight, "MENU", 34f, "Esc");
-        var restart = TextButton(card, "RestartButton", UiArt.Bottom, new Vector2(0f, y), size, UiArt.Sky, UiArt.SkyDark, "RETRY", 34f, DrivingKeys.Label(DriveAction.Restart));
-        var next = TextButton(card, "NextButton", UiArt.Bottom, new Vector2(206f, y), size, UiArt.Good, UiArt.GoodDark, nextLabel, 34f, "Enter");
+        var menu = MenuKit.RaisedButton(card, "MenuButton", UiArt.Bottom, new Vector2(-206f, y), size, UiArt.Neutral, UiArt.InkLight, "MENU", 34f, "Esc");
+        var restart = MenuKit.RaisedButton(card, "RestartButton", UiArt.Bottom, new Vector2(0f, y), size, UiArt.Sky, UiArt.SkyDark, "RETRY", 34f, DrivingKeys.Label(DriveAction.Restart));
+        var next = MenuKit.RaisedButton(card, "NextButton", UiArt.Bottom, new Vector2(206f, y), size, UiArt.Good, UiArt.GoodDark, nextLabel, 34f, "Enter");
         return (menu, restart, next);
     }
 
@@ -614,34 +614,4 @@ public sealed class LevelScreens
 
     // ---------------------------------------------------------------- buttons
 
-    /// <summary>A raised button: a darker lip under a face that carries the caption; the face is what the press tints.</summary>
-    static Button TextButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color lip, string caption, float fontSize, string? key = null)
-    {
-        float radius = MathF.Min(26f, size.Y * 0.5f);
-        var root = UiArt.Panel(parent, name, anchor, position, size, lip, radius, hit: true);
-        var faceImage = UiArt.Paint(UiArt.Box(root.transform, "Face", UiArt.Top, Vector2.Zero, size - new Vector2(0f, 8f)), face, radius);
-        UiArt.Write(UiArt.Fill(faceImage.transform, "Caption"), caption, fontSize, UiArt.TextMain);
-        // Riding the top edge, so the chip never covers the caption.
-        if (key != null) KeyHint(faceImage.transform, key, UiArt.TopRight, new Vector2(-10f, 12f));
-        var button = root.gameObject.AddComponent<Button>();
-        button.targetGraphic = faceImage;
-        return button;
-    }
-
-    /// <summary>A small chip naming the key that also presses a button, in a corner of it.</summary>
-    static void KeyHint(Transform button, string key, Vector2 corner, Vector2 offset)
-    {
-        var size = new Vector2(16f + 11f * key.Length, 24f);
-        var chip = UiArt.Panel(button, "KeyHint", corner, offset, size, UiArt.InkDeep.WithAlpha(0.72f), 8f);
-        UiArt.Write(UiArt.Fill(chip.transform, "Key"), key, 17f, UiArt.TextMain);
-    }
-
-    static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color face, Color lip)
-    {
-        var root = UiArt.Panel(parent, name, anchor, position, new Vector2(size), lip, size * 0.5f, hit: true);
-        var faceImage = UiArt.Paint(UiArt.Box(root.transform, "Face", UiArt.Top, Vector2.Zero, new Vector2(size, size - 6f)), face, (size - 6f) * 0.5f);
-        var button = root.gameObject.AddComponent<Button>();
-        button.targetGraphic = faceImage;
-        return button;
-    }
 }

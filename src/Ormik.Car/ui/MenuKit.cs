@@ -82,6 +82,42 @@ public static class MenuKit
         return button;
     }
 
+    /// <summary>
+    /// A raised button: a darker lip under a face that carries the caption (none when empty); the
+    /// face is what a press tints, and a chip riding its top edge names the key that presses it too.
+    /// </summary>
+    public static Button RaisedButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color lip,
+        string caption, float fontSize, string? key = null)
+    {
+        float radius = MathF.Min(26f, size.Y * 0.5f);
+        var root = UiArt.Panel(parent, name, anchor, position, size, lip, radius, hit: true);
+        var faceImage = UiArt.Paint(UiArt.Box(root.transform, "Face", UiArt.Top, Vector2.Zero, size - new Vector2(0f, 8f)), face, radius);
+        if (caption.Length > 0) UiArt.Write(UiArt.Fill(faceImage.transform, "Caption"), caption, fontSize, UiArt.TextMain);
+        // Riding the top edge, so the chip never covers the caption.
+        if (key != null) KeyHint(faceImage.transform, key, UiArt.TopRight, new Vector2(-10f, 12f));
+        var button = root.gameObject.AddComponent<Button>();
+        button.targetGraphic = faceImage;
+        return button;
+    }
+
+    /// <summary>A round raised button (a lip under a face); its face is the button's target graphic.</summary>
+    public static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color face, Color lip)
+    {
+        var root = UiArt.Panel(parent, name, anchor, position, new Vector2(size), lip, size * 0.5f, hit: true);
+        var faceImage = UiArt.Paint(UiArt.Box(root.transform, "Face", UiArt.Top, Vector2.Zero, new Vector2(size, size - 6f)), face, (size - 6f) * 0.5f);
+        var button = root.gameObject.AddComponent<Button>();
+        button.targetGraphic = faceImage;
+        return button;
+    }
+
+    /// <summary>A small chip naming the key that also presses a button, in a corner of it.</summary>
+    public static void KeyHint(Transform button, string key, Vector2 corner, Vector2 offset)
+    {
+        var size = new Vector2(16f + 11f * key.Length, 24f);
+        var chip = UiArt.Panel(button, "KeyHint", corner, offset, size, UiArt.InkDeep.WithAlpha(0.72f), 8f);
+        UiArt.Write(UiArt.Fill(chip.transform, "Key"), key, 17f, UiArt.TextMain);
+    }
+
     /// <summary>The caption text of a button made by this kit.</summary>
     public static Text? Caption(Button b) => UISystem.FindText(b.gameObject, "Label");
 

@@ -55,7 +55,7 @@ public static class GarageScreens
         panel.m_Screens = screens;
         panel.m_CarBtnPrefab = new Template(CarEntryTemplate, () => BuildCarEntry(null, assets).gameObject);
 
-        var back = TextButton(layer, "Back", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 70f), UiArt.InkLight, UiArt.InkDeep, "BACK", 30f, "Esc");
+        var back = MenuKit.RaisedButton(layer, "Back", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 70f), UiArt.InkLight, UiArt.InkDeep, "BACK", 30f, "Esc");
         back.onClick.AddListener(panel.BtnBack);
         var menu = LevelsButton(root, layer, screens);
         panel.m_Coins = CoinCounter(layer);
@@ -77,7 +77,7 @@ public static class GarageScreens
         (panel.m_HandlingBar, panel.m_HandlingFigure) = (panel.m_Bars[1], panel.m_BarFigures[1]);
         (panel.m_FlipBar, panel.m_FlipFigure) = (panel.m_Bars[2], panel.m_BarFigures[2]);
 
-        var upgrade = TextButton(card, "Upgrade", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f), UiArt.Good, UiArt.GoodDark, "", 30f, "U");
+        var upgrade = MenuKit.RaisedButton(card, "Upgrade", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f), UiArt.Good, UiArt.GoodDark, "", 30f, "U");
         UiArt.Label(upgrade.targetGraphic!.transform, "Caption", "UPGRADE", UiArt.Left, new Vector2(26f, 0f), new Vector2(200f, 50f), 34f, UiArt.TextMain, TextAnchor.MiddleLeft);
         UiArt.CoinIcon(upgrade.targetGraphic!.transform, "Coin", UiArt.Right, new Vector2(-150f, 0f), 34f);
         panel.m_UpgradePrice = UiArt.Label(upgrade.targetGraphic!.transform, "Price", "", UiArt.Right, new Vector2(-22f, 0f), new Vector2(120f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
@@ -89,7 +89,7 @@ public static class GarageScreens
         upgrades.m_UpgradeButtons = new[] { upgrade };
 
         var unlock = UiArt.Box(card, "Unlock", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f));
-        var buy = TextButton(unlock.transform, "Buy", UiArt.Center, Vector2.Zero, new Vector2(410f, 96f), UiArt.Accent, UiArt.DangerDark, "", 30f, "Enter");
+        var buy = MenuKit.RaisedButton(unlock.transform, "Buy", UiArt.Center, Vector2.Zero, new Vector2(410f, 96f), UiArt.Accent, UiArt.DangerDark, "", 30f, "Enter");
         UiArt.Label(buy.targetGraphic!.transform, "Caption", "UNLOCK", UiArt.Left, new Vector2(26f, 0f), new Vector2(200f, 50f), 34f, UiArt.TextMain, TextAnchor.MiddleLeft);
         UiArt.CoinIcon(buy.targetGraphic!.transform, "Coin", UiArt.Right, new Vector2(-150f, 0f), 34f);
         panel.m_UnlockPrice = UiArt.Label(buy.targetGraphic!.transform, "Price", "", UiArt.Right, new Vector2(-22f, 0f), new Vector2(120f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
@@ -173,7 +173,7 @@ public static class GarageScreens
         panel.m_DataStorage = assets.Progress;
         panel.m_Screens = screens;
 
-        var back = TextButton(layer, "Back", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 70f), UiArt.InkLight, UiArt.InkDeep, "BACK", 30f, "Esc");
+        var back = MenuKit.RaisedButton(layer, "Back", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 70f), UiArt.InkLight, UiArt.InkDeep, "BACK", 30f, "Esc");
         back.onClick.AddListener(panel.BtnBack);
         var menu = LevelsButton(root, layer, screens);
         CoinCounterLive(layer, assets);
@@ -182,7 +182,7 @@ public static class GarageScreens
         var preview = UiArt.Panel(layer, "Preview", UiArt.Bottom, new Vector2(CardRight * 0.5f, 30f), new Vector2(660f, 104f), UiArt.Ink, UiArt.PanelRadius, hit: true);
         preview.gameObject.AddComponent<UnderTheCar>().CardRight = CardRight;
         panel.m_PreviewText = UiArt.Label(preview.transform, "Text", "", UiArt.Left, new Vector2(22f, 0f), new Vector2(400f, 90f), 24f, UiArt.TextMain, TextAnchor.MiddleLeft, wrap: true);
-        var buyCar = TextButton(preview.transform, "BuyCar", UiArt.Right, new Vector2(-16f, 0f), new Vector2(210f, 76f), UiArt.Accent, UiArt.DangerDark, "BUY CAR", 28f, "Enter");
+        var buyCar = MenuKit.RaisedButton(preview.transform, "BuyCar", UiArt.Right, new Vector2(-16f, 0f), new Vector2(210f, 76f), UiArt.Accent, UiArt.DangerDark, "BUY CAR", 28f, "Enter");
         buyCar.onClick.AddListener(panel.BtnBuyCar);
         panel.m_PreviewPanel = preview.gameObject;
         preview.gameObject.SetActive(false);
@@ -194,9 +194,9 @@ public static class GarageScreens
 
         // The choice between colours and sets.
         var choice = UiArt.Box(card, "Choice", UiArt.Top, new Vector2(0f, -140f), new Vector2(420f, 80f));
-        var colours = TextButton(choice.transform, "Colours", UiArt.Left, Vector2.Zero, new Vector2(200f, 76f), UiArt.Sky, UiArt.SkyDark, "COLOURS", 28f, "O");
+        var colours = MenuKit.RaisedButton(choice.transform, "Colours", UiArt.Left, Vector2.Zero, new Vector2(200f, 76f), UiArt.Sky, UiArt.SkyDark, "COLOURS", 28f, "O");
         colours.onClick.AddListener(() => panel.Btn_SelectType(CustomizePanel.Type_Color));
-        var setsButton = TextButton(choice.transform, "Sets", UiArt.Right, Vector2.Zero, new Vector2(200f, 76f), UiArt.Accent, UiArt.DangerDark, "SETS", 28f, "S");
+        var setsButton = MenuKit.RaisedButton(choice.transform, "Sets", UiArt.Right, Vector2.Zero, new Vector2(200f, 76f), UiArt.Accent, UiArt.DangerDark, "SETS", 28f, "S");
         setsButton.onClick.AddListener(() => panel.Btn_SelectType(CustomizePanel.Type_Customize));
         panel.m_SelectTypePanel = choice.gameObject;
 
@@ -292,9 +292,9 @@ public static class GarageScreens
         var price = UiArt.Panel(card, "Price", UiArt.Top, new Vector2(0f, -248f), new Vector2(200f, 52f), UiArt.InkDeep, 26f);
         UiArt.CoinIcon(price.transform, "Coin", UiArt.Left, new Vector2(8f, 0f), 38f);
         ui.CointCount = UiArt.Label(price.transform, "Value", "", UiArt.Right, new Vector2(-16f, 0f), new Vector2(130f, 44f), 30f, UiArt.TextMain, TextAnchor.MiddleRight);
-        var no = TextButton(card, "No", UiArt.BottomLeft, new Vector2(30f, 26f), new Vector2(230f, 80f), UiArt.Neutral, UiArt.InkDeep, "NO", 32f, "Esc");
+        var no = MenuKit.RaisedButton(card, "No", UiArt.BottomLeft, new Vector2(30f, 26f), new Vector2(230f, 80f), UiArt.Neutral, UiArt.InkDeep, "NO", 32f, "Esc");
         no.onClick.AddListener(ui.BtnNo);
-        var yes = TextButton(card, "Yes", UiArt.BottomRight, new Vector2(-30f, 26f), new Vector2(230f, 80f), UiArt.Good, UiArt.GoodDark, "YES", 32f, "Enter");
+        var yes = MenuKit.RaisedButton(card, "Yes", UiArt.BottomRight, new Vector2(-30f, 26f), new Vector2(230f, 80f), UiArt.Good, UiArt.GoodDark, "YES", 32f, "Enter");
         yes.onClick.AddListener(ui.BtnYes);
         root.AddComponent<KeyShortcuts>()
             .On(Key.Enter, ui.BtnYes, GamepadButton.South)
@@ -309,42 +309,20 @@ public static class GarageScreens
     {
         var menu = root.AddComponent<GarageMenu>();
         menu.m_Screens = screens;
-        var levels = TextButton(layer, "Levels", UiArt.TopLeft, new Vector2(216f, -26f), new Vector2(220f, 70f), UiArt.Good, UiArt.GoodDark, "LEVELS", 30f, "L");
+        var levels = MenuKit.RaisedButton(layer, "Levels", UiArt.TopLeft, new Vector2(216f, -26f), new Vector2(220f, 70f), UiArt.Good, UiArt.GoodDark, "LEVELS", 30f, "L");
         levels.onClick.AddListener(menu.BtnLevels);
         return menu;
     }
 
-    /// <summary>A raised button: a darker lip under a face that carries the caption; a chip names its key.</summary>
-    static Button TextButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color lip, string caption, float fontSize, string? key = null)
-    {
-        float radius = MathF.Min(26f, size.Y * 0.5f);
-        var root = UiArt.Panel(parent, name, anchor, position, size, lip, radius, hit: true);
-        var faceImage = UiArt.Paint(UiArt.Box(root.transform, "Face", UiArt.Top, Vector2.Zero, size - new Vector2(0f, 8f)), face, radius);
-        if (caption.Length > 0) UiArt.Write(UiArt.Fill(faceImage.transform, "Caption"), caption, fontSize, UiArt.TextMain);
-        if (key != null) KeyHint(faceImage.transform, key);
-        var button = root.gameObject.AddComponent<Button>();
-        button.targetGraphic = faceImage;
-        return button;
-    }
-
     static Button RoundArrow(Transform parent, string name, Vector2 anchor, Vector2 position, string glyph, string key)
     {
-        const float size = 84f;
-        var root = UiArt.Panel(parent, name, anchor, position, new Vector2(size), UiArt.InkDeep, size * 0.5f, hit: true);
-        var face = UiArt.Paint(UiArt.Box(root.transform, "Face", UiArt.Top, Vector2.Zero, new Vector2(size, size - 6f)), UiArt.Ink, (size - 6f) * 0.5f);
-        UiArt.Write(UiArt.Fill(face.transform, "Glyph"), glyph, 44f, UiArt.TextMain);
-        KeyHint(face.transform, key);
-        var button = root.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
+        var button = MenuKit.RoundButton(parent, name, anchor, position, 84f, UiArt.Ink, UiArt.InkDeep);
+        var face = button.targetGraphic!.transform;
+        UiArt.Write(UiArt.Fill(face, "Glyph"), glyph, 44f, UiArt.TextMain);
+        MenuKit.KeyHint(face, key, UiArt.TopRight, new Vector2(-10f, 12f));
         return button;
     }
 
-    static void KeyHint(Transform button, string key)
-    {
-        var size = new Vector2(16f + 11f * key.Length, 24f);
-        var chip = UiArt.Panel(button, "KeyHint", UiArt.TopRight, new Vector2(-10f, 12f), size, UiArt.InkDeep.WithAlpha(0.72f), 8f);
-        UiArt.Write(UiArt.Fill(chip.transform, "Key"), key, 17f, UiArt.TextMain);
-    }
 }
 
 /// <summary>Shows the wallet's coins, written only when they change.</summary>
