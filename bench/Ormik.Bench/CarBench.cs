@@ -1,9 +1,9 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
 using Ormik.Car;
 using Ormik.Car.Data;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
+using System.Globalization;
+using System.Text.Json.Nodes;
 
 namespace Ormik.Bench;
 

@@ -1,9 +1,9 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text;
 using Ormik.Car;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 
 namespace Ormik.Bench;
 

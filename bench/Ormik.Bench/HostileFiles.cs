@@ -1,8 +1,8 @@
+using Ormik.Car.Replays;
 using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Compression;
 using System.Text;
-using Ormik.Car.Replays;
 
 namespace Ormik.Bench;
 

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Ormik.Car;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using System.Diagnostics;
 
 namespace Ormik.Bench;
 

@@ -24,7 +24,7 @@ public static class LongestLevelBench
         }
         Console.WriteLine($"longest level: Level{longest}, finish at z {longestFinish:F0} m (Level1's at {level1Finish:F0} m)");
         // Frames enough to finish and stand a while: the driver's time is well inside the limit.
-        LevelBench.Run([ "1", ((int)(level1Limit * 60 / 2)).ToString(System.Globalization.CultureInfo.InvariantCulture), runs.ToString(System.Globalization.CultureInfo.InvariantCulture) ]);
-        LevelBench.Run([ longest.ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)(longestLimit * 60 / 2)).ToString(System.Globalization.CultureInfo.InvariantCulture), runs.ToString(System.Globalization.CultureInfo.InvariantCulture) ]);
+        LevelBench.Run(["1", ((int)(level1Limit * 60 / 2)).ToString(System.Globalization.CultureInfo.InvariantCulture), runs.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        LevelBench.Run([longest.ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)(longestLimit * 60 / 2)).ToString(System.Globalization.CultureInfo.InvariantCulture), runs.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
     }
 }

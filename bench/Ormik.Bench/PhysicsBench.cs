@@ -1,6 +1,6 @@
+using Ormik.Engine;
 using System.Diagnostics;
 using System.Numerics;
-using Ormik.Engine;
 
 namespace Ormik.Bench;
 

@@ -1,9 +1,9 @@
-using System.Diagnostics;
-using System.Globalization;
 using Ormik.Car;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Replays;
 using Ormik.Engine;
+using System.Diagnostics;
+using System.Globalization;
 
 namespace Ormik.Bench;
 

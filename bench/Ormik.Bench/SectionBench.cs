@@ -1,8 +1,8 @@
-using System.Diagnostics;
-using System.Globalization;
 using Ormik.Car;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using System.Diagnostics;
+using System.Globalization;
 
 namespace Ormik.Bench;
 

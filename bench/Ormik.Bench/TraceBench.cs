@@ -1,7 +1,7 @@
-using System.Globalization;
 using Ormik.Car;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using System.Globalization;
 
 namespace Ormik.Bench;
 

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Ormik.Car;
 using Ormik.Car.Editor;
 using Ormik.Car.Gameplay;
+using System.Diagnostics;
 
 namespace Ormik.Bench;
 

@@ -1,7 +1,7 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Ormik.Car;
 using Ormik.Car.Gameplay;
+using System.Buffers.Binary;
+using System.IO.Compression;
 
 namespace Ormik.Bench;
 

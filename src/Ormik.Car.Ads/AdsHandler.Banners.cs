@@ -1,6 +1,6 @@
-using System.Collections;
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
+using System.Collections;
 using BannerPosition = Ormik.Car.Ads.AdManager.BannerPosition;
 using MRECPosition = Ormik.Car.Ads.AdManager.MRECPosition;
 

@@ -1,7 +1,7 @@
-using System.Collections;
 using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Ads;
+using System.Collections;
 
 namespace Ormik.Car.Ads;
 

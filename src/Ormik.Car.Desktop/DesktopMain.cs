@@ -1,7 +1,7 @@
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
-using Ormik.Engine.Json;
 using Ormik.Engine.IO;
+using Ormik.Engine.Json;
 using Ormik.Engine.Raylib;
 using Ormik.Engine.Raylib.Ui;
 

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Ormik.Engine;
+using System.Runtime.InteropServices;
 
 namespace Ormik.Car.Desktop;
 

@@ -1,5 +1,5 @@
-using Ormik.Engine;
 using Ormik.Car.Gameplay;
+using Ormik.Engine;
 
 namespace Ormik.Car;
 

@@ -1,7 +1,7 @@
-using System.Text.Json;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using System.Text.Json;
 
 namespace Ormik.Car;
 

@@ -1,8 +1,8 @@
+using Ormik.Car.Gameplay;
+using Ormik.Engine;
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
-using Ormik.Car.Gameplay;
-using Ormik.Engine;
 
 namespace Ormik.Car;
 

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Raylib_cs;
+using System.Diagnostics;
 using RL = Raylib_cs.Raylib;
 
 namespace Ormik.Engine.Raylib;

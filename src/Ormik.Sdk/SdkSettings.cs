@@ -158,8 +158,11 @@ public abstract record AdAccountSettings
     /// <summary>A copy with every missing text empty and the house network's settings checked (still of the network's type).</summary>
     protected AdAccountSettings CheckedShared(string source, string path, List<string> problems) => this with
     {
-        InterstitialId = InterstitialId ?? "", RewardedId = RewardedId ?? "", AppOpenId = AppOpenId ?? "",
-        BannerId = BannerId ?? "", MrecId = MrecId ?? "",
+        InterstitialId = InterstitialId ?? "",
+        RewardedId = RewardedId ?? "",
+        AppOpenId = AppOpenId ?? "",
+        BannerId = BannerId ?? "",
+        MrecId = MrecId ?? "",
         TestDeviceIds = TestDeviceIds ?? [],
         House = (House ?? new()).Checked(source, path + ".House", problems),
     };

@@ -135,7 +135,8 @@ public sealed class BadStartTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_home, recursive: true); } catch (IOException) { /* the OS clears its temporary folder */ }
+        try { Directory.Delete(_home, recursive: true); }
+        catch (IOException) { /* the OS clears its temporary folder */ }
         catch (UnauthorizedAccessException) { /* a read-only fixture folder; the same */ }
     }
 }

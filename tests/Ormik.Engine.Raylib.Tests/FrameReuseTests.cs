@@ -1,5 +1,5 @@
-using System.Numerics;
 using Ormik.Engine.Raylib.Ui;
+using System.Numerics;
 
 namespace Ormik.Engine.Raylib.Tests;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Raylib_cs;
+using System.Numerics;
 using RlButton = Raylib_cs.GamepadButton;
 
 namespace Ormik.Engine.Raylib.Tests;

@@ -1,6 +1,6 @@
+using Ormik.Engine;
 using System.Diagnostics;
 using System.Globalization;
-using Ormik.Engine;
 
 namespace Ormik.Engine.Tests;
 

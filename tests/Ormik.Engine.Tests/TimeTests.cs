@@ -1,5 +1,5 @@
-using System.Collections;
 using Ormik.Engine;
+using System.Collections;
 
 namespace Ormik.Engine.Tests;
 

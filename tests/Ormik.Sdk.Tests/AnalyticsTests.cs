@@ -1,6 +1,6 @@
-using System.Text.Json;
 using Ormik.Engine;
 using Ormik.Sdk.Analytics;
+using System.Text.Json;
 
 namespace Ormik.Sdk.Tests;
 

@@ -1,6 +1,6 @@
-using System.Text;
 using Ormik.Engine;
 using Ormik.Sdk.Remote;
+using System.Text;
 
 namespace Ormik.Sdk.Tests;
 

@@ -1,7 +1,7 @@
+using Ormik.Car.Gameplay;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO.Compression;
-using Ormik.Car.Gameplay;
 
 namespace Ormik.LevelForge;
 

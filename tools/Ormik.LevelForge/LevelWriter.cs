@@ -1,8 +1,8 @@
-using System.Globalization;
 using Ormik.Car;
 using Ormik.Car.Courses;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
+using System.Globalization;
 
 namespace Ormik.LevelForge;
 

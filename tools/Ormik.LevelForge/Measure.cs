@@ -1,6 +1,6 @@
-using System.Globalization;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
+using System.Globalization;
 
 namespace Ormik.LevelForge;
 

@@ -1,10 +1,10 @@
-using System.Globalization;
-using System.Text;
 using Ormik.Car;
+using Ormik.Car.Courses;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
-using Ormik.Car.Courses;
 using Ormik.LevelForge;
+using System.Globalization;
+using System.Text;
 
 // The level forge's command line (ForgeCli.Usage lists its commands).
 return ForgeCli.Run(args, Console.Out, Console.Error);

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
+using System.Numerics;
 using static Ormik.Car.Services.PanelWidgets;
 
 namespace Ormik.Car.Ads;

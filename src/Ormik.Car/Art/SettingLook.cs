@@ -1,6 +1,6 @@
-using System.Numerics;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Art;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Ormik.Car.Scenes;
+using System.Numerics;
 
 namespace Ormik.Car.Courses;
 

@@ -1,6 +1,6 @@
+using Ormik.Car.Scenes;
 using System.Globalization;
 using System.Text;
-using Ormik.Car.Scenes;
 
 namespace Ormik.Car.Courses;
 

@@ -1,7 +1,7 @@
-using System.Globalization;
-using System.Numerics;
 using Ormik.Engine;
 using Ormik.Engine.Json;
+using System.Globalization;
+using System.Numerics;
 
 namespace Ormik.Car.Data;
 

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Ormik.Engine;
+using System.Globalization;
 
 namespace Ormik.Car.Data;
 

@@ -1,10 +1,10 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Ormik.Car.Replays;
 using Ormik.Car.Scenes;
 using Ormik.Engine.IO;
 using Ormik.Engine.Json;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
 
 namespace Ormik.Car.Editor;
 

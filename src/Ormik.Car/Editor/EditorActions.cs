@@ -1,7 +1,7 @@
-using System.Collections.Immutable;
-using System.Numerics;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
+using System.Collections.Immutable;
+using System.Numerics;
 
 namespace Ormik.Car.Editor;
 

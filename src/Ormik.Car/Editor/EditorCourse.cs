@@ -1,10 +1,10 @@
+using Ormik.Car.Scenes;
+using Ormik.Engine.Json;
 using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Ormik.Car.Scenes;
-using Ormik.Engine.Json;
 
 namespace Ormik.Car.Editor;
 

@@ -1,10 +1,10 @@
-using System.Numerics;
 using Ormik.Car.Ads;
 using Ormik.Car.Art;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Editor;
 

@@ -1,8 +1,8 @@
-using System.Globalization;
-using System.Numerics;
 using Ormik.Car.Art;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using System.Globalization;
+using System.Numerics;
 
 namespace Ormik.Car.Editor;
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using Ormik.Car.Art;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
@@ -7,6 +5,8 @@ using Ormik.Car.Replays;
 using Ormik.Car.Scenes;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using System.Globalization;
+using System.Numerics;
 
 namespace Ormik.Car.Editor;
 

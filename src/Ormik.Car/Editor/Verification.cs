@@ -1,8 +1,8 @@
+using Ormik.Car.Gameplay;
+using Ormik.Car.Scenes;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Ormik.Car.Gameplay;
-using Ormik.Car.Scenes;
 
 namespace Ormik.Car.Editor;
 
@@ -73,7 +73,8 @@ public sealed class Verification
                     {
                         Failure ??= ex.Message;
                     }
-                }) { IsBackground = true, Name = "verify" }).ToList();
+                })
+                { IsBackground = true, Name = "verify" }).ToList();
                 foreach (var w in workers) w.Start();
                 foreach (var w in workers) w.Join();
             }
@@ -82,7 +83,8 @@ public sealed class Verification
                 _clock.Stop();
                 _finished = true;
             }
-        }) { IsBackground = true, Name = "verify-main" };
+        })
+        { IsBackground = true, Name = "verify-main" };
         _thread.Start();
     }
 

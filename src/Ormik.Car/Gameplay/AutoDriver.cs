@@ -1,8 +1,8 @@
 using Ormik.Car.Data;
-using Ormik.Car.UI;
-using System.Numerics;
 using Ormik.Car.Scenes;
+using Ormik.Car.UI;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Gameplay;
 

@@ -1,7 +1,7 @@
 using Ormik.Car.UI;
+using Ormik.Engine;
 using System.Collections;
 using System.Numerics;
-using Ormik.Engine;
 
 namespace Ormik.Car.Gameplay;
 

@@ -1,6 +1,6 @@
+using Ormik.Car.UI;
 using System.Globalization;
 using System.Text;
-using Ormik.Car.UI;
 
 namespace Ormik.Car.Gameplay;
 

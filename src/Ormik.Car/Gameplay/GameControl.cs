@@ -1,9 +1,9 @@
-using System.Collections;
-using System.Numerics;
+using Ormik.Car.Ads;
 using Ormik.Car.Data;
 using Ormik.Car.UI;
 using Ormik.Engine;
-using Ormik.Car.Ads;
+using System.Collections;
+using System.Numerics;
 
 namespace Ormik.Car.Gameplay;
 

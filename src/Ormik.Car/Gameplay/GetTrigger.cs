@@ -1,6 +1,6 @@
-using System.Collections;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using System.Collections;
 
 namespace Ormik.Car.Gameplay;
 

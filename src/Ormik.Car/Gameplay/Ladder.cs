@@ -1,7 +1,7 @@
+using Ormik.Car.Scenes;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Ormik.Car.Scenes;
 
 namespace Ormik.Car.Gameplay;
 

@@ -1,7 +1,7 @@
 using Ormik.Car.Data;
-using System.Numerics;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Gameplay;
 

@@ -1,7 +1,7 @@
-using System.Collections;
-using System.Numerics;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using System.Collections;
+using System.Numerics;
 
 namespace Ormik.Car.Gameplay;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Gameplay;
 

@@ -1,6 +1,6 @@
+using Ormik.Engine;
 using System.Globalization;
 using System.Numerics;
-using Ormik.Engine;
 
 namespace Ormik.Car.Gameplay;
 

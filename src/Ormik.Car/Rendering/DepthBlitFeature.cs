@@ -61,8 +61,13 @@ public sealed class DepthBlitFeature : ScriptableRendererFeature
     {
         if (!cameraData.isGameCamera || m_DepthEdgePass == null) return;
         var cam = cameraData.cameraTargetDescriptor;
-        var d = cam with { colorFormat = RenderTextureFormat.None, msaaSamples = 1, filterMode = FilterMode.Bilinear,
-                           depthBufferBits = cam.depthBufferBits > 0 ? cam.depthBufferBits : 24 };
+        var d = cam with
+        {
+            colorFormat = RenderTextureFormat.None,
+            msaaSamples = 1,
+            filterMode = FilterMode.Bilinear,
+            depthBufferBits = cam.depthBufferBits > 0 ? cam.depthBufferBits : 24
+        };
         RenderingUtils.ReAllocateIfNeeded(ref m_DepthRTHandle, d, context.Allocator, k_DepthRTName);
         if (CanCopyDepth(cam, context.Device)) m_CopyDepthPass?.Setup(cameraData.depthTarget, m_DepthRTHandle!);
         else m_DepthOnlyPass?.Setup(d, m_DepthRTHandle!);

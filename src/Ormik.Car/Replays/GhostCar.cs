@@ -1,8 +1,8 @@
-using System.Numerics;
 using Ormik.Car.Art;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Replays;
 

@@ -1,8 +1,8 @@
-using Ormik.Car.UI;
-using System.Numerics;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
+using Ormik.Car.UI;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Replays;
 

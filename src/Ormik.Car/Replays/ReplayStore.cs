@@ -1,6 +1,6 @@
-using System.Globalization;
 using Ormik.Engine;
 using Ormik.Engine.IO;
+using System.Globalization;
 
 namespace Ormik.Car.Replays;
 

@@ -1,8 +1,8 @@
-using System.Globalization;
-using System.Numerics;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using System.Globalization;
+using System.Numerics;
 
 namespace Ormik.Car.Scenes;
 
@@ -226,21 +226,21 @@ public static class CarProving
         float rest = c.transform.position.Y;
         int drops = 0, landed = 0;
         for (float pitch = -DropMaxPitch; pitch <= DropMaxPitch + 0.01f; pitch += DropPitchStep)
-        foreach (float spin in DropSpins)
-        {
-            if (c.Stabilizer != null) c.Stabilizer.enabled = false;
-            c.transform.SetPositionAndRotation(new Vector3(0, rest + DropHeight, c.transform.position.Z), Rot.Euler(pitch, 0, 0));
-            body.velocity = new Vector3(0, 0, DropForward);
-            body.angularVelocity = new Vector3(spin, 0, 0);
-            Frames(app, 180);
-            drops++;
-            if (OnWheels(c)) landed++;
-            // Back on its wheels for the next drop, whatever this one did.
-            c.transform.SetPositionAndRotation(new Vector3(0, rest + 0.3f, c.transform.position.Z), Quaternion.Identity);
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
-            Frames(app, 30);
-        }
+            foreach (float spin in DropSpins)
+            {
+                if (c.Stabilizer != null) c.Stabilizer.enabled = false;
+                c.transform.SetPositionAndRotation(new Vector3(0, rest + DropHeight, c.transform.position.Z), Rot.Euler(pitch, 0, 0));
+                body.velocity = new Vector3(0, 0, DropForward);
+                body.angularVelocity = new Vector3(spin, 0, 0);
+                Frames(app, 180);
+                drops++;
+                if (OnWheels(c)) landed++;
+                // Back on its wheels for the next drop, whatever this one did.
+                c.transform.SetPositionAndRotation(new Vector3(0, rest + 0.3f, c.transform.position.Z), Quaternion.Identity);
+                body.velocity = Vector3.Zero;
+                body.angularVelocity = Vector3.Zero;
+                Frames(app, 30);
+            }
         return 100f * landed / drops;
     }
 

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Ormik.Car.Art;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Scenes;
 

@@ -1,6 +1,6 @@
+using Ormik.Engine.Json;
 using System.Numerics;
 using System.Text.Json;
-using Ormik.Engine.Json;
 
 namespace Ormik.Car.Scenes;
 

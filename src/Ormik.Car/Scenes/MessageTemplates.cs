@@ -1,7 +1,7 @@
-using System.Numerics;
 using Ormik.Car.Art;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Scenes;
 
@@ -38,7 +38,10 @@ public static class MessageTemplates
 
     static string Caption(string type) => type switch
     {
-        "watchvideo" => "WATCH VIDEO", "updategame" => "UPDATE", "buyproduct" => "BUY", _ => type.ToUpperInvariant(),
+        "watchvideo" => "WATCH VIDEO",
+        "updategame" => "UPDATE",
+        "buyproduct" => "BUY",
+        _ => type.ToUpperInvariant(),
     };
 
     static Color Face(string type) => type switch

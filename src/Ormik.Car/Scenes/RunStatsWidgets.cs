@@ -1,9 +1,9 @@
-using System.Numerics;
 using Ormik.Car.Art;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Scenes;
 

@@ -1,10 +1,10 @@
-using System.Collections;
-using System.Numerics;
+using Ormik.Car.Ads;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
-using Ormik.Car.Ads;
+using System.Collections;
+using System.Numerics;
 
 namespace Ormik.Car.UI;
 

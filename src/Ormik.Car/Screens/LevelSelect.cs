@@ -1,8 +1,8 @@
+using Ormik.Car.Ads;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.UI;
 

@@ -1,8 +1,8 @@
-using System.Globalization;
+using Ormik.Car.Ads;
 using Ormik.Car.Data;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
-using Ormik.Car.Ads;
+using System.Globalization;
 
 namespace Ormik.Car.UI;
 

@@ -1,7 +1,7 @@
+using Ormik.Car.Ads;
 using Ormik.Car.Data;
 using Ormik.Car.Scenes;
 using Ormik.Engine;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.UI;
 

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Ormik.Engine;
+using System.Globalization;
 
 namespace Ormik.Car.UI;
 
@@ -75,7 +75,10 @@ public static class PlayerSettings
 
     public static float VolumeOf(string key) => key switch
     {
-        MasterKey => Master, EffectsKey => Effects, EngineKey => Engine, _ => 1f,
+        MasterKey => Master,
+        EffectsKey => Effects,
+        EngineKey => Engine,
+        _ => 1f,
     };
 
     public static void SetFullScreen(bool on)

@@ -1,8 +1,8 @@
-using System.Globalization;
-using System.Numerics;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using System.Globalization;
+using System.Numerics;
 
 namespace Ormik.Car.UI;
 

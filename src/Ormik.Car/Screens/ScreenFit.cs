@@ -1,7 +1,7 @@
-using System.Numerics;
+using Ormik.Car.Ads;
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
-using Ormik.Car.Ads;
+using System.Numerics;
 
 namespace Ormik.Car.UI;
 

@@ -1,7 +1,7 @@
+using Ormik.Car.Ads;
 using Ormik.Car.Services;
 using Ormik.Engine;
 using Ormik.Sdk.Analytics;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.Services;
 

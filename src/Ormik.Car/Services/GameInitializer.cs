@@ -1,7 +1,7 @@
-using System.Collections;
 using Ormik.Car.Scenes;
 using Ormik.Car.Services;
 using Ormik.Engine;
+using System.Collections;
 
 namespace Ormik.Car.Services;
 

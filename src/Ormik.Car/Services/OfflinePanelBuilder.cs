@@ -1,6 +1,6 @@
-using System.Numerics;
-using Ormik.Engine;
 using Ormik.Car.Art;
+using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Services;
 

@@ -1,5 +1,5 @@
-using Ormik.Engine;
 using Ormik.Car.Ads;
+using Ormik.Engine;
 namespace Ormik.Car.Services;
 
 /// <summary>

@@ -74,8 +74,14 @@ public static class DrivingKeys
 
     public static string Label(Key k) => k switch
     {
-        Key.RightArrow => "\u2192", Key.LeftArrow => "\u2190", Key.UpArrow => "Up", Key.DownArrow => "Down",
-        Key.LeftShift => "LShift", Key.RightShift => "RShift", Key.LeftControl => "LCtrl", Key.RightControl => "RCtrl",
+        Key.RightArrow => "\u2192",
+        Key.LeftArrow => "\u2190",
+        Key.UpArrow => "Up",
+        Key.DownArrow => "Down",
+        Key.LeftShift => "LShift",
+        Key.RightShift => "RShift",
+        Key.LeftControl => "LCtrl",
+        Key.RightControl => "RCtrl",
         Key.Escape => "Esc",
         >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (k - Key.Alpha0))).ToString(),
         _ => k.ToString(),
@@ -86,11 +92,18 @@ public static class DrivingKeys
 
     public static string PadLabel(GamepadButton b) => b switch
     {
-        GamepadButton.South => "A", GamepadButton.East => "B", GamepadButton.West => "X", GamepadButton.North => "Y",
-        GamepadButton.LeftShoulder => "LB", GamepadButton.RightShoulder => "RB",
-        GamepadButton.Start => "Start", GamepadButton.Select => "Back",
-        GamepadButton.DpadUp => "D-pad up", GamepadButton.DpadDown => "D-pad down",
-        GamepadButton.DpadLeft => "D-pad left", GamepadButton.DpadRight => "D-pad right",
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        GamepadButton.Start => "Start",
+        GamepadButton.Select => "Back",
+        GamepadButton.DpadUp => "D-pad up",
+        GamepadButton.DpadDown => "D-pad down",
+        GamepadButton.DpadLeft => "D-pad left",
+        GamepadButton.DpadRight => "D-pad right",
         _ => b.ToString(),
     };
 

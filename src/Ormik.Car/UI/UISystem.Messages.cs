@@ -1,5 +1,5 @@
-using System.Collections;
 using Ormik.Engine;
+using System.Collections;
 
 namespace Ormik.Car;
 
@@ -37,7 +37,12 @@ public sealed partial class UISystem
     {
         string? template = rewardType switch
         {
-            "coin" => "CoinRewardUI", "gem" => "GemRewardUI", "turn" => "TurnRewardUI", "wheel" => "WheelRewardMsg", "upgrade" => "UpgradeRewardUI", _ => null,
+            "coin" => "CoinRewardUI",
+            "gem" => "GemRewardUI",
+            "turn" => "TurnRewardUI",
+            "wheel" => "WheelRewardMsg",
+            "upgrade" => "UpgradeRewardUI",
+            _ => null,
         };
         if (template == null) return;
         if (rewardType == "upgrade") Popup(template, ("text-title", title), sprite);

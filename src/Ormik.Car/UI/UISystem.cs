@@ -1,6 +1,6 @@
-using System.Collections;
-using Ormik.Engine;
 using Ormik.Car.Ads;
+using Ormik.Engine;
+using System.Collections;
 
 namespace Ormik.Car;
 

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Ormik.Car.Data;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car;
 

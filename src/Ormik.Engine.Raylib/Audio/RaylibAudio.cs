@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
+using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 
 namespace Ormik.Engine.Raylib;

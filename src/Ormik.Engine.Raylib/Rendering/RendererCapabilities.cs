@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
+using System.Runtime.InteropServices;
 using RlGlVersion = Raylib_cs.GlVersion;
 
 namespace Ormik.Engine.Raylib;

@@ -1,5 +1,5 @@
-using System.Text;
 using Raylib_cs;
+using System.Text;
 using RL = Raylib_cs.Raylib;
 
 namespace Ormik.Engine.Raylib.Ui;

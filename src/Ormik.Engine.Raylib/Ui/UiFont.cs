@@ -1,6 +1,6 @@
 using Ormik.Engine.IO;
-using System.Diagnostics;
 using Raylib_cs;
+using System.Diagnostics;
 using RL = Raylib_cs.Raylib;
 
 namespace Ormik.Engine.Raylib.Ui;

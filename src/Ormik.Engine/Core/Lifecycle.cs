@@ -158,8 +158,11 @@ internal sealed class Lifecycle
 
     static string HookName(LifeHook h) => h switch
     {
-        LifeHook.Awake => "Awake", LifeHook.OnEnable => "OnEnable", LifeHook.OnDisable => "OnDisable",
-        LifeHook.OnDestroy => "OnDestroy", _ => "Start",
+        LifeHook.Awake => "Awake",
+        LifeHook.OnEnable => "OnEnable",
+        LifeHook.OnDisable => "OnDisable",
+        LifeHook.OnDestroy => "OnDestroy",
+        _ => "Start",
     };
 
     /// <summary>Runs one hook; an exception is logged with the object and hook, then rethrown in strict mode (tests).</summary>

@@ -1,8 +1,8 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ormik.Engine;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Jitter2.LinearMath;
+using System.Numerics;
 
 namespace Ormik.Engine;
 

@@ -1,8 +1,8 @@
+using Jitter2.Collision;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Jitter2.Collision;
 
 namespace Ormik.Engine;
 

@@ -1,7 +1,7 @@
+using Ormik.Engine;
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
-using Ormik.Engine;
 
 namespace Ormik.Sdk.Analytics;
 

@@ -1,6 +1,6 @@
+using Ormik.Car.Ads;
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Ads;
 

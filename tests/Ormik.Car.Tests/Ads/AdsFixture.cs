@@ -1,8 +1,8 @@
+using Ormik.Car.Ads;
 using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Ads;
 using Ormik.Sdk.Memory;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Ads;
 

@@ -1,8 +1,8 @@
+using Ormik.Car.Ads;
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
 using BannerPosition = Ormik.Car.Ads.AdManager.BannerPosition;
 using MRECPosition = Ormik.Car.Ads.AdManager.MRECPosition;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Ads;
 

@@ -1,5 +1,5 @@
-using Ormik.Sdk.Ads;
 using Ormik.Car.Ads;
+using Ormik.Sdk.Ads;
 
 namespace Ormik.Car.Tests.Ads;
 

@@ -1,6 +1,6 @@
+using Ormik.Engine;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Ormik.Engine;
 
 namespace Ormik.Car.Tests.Ads;
 

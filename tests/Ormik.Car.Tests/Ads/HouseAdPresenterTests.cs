@@ -1,10 +1,10 @@
-using System.Numerics;
+using Ormik.Car.Ads;
 using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Ads;
+using System.Numerics;
 using BannerPosition = Ormik.Car.Ads.AdManager.BannerPosition;
 using MRECPosition = Ormik.Car.Ads.AdManager.MRECPosition;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Ads;
 

@@ -1,6 +1,6 @@
+using Ormik.Car.Ads;
 using Ormik.Sdk;
 using Ormik.Sdk.Memory;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Ads;
 

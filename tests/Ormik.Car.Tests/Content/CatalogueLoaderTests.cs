@@ -1,7 +1,7 @@
-using System.Text.Json.Nodes;
 using Ormik.Car.Data;
 using Ormik.Engine;
 using Ormik.Engine.Json;
+using System.Text.Json.Nodes;
 
 namespace Ormik.Car.Tests.Content;
 

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Ormik.Car.Editor;
 using Ormik.Car.Scenes;
+using System.Globalization;
 
 namespace Ormik.Car.Tests.Editor;
 

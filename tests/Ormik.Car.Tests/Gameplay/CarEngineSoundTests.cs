@@ -1,6 +1,6 @@
 using Ormik.Car.Art;
-using Ormik.Engine;
 using Ormik.Car.Gameplay;
+using Ormik.Engine;
 
 namespace Ormik.Car.Tests.Gameplay;
 

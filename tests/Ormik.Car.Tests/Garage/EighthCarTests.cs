@@ -1,7 +1,7 @@
-using System.Text.Json.Nodes;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using System.Text.Json.Nodes;
 
 namespace Ormik.Car.Tests.Garage;
 

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Ormik.Car.Scenes;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Tests.Menu;
 

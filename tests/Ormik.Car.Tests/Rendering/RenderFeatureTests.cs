@@ -1,5 +1,5 @@
-using Ormik.Engine;
 using Ormik.Car.Rendering;
+using Ormik.Engine;
 
 namespace Ormik.Car.Tests.Rendering;
 

@@ -1,9 +1,9 @@
+using Ormik.Car.Gameplay;
+using Ormik.Car.Replays;
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Ormik.Car.Gameplay;
-using Ormik.Car.Replays;
 
 namespace Ormik.Car.Tests.Replays;
 

@@ -1,7 +1,7 @@
+using Ormik.Car.Replays;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Ormik.Car.Replays;
 
 namespace Ormik.Car.Tests.Replays;
 

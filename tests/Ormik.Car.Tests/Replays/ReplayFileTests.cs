@@ -1,6 +1,6 @@
+using Ormik.Car.Replays;
 using System.Buffers.Binary;
 using System.Numerics;
-using Ormik.Car.Replays;
 
 namespace Ormik.Car.Tests.Replays;
 

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Replays;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Tests.Replays;
 

@@ -1,8 +1,8 @@
-using System.Numerics;
 using Ormik.Car.Ads;
 using Ormik.Car.Replays;
 using Ormik.Car.Tests.Screens;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Tests.Replays;
 

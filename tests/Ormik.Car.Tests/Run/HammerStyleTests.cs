@@ -1,7 +1,7 @@
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
-using System.Numerics;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Tests.Run;
 

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
 using Ormik.Car.UI;
+using System.Numerics;
 using Xunit.Abstractions;
 
 namespace Ormik.Car.Tests.Run;

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
+using System.Text.Json;
 
 namespace Ormik.Car.Tests.Run;
 

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Ormik.Car.Gameplay;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Tests.Run;
 

@@ -1,8 +1,8 @@
-using System.Text.Json;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using System.Text.Json;
 
 namespace Ormik.Car.Tests.Run;
 

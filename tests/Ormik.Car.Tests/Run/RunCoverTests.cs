@@ -1,9 +1,9 @@
+using Ormik.Car.Ads;
 using Ormik.Car.Gameplay;
 using Ormik.Car.UI;
 using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Ads;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Run;
 

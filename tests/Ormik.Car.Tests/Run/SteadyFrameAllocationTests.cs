@@ -1,6 +1,6 @@
+using Ormik.Car.Ads;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Run;
 

@@ -1,5 +1,5 @@
-using System.Text;
 using Ormik.Car.Scenes;
+using System.Text;
 
 namespace Ormik.Car.Tests.Scenes;
 

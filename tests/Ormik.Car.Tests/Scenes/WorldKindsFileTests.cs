@@ -1,6 +1,6 @@
-using System.Numerics;
 using Ormik.Car.Scenes;
 using Ormik.Car.Tests.World;
+using System.Numerics;
 
 namespace Ormik.Car.Tests.Scenes;
 

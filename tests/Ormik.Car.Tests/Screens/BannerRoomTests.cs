@@ -1,6 +1,6 @@
+using Ormik.Car.Ads;
 using Ormik.Car.UI;
 using Ormik.Engine;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Screens;
 

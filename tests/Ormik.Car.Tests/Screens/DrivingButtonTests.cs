@@ -1,8 +1,8 @@
-using System.Numerics;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Tests.Gameplay;
 using Ormik.Car.UI;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.Tests.Screens;
 
@@ -20,7 +20,11 @@ public sealed class DrivingButtonTests : IDisposable
         var j = _level.Joystick;
         return which switch
         {
-            "A" => j.ButtonA!, "B" => j.ButtonB!, "C" => j.ButtonC!, "D" => j.ButtonD!, "Horn" => j.ButtonHorn!,
+            "A" => j.ButtonA!,
+            "B" => j.ButtonB!,
+            "C" => j.ButtonC!,
+            "D" => j.ButtonD!,
+            "Horn" => j.ButtonHorn!,
             _ => throw new ArgumentOutOfRangeException(nameof(which)),
         };
     }

@@ -1,9 +1,9 @@
+using Ormik.Car.Ads;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
 using Ormik.Car.UI;
 using Ormik.Engine;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Screens;
 

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Ormik.Car.Ads;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
@@ -7,7 +7,7 @@ using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Ads;
 using Ormik.Sdk.Memory;
-using Ormik.Car.Ads;
+using System.Numerics;
 
 namespace Ormik.Car.Tests.Screens;
 

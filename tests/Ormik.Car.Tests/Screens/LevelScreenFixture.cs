@@ -1,11 +1,11 @@
-using System.Numerics;
+using Ormik.Car.Ads;
 using Ormik.Car.Gameplay;
 using Ormik.Car.UI;
 using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Ads;
 using Ormik.Sdk.Memory;
-using Ormik.Car.Ads;
+using System.Numerics;
 
 namespace Ormik.Car.Tests.Screens;
 

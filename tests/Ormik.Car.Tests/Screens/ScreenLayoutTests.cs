@@ -1,7 +1,7 @@
+using Ormik.Car.Ads;
 using Ormik.Car.Gameplay;
 using Ormik.Car.UI;
 using Ormik.Engine;
-using Ormik.Car.Ads;
 
 namespace Ormik.Car.Tests.Screens;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Ormik.Car.UI;
+using System.Numerics;
 
 namespace Ormik.Car.Tests.Screens;
 

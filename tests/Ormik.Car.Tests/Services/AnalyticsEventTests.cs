@@ -1,7 +1,7 @@
-using System.Text.Json;
 using Ormik.Car.Services;
 using Ormik.Engine;
 using Ormik.Sdk.Analytics;
+using System.Text.Json;
 
 namespace Ormik.Car.Tests.Services;
 

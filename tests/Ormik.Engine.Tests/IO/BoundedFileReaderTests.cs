@@ -1,5 +1,5 @@
-using System.Text;
 using Ormik.Engine.IO;
+using System.Text;
 
 namespace Ormik.Engine.Tests.IO;
 

@@ -1,6 +1,6 @@
+using Ormik.Engine;
 using System.Text;
 using System.Text.Json;
-using Ormik.Engine;
 
 namespace Ormik.Engine.Tests.Prefs;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Ormik.Engine;
+using System.Numerics;
 using static Ormik.Engine.Tests.UI.UiFixture;
 
 namespace Ormik.Engine.Tests.UI;

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Ormik.Car.Data;
 using Ormik.Car.Gameplay;
 using Ormik.Engine;
+using System.Numerics;
 
 namespace Ormik.Car.UI;
 

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Ormik.Car.Data;
 using Ormik.Engine;
+using System.Globalization;
 
 namespace Ormik.Car.UI;
 
