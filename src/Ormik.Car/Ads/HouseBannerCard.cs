@@ -1,3 +1,4 @@
+using Ormik.Car.UI;
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
 using System.Numerics;
@@ -14,6 +15,7 @@ namespace Ormik.Car.Ads;
 sealed class HouseBannerCard
 {
     const float Inset = 6f;
+    const float MinStripTitle = 14f;
 
     readonly GameObject _root;
     readonly RectTransform _box;
@@ -35,7 +37,10 @@ sealed class HouseBannerCard
     }
 
     public GameObject Root => _root;
-    public string Title => _title.text;
+    /// <summary>The advert's title the card shows (its text may be cut to fit a narrow strip).</summary>
+    public string Title => _shownTitle ?? "";
+    /// <summary>The title's text, size and box as drawn.</summary>
+    internal Text TitleText => _title;
 
     public static HouseBannerCard Build(Transform parent, int index)
     {
@@ -83,7 +88,6 @@ sealed class HouseBannerCard
         if (!ReferenceEquals(view.Title, _shownTitle))
         {
             _shownTitle = view.Title;
-            _title.text = view.Title;
             FitTitle();
             _card.color = HouseAdLook.CardFor(view.Title);
             _action.color = _card.color;
@@ -124,15 +128,38 @@ sealed class HouseBannerCard
 
     /// <summary>
     /// The title as big as reads well on its card (up to 60 on an MREC, 48 on a strip), smaller when
-    /// it would run out of its box: a narrow strip on a tall window leaves it little room.
+    /// it would run out of its box: a narrow strip on a tall window leaves it little room. A strip
+    /// keeps its title on one line, cut short when even the smallest size is too wide, so the strip
+    /// stays the height the HUD keeps clear for it.
     /// </summary>
     void FitTitle()
     {
-        if (_size.X <= 0f) return;
+        string title = _shownTitle ?? "";
+        if (_size.X <= 0f) { _title.text = title; return; }
         bool tall = _size.Y > _size.X * 0.5f;
         var box = _size - new Vector2(2f * Inset) + _titleBox.sizeDelta;
-        float max = tall ? 60f : Math.Clamp(_size.Y * 0.3f, 28f, 48f);
-        _title.fontSize = Ormik.Car.UI.TextFit.Size(_title.text, box, max, 14f, wrap: true);
+        _title.wrap = tall;
+        if (tall)
+        {
+            _title.text = title;
+            _title.fontSize = TextFit.Size(title, box, 60f, 14f, wrap: true);
+            return;
+        }
+        float max = Math.Clamp(_size.Y * 0.3f, 28f, 48f);
+        float size = TextFit.Size(title, box, max, MinStripTitle, wrap: false);
+        _title.fontSize = size;
+        _title.text = TextFit.Fits(title, box, size, wrap: false) ? title : Cut(title, box.X / size);
+    }
+
+    /// <summary>The longest start of <paramref name="title"/> that, with "...", is at most <paramref name="width"/> wide at size 1.</summary>
+    static string Cut(string title, float width)
+    {
+        for (int n = title.Length - 1; n > 0; n--)
+        {
+            var head = title.AsSpan(0, n).TrimEnd();
+            if (TextFit.Width(head) + TextFit.Width("...") <= width) return string.Concat(head, "...");
+        }
+        return "";
     }
 
     public void Hide()

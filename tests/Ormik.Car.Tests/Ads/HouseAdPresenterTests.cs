@@ -1,4 +1,5 @@
 using Ormik.Car.Ads;
+using Ormik.Car.UI;
 using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Ads;
@@ -28,7 +29,7 @@ public sealed class HouseAdPresenterTests : AdsFixture
     };
 
     /// <summary>The app's advert services over house networks that always fill, started and loaded.</summary>
-    void StartHouseAds(float watchFor = WatchFor, int width = 1280, int height = 720)
+    void StartHouseAds(float watchFor = WatchFor, int width = 1280, int height = 720, string[]? titles = null)
     {
         Engine.ScreenWidth = width;
         Engine.ScreenHeight = height;
@@ -36,7 +37,7 @@ public sealed class HouseAdPresenterTests : AdsFixture
         PlayerPrefs.SetInt("PrivacyConsent", 1);
         var sdk = Ids with
         {
-            AdMob = Ids.AdMob with { House = House(watchFor, AdMobTitles) },
+            AdMob = Ids.AdMob with { House = House(watchFor, titles ?? AdMobTitles) },
             AppLovinMax = Ids.AppLovinMax with { House = House(watchFor, ["Garage sale"]) },
         };
         Handler = AppServices.PlaceAdsHandler(new GameSettings { Sdk = sdk });
@@ -105,6 +106,36 @@ public sealed class HouseAdPresenterTests : AdsFixture
         Engine.Frames(1);
         Assert.Empty(BannerRects());
     }
+
+    // A strip's title stays on one line in any window shape: on a tall window the strip is
+    // narrow, and a wrapped title would stand taller than the room the HUD keeps for the banner.
+    [Theory]
+    [InlineData(1280, 720, new[] { "Flip it! Stunt pack", "New courses every week", "Paint your buggy" })]
+    [InlineData(720, 1280, new[] { "Flip it! Stunt pack", "New courses every week", "Paint your buggy" })]
+    [InlineData(720, 1280, new[] { "The biggest summer sale of stunt cars and ramps ever held anywhere" })]
+    public void A_banner_keeps_its_title_on_one_line_that_fits_its_strip(int width, int height, string[] titles)
+    {
+        StartHouseAds(width: width, height: height, titles: titles);
+        AdManager.ShowBanner(BannerPosition.Top);
+        Seconds(0.3f);
+
+        var cards = Presenter.BannerCards.Where(c => c.Root.activeInHierarchy).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var card in cards)
+        {
+            var title = card.TitleText;
+            var box = title.gameObject.GetRectTransform().rect;
+            Assert.False(title.wrap);
+            Assert.True(TextFit.Fits(title.text, new Vector2(box.width, box.height), title.fontSize, wrap: false),
+                $"'{title.text}' at {title.fontSize} runs out of its {box.width} x {box.height} box");
+            Assert.StartsWith(title.text.TrimEnd('.'), card.Title);
+            Assert.Equal(BannerCardHeight(width, height), MathF.Round(card.Root.GetRectTransform().GetScreenRect().height));
+        }
+        if (width == 1280) Assert.All(cards, c => Assert.Equal(c.Title, c.TitleText.text));
+    }
+
+    /// <summary>An adaptive banner is 150 units of the 900-unit height tall.</summary>
+    static float BannerCardHeight(int width, int height) => MathF.Round(150f * height / 900f);
 
     [Theory]
     // Interstitial: the close button waits 3 s; the line counts the whole seconds left, rounded up.
