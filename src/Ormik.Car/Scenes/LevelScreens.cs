@@ -51,6 +51,9 @@ public sealed class LevelScreens
     public const int EndSortingOrder = 10;
     /// <summary>What the in-game screen needs: a 4:3 window.</summary>
     public static readonly Vector2 HudMinSize = new(1200f, 900f);
+    /// <summary>What the pause card needs: its width and a margin, and the driving screen's height, so it keeps the driving screen's scale in a wide window.</summary>
+    public static readonly Vector2 PauseMinSize = new(PauseCardWidth + 80f, HudMinSize.Y);
+    const float PauseCardWidth = 520f;
     public const float WinCardHeight = 524f + RunStatsWidgets.AreaHeight;
     public const float LoseCardHeight = 470f;
     public const float CardWidth = 660f;
@@ -129,7 +132,9 @@ public sealed class LevelScreens
         Joystick.Canvas = root;
 
         Intros(layer, hud);
-        hud.pausePanel = PausePanel(layer, hud);
+        // The pause card on a layer of its own, so a tall window's narrow width shrinks it only
+        // as far as the card itself needs, not as far as the whole driving screen does.
+        hud.pausePanel = PausePanel(FitLayer(root.transform, "PauseLayer", PauseMinSize), hud);
 
         // Escape and the Pause binding (a pad's Start) pause and resume; the Restart and Upright
         // bindings (R, U) restart and set the car upright. The pause panel adds its own keys while it is up.
@@ -456,7 +461,7 @@ public sealed class LevelScreens
     static GameObject PausePanel(Transform parent, InGameUI hud)
     {
         var panel = UiArt.Paint(UiArt.Fill(parent, "PausePanel"), UiArt.Backdrop, hit: true);
-        var card = UiArt.Panel(panel.transform, "Card", UiArt.Center, Vector2.Zero, new Vector2(520f, 590f), UiArt.InkSolid, 30f);
+        var card = UiArt.Panel(panel.transform, "Card", UiArt.Center, Vector2.Zero, new Vector2(PauseCardWidth, 590f), UiArt.InkSolid, 30f);
         card.rectTransform.pivot = new Vector2(0.5f);
         var c = card.transform;
         UiArt.Label(c, "Title", "PAUSED", UiArt.Top, new Vector2(0f, -34f), new Vector2(480f, 76f), 60f, UiArt.TextMain);

@@ -109,6 +109,22 @@ public sealed class ScreenLayoutTests : IDisposable
         AssertApart(_level.Hud.pausePanel.transform, Paused, card, $"pause card at {width}x{height}");
     }
 
+    // The pause card is as big as in a wide window as long as the width allows, and a tall
+    // window's width limits only the card's own width, not the whole driving screen's.
+    [Theory]
+    [InlineData(1280, 720, 416)]
+    [InlineData(1920, 1080, 624)]
+    [InlineData(900, 900, 520)]
+    [InlineData(720, 1280, 624)]   // 87 % of the width
+    public void The_pause_card_takes_the_width_a_tall_window_has(int width, int height, float cardWidth)
+    {
+        _level.Run(2.5f);
+        _level.Hud.BtnPauseResume(true);
+        Resize(width, height);
+        var card = Find(_level.Hud.pausePanel!.transform, "Card").gameObject.GetRectTransform().GetScreenRect();
+        Assert.Equal(cardWidth, MathF.Round(card.width));
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void The_win_and_lose_cards_fit_every_window(int width, int height)
