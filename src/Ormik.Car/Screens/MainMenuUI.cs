@@ -145,6 +145,8 @@ public sealed class GarageMenu : Behaviour
 {
     /// <summary>The stack the screens are on; the menu scene's when unset.</summary>
     public IMenuScreens? m_Screens;
+    /// <summary>The LEVELS button beside BACK.</summary>
+    public Button? m_LevelsButton;
     /// <summary>What asks for the interstitial on the way to the level list.</summary>
     public Action m_Interstitial = AdManager.ShowInterstitial;
 

@@ -31,6 +31,34 @@ public sealed class MenuFocus : Behaviour
     /// <summary>When set, the ring goes back to the first button each time the screen is shown again (a panel that opens and closes).</summary>
     public bool ResetOnEnable;
 
+    /// <summary>
+    /// Left and Right are the screen's own (the garage browses cars with them): the ring moves by
+    /// Up, Down and Tab alone, through the list's order.
+    /// </summary>
+    public bool SidewaysFree;
+
+    /// <summary>When set and true, the keys are left to a screen over this one (a stack other than the menus' own).</summary>
+    public Func<bool>? Covered;
+
+    /// <summary>A button that takes the ring when it comes into view, and the one the ring goes to when it leaves while holding it.</summary>
+    sealed class Arrival(Button button, Button instead)
+    {
+        public readonly Button Button = button, Instead = instead;
+        public bool Shown;
+    }
+
+    readonly List<Arrival> _arrivals = new();
+
+    /// <summary>
+    /// <paramref name="button"/> takes the ring each time it comes into view (the thing to do with
+    /// what is on show); should it go while in the ring, the ring goes to <paramref name="instead"/>.
+    /// </summary>
+    public MenuFocus TakesRingWhenShown(Button button, Button instead)
+    {
+        _arrivals.Add(new Arrival(button, instead) { Shown = button.gameObject.activeInHierarchy });
+        return this;
+    }
+
     public int Focused { get; private set; }
     public RectTransform? Ring { get; private set; }
 
@@ -94,8 +122,22 @@ public sealed class MenuFocus : Behaviour
         PlaceRing();
     }
 
+    void WatchArrivals()
+    {
+        for (int i = 0; i < _arrivals.Count; i++)
+        {
+            var a = _arrivals[i];
+            bool shown = !a.Button.destroyed && a.Button.gameObject.activeInHierarchy;
+            if (shown == a.Shown) continue;
+            a.Shown = shown;
+            int index = shown ? Items.IndexOf(a.Button) : ReferenceEquals(FocusedButton, a.Button) ? Items.IndexOf(a.Instead) : -1;
+            if (index >= 0 && (!shown || Items[index].gameObject.activeInHierarchy)) FocusOn(index);
+        }
+    }
+
     protected override void Update()
     {
+        if (gameObject.activeInHierarchy) WatchArrivals();
         // Items may be added after this behaviour starts (a dialog's shown panel); the ring goes to the first.
         if ((Focused < 0 || Focused >= Items.Count) && Items.Count > 0) Move(+1, -1);
         // The button in the ring went away (a used offer hidden): the ring goes on to the next one rather than vanish.
@@ -110,6 +152,7 @@ public sealed class MenuFocus : Behaviour
         if (Gameplay.RunCover.AdvertOnScreen) return;
         var screen = Screen ?? gameObject;
         if (UISystem.m_Main != null && !UISystem.IsTopmost(screen)) return;
+        if (Covered != null && Covered()) return;
         int frame = Time.frameCount;
         var engine = GameEngine.Current;
         if (!ReferenceEquals(_lastEngine, engine)) { _lastEngine = engine; _lastActedFrame = -1; }
@@ -121,6 +164,7 @@ public sealed class MenuFocus : Behaviour
         if (Input.GetKeyDown(Key.Tab)) step = shift ? -1 : 1;
         else if (Input.GetKeyDown(Key.DownArrow) || Pad(GamepadButton.DpadDown) || StickEdge(ref _stickY, GamepadAxis.LeftY, 1)) { step = Columns; dir = new Vector2(0f, -1f); }
         else if (Input.GetKeyDown(Key.UpArrow) || Pad(GamepadButton.DpadUp) || StickEdge(ref _stickY, GamepadAxis.LeftY, -1)) { step = -Columns; dir = new Vector2(0f, 1f); }
+        else if (SidewaysFree) { }
         else if (Input.GetKeyDown(Key.RightArrow) || Pad(GamepadButton.DpadRight) || StickEdge(ref _stickX, GamepadAxis.LeftX, 1)) { step = 1; dir = new Vector2(1f, 0f); }
         else if (Input.GetKeyDown(Key.LeftArrow) || Pad(GamepadButton.DpadLeft) || StickEdge(ref _stickX, GamepadAxis.LeftX, -1)) { step = -1; dir = new Vector2(-1f, 0f); }
         TrackStick();

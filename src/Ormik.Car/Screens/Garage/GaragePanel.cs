@@ -39,6 +39,9 @@ public sealed class GaragePanel : Behaviour
     public Content? m_Contents;
     public DataStorage? m_DataStorage;
     public IMenuScreens? m_Screens;
+    /// <summary>The screen's ring: the car list's entries join it as they are made, then <see cref="m_FocusAfterList"/>.</summary>
+    public MenuFocus? m_Focus;
+    public Button[] m_FocusAfterList = Array.Empty<Button>();
 
     readonly List<BtnCar> _entries = new();
     int _shownLevel = -1, _shownCoins = int.MinValue, _shownUpgradePrice = -1;
@@ -73,7 +76,9 @@ public sealed class GaragePanel : Behaviour
             entry.f_Clicked = SelectCar;
             entry.Refresh();
             _entries.Add(entry);
+            if (entry.m_Button != null) m_Focus?.Add(entry.m_Button);
         }
+        foreach (var b in m_FocusAfterList) m_Focus?.Add(b);
     }
 
     /// <summary>Shows car <paramref name="ItemNum"/> (from the car list).</summary>

@@ -113,10 +113,18 @@ public static class GarageScreens
         row.childAlignment = TextAnchor.MiddleCenter;
         panel.m_Content = list;
 
+        // The ring: Up, Down and Tab walk it from the card's action (UNLOCK or UPGRADE, whichever the
+        // car on show has) through the arrows, the car list and the top row; Enter presses it.
+        // Left and Right stay the arrows' keys, browsing the cars.
+        var focus = Ring(root, screens);
+        focus.Add(buy).Add(upgrade).Add(left).Add(right);
+        panel.m_Focus = focus;
+        panel.m_FocusAfterList = new[] { back, menu.m_LevelsButton! };
+        focus.TakesRingWhenShown(buy, upgrade).TakesRingWhenShown(upgrade, buy);
+
         var keys = root.AddComponent<KeyShortcuts>();
         keys.Covered = () => screens?.Covered(root) ?? false;
         keys.On(Key.Escape, panel.BtnBack, GamepadButton.East)
-            .On(Key.Enter, panel.BtnConfirm, GamepadButton.South)
             .On(Key.U, panel.BtnUpgrade, GamepadButton.North)
             .On(Key.L, menu.BtnLevels, GamepadButton.Start);
         return panel;
@@ -249,11 +257,20 @@ public static class GarageScreens
         panel.m_SetMarks = setMarks;
         panel.m_CustomizesPanel = setsPanel.gameObject;
 
+        // The ring: Up, Down and Tab walk it over the choice, the swatches or sets shown, BUY CAR and
+        // the top row; Enter presses it. A car not owned puts it on BUY CAR, so Enter buys as before.
+        // Left and Right stay the stage's, browsing the cars.
+        var focus = Ring(root, screens);
+        focus.Add(colours).Add(setsButton);
+        foreach (var swatch in swatches) focus.Add(swatch.gameObject.GetComponent<Button>()!);
+        for (int k = 0; k < sets; k++) focus.Add(setsPanel.transform.Find("Set" + k)!.gameObject.GetComponent<Button>()!);
+        focus.Add(buyCar).Add(back).Add(menu.m_LevelsButton!);
+        focus.TakesRingWhenShown(buyCar, colours);
+
         var keys = root.AddComponent<KeyShortcuts>();
         keys.Covered = () => screens?.Covered(root) ?? false;
         keys.On(Key.Escape, panel.BtnBack, GamepadButton.East)
             .On(Key.L, menu.BtnLevels, GamepadButton.Start)
-            .On(Key.Enter, panel.BtnBuyCar, GamepadButton.South)
             // O, not C: the stage paints the car with its first colour at C (and V, B) on every screen that shows it.
             .On(Key.O, () => panel.Btn_SelectType(CustomizePanel.Type_Color), GamepadButton.West)
             .On(Key.S, () => panel.Btn_SelectType(CustomizePanel.Type_Customize), GamepadButton.North);
@@ -311,7 +328,16 @@ public static class GarageScreens
         menu.m_Screens = screens;
         var levels = MenuKit.RaisedButton(layer, "Levels", UiArt.TopLeft, new Vector2(216f, -26f), new Vector2(220f, 70f), UiArt.Good, UiArt.GoodDark, "LEVELS", 30f, "L");
         levels.onClick.AddListener(menu.BtnLevels);
+        menu.m_LevelsButton = levels;
         return menu;
+    }
+
+    static MenuFocus Ring(GameObject root, IMenuScreens? screens)
+    {
+        var focus = root.AddComponent<MenuFocus>();
+        focus.SidewaysFree = true;
+        focus.Covered = () => screens?.Covered(root) ?? false;
+        return focus;
     }
 
     static Button RoundArrow(Transform parent, string name, Vector2 anchor, Vector2 position, string glyph, string key)

@@ -1,0 +1,81 @@
+using Ormik.Car.UI;
+using Ormik.Engine;
+
+namespace Ormik.Car.Tests.Menu;
+
+/// <summary>The garage's and the customisation screen's ring: Up, Down and Tab walk every button, Enter presses, Left and Right still browse the cars.</summary>
+public sealed class GarageKeysTests : IDisposable
+{
+    readonly MenuFixture _menu = new();
+
+    public void Dispose() => _menu.Dispose();
+
+    MenuFocus Open(string screen)
+    {
+        UISystem.RemoveUI(MainMenuUI.ScreenName);
+        var s = UISystem.ShowUI(screen)!;
+        // The stage takes a few frames to put the first car up.
+        for (int i = 0; i < 60 && CarSelectSystem.m_Current?.Ready != true; i++) _menu.Frames(1);
+        _menu.Frames(2);
+        return _menu.Focus(s);
+    }
+
+    string Ringed(MenuFocus focus) => focus.FocusedButton!.name;
+
+    [Fact]
+    public void The_garage_ring_starts_on_the_cars_action_walks_every_button_and_leaves_the_arrows_to_the_cars()
+    {
+        var focus = Open("GarageUI");
+        var panel = focus.GetComponent<GaragePanel>()!;
+        Assert.True(panel.Owned);
+        Assert.Equal("Upgrade", Ringed(focus));
+
+        // Right browses to a car not owned: the ring follows the card to UNLOCK.
+        _menu.Press(Key.RightArrow);
+        Assert.Equal(1, panel.m_CarNumber);
+        Assert.Equal("Buy", Ringed(focus));
+        _menu.Press(Key.LeftArrow);
+        Assert.Equal(0, panel.m_CarNumber);
+        Assert.Equal("Upgrade", Ringed(focus));
+
+        var seen = new HashSet<string>();
+        for (int i = 0; i < focus.Items.Count; i++) { _menu.Press(Key.DownArrow); seen.Add(Ringed(focus)); }
+        Assert.Contains("Left", seen);
+        Assert.Contains("Right", seen);
+        Assert.Contains("CarEntry", seen);
+        Assert.Contains("Back", seen);
+        Assert.Contains("Levels", seen);
+
+        while (Ringed(focus) != "Back") _menu.Press(Key.UpArrow);
+        _menu.Press(Key.Enter);
+        Assert.Equal(new[] { MainMenuUI.ScreenName }, _menu.Open);
+    }
+
+    [Fact]
+    public void The_customisation_ring_picks_colours_and_sets_and_Enter_buys_a_car_not_owned()
+    {
+        var focus = Open("CustomizeUi");
+        var panel = focus.GetComponent<CustomizePanel>()!;
+        Assert.Equal("Colours", Ringed(focus));
+        _menu.Press(Key.Enter);
+        Assert.True(panel.m_ColorsPanel!.activeSelf);
+        _menu.Press(Key.DownArrow);
+        _menu.Press(Key.DownArrow);
+        _menu.Press(Key.DownArrow); // past SETS to the second swatch
+        Assert.Equal("Color1", Ringed(focus));
+        _menu.Press(Key.Enter);
+        Assert.Equal(1, CarSelectSystem.m_Current!.m_CarData!.m_ColorNum);
+
+        // The digit keys still pick a colour, Tab still walks on.
+        _menu.Press(Key.Alpha3);
+        Assert.Equal(2, CarSelectSystem.m_Current!.m_CarData!.m_ColorNum);
+        _menu.Press(Key.Tab);
+        Assert.Equal("Color2", Ringed(focus));
+
+        // A car not owned: the ring goes to BUY CAR and Enter asks to buy it.
+        _menu.Press(Key.RightArrow);
+        Assert.Equal("BuyCar", Ringed(focus));
+        _menu.Press(Key.Enter);
+        Assert.Contains(_menu.Open, n => n is "PurchaseMenuUI" or "NoCoinMenuUI");
+    }
+}
