@@ -112,21 +112,12 @@ public sealed class ReplayTrack
         Array.Resize(ref Flags, n);
     }
 
-    /// <summary>Game seconds from the level's start to the end of each frame (scaled time summed), for ghosts and the time bar.</summary>
+    /// <summary>Game seconds from the level's start to the end of each frame (scaled time summed), for ghosts.</summary>
     public float[] GameTimes()
     {
         var t = new float[Count];
         double sum = 0;
         for (int i = 0; i < Count; i++) { sum += RealDelta[i] * Scale[i]; t[i] = (float)sum; }
-        return t;
-    }
-
-    /// <summary>Real seconds from the level's start to the end of each frame.</summary>
-    public float[] RealTimes()
-    {
-        var t = new float[Count];
-        double sum = 0;
-        for (int i = 0; i < Count; i++) { sum += RealDelta[i]; t[i] = (float)sum; }
         return t;
     }
 }

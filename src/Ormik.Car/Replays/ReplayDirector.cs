@@ -22,7 +22,6 @@ public sealed class ReplayDirector
     public static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
 
     readonly ReplayPlayback _p;
-    readonly float[] _times;
     ReplayScreenWidgets? _ui;
     Scene? _uiScene;
     int _speed = 2;
@@ -33,10 +32,12 @@ public sealed class ReplayDirector
     {
         _p = playback;
         Origin = origin;
-        _times = playback.Replay.Track.RealTimes();
     }
 
     public bool Paused { get; set; }
+    /// <summary>The time the bar shows now and the run's whole time, both on the run's clock.</summary>
+    public float ShownSeconds { get; private set; }
+    public float ShownTotal { get; private set; }
     /// <summary>Escape was pressed: the host goes back to <see cref="Origin"/>.</summary>
     public bool LeaveRequested { get; private set; }
     /// <summary>Where the replay was opened from; null for one named on the command line (Escape then ends the game).</summary>
@@ -83,7 +84,6 @@ public sealed class ReplayDirector
             }
         }
         PlaceCamera();
-        _ui?.Show(this, _p.Frame, _times);
         return delta;
     }
 
@@ -146,5 +146,25 @@ public sealed class ReplayDirector
     {
         _uiScene = engine.ActiveScene;
         _ui = ReplayScreenWidgets.Build();
+        _ui.Root.AddComponent<ReplayBarClock>().Director = this;
     }
+
+    /// <summary>
+    /// Shows the bar's time and speed. The bar reads the run's own clock, as the HUD does: play only,
+    /// from the car's first step, not from the scene's load.
+    /// </summary>
+    internal void ShowClock()
+    {
+        var run = RunRecorder.m_Current;
+        ShownSeconds = Component.IsNull(run) ? 0f : run!.Seconds;
+        ShownTotal = MathF.Max(_p.Replay.Header.Seconds, ShownSeconds);
+        _ui?.Show(this, ShownSeconds, ShownTotal);
+    }
+}
+
+/// <summary>Updates the replay bar after the frame's steps, so it shows the same time as the HUD's run clock drawn beside it.</summary>
+public sealed class ReplayBarClock : Behaviour
+{
+    public ReplayDirector? Director;
+    protected override void LateUpdate() => Director?.ShowClock();
 }

@@ -23,10 +23,14 @@ public sealed class ReplayScreenWidgets
     bool _shownPaused, _shownPoses;
     readonly char[] _buf = new char[40];
 
+    /// <summary>The screen's canvas object.</summary>
+    public GameObject Root { get; private set; } = null!;
+
     public static ReplayScreenWidgets Build()
     {
         var w = new ReplayScreenWidgets();
         var root = new GameObject("ReplayScreen");
+        w.Root = root;
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var layer = UiArt.Fill(root.transform, "Layer");
         var fit = layer.gameObject.AddComponent<ScreenFit>();
@@ -63,11 +67,8 @@ public sealed class ReplayScreenWidgets
     }
 
     /// <summary>Updates the bar and texts; nothing is allocated unless the speed or mode changed.</summary>
-    public void Show(ReplayDirector d, int frame, float[] times)
+    public void Show(ReplayDirector d, float now, float total)
     {
-        int count = times.Length;
-        float now = count == 0 || frame == 0 ? 0f : times[Math.Min(frame, count) - 1];
-        float total = count == 0 ? 0f : times[count - 1];
         _fill.fillAmount = total > 0f ? now / total : 0f;
         Span<char> b = _buf;
         int n = RunTime.Format(now, b);

@@ -23,6 +23,25 @@ public sealed class ReplayDirectorTests
     }
 
     [Fact]
+    public void The_bar_shows_the_run_clock_from_the_cars_first_step_not_the_time_since_the_load()
+    {
+        using var rig = new ReplayRig();
+        var replay = ReplayStore.Load(rig.DriveAndRecord().SavedPath!);
+        var director = new ReplayDirector(ReplayPlayback.Start(rig.Engine, rig.App.Assets, replay, "run"));
+        director.SetSpeed(4f);
+        for (int i = 0; i < 4000 && !director.Playback.Done; i++)
+        {
+            rig.Engine.Tick(director.NextFrame());
+            Assert.Equal(RunRecorder.m_Current!.Seconds, director.ShownSeconds);
+        }
+        director.NextFrame();
+        Assert.True(director.Playback.Done, "the replay did not end");
+        Assert.True(replay.Header.Seconds > 0f);
+        Assert.Equal(replay.Header.Seconds, director.ShownTotal);
+        Assert.Equal(replay.Header.Seconds, director.ShownSeconds, 3);
+    }
+
+    [Fact]
     public void Scrubbing_back_steps_the_run_again_to_the_very_pose_of_that_frame()
     {
         using var rig = new ReplayRig();
