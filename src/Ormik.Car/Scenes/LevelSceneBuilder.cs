@@ -376,6 +376,20 @@ public sealed class LevelSceneBuilder
         return fl;
     }
 
+    /// <summary>
+    /// A long lens: the chase camera stands 40-60 m off the course, and the car should fill the
+    /// frame. A window narrower than 16:9 wins back only part of the width it lacks: a 720 x 1280
+    /// window shows the car three quarters as big as 1280 x 720 does (rather than at 56 %, with the
+    /// whole width) and sees 75 % as far ahead. Winning back less would push the resting car, which
+    /// the camera looks 17 m past, out of the window's left edge.
+    /// </summary>
+    internal static void RunLens(Camera cam)
+    {
+        cam.fieldOfView = 24f;
+        cam.minimumAspect = 16f / 9f;
+        cam.narrowWidening = 0.75f;
+    }
+
     Camera CameraRig()
     {
         var go = new GameObject("Main Camera");
@@ -383,10 +397,7 @@ public sealed class LevelSceneBuilder
         go.transform.position = new Vector3(p.X + 42f, p.Y + 6.3f, p.Z - 7f);
         go.transform.rotation = Rot.LookRotation(new Vector3(p.X, p.Y + 4f, p.Z + 10f) - go.transform.position, Vec.Up);
         var cam = go.AddComponent<Camera>();
-        // A long lens: the chase camera stands 40-60 m off the course, and the car should fill the frame.
-        cam.fieldOfView = 24f;
-        // A tall or square window sees as much of the course ahead and behind as a 16:9 one.
-        cam.minimumAspect = 16f / 9f;
+        RunLens(cam);
         cam.farClipPlane = 900f;
         // Section cameras take over by priority; the brain eases between them in real time, so a
         // swing into a side view takes as long in slow motion as out of it.

@@ -22,6 +22,12 @@ public sealed class Camera : EnableableComponent
     /// wide one. 0 keeps the vertical view whatever the window's shape.
     /// </summary>
     public float minimumAspect { get; set; }
+    /// <summary>
+    /// How much of the lost width a window narrower than <see cref="minimumAspect"/> wins back, as a
+    /// power of the aspects' ratio: 1 all of it, 0.5 half (things stay about as big on screen when a
+    /// window turns from wide to tall), 0 none.
+    /// </summary>
+    public float narrowWidening { get; set; } = 1f;
     public float nearClipPlane { get; set; } = 0.3f;
     public float farClipPlane { get; set; } = 1000f;
     public Color backgroundColor { get; set; } = new(0.55f, 0.75f, 0.95f);
@@ -35,11 +41,12 @@ public sealed class Camera : EnableableComponent
 
     public float aspect => Screen.height > 0 ? (float)Screen.width / Screen.height : 16f / 9f;
 
-    /// <summary>The vertical field of view drawn at <paramref name="aspect"/>, widened below <see cref="minimumAspect"/> (at most 150 degrees).</summary>
+    /// <summary>The vertical field of view drawn at <paramref name="aspect"/>, widened below <see cref="minimumAspect"/> by <see cref="narrowWidening"/> (at most 150 degrees).</summary>
     public float FieldOfViewAt(float aspect)
     {
         if (minimumAspect <= 0f || aspect <= 0f || aspect >= minimumAspect) return fieldOfView;
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad) * minimumAspect / aspect;
+        float widen = narrowWidening == 1f ? minimumAspect / aspect : MathF.Pow(minimumAspect / aspect, Math.Clamp(narrowWidening, 0f, 1f));
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad) * widen;
         return MathF.Min(2f * MathF.Atan(tanHalf) * Mathf.Rad2Deg, 150f);
     }
 

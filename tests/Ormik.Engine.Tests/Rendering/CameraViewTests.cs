@@ -47,6 +47,19 @@ public sealed class CameraViewTests : IDisposable
         Assert.Equal(expected, cam.FieldOfViewAt(aspect), 2);
     }
 
+    [Theory]
+    // widening, aspect: the vertical view drawn (24 degrees at 16:9)
+    [InlineData(1f, 0.5625f, 67.79f)]   // the whole width: as across as 16:9
+    [InlineData(0.5f, 0.5625f, 41.40f)] // half of it, in powers: as a square window at full widening
+    [InlineData(0f, 0.5625f, 24f)]
+    [InlineData(0.5f, 2f, 24f)]         // wider than the minimum: untouched
+    public void A_narrow_window_wins_back_the_share_of_the_width_it_is_given(float widening, float aspect, float expected)
+    {
+        var cam = LookingAlongZ(16f / 9f);
+        cam.narrowWidening = widening;
+        Assert.Equal(expected, cam.FieldOfViewAt(aspect), 2);
+    }
+
     float Place(Camera cam, int width, int height)
     {
         _engine.ScreenWidth = width;
