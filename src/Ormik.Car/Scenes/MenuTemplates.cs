@@ -65,6 +65,7 @@ public sealed partial class MenuTemplates
         menu.m_MainPanel = layer.gameObject;
         focus.Back = menu.AskQuit;
         focus.Spatial = true;
+        focus.WrapsVertically = true;
 
         var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(40f, 0f), cardSize, UiArt.Ink, UiArt.PanelRadius, hit: true).rectTransform;
         card.gameObject.AddComponent<SideOrBelow>();

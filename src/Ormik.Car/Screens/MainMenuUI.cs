@@ -29,6 +29,7 @@ public sealed class MainMenuUI : Behaviour
         ShowMute();
         ShowQuality();
         ShowNext();
+        RingOnOpener();
     }
 
     /// <summary>
@@ -56,17 +57,32 @@ public sealed class MainMenuUI : Behaviour
         m_NextText.text = "LEVEL " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + name;
     }
 
-    public void BtnGarage() => Swap("GarageUI");
-    public void BtnCustomize() => Swap("CustomizeUi");
-    public void BtnLevels() => Swap("LevelsMenu");
-    public void BtnTrials() => Swap("TrialsMenu");
-    public void BtnSettings() => Swap(SettingsMenu.ScreenName);
+    public void BtnGarage() => Swap("GarageUI", "BtnGarage");
+    public void BtnCustomize() => Swap("CustomizeUi", "BtnCustomize");
+    public void BtnLevels() => Swap("LevelsMenu", "BtnLevels");
+    public void BtnTrials() => Swap("TrialsMenu", "BtnTrials");
+    public void BtnSettings() => Swap(SettingsMenu.ScreenName, "BtnSettings");
 
     /// <summary>Opens the course editor on the course it had last (a new one the first time).</summary>
     public void BtnEditor() => Scenes.SceneLoad.Plain(Editor.EditorScene.Name);
 
-    static void Swap(string next)
+    static readonly EngineSlot<string?> s_Opener = new();
+    /// <summary>The button that opened the screen the menu gave way to: the ring is back on it when the menu returns.</summary>
+    public static string? Opener { get => s_Opener.Value; private set => s_Opener.Value = value; }
+
+    /// <summary>Puts the ring back on the button that opened the screen the player comes back from.</summary>
+    void RingOnOpener()
     {
+        string? opener = Opener;
+        Opener = null;
+        if (opener == null || GetComponent<MenuFocus>() is not MenuFocus focus) return;
+        for (int i = 0; i < focus.Items.Count; i++)
+            if (focus.Items[i].name == opener) { focus.FocusOn(i); return; }
+    }
+
+    static void Swap(string next, string opener)
+    {
+        Opener = opener;
         UISystem.RemoveUI(ScreenName);
         UISystem.ShowUI(next);
     }

@@ -28,6 +28,9 @@ public sealed class MenuFocus : Behaviour
     /// </summary>
     public bool Spatial;
 
+    /// <summary>On a <see cref="Spatial"/> screen, Up at the top goes to the bottom and Down at the bottom to the top, as Tab wraps.</summary>
+    public bool WrapsVertically;
+
     /// <summary>When set, the ring goes back to the first button each time the screen is shown again (a panel that opens and closes).</summary>
     public bool ResetOnEnable;
 
@@ -173,7 +176,11 @@ public sealed class MenuFocus : Behaviour
         {
             _lastActedFrame = frame;
             // On a spatial screen an arrow with no button that way leaves the ring where it is.
-            if (Spatial && dir != Vector2.Zero) { MoveOnScreen(dir); return; }
+            if (Spatial && dir != Vector2.Zero)
+            {
+                if (!MoveOnScreen(dir) && WrapsVertically && dir.Y != 0f) WrapOnScreen(dir);
+                return;
+            }
             Move(step, Focused);
             return;
         }
@@ -245,11 +252,32 @@ public sealed class MenuFocus : Behaviour
             if (along <= 1f) continue;
             float across = MathF.Abs(dir.X != 0f ? d.Y : d.X);
             float score = along + 2f * across;
-            if (score < bestScore) { bestScore = score; best = i; }
+            // Two buttons as near as each other (the two halves of a row under a wide one, which a
+            // tall window's rounding may tip either way): the earlier in the list takes it.
+            if (score < bestScore - 1f) { bestScore = score; best = i; }
         }
         if (best < 0) return false;
         FocusOn(best);
         return true;
+    }
+
+    /// <summary>No button lies in direction <paramref name="dir"/>: the ring goes to the farthest the other way, nearest across.</summary>
+    void WrapOnScreen(Vector2 dir)
+    {
+        var from = FocusedButton;
+        if (from == null || from.destroyed) return;
+        var a = from.gameObject.GetRectTransform().GetScreenRect().center;
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < Items.Count; i++)
+        {
+            var b = Items[i];
+            if (i == Focused || b.destroyed || !b.gameObject.activeInHierarchy || !b.interactable) continue;
+            var d = b.gameObject.GetRectTransform().GetScreenRect().center - a;
+            float score = Vector2.Dot(d, dir) + 0.5f * MathF.Abs(d.X);
+            if (score < bestScore - 1f) { bestScore = score; best = i; }
+        }
+        if (best >= 0) FocusOn(best);
     }
 
     void PlaceRing()

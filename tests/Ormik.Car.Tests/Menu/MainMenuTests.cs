@@ -116,14 +116,15 @@ public sealed class MainMenuTests : IDisposable
         var focus = _menu.Focus(_menu.Top);
         string At() => focus.FocusedButton!.name;
         Assert.Equal("BtnNext", At());
-        // Down from the wide button lands on the nearer of the two under it, right then goes across.
+        // Down from the wide button lands on the nearer of the two under it, right then goes across;
+        // Down at the bottom wraps to the top, as Tab does.
         foreach (var (key, expected) in new[] { (Key.DownArrow, "BtnLevels"), (Key.RightArrow, "BtnTrials"), (Key.DownArrow, "BtnCustomize"),
-                     (Key.DownArrow, "BtnMute"), (Key.DownArrow, "BtnExit"), (Key.DownArrow, "BtnEditor"), (Key.DownArrow, "BtnEditor"), (Key.LeftArrow, "BtnQuality"), (Key.UpArrow, "BtnSettings") })
+                     (Key.DownArrow, "BtnMute"), (Key.DownArrow, "BtnExit"), (Key.DownArrow, "BtnEditor"), (Key.DownArrow, "BtnNext"), (Key.UpArrow, "BtnEditor"), (Key.LeftArrow, "BtnQuality"), (Key.UpArrow, "BtnSettings") })
         {
             _menu.Press(key);
             Assert.Equal(expected, At());
         }
-        for (int i = 0; i < 4; i++) _menu.Press(Key.UpArrow);
+        for (int i = 0; i < 3; i++) _menu.Press(Key.UpArrow);
         Assert.Equal("BtnNext", At());
     }
 

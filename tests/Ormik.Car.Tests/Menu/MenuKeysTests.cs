@@ -136,7 +136,8 @@ public sealed class MenuKeysTests : IDisposable
         _menu.Frames(3);
         input.SetGamepadAxis(GamepadAxis.LeftY, 0f);
         _menu.Frames(1);
-        Assert.Equal("BtnLevels", _menu.Focus(_menu.Top).FocusedButton!.name);
+        // Back on SPEED COURSES, which opened the screen left; the stick goes down a row from it.
+        Assert.Equal("BtnCustomize", _menu.Focus(_menu.Top).FocusedButton!.name);
     }
 
     [Fact]
@@ -159,5 +160,43 @@ public sealed class MenuKeysTests : IDisposable
         Assert.Equal(new[] { "TrialsMenu" }, _menu.Open);
         _menu.Press(Key.Escape);
         Assert.Equal(new[] { MainMenuUI.ScreenName }, _menu.Open);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void On_the_main_menu_Down_from_PLAY_goes_to_LEVELS_and_Up_wraps_to_the_bottom(int width, int height)
+    {
+        _menu.Engine.ScreenWidth = width;
+        _menu.Engine.ScreenHeight = height;
+        _menu.Frames(2);
+        _menu.Engine.UI.UpdateLayout();
+        var focus = _menu.Focus(_menu.Top);
+        Assert.Equal("BtnNext", focus.FocusedButton!.name);
+        _menu.Press(Key.DownArrow);
+        Assert.Equal("BtnLevels", focus.FocusedButton!.name);
+        _menu.Press(Key.UpArrow);
+        _menu.Press(Key.UpArrow);
+        Assert.Equal("BtnEditor", focus.FocusedButton!.name);
+        _menu.Press(Key.DownArrow);
+        Assert.Equal("BtnNext", focus.FocusedButton!.name);
+    }
+
+    [Theory]
+    [InlineData("BtnLevels")]
+    [InlineData("BtnTrials")]
+    [InlineData("BtnGarage")]
+    [InlineData("BtnCustomize")]
+    [InlineData("BtnSettings")]
+    public void Coming_back_to_the_main_menu_puts_the_ring_on_the_button_that_left_it(string opener)
+    {
+        var focus = _menu.Focus(_menu.Top);
+        focus.FocusOn(focus.Items.FindIndex(b => b.name == opener));
+        _menu.Press(Key.Enter);
+        Assert.DoesNotContain(MainMenuUI.ScreenName, _menu.Open);
+        _menu.Frames(3);
+        _menu.Press(Key.Escape);
+        Assert.Equal(new[] { MainMenuUI.ScreenName }, _menu.Open);
+        Assert.Equal(opener, _menu.Focus(_menu.Top).FocusedButton!.name);
     }
 }
