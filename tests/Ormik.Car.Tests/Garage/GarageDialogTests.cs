@@ -130,11 +130,13 @@ public sealed class GarageDialogTests : IDisposable
         Assert.Equal(100000, Store.Coin);
         Assert.All(car.m_CustomizeUnlocked!.Skip(1), owned => Assert.False(owned));
 
-        // Leaving ends the look: the model wears the car's own choices again.
+        // Leaving ends the look: the stage goes back to the player's own car, in its own choices.
         panel.BtnBack();
         panel.BtnBack();
         _menu.Frames(2);
-        Assert.Equal((set, colour), (CarSelectSystem.m_Current!.Dress!.m_CustomizeSetNum, CarSelectSystem.m_Current.Dress!.m_ColorSetNum));
+        var stage = CarSelectSystem.m_Current!;
+        Assert.Equal(Store.Carnum, stage.m_CarNum);
+        Assert.Equal((stage.m_CarData!.m_CustomizeNum, stage.m_CarData.m_ColorNum), (stage.Dress!.m_CustomizeSetNum, stage.Dress!.m_ColorSetNum));
     }
 
     [Fact]

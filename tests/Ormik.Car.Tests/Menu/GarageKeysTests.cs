@@ -78,4 +78,20 @@ public sealed class GarageKeysTests : IDisposable
         _menu.Press(Key.Enter);
         Assert.Contains(_menu.Open, n => n is "PurchaseMenuUI" or "NoCoinMenuUI");
     }
+
+    [Theory]
+    [InlineData("GarageUI")]
+    [InlineData("CustomizeUi")]
+    public void Back_on_the_main_menu_the_stage_shows_the_players_own_car_not_the_one_browsed(string screen)
+    {
+        Open(screen);
+        var stage = CarSelectSystem.m_Current!;
+        _menu.Press(Key.RightArrow);
+        Assert.Equal(1, stage.m_CarNum); // a car not owned
+        _menu.Press(Key.Escape);
+        Assert.Equal(new[] { MainMenuUI.ScreenName }, _menu.Open);
+        _menu.Frames(2);
+        Assert.Equal(_menu.App.Assets.Progress.Carnum, stage.m_CarNum);
+        Assert.Equal(0, stage.m_CarNum);
+    }
 }

@@ -83,6 +83,10 @@ public sealed class CarSelectSystem : Behaviour
 
         // The keys step through the whole catalogue and stop at its ends; not while a purchase is
         // being confirmed or a notice is up, nor while no screen shows the stage.
+        // No garage screen open (back on the main menu): the stage shows the player's own car again,
+        // not the one last browsed.
+        if (Ready && ViewingScreens == 0 && m_DataStorage != null && Count > 0 && m_CarNum != Math.Clamp(m_DataStorage.Carnum, 0, Count - 1))
+            Show(m_DataStorage.Carnum);
         if (!Ready || PurchaseMenuUI.OpenCount > 0 || NoCoinMenuUI.OpenCount > 0 || ViewingScreens == 0) return;
         bool pad = Input.gamepadConnected;
         if (Input.GetKeyDown(Key.LeftArrow) || (pad && Input.GetGamepadButtonDown(GamepadButton.DpadLeft))) Step(-1);
