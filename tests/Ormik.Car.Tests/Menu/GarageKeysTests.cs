@@ -94,4 +94,21 @@ public sealed class GarageKeysTests : IDisposable
         Assert.Equal(_menu.App.Assets.Progress.Carnum, stage.m_CarNum);
         Assert.Equal(0, stage.m_CarNum);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)] // about 0.2 s: the notice still fading out
+    [InlineData(60)]
+    public void Escape_soon_after_the_notice_of_too_few_coins_closes_still_leaves_the_screen(int framesBetween)
+    {
+        Open("CustomizeUi");
+        _menu.Press(Key.RightArrow);
+        _menu.Press(Key.Enter);
+        Assert.Contains("NoCoinMenuUI", _menu.Open);
+        _menu.Press(Key.Escape);
+        _menu.Frames(framesBetween);
+        _menu.Press(Key.Escape);
+        _menu.Frames(30);
+        Assert.Equal(new[] { MainMenuUI.ScreenName }, _menu.Open);
+    }
 }
