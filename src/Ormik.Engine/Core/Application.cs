@@ -21,27 +21,57 @@ public sealed class DesktopPlatformServices : IPlatformServices
 {
     public RuntimePlatform Platform => RuntimePlatform.Desktop;
 
+    // Reading the network interfaces allocates tens of kilobytes: the answer is kept until the
+    // machine says its addresses or availability changed.
+    volatile bool _stale = true;
+    bool _watching, _watchFailed;
+    NetworkReachability _last;
+
     public NetworkReachability Reachability
     {
         get
         {
-            try
-            {
-                foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-                {
-                    if (nic.OperationalStatus != OperationalStatus.Up) continue;
-                    if (nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
-                    return nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp || nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp2
-                        ? NetworkReachability.ReachableViaCarrierDataNetwork
-                        : NetworkReachability.ReachableViaLocalAreaNetwork;
-                }
-            }
-            catch (NetworkInformationException ex)
-            {
-                Log.Warning($"Could not read the network interfaces: {ex.Message}");
-            }
-            return NetworkReachability.NotReachable;
+            if (!_watching && !_watchFailed) Watch();
+            if (!_stale && !_watchFailed) return _last;
+            _stale = false;
+            _last = ReadInterfaces();
+            return _last;
         }
+    }
+
+    void Watch()
+    {
+        try
+        {
+            NetworkChange.NetworkAddressChanged += (_, _) => _stale = true;
+            NetworkChange.NetworkAvailabilityChanged += (_, _) => _stale = true;
+            _watching = true;
+        }
+        catch (Exception ex) when (ex is PlatformNotSupportedException or NetworkInformationException)
+        {
+            _watchFailed = true;
+            Log.Warning($"Cannot follow the network's changes ({ex.Message}); the network interfaces are read at each look instead.");
+        }
+    }
+
+    static NetworkReachability ReadInterfaces()
+    {
+        try
+        {
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus != OperationalStatus.Up) continue;
+                if (nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+                return nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp || nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp2
+                    ? NetworkReachability.ReachableViaCarrierDataNetwork
+                    : NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+        }
+        catch (NetworkInformationException ex)
+        {
+            Log.Warning($"Could not read the network interfaces: {ex.Message}");
+        }
+        return NetworkReachability.NotReachable;
     }
 
     public bool OpenUrl(string url)

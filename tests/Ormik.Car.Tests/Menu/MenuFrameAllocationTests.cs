@@ -15,11 +15,16 @@ public sealed class MenuFrameAllocationTests : IDisposable
     public void Dispose() => _menu.Dispose();
 
     [Theory]
-    [InlineData(GarageScreenNames.MainMenu)]
-    [InlineData(GarageScreenNames.Levels)]
-    [InlineData(GarageScreenNames.Garage)]
-    public void An_open_menu_screen_allocates_nothing_a_frame(string screen)
+    [InlineData(GarageScreenNames.MainMenu, false)]
+    [InlineData(GarageScreenNames.Levels, false)]
+    [InlineData(GarageScreenNames.Garage, false)]
+    [InlineData(GarageScreenNames.MainMenu, true)]
+    [InlineData(GarageScreenNames.Levels, true)]
+    [InlineData(GarageScreenNames.Garage, true)]
+    public void An_open_menu_screen_allocates_nothing_a_frame(string screen, bool pointer)
     {
+        // A window always has a pointer somewhere, so the UI's pointer pass runs every frame.
+        if (pointer) { _menu.Engine.ScreenWidth = 1280; _menu.Engine.ScreenHeight = 720; _menu.Engine.Input.MousePosition = new System.Numerics.Vector2(640f, 100f); }
         if (screen != GarageScreenNames.MainMenu)
         {
             UISystem.RemoveUI(MainMenuUI.ScreenName);
