@@ -49,7 +49,9 @@ public sealed class InputReader
 
         var mouse = RL.GetMousePosition();
         input.MousePosition = new Vector2(mouse.X, screenHeight - mouse.Y);
-        // A click whose press and release both fall between two frames is held for this one frame.
+        // A press seen at this frame's read is held for it even if let go since. A click whose press and
+        // release both reach the window between two reads is not seen at all: the window keeps no queue
+        // of mouse buttons, only their state, which shows neither edge of such a click.
         input.SetMouseButton(0, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left) || RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
         input.SetMouseButton(1, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right) || RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Right));
         input.SetMouseButton(2, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle) || RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Middle));
