@@ -36,6 +36,29 @@ public sealed class HiddenGlContext : IDisposable
         RL.EndDrawing();
     }
 
+    /// <summary>
+    /// What the window shows now, drawing still batched included: its red, green and blue bytes,
+    /// row by row from the top (checks that compare two ways of drawing the same picture).
+    /// </summary>
+    public static unsafe byte[] ReadScreenRgb()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var px = (byte*)image.Data;
+            var rgb = new byte[image.Width * image.Height * 3];
+            for (int i = 0, n = image.Width * image.Height; i < n; i++)
+            {
+                rgb[i * 3] = px[i * 4];
+                rgb[i * 3 + 1] = px[i * 4 + 1];
+                rgb[i * 3 + 2] = px[i * 4 + 2];
+            }
+            return rgb;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
     public void Dispose()
     {
         if (RL.IsWindowReady()) RL.CloseWindow();

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Ormik.Engine.Raylib.GlTests;
 
@@ -91,8 +89,7 @@ public sealed class OutlineCopyTests(GlWindow window) : IClassFixture<GlWindow>
                     HiddenGlContext.Frame(() =>
                     {
                         scene.Draw(engine, 320, 180);
-                        Rlgl.DrawRenderBatchActive();
-                        shot = ReadBack(320, 180);
+                        shot = ReadBack();
                     });
                 return shot;
             }
@@ -111,16 +108,11 @@ public sealed class OutlineCopyTests(GlWindow window) : IClassFixture<GlWindow>
 
     record struct Color32(byte R, byte G, byte B);
 
-    static unsafe Color32[] ReadBack(int w, int h)
+    static Color32[] ReadBack()
     {
-        var image = RL.LoadImageFromScreen();
-        try
-        {
-            var px = (byte*)image.Data;
-            var result = new Color32[w * h];
-            for (int i = 0; i < result.Length; i++) result[i] = new Color32(px[i * 4], px[i * 4 + 1], px[i * 4 + 2]);
-            return result;
-        }
-        finally { RL.UnloadImage(image); }
+        var rgb = HiddenGlContext.ReadScreenRgb();
+        var result = new Color32[rgb.Length / 3];
+        for (int i = 0; i < result.Length; i++) result[i] = new Color32(rgb[i * 3], rgb[i * 3 + 1], rgb[i * 3 + 2]);
+        return result;
     }
 }
