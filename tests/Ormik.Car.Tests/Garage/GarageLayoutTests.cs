@@ -77,25 +77,6 @@ public sealed class GarageLayoutTests
         AssertApart(purchase, new[] { "Heading", "Picture", "Title", "Price", "No", "Yes" }, RectOf(purchase, "Card"), $"confirmation card at {width}x{height}");
     }
 
-    /// <summary>Where the car on show lies on screen: the box round every corner of its meshes.</summary>
-    static Rect CarOnScreen(CarSelectSystem stage)
-    {
-        var cam = Camera.main!;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var r in stage.m_CurrentCar!.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (r.mesh == null || !r.gameObject.activeInHierarchy) continue;
-            var (a, b) = (r.mesh.boundsMin, r.mesh.boundsMax);
-            for (int k = 0; k < 8; k++)
-            {
-                var corner = new System.Numerics.Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z);
-                var p = cam.WorldToScreenPoint(r.transform.TransformPoint(corner));
-                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-            }
-        }
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
-
     [Theory]
     [MemberData(nameof(Windows))]
     public void The_tallest_car_stands_whole_under_the_top_buttons_and_clear_of_the_card(int width, int height)
@@ -107,7 +88,7 @@ public sealed class GarageLayoutTests
         Resize(f, width, height);
         f.Engine.Frames(2);
         var garage = f.Panel.transform;
-        var car = CarOnScreen(f.Stage);
+        var car = StageView.CarOnScreen(f.Stage);
         var top = RectOf(garage, "Back");
         var card = RectOf(garage, "Card");
         Assert.True(car.xMin >= 0f && car.xMax <= width && car.yMin >= 0f, $"at {width}x{height} the car {car} leaves the window");

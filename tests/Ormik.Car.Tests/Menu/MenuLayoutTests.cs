@@ -100,25 +100,6 @@ public sealed class MenuLayoutTests : IDisposable
         AssertApart("popup", w, h, Named(popup, "Heading", "coin-text-amount", "gem-text-amount"));
     }
 
-    /// <summary>Where the car on show lies on screen: the box round every corner of its meshes.</summary>
-    static Rect CarOnScreen(CarSelectSystem stage)
-    {
-        var cam = Camera.main!;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var r in stage.m_CurrentCar!.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (r.mesh == null || !r.gameObject.activeInHierarchy) continue;
-            var (a, b) = (r.mesh.boundsMin, r.mesh.boundsMax);
-            for (int k = 0; k < 8; k++)
-            {
-                var corner = new System.Numerics.Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z);
-                var p = cam.WorldToScreenPoint(r.transform.TransformPoint(corner));
-                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-            }
-        }
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
-
     /// <summary>The shapes the card changes its place or size between, and either side of them.</summary>
     public static TheoryData<int, int> StageWindows => new()
     {
@@ -134,7 +115,7 @@ public sealed class MenuLayoutTests : IDisposable
         // The car's model comes a moment after the menu opens.
         for (int i = 0; i < 120 && stage.m_CurrentCar == null; i++) _menu.Frames(1);
         Resize(w, h);
-        var car = CarOnScreen(stage);
+        var car = Garage.StageView.CarOnScreen(stage);
         var card = MenuFixture.Find<RectTransform>(menu, "Card").GetScreenRect();
         Assert.True(car.xMin >= 0f && car.yMin >= 0f && car.xMax <= w && car.yMax <= h, $"at {w}x{h} the car {car} leaves the window");
         // A gap of 2 % of the window between the car and the card, so the card never seems to clip it.
