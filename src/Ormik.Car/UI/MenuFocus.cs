@@ -238,8 +238,24 @@ public sealed class MenuFocus : Behaviour
     /// </summary>
     bool MoveOnScreen(Vector2 dir)
     {
+        int best = NearestOnScreen(dir, wrap: false);
+        if (best < 0) return false;
+        FocusOn(best);
+        return true;
+    }
+
+    /// <summary>No button lies in direction <paramref name="dir"/>: the ring goes to the farthest the other way, nearest across.</summary>
+    void WrapOnScreen(Vector2 dir)
+    {
+        int best = NearestOnScreen(dir, wrap: true);
+        if (best >= 0) FocusOn(best);
+    }
+
+    /// <summary>The button scoring lowest from the focused one, for a move or a wrap in <paramref name="dir"/>; -1 when none.</summary>
+    int NearestOnScreen(Vector2 dir, bool wrap)
+    {
         var from = FocusedButton;
-        if (from == null || from.destroyed) return false;
+        if (from == null || from.destroyed) return -1;
         var a = from.gameObject.GetRectTransform().GetScreenRect().center;
         int best = -1;
         float bestScore = float.MaxValue;
@@ -249,35 +265,18 @@ public sealed class MenuFocus : Behaviour
             if (i == Focused || b.destroyed || !b.gameObject.activeInHierarchy || !b.interactable) continue;
             var d = b.gameObject.GetRectTransform().GetScreenRect().center - a;
             float along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(dir.X != 0f ? d.Y : d.X);
-            float score = along + 2f * across;
+            float score;
+            if (wrap) score = along + 0.5f * MathF.Abs(d.X);
+            else
+            {
+                if (along <= 1f) continue;
+                score = along + 2f * MathF.Abs(dir.X != 0f ? d.Y : d.X);
+            }
             // Two buttons as near as each other (the two halves of a row under a wide one, which a
             // tall window's rounding may tip either way): the earlier in the list takes it.
             if (score < bestScore - 1f) { bestScore = score; best = i; }
         }
-        if (best < 0) return false;
-        FocusOn(best);
-        return true;
-    }
-
-    /// <summary>No button lies in direction <paramref name="dir"/>: the ring goes to the farthest the other way, nearest across.</summary>
-    void WrapOnScreen(Vector2 dir)
-    {
-        var from = FocusedButton;
-        if (from == null || from.destroyed) return;
-        var a = from.gameObject.GetRectTransform().GetScreenRect().center;
-        int best = -1;
-        float bestScore = float.MaxValue;
-        for (int i = 0; i < Items.Count; i++)
-        {
-            var b = Items[i];
-            if (i == Focused || b.destroyed || !b.gameObject.activeInHierarchy || !b.interactable) continue;
-            var d = b.gameObject.GetRectTransform().GetScreenRect().center - a;
-            float score = Vector2.Dot(d, dir) + 0.5f * MathF.Abs(d.X);
-            if (score < bestScore - 1f) { bestScore = score; best = i; }
-        }
-        if (best >= 0) FocusOn(best);
+        return best;
     }
 
     void PlaceRing()
