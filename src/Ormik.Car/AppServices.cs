@@ -1,4 +1,5 @@
 using Ormik.Car.Ads;
+using Ormik.Car.Analytics;
 using Ormik.Car.Scenes;
 using Ormik.Car.Services;
 using Ormik.Engine;
@@ -16,7 +17,7 @@ public static class AppServices
         var services = GameServices.Desktop(app.Engine.DataPath, settings.Sdk);
         app.MoreGamesUrl = settings.MoreGamesUrl;
         MemoryChecker.UseDesktop(settings.Sdk.Memory);
-        AdImpressionReporter.Analytics = () => FBAnalytics.Instance;
+        GameAnalytics.ReportAdImpressions();
         StartupSceneBuilder.Register(app, services, StartupSceneBuilder.MainMenuOr(app.CurrentLevelScene), _ => PlaceAdsHandler(settings));
         return services;
     }

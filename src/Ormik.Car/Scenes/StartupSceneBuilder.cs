@@ -1,3 +1,4 @@
+using Ormik.Car.Analytics;
 using Ormik.Car.Services;
 using Ormik.Engine;
 
@@ -37,7 +38,7 @@ public sealed class StartupSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(engine);
         var builder = new StartupSceneBuilder(services, nextScene, alsoBuild);
-        FBAnalytics.ResetForNewApp();
+        GameAnalytics.ResetForNewApp();
         RemoteAdSwitches.Reset();
         engine.Scenes.Register(SceneName, builder.Build);
     }
@@ -73,12 +74,7 @@ public sealed class StartupSceneBuilder
     public static void BuildServices(GameServices services, bool keepAcrossLoads = false)
     {
         ServicePump.Ensure(services.Queue);
-        var facade = new GameObject("FBAnalytics").AddComponent<FBAnalytics>();
-        facade.m_Service = services.Analytics;
-
-        var firebase = new GameObject("FirebaseInit").AddComponent<FirebaseInit>();
-        firebase.m_Service = services.Analytics;
-        firebase.m_Queue = services.Queue;
+        var firebase = GameAnalytics.Place(services.Analytics, services.Queue);
 
         var remote = new GameObject("RemoteCheck").AddComponent<RemoteCheck>();
         remote.m_Service = services.RemoteConfig;

@@ -1,3 +1,4 @@
+using Ormik.Car.Analytics;
 using Ormik.Car.Scenes;
 using Ormik.Car.Services;
 using Ormik.Engine;

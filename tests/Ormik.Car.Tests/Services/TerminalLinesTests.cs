@@ -1,3 +1,4 @@
+using Ormik.Car.Analytics;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Services;
 using Ormik.Engine;

@@ -1,9 +1,8 @@
 using Ormik.Car.Ads;
-using Ormik.Car.Services;
 using Ormik.Engine;
 using Ormik.Sdk.Analytics;
 
-namespace Ormik.Car.Services;
+namespace Ormik.Car.Analytics;
 
 /// <summary>
 /// The game's analytics facade: one instance for the whole app, each operation sends one named

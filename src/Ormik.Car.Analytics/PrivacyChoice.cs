@@ -1,6 +1,6 @@
 using Ormik.Engine;
 
-namespace Ormik.Car.Services;
+namespace Ormik.Car.Analytics;
 
 /// <summary>
 /// The player's answer to the privacy panel, kept in the preference store. "PrivacyPolicySet"

@@ -1,9 +1,8 @@
-using Ormik.Car.Services;
 using Ormik.Engine;
 using Ormik.Sdk;
 using Ormik.Sdk.Analytics;
 
-namespace Ormik.Car.Services;
+namespace Ormik.Car.Analytics;
 
 /// <summary>
 /// Starts analytics: checks the service's dependencies, switches collection on and marks the

@@ -1,9 +1,7 @@
-using Ormik.Sdk;
-
-namespace Ormik.Car.Services;
+namespace Ormik.Sdk;
 
 /// <summary>Hands a service task's outcome to the main thread.</summary>
-static class MainThread
+public static class MainThread
 {
     /// <summary>
     /// Runs <paramref name="continuation"/> at the queue's next pump once <paramref name="task"/>
