@@ -1,6 +1,6 @@
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
-using static Ormik.Car.Services.PanelWidgets;
+using static Ormik.Car.Art.UiArt;
 
 namespace Ormik.Car.Ads;
 

@@ -2,7 +2,7 @@ using Ormik.Car.UI;
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
 using System.Numerics;
-using static Ormik.Car.Services.PanelWidgets;
+using static Ormik.Car.Art.UiArt;
 
 namespace Ormik.Car.Ads;
 
@@ -44,23 +44,22 @@ sealed class HouseBannerCard
 
     public static HouseBannerCard Build(Transform parent, int index)
     {
-        var box = Box(parent, "HouseBanner " + index, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(100f));
-        var back = Image(box, Color.Black);
+        var box = Box(parent, "HouseBanner " + index, Center, Vector2.Zero, new(100f));
+        var back = Paint(box, Color.Black, hit: true);
 
-        var cardBox = Box(box.transform, "Card", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, new(-2f * Inset));
-        var card = Image(cardBox, Color.White, 14f);
-        card.raycastTarget = false;
+        var cardBox = Fill(box.transform, "Card", Inset);
+        var card = Paint(cardBox, Color.White, 14f);
 
-        var titleBox = Box(cardBox.transform, "Title", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
-        var title = Text(titleBox, "", 40f, Color.White, TextAnchor.MiddleCenter);
+        var titleBox = Fill(cardBox.transform, "Title");
+        var title = Write(titleBox, "", 40f, Color.White);
 
-        var badge = Box(cardBox.transform, "Badge", new(0f, 1f), new(0f, 1f), new(0f, 1f), new(10f, -10f), new(56f, 32f));
-        Image(badge, HouseAdLook.BadgeBack, 8f).raycastTarget = false;
-        Text(Fill(badge.transform, "Label"), "Ad", 24f, HouseAdLook.Ink, TextAnchor.MiddleCenter);
+        var badge = Box(cardBox.transform, "Badge", TopLeft, new(10f, -10f), new(56f, 32f));
+        Paint(badge, HouseAdLook.BadgeBack, 8f);
+        Write(Fill(badge.transform, "Label"), "Ad", 24f, HouseAdLook.Ink);
 
-        var actionBox = Box(cardBox.transform, "Action", new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), Vector2.Zero, new(150f, 56f));
-        Image(actionBox, Color.White, 28f).raycastTarget = false;
-        var action = Text(Fill(actionBox.transform, "Label"), "Open", 28f, Color.White, TextAnchor.MiddleCenter);
+        var actionBox = Box(cardBox.transform, "Action", Right, Vector2.Zero, new(150f, 56f));
+        Paint(actionBox, Color.White, 28f);
+        var action = Write(Fill(actionBox.transform, "Label"), "Open", 28f, Color.White);
 
         box.gameObject.SetActive(false);
         return new HouseBannerCard(box.gameObject, box, back, card, title, action);

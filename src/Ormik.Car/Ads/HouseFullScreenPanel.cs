@@ -1,7 +1,7 @@
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
 using System.Numerics;
-using static Ormik.Car.Services.PanelWidgets;
+using static Ormik.Car.Art.UiArt;
 
 namespace Ormik.Car.Ads;
 
@@ -51,39 +51,35 @@ sealed class HouseFullScreenPanel
         var root = canvas.transform;
 
         var bodyBox = Fill(root, "Body");
-        Image(bodyBox, HouseAdLook.ScreenBack);
+        Paint(bodyBox, HouseAdLook.ScreenBack, hit: true);
         var body = bodyBox.gameObject.AddComponent<Button>();
         body.transition = ButtonTransition.None;
         body.onClick.AddListener(onClick);
 
         // The card spans most of the screen at any aspect; presses on it reach the body.
-        var cardBox = Box(bodyBox.transform, "Card", new(0.12f, 0.2f), new(0.88f, 0.8f), new(0.5f), Vector2.Zero, Vector2.Zero);
-        var card = Image(cardBox, Color.White, 28f);
-        card.raycastTarget = false;
-        var title = Text(Box(cardBox.transform, "Title", Vector2.Zero, Vector2.One, new(0.5f), new(0f, 50f), new(-120f, -200f)),
-            "", 68f, Color.White, TextAnchor.MiddleCenter);
+        var cardBox = Stretch(bodyBox.transform, "Card", new(0.12f, 0.2f), new(0.88f, 0.8f), new(0.5f), Vector2.Zero, Vector2.Zero);
+        var card = Paint(cardBox, Color.White, 28f);
+        var title = Write(Stretch(cardBox.transform, "Title", Vector2.Zero, Vector2.One, new(0.5f), new(0f, 50f), new(-120f, -200f)), "", 68f, Color.White);
         // Looks like the advert's own button; a press on it is a click on the advert like any other.
-        var actionBox = Box(cardBox.transform, "Action", new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 44f), new(300f, 72f));
-        Image(actionBox, Color.White, 36f).raycastTarget = false;
-        var action = Text(Fill(actionBox.transform, "Label"), ActionText, 34f, Color.White, TextAnchor.MiddleCenter);
+        var actionBox = Box(cardBox.transform, "Action", Bottom, new(0f, 44f), new(300f, 72f));
+        Paint(actionBox, Color.White, 36f);
+        var action = Write(Fill(actionBox.transform, "Label"), ActionText, 34f, Color.White);
 
-        var badge = Box(bodyBox.transform, "AdLabel", new(0f, 1f), new(0f, 1f), new(0f, 1f), new(34f, -34f), new(76f, 44f));
-        Image(badge, HouseAdLook.BadgeBack, 10f).raycastTarget = false;
-        Text(Fill(badge.transform, "Label"), "Ad", 30f, HouseAdLook.Ink, TextAnchor.MiddleCenter);
+        var badge = Box(bodyBox.transform, "AdLabel", TopLeft, new(34f, -34f), new(76f, 44f));
+        Paint(badge, HouseAdLook.BadgeBack, 10f);
+        Write(Fill(badge.transform, "Label"), "Ad", 30f, HouseAdLook.Ink);
 
-        var countdown = Text(Box(bodyBox.transform, "Countdown", new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -30f), new(700f, 56f)),
-            "", 38f, Color.White, TextAnchor.MiddleCenter);
+        var countdown = Label(bodyBox.transform, "Countdown", "", Top, new(0f, -30f), new(700f, 56f), 38f, Color.White);
 
-        var closeBox = Box(bodyBox.transform, "CloseButton", new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-30f, -24f), new(330f, 68f));
-        var closeBack = Image(closeBox, HouseAdLook.CloseBack, 20f);
+        var closeBox = Box(bodyBox.transform, "CloseButton", TopRight, new(-30f, -24f), new(330f, 68f));
+        var closeBack = Paint(closeBox, HouseAdLook.CloseBack, 20f, hit: true);
         var close = closeBox.gameObject.AddComponent<Button>();
         close.onClick.AddListener(onClose);
-        var closeLabel = Text(Fill(closeBox.transform, "Label"), CloseText, 32f, Color.White, TextAnchor.MiddleCenter);
+        var closeLabel = Write(Fill(closeBox.transform, "Label"), CloseText, 32f, Color.White);
 
-        var barBox = Box(bodyBox.transform, "Progress", new(0.12f, 0f), new(0.88f, 0f), new(0.5f, 0f), new(0f, 70f), new(0f, 16f));
-        Image(barBox, HouseAdLook.BarBack, 8f).raycastTarget = false;
-        var barFill = Image(Fill(barBox.transform, "Fill"), HouseAdLook.BarFill, 8f);
-        barFill.raycastTarget = false;
+        var barBox = Stretch(bodyBox.transform, "Progress", new(0.12f, 0f), new(0.88f, 0f), new(0.5f, 0f), new(0f, 70f), new(0f, 16f));
+        Paint(barBox, HouseAdLook.BarBack, 8f);
+        var barFill = Paint(Fill(barBox.transform, "Fill"), HouseAdLook.BarFill, 8f);
         barFill.type = ImageType.Filled;
         barFill.fillMethod = FillMethod.Horizontal;
         barFill.fillAmount = 0f;

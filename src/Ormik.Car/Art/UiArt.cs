@@ -6,6 +6,7 @@ namespace Ormik.Car.Art;
 /// <summary>
 /// How the game's screens look: one palette, a few type sizes, and the shapes every widget is made
 /// of (rounded panels, circles, labels), placed by anchor and offset on a 900-unit-high canvas.
+/// The menu kit's widgets, the HUD and the house adverts are all drawn with these.
 /// </summary>
 /// <remarks>
 /// Rounded corners are drawn only while a widget is upright, so anything that turns (the rocking
@@ -74,6 +75,31 @@ public static class UiArt
         rt.sizeDelta = size;
         rt.anchoredPosition = position;
         return rt;
+    }
+
+    /// <summary>
+    /// A box whose corners follow two points of its parent, <paramref name="anchorMin"/> and
+    /// <paramref name="anchorMax"/>, so it grows with it; <paramref name="size"/> is added to the span between them.
+    /// </summary>
+    public static RectTransform Stretch(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var rt = new GameObject(name, parent).GetRectTransform();
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = pivot;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>A canvas of its own on a new child object, drawn at <paramref name="order"/> (the adverts, the notices over every screen).</summary>
+    public static Canvas Canvas(Transform parent, string name, int order)
+    {
+        var go = new GameObject(name, parent);
+        go.GetRectTransform();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = order;
+        return canvas;
     }
 
     /// <summary>A box covering its parent, inset by <paramref name="inset"/> on every side.</summary>

@@ -207,8 +207,8 @@ public sealed class HouseAdPresenterTests : AdsFixture
         var game = new GameObject("GameScreen");
         game.GetRectTransform();
         game.AddComponent<Canvas>().sortingOrder = 100;
-        var under = Ormik.Car.Services.PanelWidgets.Fill(game.transform, "Everywhere");
-        Ormik.Car.Services.PanelWidgets.Image(under, Color.Gray);
+        var under = Ormik.Car.Art.UiArt.Fill(game.transform, "Everywhere");
+        Ormik.Car.Art.UiArt.Paint(under, Color.Gray, hit: true);
         int gamePresses = 0;
         under.gameObject.AddComponent<Button>().onClick.AddListener(() => gamePresses++);
 
