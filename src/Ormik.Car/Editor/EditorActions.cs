@@ -5,6 +5,9 @@ using System.Numerics;
 
 namespace Ormik.Car.Editor;
 
+/// <summary>The property panel's rows while nothing is selected: the course's own values.</summary>
+public enum CourseRow { Name = 0, Setting = 1, TimeLimit = 2, FallHeight = 3, Snap = 4, GapLength = 5 }
+
 /// <summary>
 /// What the player does in the editor, by mouse, keyboard or pad: the tool bar, the palette and
 /// the property panel's buttons, and on the course picking, dragging, resizing, panning and
@@ -117,19 +120,19 @@ public sealed class EditorActions : Behaviour
             return;
         }
         var c = Doc.Course;
-        switch (row)
+        switch ((CourseRow)row)
         {
-            case 0: StartTyping(); break;
-            case 1:
+            case CourseRow.Name: StartTyping(); break;
+            case CourseRow.Setting:
             {
                 var settings = CourseFormat.Settings;
                 int i = Math.Max(0, settings.ToList().IndexOf(c.Setting));
                 Doc.SetSetting(settings[((i + dir) % settings.Count + settings.Count) % settings.Count]);
                 break;
             }
-            case 2: Doc.SetTimeLimit(c.TimeLimit + dir * CourseFormat.TimeLimit.Step * times); break;
-            case 3: Doc.SetDeathY(c.DeathY + dir * CourseFormat.DeathY.Step * times); break;
-            case 4:
+            case CourseRow.TimeLimit: Doc.SetTimeLimit(c.TimeLimit + dir * CourseFormat.TimeLimit.Step * times); break;
+            case CourseRow.FallHeight: Doc.SetDeathY(c.DeathY + dir * CourseFormat.DeathY.Step * times); break;
+            case CourseRow.Snap:
             {
                 float[] snaps = [0f, 0.25f, 0.5f, 1f, 2f, 5f];
                 int i = Math.Max(0, Array.IndexOf(snaps, Doc.Snap));
@@ -137,7 +140,7 @@ public sealed class EditorActions : Behaviour
                 Session.Status = Doc.Snap > 0 ? $"snapping to {Doc.Snap:0.##} m" : "snapping off";
                 break;
             }
-            case 5: Doc.GapLength = Math.Clamp(Doc.GapLength + dir * times, 1f, 100f); Session.Status = $"gaps are {Doc.GapLength:0} m"; break;
+            case CourseRow.GapLength: Doc.GapLength = Math.Clamp(Doc.GapLength + dir * times, 1f, 100f); Session.Status = $"gaps are {Doc.GapLength:0} m"; break;
         }
     }
 
@@ -160,7 +163,7 @@ public sealed class EditorActions : Behaviour
             else Step(row, +1);
             return;
         }
-        if (row == 0) StartTyping();
+        if ((CourseRow)row == CourseRow.Name) StartTyping();
         else Step(row, +1);
     }
 

@@ -239,6 +239,7 @@ public sealed class EditorScreen : Behaviour
         else Place(VerifyText, 12f, 34f + PropertyRows * rowH + 8f, propW - 24f, propH - 34f - PropertyRows * rowH - 16f);
     }
 
+    /// <summary>The course's rows' labels, in <see cref="CourseRow"/> order.</summary>
     static readonly string[] CourseRows = ["name", "setting", "time limit", "fall height", "snap", "gap length"];
 
     void Refresh()
@@ -303,13 +304,13 @@ public sealed class EditorScreen : Behaviour
     string CourseText(int row)
     {
         var c = Session.Document.Course;
-        return row switch
+        return (CourseRow)row switch
         {
-            0 => Actions.Typing ? Actions.TypingText + "_" : c.Name,
-            1 => c.Setting,
-            2 => Num(c.TimeLimit) + " s",
-            3 => Num(c.DeathY),
-            4 => Session.Document.Snap > 0 ? Num(Session.Document.Snap) + " m" : "off",
+            CourseRow.Name => Actions.Typing ? Actions.TypingText + "_" : c.Name,
+            CourseRow.Setting => c.Setting,
+            CourseRow.TimeLimit => Num(c.TimeLimit) + " s",
+            CourseRow.FallHeight => Num(c.DeathY),
+            CourseRow.Snap => Session.Document.Snap > 0 ? Num(Session.Document.Snap) + " m" : "off",
             _ => Num(Session.Document.GapLength) + " m",
         };
     }

@@ -38,12 +38,12 @@ public sealed partial class MenuTemplates
         UiArt.Label(block, "Title", "SETTINGS", UiArt.Top, new Vector2(0f, -20f), new Vector2(560f, 84f), UiArt.TitleSize, UiArt.TextMain);
 
         var tabs = UiArt.Box(block, "Tabs", UiArt.Top, new Vector2(0f, -112f), new Vector2(520f, 64f));
-        s.Tabs[SettingsMenu.PageGeneral] = MenuKit.TextButton(tabs.transform, "TabGeneral", "GENERAL", UiArt.Left, Vector2.Zero, new Vector2(250f, 64f), UiArt.Sky, () => s.BtnPage(SettingsMenu.PageGeneral), focus, 30f);
-        s.Tabs[SettingsMenu.PageControls] = MenuKit.TextButton(tabs.transform, "TabControls", "CONTROLS", UiArt.Right, Vector2.Zero, new Vector2(250f, 64f), UiArt.InkLight, () => s.BtnPage(SettingsMenu.PageControls), focus, 30f);
+        s.Tabs[(int)SettingsMenu.PageGeneral] = MenuKit.TextButton(tabs.transform, "TabGeneral", "GENERAL", UiArt.Left, Vector2.Zero, new Vector2(250f, 64f), UiArt.Sky, () => s.BtnPage(SettingsMenu.PageGeneral), focus, 30f);
+        s.Tabs[(int)SettingsMenu.PageControls] = MenuKit.TextButton(tabs.transform, "TabControls", "CONTROLS", UiArt.Right, Vector2.Zero, new Vector2(250f, 64f), UiArt.InkLight, () => s.BtnPage(SettingsMenu.PageControls), focus, 30f);
 
         var card = MenuKit.Card(block, "Card", UiArt.Top, new Vector2(0f, -190f), SettingsCard);
-        s.Pages[SettingsMenu.PageGeneral] = GeneralPage(card.transform, s, focus);
-        s.Pages[SettingsMenu.PageControls] = ControlsPage(card.transform, s, focus);
+        s.Pages[(int)SettingsMenu.PageGeneral] = GeneralPage(card.transform, s, focus);
+        s.Pages[(int)SettingsMenu.PageControls] = ControlsPage(card.transform, s, focus);
 
         MenuKit.TextButton(layer, "BtnBack", "BACK", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 64f), UiArt.Good, s.BtnBack, focus, 30f);
         return root;

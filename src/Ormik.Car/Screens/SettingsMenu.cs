@@ -4,6 +4,9 @@ using Ormik.Engine;
 
 namespace Ormik.Car.UI;
 
+/// <summary>The settings screen's pages, in the order of their tabs.</summary>
+public enum SettingsPage { General = 0, Controls = 1 }
+
 /// <summary>
 /// The settings screen, in two pages: GENERAL (sound, the picture and the window) and CONTROLS
 /// (every action of a run with its key and pad button as bound, and the keys that are fixed).
@@ -15,7 +18,7 @@ namespace Ormik.Car.UI;
 public sealed class SettingsMenu : Behaviour
 {
     public const string ScreenName = "SettingsUI";
-    public const int PageGeneral = 0, PageControls = 1;
+    public const SettingsPage PageGeneral = SettingsPage.General, PageControls = SettingsPage.Controls;
 
     public DataStorage? m_DataStorage;
     public Text? SoundText;
@@ -26,7 +29,7 @@ public sealed class SettingsMenu : Behaviour
     public Text?[] KeyTexts = new Text?[DrivingKeys.ActionCount];
     public Text?[] PadTexts = new Text?[DrivingKeys.ActionCount];
     public MenuFocus? m_Focus;
-    /// <summary>The pages' roots and their tabs, in page order.</summary>
+    /// <summary>The pages' roots and their tabs, indexed by <see cref="SettingsPage"/>.</summary>
     public GameObject?[] Pages = new GameObject?[2];
     public Button?[] Tabs = new Button?[2];
     /// <summary>The line that says what the screen waits for.</summary>
@@ -36,7 +39,7 @@ public sealed class SettingsMenu : Behaviour
     public int Waiting { get; private set; } = -1;
     /// <summary>True while the wait is for a pad button rather than a key.</summary>
     public bool WaitingForPad { get; private set; }
-    public int Page { get; private set; }
+    public SettingsPage Page { get; private set; }
     /// <summary>The last refusal shown (tests read it).</summary>
     public string? LastRefusal { get; private set; }
 
@@ -51,16 +54,17 @@ public sealed class SettingsMenu : Behaviour
         Refresh();
     }
 
-    public void BtnPage(int page) => ShowPage(page);
+    public void BtnPage(SettingsPage page) => ShowPage(page);
 
-    void ShowPage(int page)
+    void ShowPage(SettingsPage page)
     {
-        Page = Math.Clamp(page, 0, Pages.Length - 1);
-        for (int i = 0; i < Pages.Length; i++) Pages[i]?.SetActive(i == Page);
+        int shown = Math.Clamp((int)page, 0, Pages.Length - 1);
+        Page = (SettingsPage)shown;
+        for (int i = 0; i < Pages.Length; i++) Pages[i]?.SetActive(i == shown);
         for (int i = 0; i < Tabs.Length; i++)
-            if (Tabs[i]?.targetGraphic is Image face) face.color = i == Page ? Art.UiArt.Sky : Art.UiArt.InkLight;
+            if (Tabs[i]?.targetGraphic is Image face) face.color = i == shown ? Art.UiArt.Sky : Art.UiArt.InkLight;
         // The ring stays on the tab just pressed, not on a button of the page now hidden.
-        if (m_Focus != null && Tabs[Page] is Button tab) m_Focus.FocusOn(m_Focus.Items.IndexOf(tab));
+        if (m_Focus != null && Tabs[shown] is Button tab) m_Focus.FocusOn(m_Focus.Items.IndexOf(tab));
     }
 
     public void BtnSound()

@@ -24,20 +24,18 @@ public sealed class SideOrBelow : Behaviour
 
     RectTransform? _card, _layer;
     Vector2 _laidOutFor = new(-1f);
-    int _mode = -1;
+    Place? _mode;
 
     /// <summary>Whether the card stands at the full size beside the car of a wide window.</summary>
-    public bool Wide => _mode == Mode.Wide;
+    public bool Wide => _mode == Place.Wide;
 
     /// <summary>The scale the card is drawn at (1 in a wide window).</summary>
     public float Scale { get; private set; } = 1f;
 
-    static class Mode
-    {
-        public const int Wide = 0, Beside = 1, Below = 2;
-    }
+    /// <summary>Where the card stands: beside the car at full size, beside it scaled down, or under it.</summary>
+    enum Place { Wide, Beside, Below }
 
-    protected override void OnEnable() { _mode = -1; _laidOutFor = new Vector2(-1f); Apply(); }
+    protected override void OnEnable() { _mode = null; _laidOutFor = new Vector2(-1f); Apply(); }
 
     protected override void OnDisable()
     {
@@ -53,16 +51,16 @@ public sealed class SideOrBelow : Behaviour
         _layer ??= transform.parent?.gameObject.GetRectTransform();
         if (_layer == null) return;
         var size = _layer.rect.size;
-        int mode = size.X >= WideFrom * size.Y ? Mode.Wide : size.X >= BesideFrom * size.Y ? Mode.Beside : Mode.Below;
+        var mode = size.X >= WideFrom * size.Y ? Place.Wide : size.X >= BesideFrom * size.Y ? Place.Beside : Place.Below;
         if (mode != _mode || size != _laidOutFor)
         {
             _mode = mode;
             _laidOutFor = size;
             Layout(size);
         }
-        StageCamera.CardBeside = mode != Mode.Below;
+        StageCamera.CardBeside = mode != Place.Below;
         // The part of the window's width the card covers from the left edge; the camera centres the car in the rest.
-        StageCamera.CardShare = mode == Mode.Below ? 0f : (Margin + _card.sizeDelta.X * Scale) / MathF.Max(1f, size.X);
+        StageCamera.CardShare = mode == Place.Below ? 0f : (Margin + _card.sizeDelta.X * Scale) / MathF.Max(1f, size.X);
     }
 
     void Layout(Vector2 layer)
@@ -71,13 +69,13 @@ public sealed class SideOrBelow : Behaviour
         var cardSize = card.sizeDelta;
         Scale = _mode switch
         {
-            Mode.Beside => Math.Clamp(MathF.Min((BesideShare * layer.X - Margin) / cardSize.X, (layer.Y - 2f * Margin) / cardSize.Y), 0.1f, 1f),
-            Mode.Below => Math.Clamp((BelowShare * layer.Y - Margin * 0.6f) / cardSize.Y, 0.1f, 1f),
+            Place.Beside => Math.Clamp(MathF.Min((BesideShare * layer.X - Margin) / cardSize.X, (layer.Y - 2f * Margin) / cardSize.Y), 0.1f, 1f),
+            Place.Below => Math.Clamp((BelowShare * layer.Y - Margin * 0.6f) / cardSize.Y, 0.1f, 1f),
             _ => 1f,
         };
-        var anchor = _mode == Mode.Below ? new Vector2(0.5f, 0f) : new Vector2(0f, 0.5f);
+        var anchor = _mode == Place.Below ? new Vector2(0.5f, 0f) : new Vector2(0f, 0.5f);
         card.anchorMin = card.anchorMax = card.pivot = anchor;
-        card.anchoredPosition = _mode == Mode.Below ? new Vector2(0f, Margin * 0.6f) : new Vector2(Margin, 0f);
+        card.anchoredPosition = _mode == Place.Below ? new Vector2(0f, Margin * 0.6f) : new Vector2(Margin, 0f);
         card.transform.localScale = new Vector3(Scale, Scale, 1f);
     }
 }

@@ -6,6 +6,9 @@ namespace Ormik.Car.UI;
 
 using Car = Ormik.Car.Data.Car;
 
+/// <summary>Which item panel of the customisation screen is chosen: the colours or the sets.</summary>
+public enum CustomizeType { Color = 0, Customize = 1 }
+
 /// <summary>
 /// The customisation screen: dresses the car on the garage stage in one of nine free colours or in
 /// one of its four sets, bought through the confirmation. Every choice is saved at once under the
@@ -22,8 +25,8 @@ public sealed class CustomizePanel : Behaviour
         if (Stage is CarSelectSystem s && !s.destroyed && !s.Owned) s.Dress?.ApplyChoices();
     }
 
-    public const int Type_Color = 0;
-    public const int Type_Customize = 1;
+    public const CustomizeType Type_Color = CustomizeType.Color;
+    public const CustomizeType Type_Customize = CustomizeType.Customize;
     /// <summary>The panel has nine colour buttons, whatever the catalogue's length.</summary>
     public const int ColorButtonCount = 9;
 
@@ -32,7 +35,7 @@ public sealed class CustomizePanel : Behaviour
     public GameObject? m_SelectTypePanel;
     public GameObject? m_CustomizesPanel;
     public GameObject? m_ColorsPanel;
-    public int m_SelectedType;
+    public CustomizeType m_SelectedType;
     public Image[] m_ColorButtons = Array.Empty<Image>();
     /// <summary>A ring around the colour button of the colour the car wears.</summary>
     public Image[] m_ColorMarks = Array.Empty<Image>();
@@ -81,8 +84,8 @@ public sealed class CustomizePanel : Behaviour
         m_ColorsPanel?.SetActive(false);
     }
 
-    /// <summary>Opens the colours (0) or the sets (any other number) panel.</summary>
-    public void Btn_SelectType(int num)
+    /// <summary>Opens the colours panel, or the sets panel for any other type.</summary>
+    public void Btn_SelectType(CustomizeType num)
     {
         m_SelectedType = num == Type_Color ? Type_Color : Type_Customize;
         m_CustomizesPanel?.SetActive(num != Type_Color);
