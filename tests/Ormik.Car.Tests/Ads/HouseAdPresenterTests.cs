@@ -271,7 +271,7 @@ public sealed class HouseAdPresenterTests : AdsFixture
 [Collection(AllocationCounts.Name)]
 public sealed class HouseAdsInALevelRunTests : IDisposable
 {
-    readonly Run.LevelFixture _level = new();
+    readonly Gameplay.LevelFixture _level = new();
 
     public HouseAdsInALevelRunTests()
     {

@@ -1,9 +1,12 @@
 using Ormik.Car.Editor;
 using Ormik.Car.Scenes;
-using Ormik.Car.Tests.Menu;
+using Ormik.Car.Tests.Screens;
 using Ormik.Engine;
 
 namespace Ormik.Car.Tests.Editor;
+
+// The game's UI: the tests' own UI folder would take the name otherwise.
+using UI = Ormik.Car.UI;
 
 /// <summary>The editor's scene: its panels at the desktop's window shapes, and the course worked by keys and the mouse.</summary>
 public sealed class EditorScreenTests : IDisposable

@@ -1,7 +1,7 @@
 using Ormik.Car.Editor;
 using Ormik.Car.Gameplay;
 using Ormik.Car.Scenes;
-using Ormik.Car.Tests.Menu;
+using Ormik.Car.Tests.Screens;
 using Ormik.Car.UI;
 using Ormik.Engine;
 

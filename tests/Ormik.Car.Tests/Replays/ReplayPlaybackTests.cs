@@ -5,6 +5,9 @@ using System.Numerics;
 
 namespace Ormik.Car.Tests.Replays;
 
+// The game's UI: the tests' own UI folder would take the name otherwise.
+using UI = Ormik.Car.UI;
+
 /// <summary>A recorded run played again: stepped from its inputs it is the same run to the last bit; where it cannot be, it shows its poses and says why.</summary>
 public sealed class ReplayPlaybackTests
 {

@@ -1,5 +1,4 @@
 using Ormik.Car.Scenes;
-using Ormik.Car.Tests.World;
 using System.Numerics;
 
 namespace Ormik.Car.Tests.Scenes;

@@ -1,5 +1,5 @@
 using Ormik.Car.Gameplay;
-using Ormik.Car.Tests.Run;
+using Ormik.Car.Tests.Gameplay;
 using Ormik.Car.UI;
 using Ormik.Engine;
 using System.Numerics;

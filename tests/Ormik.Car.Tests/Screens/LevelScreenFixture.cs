@@ -17,12 +17,12 @@ namespace Ormik.Car.Tests.Screens;
 public sealed class LevelScreenFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
-    readonly Ormik.Car.Tests.Run.LevelFixture _run;
+    readonly Ormik.Car.Tests.Gameplay.LevelFixture _run;
 
     public LevelScreenFixture(string scene = "Level1", Action<GameApp>? beforeLoad = null, bool withMenu = true)
     {
         ResetStatics();
-        _run = new Ormik.Car.Tests.Run.LevelFixture();
+        _run = new Ormik.Car.Tests.Gameplay.LevelFixture();
         // The menu is another piece of the game; leaving a level only needs its scene to exist.
         if (withMenu && !Engine.Scenes.Exists(InGameUI.MainMenuScene))
             Engine.Scenes.Register(InGameUI.MainMenuScene, _ => new GameObject("MainMenuStandIn"));

@@ -1,7 +1,10 @@
 using System.Numerics;
-using static Ormik.Engine.Tests.PhysicsScene;
+using static Ormik.Engine.Tests.Physics.PhysicsScene;
 
-namespace Ormik.Engine.Tests;
+namespace Ormik.Engine.Tests.Physics;
+
+// The engine's Physics: the tests' own Physics folder would take the name otherwise.
+using Physics = Ormik.Engine.Physics;
 
 public sealed class CollisionTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Ormik.Engine.Tests.PhysicsScene;
+using static Ormik.Engine.Tests.Physics.PhysicsScene;
 
-namespace Ormik.Engine.Tests;
+namespace Ormik.Engine.Tests.Physics;
 
 /// <summary>Jitter2's table of potential pairs follows the pairs the world holds, so a step does not walk thousands of empty slots.</summary>
 public sealed class PairTableTests : IDisposable

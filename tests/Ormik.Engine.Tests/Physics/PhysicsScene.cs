@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ormik.Engine.Tests;
+namespace Ormik.Engine.Tests.Physics;
 
 /// <summary>Small builders for physics test worlds.</summary>
 internal static class PhysicsScene

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Ormik.Engine.Tests.PhysicsScene;
+using static Ormik.Engine.Tests.Physics.PhysicsScene;
 
-namespace Ormik.Engine.Tests;
+namespace Ormik.Engine.Tests.Physics;
 
 /// <summary>A rigid body with its x frozen keeps its centre of mass in its vertical plane whatever pushes it; game code may still move it, and the plane with it.</summary>
 public sealed class PlaneLockTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Ormik.Engine.Tests.PhysicsScene;
+using static Ormik.Engine.Tests.Physics.PhysicsScene;
 
-namespace Ormik.Engine.Tests;
+namespace Ormik.Engine.Tests.Physics;
 
 public sealed class WheelColliderTests : IDisposable
 {

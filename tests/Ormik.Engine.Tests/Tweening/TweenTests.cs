@@ -1,4 +1,5 @@
 using Ormik.Engine;
+using Ormik.Engine.Tests.Physics;
 using System.Numerics;
 
 namespace Ormik.Engine.Tests.Tweening;

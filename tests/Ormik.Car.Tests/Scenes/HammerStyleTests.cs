@@ -1,0 +1,76 @@
+using Ormik.Car.Gameplay;
+using Ormik.Car.Scenes;
+using Ormik.Car.Tests.Gameplay;
+using Ormik.Engine;
+using System.Numerics;
+
+namespace Ormik.Car.Tests.Scenes;
+
+/// <summary>
+/// Every hammer style is a deadly moving obstacle: a car that stands in its way is lost to it, the
+/// built-in driver times its way past, and its cycle depends on game time alone.
+/// </summary>
+public sealed class HammerStyleTests
+{
+    static string Course(string style, float z, float period) => $$"""
+    {
+      "name": "Hammer {{style}}", "timeLimit": 60, "deathY": -10,
+      "start": { "z": 0, "y": 1.4 },
+      "objects": [
+        { "kind": "ground", "z": -30, "to": 300 },
+        { "kind": "hammer", "z": {{z}}, "swing": true, "period": {{period}}, "style": "{{style}}", "phase": 0.3 },
+        { "kind": "finish", "z": 150 }
+      ]
+    }
+    """;
+
+    public static TheoryData<string> Styles => new() { "pendulum", "press", "sweep", "arm" };
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void A_car_standing_in_the_way_is_lost_to_the_hammer(string style)
+    {
+        // The hammer stands over the waiting car: within two cycles it comes down on it.
+        using var f = new LevelFixture(Course(style, 0.5f, 2.4f));
+        f.Load();
+        var run = GameControl.m_Current!;
+        for (int i = 0; i < 300 && run.m_GameState == GameControl.State_Gameplay; i++) f.Frames(1);
+        Assert.Equal(GameControl.State_Lose, run.m_GameState);
+        Assert.Equal(LossCause.Hammer, run.m_LossCause);
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void The_driver_waits_for_the_hammer_and_wins(string style)
+    {
+        using var f = new LevelFixture(Course(style, 70f, 4.5f));
+        f.Load();
+        var run = GameControl.m_Current!;
+        var driver = new AutoDriver();
+        for (int i = 0; i < 60 * 40 && run.m_GameState == GameControl.State_Gameplay; i++)
+        {
+            driver.Drive(f.Engine.Input);
+            f.Frames(1);
+        }
+        Assert.True(run.m_GameState == GameControl.State_End, $"{style}: {run.m_GameState}, lost to {run.m_LossCause}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void The_cycle_repeats_with_its_period_and_the_danger_reaches_the_road(string style)
+    {
+        using var f = new LevelFixture(Course(style, 70f, 3.2f));
+        f.Load();
+        var list = new List<HammerSwing>();
+        f.Engine.Scenes.FindAll(list);
+        var h = Assert.Single(list);
+        var (at, turn) = h.PoseAt(1.1f);
+        var (later, laterTurn) = h.PoseAt(1.1f + 3.2f * 5);
+        Assert.True(Vector3.Distance(at, later) < 1e-3f && MathF.Abs(Quaternion.Dot(turn, laterTurn)) > 0.99999f, $"{style}: {at} {turn} against {later} {laterTurn}");
+        // Somewhere in its cycle the deadly part comes down over the middle of the road.
+        bool hits = Enumerable.Range(0, 64).Any(k => h.Hits(k * 3.2f / 64, 69f, 71f, 1.5f));
+        bool clear = Enumerable.Range(0, 64).Any(k => !h.Hits(k * 3.2f / 64, 69f, 71f, 1.5f));
+        Assert.True(hits && clear, $"{style}: hits {hits}, clear {clear}");
+        Assert.InRange(h.ReachBelow(1.5f), 0.5f, 10f);
+    }
+}
