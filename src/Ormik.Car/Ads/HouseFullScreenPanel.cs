@@ -1,3 +1,4 @@
+using Ormik.Car.UI;
 using Ormik.Engine;
 using Ormik.Sdk.Ads;
 using System.Numerics;
@@ -78,11 +79,7 @@ sealed class HouseFullScreenPanel
         var closeLabel = Write(Fill(closeBox.transform, "Label"), CloseText, 32f, Color.White);
 
         var barBox = Stretch(bodyBox.transform, "Progress", new(0.12f, 0f), new(0.88f, 0f), new(0.5f, 0f), new(0f, 70f), new(0f, 16f));
-        Paint(barBox, HouseAdLook.BarBack, 8f);
-        var barFill = Paint(Fill(barBox.transform, "Fill"), HouseAdLook.BarFill, 8f);
-        barFill.type = ImageType.Filled;
-        barFill.fillMethod = FillMethod.Horizontal;
-        barFill.fillAmount = 0f;
+        var barFill = MenuKit.Bar(barBox, HouseAdLook.BarFill, HouseAdLook.BarBack, inset: 0f, fillRadius: 8f, share: 0f);
 
         canvas.gameObject.SetActive(false);
         return new HouseFullScreenPanel(canvas.gameObject, body, card, title, action, countdown, close, closeBack, closeLabel, barFill);

@@ -42,13 +42,9 @@ public sealed class ReplayScreenWidgets
         w._speed = UiArt.Label(tag.transform, "Speed", "1x", UiArt.Right, new Vector2(-22f, 0f), new Vector2(230f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
 
         var panel = UiArt.Panel(layer.transform, "Bar", UiArt.Bottom, new Vector2(0f, BarBottom - 46f), new Vector2(BarWidth + 60f, 112f), UiArt.Ink, 24f);
-        var track = UiArt.Paint(UiArt.Box(layer.transform, "Track", UiArt.Bottom, new Vector2(0f, BarBottom), new Vector2(BarWidth, BarHeight)), UiArt.Track, BarHeight * 0.5f);
-        var fill = UiArt.Paint(UiArt.Fill(track.transform, "Fill"), UiArt.Accent, BarHeight * 0.5f);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        w._fill = fill;
-        w._track = track.rectTransform;
+        var track = UiArt.Box(layer.transform, "Track", UiArt.Bottom, new Vector2(0f, BarBottom), new Vector2(BarWidth, BarHeight));
+        w._fill = MenuKit.Bar(track, UiArt.Accent, inset: 0f, fillRadius: BarHeight * 0.5f, share: 0f);
+        w._track = track;
         w._time = UiArt.Label(panel.transform, "Time", "0:00.0", UiArt.TopLeft, new Vector2(30f, -6f), new Vector2(360f, 36f), 26f, UiArt.TextMain, TextAnchor.MiddleLeft);
         w._mode = UiArt.Label(panel.transform, "Mode", "", UiArt.TopRight, new Vector2(-30f, -6f), new Vector2(640f, 36f), 20f, UiArt.TextMuted, TextAnchor.MiddleRight);
         UiArt.Label(panel.transform, "Keys", "Space pause   1-5 speed   C camera   Backspace start   Esc leave   click the bar to jump",

@@ -202,13 +202,9 @@ public sealed class LevelScreens
         UiArt.PackageIcon(package.transform, "PackageImage", UiArt.Left, new Vector2(16f, 0f), 54f, out var packageImage);
         hud.m_PackageImage = packageImage;
         UiArt.Label(package.transform, "Caption", "PACKAGE", UiArt.TopLeft, new Vector2(82f, -10f), new Vector2(140f, 30f), 20f, UiArt.TextMuted, TextAnchor.MiddleLeft);
-        var barBase = UiArt.Panel(package.transform, "FlipBarBase", UiArt.BottomLeft, new Vector2(82f, 16f), new Vector2(RightCardWidth - 98f, 28f), UiArt.InkDeep, 14f);
-        hud.m_FlipBarBase = barBase;
-        var bar = UiArt.Paint(UiArt.Fill(barBase.transform, "FlipBar", 4f), UiArt.Danger, 10f);
-        bar.type = ImageType.Filled;
-        bar.fillMethod = FillMethod.Horizontal;
-        bar.fillAmount = 0f;
-        hud.m_FlipBar = bar;
+        var barBase = UiArt.Box(package.transform, "FlipBarBase", UiArt.BottomLeft, new Vector2(82f, 16f), new Vector2(RightCardWidth - 98f, 28f));
+        hud.m_FlipBar = MenuKit.Bar(barBase, UiArt.Danger, UiArt.InkDeep, inset: 4f, fillRadius: 10f, share: 0f, fillName: "FlipBar");
+        hud.m_FlipBarBase = barBase.gameObject.GetComponent<Image>();
 
         var stunts = UiArt.Panel(parent, "StuntPanel", UiArt.TopRight, new Vector2(-Margin, -Margin - 104f), new Vector2(RightCardWidth, 60f), UiArt.Ink);
         UiArt.Label(stunts.transform, "Star", "\u2605", UiArt.Left, new Vector2(14f, 0f), new Vector2(40f, 44f), 34f, UiArt.Coin);
@@ -257,11 +253,7 @@ public sealed class LevelScreens
         var b = badge.transform;
         var caption = UiArt.Label(b, "Caption", StopPointMeter.PickupCaption, UiArt.Top, new Vector2(0f, -8f), new Vector2(330f, 36f), 28f, UiArt.TextMain);
         UiArt.Label(b, "Hint", "stay in the ring for 2 s", UiArt.Top, new Vector2(0f, -42f), new Vector2(330f, 24f), 20f, UiArt.TextMuted);
-        var track = UiArt.Panel(b, "Track", UiArt.Bottom, new Vector2(0f, 10f), new Vector2(320f, 16f), UiArt.InkDeep, 8f);
-        var fill = UiArt.Paint(UiArt.Fill(track.transform, "Fill", 3f), UiArt.Good, 6f);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
+        var fill = MenuKit.Bar(b, "Track", UiArt.Bottom, new Vector2(0f, 10f), new Vector2(320f, 16f), UiArt.Good, UiArt.InkDeep, fillRadius: 6f, share: 0f);
         var meter = parent.gameObject.AddComponent<StopPointMeter>();
         meter.m_Badge = badge.gameObject;
         meter.m_Fill = fill;

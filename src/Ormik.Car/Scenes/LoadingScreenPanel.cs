@@ -1,4 +1,5 @@
 using Ormik.Car.Art;
+using Ormik.Car.UI;
 using Ormik.Engine;
 using System.Numerics;
 
@@ -48,11 +49,7 @@ public sealed class LoadingScreenPanel
         var title = UiArt.Label(root.transform, "Title", "Loading", UiArt.Center, new(0f, 90f), new(900f, 80f), 54f, UiArt.TextMain);
 
         var barBox = UiArt.Box(root.transform, "ProgressBar", UiArt.Center, Vector2.Zero, new(720f, 36f));
-        UiArt.Paint(barBox, BarBack, 18f);
-        var fill = UiArt.Paint(UiArt.Fill(barBox.transform, "Fill"), BarFill, 18f);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
+        var fill = MenuKit.Bar(barBox, BarFill, BarBack, inset: 0f, fillRadius: 18f, share: 0f);
 
         var message = UiArt.Label(root.transform, "Message", "", UiArt.Center, new(0f, -110f), new(1200f, 160f), 32f, ErrorInk, TextAnchor.UpperCenter, wrap: true);
 

@@ -148,14 +148,24 @@ public static class MenuKit
     public static Button LaidButton(Transform parent, string name, string caption, Color face, Action onClick, MenuFocus? focus = null, float height = ButtonHeight, float fontSize = 34f) =>
         TextButton(parent, name, caption, UiArt.TopLeft, Vector2.Zero, new Vector2(100f, height), face, onClick, focus, fontSize);
 
-    /// <summary>A bar: a track with a fill that shows a share from 0 to 1.</summary>
-    public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill)
+    /// <summary>A bar placed at <paramref name="anchor"/>: see <see cref="Bar(RectTransform, Color, Color?, float, float?, float, string)"/>.</summary>
+    public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill,
+        Color? track = null, float inset = 3f, float? fillRadius = null, float share = 1f, string fillName = "Fill") =>
+        Bar(UiArt.Box(parent, name, anchor, position, size), fill, track, inset, fillRadius, share, fillName);
+
+    /// <summary>
+    /// Paints <paramref name="box"/> as a bar: a round-ended track (<see cref="UiArt.Track"/> unless
+    /// given) with a fill <paramref name="inset"/> inside it that shows a share from 0 to 1, at
+    /// <paramref name="share"/> to begin with. Neither takes the pointer. Returns the fill.
+    /// </summary>
+    public static Image Bar(RectTransform box, Color fill, Color? track = null, float inset = 3f, float? fillRadius = null, float share = 1f, string fillName = "Fill")
     {
-        var track = UiArt.Panel(parent, name, anchor, position, size, UiArt.Track, size.Y * 0.5f);
-        var f = UiArt.Paint(UiArt.Fill(track.transform, "Fill", 3f), fill, size.Y * 0.4f);
+        float height = box.sizeDelta.Y;
+        UiArt.Paint(box, track ?? UiArt.Track, height * 0.5f);
+        var f = UiArt.Paint(UiArt.Fill(box.transform, fillName, inset), fill, fillRadius ?? height * 0.4f);
         f.type = ImageType.Filled;
         f.fillMethod = FillMethod.Horizontal;
-        f.fillAmount = 1f;
+        f.fillAmount = share;
         return f;
     }
 

@@ -135,10 +135,7 @@ public static class GarageScreens
         const float size = 19f;
         UiArt.Label(card, name + "Caption", caption, UiArt.TopLeft, new Vector2(28f, y), new Vector2(200f, 24f), size, UiArt.TextMuted, TextAnchor.MiddleLeft);
         var figure = UiArt.Label(card, name + "Figure", "", UiArt.TopRight, new Vector2(-28f, y), new Vector2(220f, 24f), size, UiArt.TextMain, TextAnchor.MiddleRight);
-        var track = UiArt.Panel(card, name + "Track", UiArt.TopLeft, new Vector2(28f, y - 26f), new Vector2(414f, 12f), BarTrack, 6f);
-        var fill = UiArt.Paint(UiArt.Fill(track.transform, "Fill"), Bar, 6f);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
+        var fill = MenuKit.Bar(card, name + "Track", UiArt.TopLeft, new Vector2(28f, y - 26f), new Vector2(414f, 12f), Bar, BarTrack, inset: 0f, fillRadius: 6f);
         return (fill, figure);
     }
 
