@@ -99,13 +99,9 @@ public sealed class MyCoursesScreen : Behaviour
 
     Button Tile(Transform grid, MyCourse c, LevelRecords records, MenuFocus focus)
     {
-        var rt = UiArt.Box(grid, "Course_" + Path.GetFileNameWithoutExtension(c.File), UiArt.TopLeft, Vector2.Zero, new Vector2(236f, 206f));
-        var face = UiArt.Paint(rt, c.Published ? UiArtColors.Open : UiArtColors.Locked, 18f, hit: true);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.onClick.AddListener(() => Play(c));
-        focus.Add(button);
-        var t = rt.transform;
+        var button = MenuKit.Tile(grid, "Course_" + Path.GetFileNameWithoutExtension(c.File), UiArt.TopLeft, Vector2.Zero, new Vector2(236f, 206f),
+            c.Published ? UiArtColors.Open : UiArtColors.Locked, 18f, () => Play(c), focus);
+        var t = button.transform;
         string name = c.Course?.Name ?? Path.GetFileNameWithoutExtension(c.File);
         UiArt.Label(t, "Name", name.ToUpperInvariant(), UiArt.TopLeft, new Vector2(12f, -8f), new Vector2(212f, 30f), 20f, UiArt.TextMain, TextAnchor.MiddleLeft);
         var picture = UiArt.Box(t, "Picture", UiArt.Top, new Vector2(0f, -42f), new Vector2(216f, 76f));

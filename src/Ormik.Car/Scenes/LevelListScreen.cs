@@ -16,32 +16,10 @@ public sealed partial class MenuTemplates
 
     GameObject LevelList()
     {
-        var root = new GameObject("LevelsMenu");
-        root.GetRectTransform();
-        root.AddComponent<Canvas>();
-        UiArt.Paint(UiArt.Fill(root.transform, "Backdrop"), UiArt.InkDeep, 0f, hit: true);
-        var pages = root.AddComponent<WorldPages>();
-        pages.m_Contents = _assets.Catalogue;
-        pages.m_DataStorage = _assets.Progress;
-        // The world's sky: bands from its top colour down to its horizon.
-        var sky = UiArt.Fill(root.transform, "Sky");
-        pages.SkyBands = new Image[SkyBandCount];
-        for (int i = 0; i < SkyBandCount; i++)
-        {
-            var band = new GameObject("Band" + i, sky.transform).GetRectTransform();
-            band.anchorMin = new Vector2(0f, 1f - (i + 1f) / SkyBandCount);
-            band.anchorMax = new Vector2(1f, 1f - i / (float)SkyBandCount);
-            band.sizeDelta = new Vector2(0f, 1f); // a hair of overlap, so no seam shows between bands
-            band.anchoredPosition = Vector2.Zero;
-            pages.SkyBands[i] = UiArt.Paint(band, UiArt.InkDeep);
-        }
-        var layerRt = UiArt.Fill(root.transform, "Layer");
-        var fit = layerRt.gameObject.AddComponent<ScreenFit>();
-        fit.MinSize = WorldPages.Needed(5, 10);
-        pages.Fit = fit;
-        pages.Layer = layerRt;
-        var layer = layerRt.transform;
-        var focus = root.AddComponent<MenuFocus>();
+        WorldPages pages = null!;
+        var (root, layer, focus) = MenuKit.Screen("LevelsMenu", WorldPages.Needed(5, 10), behind: r => pages = Sky(r));
+        pages.Layer = layer.gameObject.GetRectTransform();
+        pages.Fit = layer.gameObject.GetComponent<ScreenFit>();
         focus.Spatial = true;
         pages.Focus = focus;
 
@@ -93,6 +71,24 @@ public sealed partial class MenuTemplates
         var custom = MenuKit.LaidButton(row, "BtnCustomize", "CUSTOMISE", UiArt.Sky, menu.BtnCustomize, fontSize: 28f);
         root.AddComponent<LateFocusItems>().Set(focus, back, trials, custom);
         return root;
+    }
+
+    /// <summary>The world's sky behind the list, bands from its top colour down to its horizon, and the pages that colour it.</summary>
+    WorldPages Sky(Transform root)
+    {
+        var pages = root.gameObject.AddComponent<WorldPages>();
+        pages.m_Contents = _assets.Catalogue;
+        pages.m_DataStorage = _assets.Progress;
+        var sky = UiArt.Fill(root, "Sky");
+        pages.SkyBands = new Image[SkyBandCount];
+        for (int i = 0; i < SkyBandCount; i++)
+        {
+            // A hair of overlap, so no seam shows between bands.
+            var band = UiArt.Stretch(sky.transform, "Band" + i, new Vector2(0f, 1f - (i + 1f) / SkyBandCount), new Vector2(1f, 1f - i / (float)SkyBandCount),
+                new Vector2(0.5f), Vector2.Zero, new Vector2(0f, 1f));
+            pages.SkyBands[i] = UiArt.Paint(band, UiArt.InkDeep);
+        }
+        return pages;
     }
 
     /// <summary>A level's tile: number and name, the course in its world's colours, padlock, passed mark, best time, medal and a replay of the best run.</summary>

@@ -126,13 +126,10 @@ public sealed partial class MenuTemplates
     /// <summary>A level button's pressable face of <paramref name="size"/>, wired to the catalogue and the progress.</summary>
     Btn_Level LevelButtonFace(Transform parent, Vector2 size, float radius)
     {
-        var rt = UiArt.Box(parent, "Btn_Level", UiArt.TopLeft, Vector2.Zero, size);
-        var back = UiArt.Paint(rt, UiArtColors.Open, radius, hit: true);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
-        var b = rt.gameObject.AddComponent<Btn_Level>();
+        var button = MenuKit.Tile(parent, "Btn_Level", UiArt.TopLeft, Vector2.Zero, size, UiArtColors.Open, radius);
+        var b = button.gameObject.AddComponent<Btn_Level>();
         b.Button = button;
-        b.BackImage = back;
+        b.BackImage = (Image)button.targetGraphic!;
         b.m_Contents = _assets.Catalogue;
         b.m_DataStorage = _assets.Progress;
         return b;

@@ -21,15 +21,18 @@ public static class MenuKit
     /// A menu screen: its root (named <paramref name="name"/>, with a canvas), a dim backdrop, a
     /// layer fitted to the window that the widgets go on, and its key handling. With
     /// <paramref name="overStage"/> it has no backdrop and is marked <see cref="ShowsStage"/>: the
-    /// garage's lit stage shows behind it.
+    /// garage's lit stage shows behind it. <paramref name="behind"/> draws what stands between the
+    /// backdrop and the widgets (the level list's sky) on the root.
     /// </summary>
-    public static (GameObject Root, Transform Layer, MenuFocus Focus) Screen(string name, Vector2 minSize, Color? backdrop = null, bool overStage = false)
+    public static (GameObject Root, Transform Layer, MenuFocus Focus) Screen(string name, Vector2 minSize, Color? backdrop = null, bool overStage = false,
+        Action<Transform>? behind = null)
     {
         var root = new GameObject(name);
         root.GetRectTransform();
         root.AddComponent<Canvas>();
         if (overStage) root.AddComponent<ShowsStage>();
         else UiArt.Paint(UiArt.Fill(root.transform, "Backdrop"), backdrop ?? UiArt.InkDeep, 0f, hit: true);
+        behind?.Invoke(root.transform);
         var layer = UiArt.Fill(root.transform, "Layer");
         layer.gameObject.AddComponent<ScreenFit>().MinSize = minSize;
         var focus = root.AddComponent<MenuFocus>();
@@ -78,6 +81,22 @@ public static class MenuKit
         button.targetGraphic = img;
         button.onClick.AddListener(onClick);
         UiArt.Write(UiArt.Fill(rt.transform, "Label", 6f), caption, fontSize, UiArt.TextMain);
+        focus?.Add(button);
+        return button;
+    }
+
+    /// <summary>
+    /// A pressable panel with no caption of its own (a level's tile, a colour swatch, a car of the
+    /// list): what it shows is put on it. The panel is the button's face; <paramref name="onClick"/>
+    /// runs on a press, and it joins <paramref name="focus"/>'s key order when given.
+    /// </summary>
+    public static Button Tile(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face, float radius,
+        Action? onClick = null, MenuFocus? focus = null)
+    {
+        var img = UiArt.Panel(parent, name, anchor, position, size, face, radius, hit: true);
+        var button = img.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        if (onClick != null) button.onClick.AddListener(onClick);
         focus?.Add(button);
         return button;
     }

@@ -214,12 +214,9 @@ public static class GarageScreens
             int num = k;
             var pos = new Vector2(-140f + (k % 3) * 140f, 100f - (k / 3) * 100f);
             marks[k] = UiArt.Panel(colorsPanel.transform, "Mark" + k, UiArt.Center, pos, new Vector2(104f, 84f), UiArt.TextMain, 22f);
-            var swatch = UiArt.Panel(colorsPanel.transform, "Color" + k, UiArt.Center, pos, new Vector2(92f, 72f), Color.White, 18f, hit: true);
+            var swatch = MenuKit.Tile(colorsPanel.transform, "Color" + k, UiArt.Center, pos, new Vector2(92f, 72f), Color.White, 18f, () => panel.Btn_SelectColor(num));
             UiArt.Label(swatch.transform, "Key", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiArt.TopLeft, new Vector2(6f, -4f), new Vector2(26f, 24f), 17f, UiArt.InkDeep);
-            var b = swatch.gameObject.AddComponent<Button>();
-            b.targetGraphic = swatch;
-            b.onClick.AddListener(() => panel.Btn_SelectColor(num));
-            swatches[k] = swatch;
+            swatches[k] = (Image)swatch.targetGraphic!;
         }
         panel.m_ColorButtons = swatches;
         panel.m_ColorMarks = marks;
@@ -237,16 +234,13 @@ public static class GarageScreens
             int num = k;
             var pos = new Vector2(k % 2 == 0 ? -106f : 106f, k < 2 ? 76f : -76f);
             setMarks[k] = UiArt.Panel(setsPanel.transform, "Mark" + k, UiArt.Center, pos, new Vector2(212f, 140f), UiArt.TextMain, 22f);
-            var tile = UiArt.Panel(setsPanel.transform, "Set" + k, UiArt.Center, pos, new Vector2(200f, 128f), UiArt.InkLight, 18f, hit: true);
+            var tile = MenuKit.Tile(setsPanel.transform, "Set" + k, UiArt.Center, pos, new Vector2(200f, 128f), UiArt.InkLight, 18f, () => panel.Btn_SelectCustomize(num));
             UiArt.Label(tile.transform, "Key", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiArt.TopLeft, new Vector2(8f, -6f), new Vector2(26f, 24f), 17f, UiArt.TextMuted);
             names[k] = UiArt.Label(tile.transform, "Name", "", UiArt.Top, new Vector2(0f, -30f), new Vector2(190f, 40f), 24f, UiArt.TextMain);
             var tag = UiArt.Panel(tile.transform, "Price", UiArt.Bottom, new Vector2(0f, 12f), new Vector2(150f, 42f), UiArt.InkDeep, 21f);
             UiArt.CoinIcon(tag.transform, "Coin", UiArt.Left, new Vector2(6f, 0f), 30f);
             prices[k] = UiArt.Label(tag.transform, "Value", "", UiArt.Right, new Vector2(-12f, 0f), new Vector2(100f, 36f), 24f, UiArt.Coin, TextAnchor.MiddleRight);
             bases[k] = tag;
-            var b = tile.gameObject.AddComponent<Button>();
-            b.targetGraphic = tile;
-            b.onClick.AddListener(() => panel.Btn_SelectCustomize(num));
         }
         panel.m_CustomPricesBases = bases;
         panel.m_CustomPrices = prices;
