@@ -36,8 +36,13 @@ public static class LevelWriter
             if (old != null) File.WriteAllText(path, old); else File.Delete(path);
             return false;
         }
-        if (Levels.Hard.Contains(n) && !Harden(content, n, course, path))
-            output.WriteLine($"Level{n} \"{course.Name}\": no hammer timing found that the 10-frame driver loses and every 6-frame driver wins; it stays as laid");
+        if (Levels.Hard.Contains(n))
+        {
+            if (!Harden(content, n, course, path))
+                output.WriteLine($"Level{n} \"{course.Name}\": no hammer timing found that the 10-frame driver loses and every 6-frame driver wins; it stays as laid");
+        }
+        else if (!Steady(content, n, course, path))
+            output.WriteLine($"Level{n} \"{course.Name}\": no hammer timing found that every 6-frame driver wins; it stays as laid");
         var line = Measure.Level(content, n);
         // The best line any driver found sets gold just over it: a clean, fast run takes it.
         float best = line.Runs.Where(r => r.Won).Min(r => r.Seconds);
@@ -57,7 +62,17 @@ public static class LevelWriter
     /// round its cycle (and its period shortened a little) until the level is so; false when no
     /// timing is, and the course is then as it was laid.
     /// </summary>
-    static bool Harden(string content, int n, Course course, string path)
+    static bool Harden(string content, int n, Course course, string path) => Retime(content, n, course, path, hard: true);
+
+    /// <summary>
+    /// A level that is not hard must still be won by a human's reaction in every car: when a
+    /// 6-frame driver in some car at upgrade 0 loses it from some start, its hammers are retimed
+    /// as <see cref="Harden"/> does, until every 6-frame driver wins from every start while the
+    /// tuned driver still does and the held key still loses; false when no timing is.
+    /// </summary>
+    static bool Steady(string content, int n, Course course, string path) => Retime(content, n, course, path, hard: false);
+
+    static bool Retime(string content, int n, Course course, string path, bool hard)
     {
         int cars = Ladder.Catalogue(content).Cars.Length;
         bool Good()
@@ -65,8 +80,8 @@ public static class LevelWriter
             File.WriteAllText(path, course.Json(600, null));
             int cps = LevelCheck.CheckpointCount(LevelFile.Load(path));
             var starts = Enumerable.Range(-1, cps + 1).ToArray();
-            if (starts.All(cp => Measure.Run(content, n, cp, Measure.Late10).Won)) return false;
-            if (Measure.Run(content, n, -1, Measure.HoldRight).Won) return false;
+            if (hard && starts.All(cp => Measure.Run(content, n, cp, Measure.Late10).Won)) return false;
+            if (n > TeachingLevels && Measure.Run(content, n, -1, Measure.HoldRight).Won) return false;
             if (!starts.All(cp => Measure.Run(content, n, cp, Measure.Tuned).Won)) return false;
             for (int car = 0; car < cars; car++)
                 if (!starts.All(cp => LevelCheck.Run(content, n, cp, Measure.LateIn(content, car)).Won)) return false;
@@ -90,13 +105,16 @@ public static class LevelWriter
         return false;
     }
 
-    /// <summary>Each hammer without a phase stands in the road when a hold-Right run (on the course without its hammers) reaches it.</summary>
+    /// <summary>
+    /// Each hammer without a phase stands in the road when a hold-Right run (on the course without
+    /// its hammers, and with the stabiliser on all the way, so it lands every jump) reaches it.
+    /// </summary>
     static void TimeHammers(string content, int n, Course course, string path)
     {
         var hammers = course.Hammers;
         if (hammers.Count == 0 || n <= TeachingLevels || hammers.All(h => h.Phase != null)) return;
         var bare = course.Definition(600, null);
-        bare = bare with { Objects = bare.Objects.Where(o => o.Kind != LevelObjectKind.Hammer).ToArray() };
+        bare = bare with { Objects = bare.Objects.Where(o => o.Kind is not (LevelObjectKind.Hammer or LevelObjectKind.Stabiliser)).ToArray() };
         File.WriteAllText(path, CourseWriter.Json(bare));
         var reached = Enumerable.Repeat(float.NaN, hammers.Count).ToArray();
         LevelCheck.Run(content, n, -1, Measure.Player(content, Measure.HoldRight), app => app.StartScene(new GameOptions { Level = n }), (t, at) =>

@@ -69,7 +69,7 @@ public static class Levels
             .Run(50).Hammer(3.4f, 60, Press).Jump(14, 3, 12, 0, 40).Jump(14, 3, 14, 1, 40).Checkpoint(20).Boost(30)
             .GapKicker(14, 3, 12, 5, 2, 40).Finish(),
         new Course("Mesa Steps", "canyon")
-            .Run(40).Drop(2, 40).Climb(14, 6, 30).Hammer(3.4f, 40, Press).Drop(3, 50).Checkpoint(40).Jump(14, 3, 10, 2, 40)
+            .Run(5).FreeLanding(c => c.Drop(6, 30)).Run(40).Drop(2, 40).Climb(14, 6, 30).Hammer(3.4f, 40, Press).Drop(3, 50).Checkpoint(40).Jump(14, 3, 10, 2, 40)
             .Drop(2, 40).Finish(),
         new Course("Canyon Hops", "canyon")
             .Run(30).CoinRun(5).Boost(20).Jump(14, 3, 16, 2, 40).Pickup(20).Checkpoint(30).Hammer(4.4f, 40)
@@ -78,7 +78,7 @@ public static class Levels
             .Run(40).Tabletop(8, 2, 20).Run(30).Hammer(3.2f, 40, Sweep).Tabletop(10, 2.5f, 30).Checkpoint(40).Boost(20).Tabletop(10, 3, 40)
             .Run(20).Mover(2.6f, true, 2f, (9, 0), (5, 10), (9, 20)).Run(30).Finish(),
         new Course("Long Leap", "canyon")
-            .Run(30).Hammer(3.4f, 50, Press).Boost(20).Boost(25).SlowMotion(16).Jump(16, 4, 22, 2, 50)
+            .Run(5).FreeLanding(c => c.Drop(7, 30)).Run(30).Hammer(3.4f, 50, Press).Boost(20).Boost(25).SlowMotion(16).Jump(16, 4, 22, 2, 50)
             .Checkpoint(20).Boost(20).Boost(25).Jump(16, 4, 24, 0, 60).Finish(),
         new Course("Dust Delivery", "canyon")
             .Run(30).Pickup(40).Jump(14, 3, 10, 1, 40).Drop(2, 40).Checkpoint(30).Hammer(3.2f, 40, Arm).Boost(25).Jump(14, 3, 14, 0, 40)
@@ -87,7 +87,7 @@ public static class Levels
             .Run(40).Hammer(4.8f, 40).Boost(25).Jump(14, 3, 12, 1, 40).Checkpoint(40).Hammer(4.6f, 30)
             .Hammer(3.2f, 40, Sweep).Boost(25).Jump(14, 3, 12, 0, 40).Finish(),
         new Course("Rim Run", "canyon")
-            .Run(40).StepUp(10, 2, 30).Run(20).Drop(3, 40).Checkpoint(30).Hammer(3.2f, 40, Press).QuarterPipe(10, 40)
+            .Run(40).StepUp(10, 2, 30).Run(20).FreeLanding(c => c.DropKicker(6, 4, 10, 5, 30)).Checkpoint(30).Hammer(3.2f, 40, Press).QuarterPipe(10, 40)
             .Jump(14, 3, 12, 2, 40).Drop(2, 40).Finish(),
         new Course("Canyon Finale", "canyon")
             .Run(30).Boost(25).Jump(14, 3, 16, 1, 40).Pickup(20).Checkpoint(30).Hammer(4.6f, 40).Boost(25)
@@ -96,7 +96,7 @@ public static class Levels
 
         // Snow: long descents, big kickers and hammers on the way down.
         new Course("First Snow", "snow")
-            .Run(30).CoinRun(5).Drop(2, 40).Kicker(14, 3, 50).Hammer(3.2f, 40, Sweep).Drop(2, 40).CoinRun(5).Finish(),
+            .Run(5).FreeLanding(c => c.Drop(8, 30)).Run(30).CoinRun(5).Drop(2, 40).Kicker(14, 3, 50).Hammer(3.2f, 40, Sweep).Drop(2, 40).CoinRun(5).Finish(),
         new Course("Ski Jump", "snow")
             .Run(40).Hammer(3.0f, 50, Press).Boost(30).SlowMotion(18).Jump(18, 5, 14, 6, 60)
             .Checkpoint(30).Boost(30).Jump(18, 5, 14, 6, 60).Finish(),
@@ -107,7 +107,7 @@ public static class Levels
             .Run(50).Hammer(4.6f, 60).Jump(14, 3, 12, 2, 40).Checkpoint(20).Boost(30).Jump(14, 3, 16, 2, 40).Drop(2, 40)
             .Checkpoint(20).Boost(30).Jump(16, 3.5f, 18, 2, 50).Finish(),
         new Course("Avalanche Run", "snow")
-            .Run(30).Drop(3, 30).Drop(3, 30).Stack(6)
+            .Run(5).FreeLanding(c => c.Drop(6, 30)).Run(30).Drop(3, 30).Drop(3, 30).Stack(6)
             .Kicker(14, 3, 40).Checkpoint(30).Drop(3, 40).Hammer(4.8f, 40).Drop(3, 40).Finish(),
         new Course("Cold Parcel", "snow")
             .Run(40).Hammer(3.6f, 40, Press).Pickup(30).Drop(2, 40).Jump(14, 3, 10, 2, 40).Checkpoint(30).Boost(25).DoubleKicker(10, 2.5f, 24, 40)
@@ -119,7 +119,7 @@ public static class Levels
             .Run(40).Hammer(4.4f, 40).Drop(2, 40).Hammer(4.6f, 40).Checkpoint(40).Hammer(3.0f, 30, Arm)
             .Hammer(4.6f, 40).Finish(),
         new Course("Summit Descent", "snow")
-            .Run(30).Boost(25).Jump(16, 4, 14, 5, 40).Checkpoint(20).Boost(25).Jump(16, 4, 14, 5, 40).Drop(3, 60)
+            .Run(30).Boost(25).Jump(16, 4, 14, 5, 40).Checkpoint(20).Boost(25).Jump(16, 4, 14, 5, 40).FreeLanding(c => c.DropKicker(5, 6, 8, 4, 50))
             .Checkpoint(20).Hammer(3.2f, 50, Press).Boost(25).SideView(18 + 16 + 40)
             .Jump(18, 5, 16, 6, 50).Finish(),
 
@@ -128,7 +128,7 @@ public static class Levels
             .Run(40).CoinRun(5).Jump(14, 3, 8, 0, 40).Hammer(3.0f, 40, Arm).Jump(14, 3, 10, 1, 40).Checkpoint(20).Boost(25)
             .Jump(14, 3, 12, 0, 40).CoinRun(5).Finish(),
         new Course("Street Lights", "dusk")
-            .Run(30).Bump(1.2f, 12).Run(20).Tabletop(8, 2, 20).Run(30).Checkpoint(30).Hammer(3.4f, 40, Sweep).Boost(25).Jump(14, 3, 14, 0, 40)
+            .Run(5).FreeLanding(c => c.Drop(7, 30)).Run(30).Bump(1.2f, 12).Run(20).Tabletop(8, 2, 20).Run(30).Checkpoint(30).Hammer(3.4f, 40, Sweep).Boost(25).Jump(14, 3, 14, 0, 40)
             .Bump(1.4f, 12).Run(20).Tunnel(40).Run(15).Finish(),
         new Course("Night Courier", "dusk")
             .Run(30).Pickup(30).Jump(14, 3, 10, 1, 40).Checkpoint(30).Hammer(4.6f, 40).Tabletop(10, 2.5f, 24).Run(30).Delivery(30)
@@ -143,13 +143,13 @@ public static class Levels
             .Run(40).Hammer(3.4f, 40, Arm).WoodenBoxes(3, 6, 15).Bump(1, 10).Run(10).Bump(1, 10).Run(10).Bump(1.4f, 12)
             .Checkpoint(30).Tabletop(8, 2, 16).Run(20).Tabletop(8, 2, 16).Run(30).Boost(25).Jump(14, 3, 12, 1, 40).Finish(),
         new Course("Billboard Leap", "dusk")
-            .Run(30).Hammer(4.6f, 50).Boost(25).SlowMotion(16).Jump(16, 4, 20, 1, 50)
+            .Run(5).FreeLanding(c => c.Drop(8, 30)).Run(30).Hammer(4.6f, 50).Boost(25).SlowMotion(16).Jump(16, 4, 20, 1, 50)
             .Checkpoint(20).Boost(25).Jump(16, 4, 18, 0, 50).Checkpoint(20).Boost(20).Boost(25).Jump(18, 4.5f, 22, 2, 50).Finish(),
         new Course("Late Delivery", "dusk")
             .Run(30).Pickup(20).Hammer(4.4f, 40).Boost(25).Jump(14, 3, 14, 1, 40).Checkpoint(30).Hammer(3.4f, 40, Sweep)
             .Tabletop(10, 2.5f, 20).Run(30).Delivery(20).Finish(),
         new Course("Skyline Gaps", "dusk")
-            .Run(40).SideView(2 * (14 + 12 + 30)).Jump(14, 3, 12, 0, 30).Jump(14, 3, 12, 0, 30).Checkpoint(20).Hammer(2.8f, 40, Press).Boost(25).Jump(14, 3, 14, 1, 30)
+            .Run(5).FreeLanding(c => c.Drop(7, 30)).Run(40).SideView(2 * (14 + 12 + 30)).Jump(14, 3, 12, 0, 30).Jump(14, 3, 12, 0, 30).Checkpoint(20).Hammer(2.8f, 40, Press).Boost(25).Jump(14, 3, 14, 1, 30)
             .Boost(20).GapKicker(14, 3, 12, 5, 2, 40).Finish(),
         new Course("Midnight Run", "dusk")
             .Run(30).Boost(25).Jump(14, 3, 14, 1, 40).Pickup(20).Checkpoint(30).Hammer(4.6f, 40).StepUp(10, 2.5f, 30)
@@ -160,7 +160,7 @@ public static class Levels
             .Run(30).Boost(15).Boost(20).Bump(1.2f, 12).Run(10).Boost(20).Jump(14, 3, 14, 0, 40).Checkpoint(30)
             .Mover(4f, false, 1.4f, (5, 0), (5, 40)).Mover(4f, false, 1.4f, (5, 20), (5, 60)).Boost(25).Jump(14, 3, 16, 1, 40).Run(60).Hammer(4.6f, 40).Finish(),
         new Course("Press Line", "factory")
-            .Run(40).Hammer(2.8f, 30, Press).Hammer(3.2f, 30, Press).Checkpoint(40).Hammer(2.6f, 30, Press).Hammer(3.0f, 40, Press).Finish(),
+            .Run(5).FreeLanding(c => c.Drop(8, 30)).Run(40).Hammer(2.8f, 30, Press).Hammer(3.2f, 30, Press).Checkpoint(40).Hammer(2.6f, 30, Press).Hammer(3.0f, 40, Press).Finish(),
         new Course("Crate Yard", "factory")
             .Run(10).WoodenBoxes(4, 5, 20).Tabletop(8, 2, 20).Run(20).Hammer(3.2f, 40, Sweep).Tabletop(10, 2.5f, 24)
             .Checkpoint(30).Boost(25).Jump(14, 3, 14, 1, 40).Stack(10, 1, 12, 20).Tabletop(10, 3, 30).Run(40).Finish(),
@@ -168,7 +168,7 @@ public static class Levels
             .Run(40).Hammer(3.2f, 50, Sweep).Boost(25).Jump(16, 3.5f, 18, 2, 40).Checkpoint(30).Boost(20).Boost(25)
             .Jump(16, 4, 20, 0, 40).Run(10).Tunnel(40, 8).Run(20).Finish(),
         new Course("Parcel Plant", "factory")
-            .Run(30).Pickup(20).Hammer(4.6f, 40).Jump(14, 3, 10, 0, 40).Checkpoint(30).Hammer(2.6f, 40, Press)
+            .Run(5).FreeLanding(c => c.Drop(8, 30)).Run(30).Pickup(20).Hammer(4.6f, 40).Jump(14, 3, 10, 0, 40).Checkpoint(30).Hammer(2.6f, 40, Press)
             .Boost(25).Jump(14, 3, 14, 1, 40).Delivery(20).Finish(),
         new Course("Hammer Row", "factory")
             .Run(40).Hammer(4.6f, 30).Hammer(3.2f, 30, Sweep).Hammer(4.4f, 40).Checkpoint(40).Hammer(3.0f, 30, Arm)
@@ -181,7 +181,7 @@ public static class Levels
             .Run(20).Hammer(3.0f, 40, Arm).Checkpoint(30).Boost(25).SlowMotion(16)
             .Jump(16, 4, 20, 1, 40).Run(60).Hammer(4.4f, 40).Delivery(20).Finish(),
         new Course("Grand Finale", "factory")
-            .Run(30).CoinRun(5).Boost(25).Jump(14, 3, 14, 1, 40).Pickup(20).Hammer(4.4f, 40).Checkpoint(30)
+            .Run(5).FreeLanding(c => c.Drop(9, 30)).Run(30).CoinRun(5).Boost(25).Jump(14, 3, 14, 1, 40).Pickup(20).Hammer(4.4f, 40).Checkpoint(30)
             .Tabletop(10, 2.5f, 24).Run(20).Hammer(2.6f, 30, Press).Hammer(4.6f, 40).Checkpoint(30).Boost(25)
             .Jump(16, 4, 20, 2, 40).StepUp(10, 2.5f, 30).Run(10).Hammer(3.2f, 40, Sweep).Checkpoint(30).Boost(25)
             .SlowMotion(18).Jump(18, 4.5f, 20, 3, 50).Drop(2, 40)

@@ -11,7 +11,7 @@ namespace Ormik.LevelForge;
 /// </summary>
 public static class Measure
 {
-    public const string HoldRight = "hold Right", Tuned = "driver", Late3 = "driver 3f", Late6 = "driver 6f", Late10 = "driver 10f";
+    public const string HoldRight = "hold Right", NoTilt = "no tilt", Tuned = "driver", Late3 = "driver 3f", Late6 = "driver 6f", Late10 = "driver 10f";
 
     static List<LadderPlayer>? _players;
 
@@ -41,10 +41,12 @@ public static class Measure
                 var r = car == 0 && cp < 0 ? runs[3] : LevelCheck.Run(content, level, cp, LateIn(content, car));
                 if (!r.Won) lost.Add(r);
             }
+        // The driver that never tilts shows whether the landings ask for hands; it sets no medal.
+        var noTilt = Run(content, level, -1, NoTilt);
         string text = string.Create(CultureInfo.InvariantCulture,
-            $"L{level,-2} {def.Name,-18} {string.Join(' ', runs.Select(r => $"{Abbrev(r.Player)} {LadderTable.Short(r),-11}"))} coins {runs[3].Coins,5} | 6f every car, every start: {(lost.Count == 0 ? "won" : string.Join(' ', lost.Select(r => $"{r.Player}/{(r.Checkpoint < 0 ? "s" : "cp" + r.Checkpoint)}:{LadderTable.Short(r)}")))}");
+            $"L{level,-2} {def.Name,-18} {string.Join(' ', runs.Prepend(noTilt).Select(r => $"{Abbrev(r.Player)} {LadderTable.Short(r),-11}"))} coins {runs[3].Coins,5} | 6f every car, every start: {(lost.Count == 0 ? "won" : string.Join(' ', lost.Select(r => $"{r.Player}/{(r.Checkpoint < 0 ? "s" : "cp" + r.Checkpoint)}:{LadderTable.Short(r)}")))}");
         return new Line(text, runs, lost);
     }
 
-    static string Abbrev(string player) => player switch { HoldRight => "R", Tuned => "d", _ => player.Replace("driver ", "", StringComparison.Ordinal) };
+    static string Abbrev(string player) => player switch { HoldRight => "R", NoTilt => "nt", Tuned => "d", _ => player.Replace("driver ", "", StringComparison.Ordinal) };
 }

@@ -29,6 +29,8 @@ public static class ForgeCli
         "  ladder [--check] [--jobs N] [--players A,B] [--out DIR] [--no-speed] [N ...]\n" +
         "                      every course from every start by every player of the ladder: table and heat map\n" +
         "  trial NAME ...      a trial section (Trials.cs) measured as level 1 of a copy of the content\n" +
+        "  probe TRIAL|N PLAYER [--cp N] [--every F] [--from Z] [--to Z]\n" +
+        "                      one ladder player's run of a trial section or a level: pitch, spin, wheels, keys\n" +
         "  help                this text\n" +
         "exit codes: 0 all well, 1 a course was lost or kept its old file, 2 a mistake on the command line or in a file";
 
@@ -40,7 +42,7 @@ public static class ForgeCli
             output.WriteLine(Usage);
             return 0;
         }
-        if (mode is not ("write" or "check" or "plan" or "trace" or "pace" or "ladder" or "ladder-worker" or "trial"))
+        if (mode is not ("write" or "check" or "plan" or "trace" or "pace" or "ladder" or "ladder-worker" or "trial" or "probe"))
         {
             error.WriteLine(mode.Length == 0 ? "Ormik.LevelForge: no command given" : $"Ormik.LevelForge: unknown command '{mode}'");
             error.WriteLine(Usage);
@@ -61,6 +63,7 @@ public static class ForgeCli
             foreach (string name in rest) { output.Write(name + ": "); Trial.Run(content, Trials.Make(name), output); }
             return 0;
         }
+        if (mode == "probe") return ProbeCommand(content, rest, output, error);
         // Course files named on the command line are checked on their own, wherever they are.
         if (mode == "check" && rest.Count > 0 && rest.All(IsFile)) return CheckFiles(content, rest, output);
 
@@ -125,6 +128,28 @@ public static class ForgeCli
                 return failed == 0 ? 0 : 1;
             }
         }
+    }
+
+    static int ProbeCommand(string content, List<string> rest, TextWriter output, TextWriter error)
+    {
+        if (rest.Count < 2) { error.WriteLine("Ormik.LevelForge probe: give a trial (or a level number) and a ladder player"); return 2; }
+        int cp = -1, every = 5;
+        float from = float.MinValue, to = float.MaxValue;
+        for (int i = 2; i + 1 < rest.Count; i += 2)
+        {
+            string v = rest[i + 1];
+            switch (rest[i])
+            {
+                case "--cp": cp = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--every": every = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--from": from = float.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--to": to = float.Parse(v, CultureInfo.InvariantCulture); break;
+                default: error.WriteLine($"Ormik.LevelForge probe: unknown option '{rest[i]}'"); return 2;
+            }
+        }
+        bool isLevel = int.TryParse(rest[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level);
+        Probe.Run(content, isLevel ? null : Trials.Make(rest[0]), level, rest[1], cp, every, from, to, output);
+        return 0;
     }
 
     static bool IsFile(string arg) => arg.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || arg.Contains('/') || arg.Contains('\\');

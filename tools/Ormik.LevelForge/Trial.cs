@@ -20,7 +20,7 @@ public static class Trial
         finally { Directory.Delete(copy, true); }
     }
 
-    static void Copy(string from, string to)
+    public static void Copy(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));

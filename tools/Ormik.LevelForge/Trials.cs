@@ -18,6 +18,9 @@ public static class Trials
         switch (a[0])
         {
             case "qp": c.Run(P(a, 3)); if (off) c.Stabiliser(false); c.QuarterPipe(length: P(a, 2), angle: P(a, 1)); break;
+            case "qps": c.Run(P(a, 3)); if (off) c.Stabiliser(false); c.QuarterPipe(length: P(a, 2), angle: P(a, 1), steps: (int)P(a, 4), landing: P(a, 5)); break;
+            // "dk:drop:run:kickLength:kickHeight:runUp:off": a step down onto a kicker.
+            case "dk": c.Run(P(a, 5)); if (off) c.Stabiliser(false); c.DropKicker(drop: P(a, 1), run: P(a, 2), kickLength: P(a, 3), kickHeight: P(a, 4)); break;
             case "kick": c.Run(P(a, 3)); if (off) c.Stabiliser(false); c.Kicker(length: P(a, 1), height: P(a, 2)); break;
             case "drop": c.Run(P(a, 2)); if (off) c.Stabiliser(false); c.Drop(drop: P(a, 1)); break;
             case "jump": c.Run(P(a, 5)); if (off) c.Stabiliser(false); c.Jump(length: P(a, 1), height: P(a, 2), gap: P(a, 3), drop: P(a, 4)); break;
@@ -41,6 +44,11 @@ public static class Trials
         ["climb"] = () => new Course("t", "meadow").Run(60).Climb(length: 14, height: 8).Run(40).Finish(),
         ["climboff"] = () => new Course("t", "meadow").Run(60).Stabiliser(false).Climb(length: 12, height: 8).Stabiliser(true).Run(40).Finish(),
         ["flip"] = () => new Course("t", "meadow").Run(60).Stabiliser(false).FlipHill(length: 10, height: 5, gap: 14, slope: 24, fall: 8).Stabiliser(true).Run(40).Finish(),
+        ["mesa"] = () => new Course("t", "meadow").Run(60).Climb(length: 14, height: 6, landing: 10).Stabiliser(false).Drop(drop: 8).Stabiliser(true).Run(40).Finish(),
+        ["mesa2"] = () => new Course("t", "meadow").Run(60).Climb(length: 10, height: 6, landing: 6).Stabiliser(false).Drop(drop: 8).Stabiliser(true).Run(40).Finish(),
+        ["dropkick"] = () => new Course("t", "meadow").Run(60).Stabiliser(false).Drop(drop: 6, landing: 8).Kicker(length: 8, height: 4).Stabiliser(true).Run(40).Finish(),
+        ["ledge"] = () => new Course("t", "meadow").Run(10).Stabiliser(false).Drop(drop: 8).Stabiliser(true).Run(40).Finish(),
+        ["ledge6"] = () => new Course("t", "meadow").Run(10).Stabiliser(false).Drop(drop: 6).Stabiliser(true).Run(40).Finish(),
         ["gapkick"] = () => new Course("t", "meadow").Run(60).Stabiliser(false).GapKicker(length: 12, height: 3, gap: 10, kickLength: 5, kickHeight: 2.5f).Stabiliser(true).Run(40).Finish(),
     };
 }

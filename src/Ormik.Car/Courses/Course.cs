@@ -179,6 +179,25 @@ public sealed class Course
         return Run(landing);
     }
 
+    /// <summary>
+    /// A step down onto a kicker: the road ends, <paramref name="run"/> metres below it a kicker's
+    /// face rises. A car that goes over the edge nose first meets the face with its nose and is
+    /// thrown over onto its roof; one that flies level, or nose up to meet the face, rides it and
+    /// is thrown on. Coins hang on the level car's line over the kicker.
+    /// </summary>
+    public Course DropKicker(float drop, float run, float kickLength, float kickHeight, float landing = 40f)
+    {
+        EndSegment();
+        Y -= drop;
+        LowestY = MathF.Min(LowestY, Y);
+        _segmentStart = Z;
+        Coins(Z + 3f, Y + drop * 0.6f + 1.2f, 3, 3f, -drop * 0.3f, JumpCoin);
+        RampAt(Z + run, Y, kickLength, kickHeight);
+        Coins(Z + run + kickLength + 3f, Y + kickHeight + 3f, 4, 3f, -kickHeight * 0.5f, JumpCoin);
+        Section("dropKicker");
+        return Run(run + kickLength + landing);
+    }
+
     /// <summary>A table: up a ramp onto a block, along it, and down a ramp; the top pays a car that lands on it.</summary>
     public Course Tabletop(float rampLength, float height, float top)
     {
@@ -343,6 +362,17 @@ public sealed class Course
     {
         Add(At(LevelObjectKind.Stabiliser, Z, Y) with { Length = length, On = on });
         return this;
+    }
+
+    /// <summary>
+    /// A landing zone: the stabiliser is off from the cursor over what <paramref name="lay"/> lays
+    /// and back on past it, so the player lines the car up for that landing with the tilt keys.
+    /// </summary>
+    public Course FreeLanding(Func<Course, Course> lay)
+    {
+        Stabiliser(false);
+        lay(this);
+        return Stabiliser(true);
     }
 
     /// <summary>Wooden boxes in the road, one every <paramref name="spacing"/> metres, then the road on.</summary>

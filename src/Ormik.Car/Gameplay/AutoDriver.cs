@@ -92,19 +92,53 @@ public sealed class AutoDriver
         keys.Brake = brake && !go;
 
         bool noseUp = false, noseDown = false;
-        if (!grounded)
+        if (!grounded && Tilts)
         {
             var f = car.transform.forward;
             // Positive when the nose points below the horizon, in the course's vertical plane.
             float pitch = MathF.Atan2(-f.Y, f.Z) * Mathf.Rad2Deg;
             float spin = body.angularVelocity.X * Mathf.Rad2Deg;
             float predicted = pitch + spin * SpinLookAhead;
-            if (predicted > PitchDeadband) noseUp = true;
-            else if (predicted < -PitchDeadband) noseDown = true;
+            // Where the stabiliser is switched off nothing lines the car up for the landing: the
+            // driver meets the ground it will come down on at that ground's slope itself.
+            float target = InputControl.instance is { stablerDisabled: true } ? LandingSlope(pos, body.velocity) : 0f;
+            if (predicted > target + PitchDeadband) noseUp = true;
+            else if (predicted < target - PitchDeadband) noseDown = true;
         }
         keys.TiltBack = noseUp;
         keys.TiltForward = noseDown;
         return true;
+    }
+
+    /// <summary>When false the driver never tilts: it leaves every landing to the stabiliser.</summary>
+    public bool Tilts = true;
+
+    /// <summary>Steepest landing slope the driver lines the car up with, degrees either way.</summary>
+    const float MostLandingSlope = 35f;
+
+    /// <summary>
+    /// The slope, in degrees nose-down like the car's pitch, of the ground where the car's flight
+    /// comes down: its path followed in steps of a tenth of a second for up to three seconds, each
+    /// step cast against the course. Level (0) when no ground is found.
+    /// </summary>
+    static float LandingSlope(Vector3 from, Vector3 velocity)
+    {
+        var g = Physics.gravity;
+        var p = from;
+        for (int k = 1; k <= 30; k++)
+        {
+            float t = k * 0.1f;
+            var next = from + velocity * t + g * (0.5f * t * t);
+            var step = next - p;
+            float len = step.Length();
+            if (len > 1e-4f && Physics.Raycast(p, step / len, out var hit, len + 0.6f, GameLayers.GroundMask))
+            {
+                var n = hit.normal;
+                return Mathf.Clamp(MathF.Atan2(n.Z, n.Y) * Mathf.Rad2Deg, -MostLandingSlope, MostLandingSlope);
+            }
+            p = next;
+        }
+        return 0f;
     }
 
     PlayerCar? _pacedCar;

@@ -6,7 +6,8 @@ using System.Text;
 namespace Ormik.Car.Gameplay;
 
 /// <summary>A course the ladder drives: a catalogue level (<see cref="Level"/> from 1) or a speed course (level 0).</summary>
-public sealed record LadderCourse(int Level, string Scene, int Checkpoints)
+/// <param name="Landings">How many landing zones the course has: stretches where the stabiliser is switched off.</param>
+public sealed record LadderCourse(int Level, string Scene, int Checkpoints, int Landings = 0)
 {
     public string Label => Level > 0 ? Level.ToString(CultureInfo.InvariantCulture) : Scene.Replace("RandomLevel_", "speed ", StringComparison.Ordinal);
 }
@@ -29,7 +30,7 @@ public static class Ladder
         foreach (int n in levels ?? Enumerable.Range(1, LevelCount(contentDir)))
         {
             var def = LevelFile.Load(Path.Combine(contentDir, "levels", $"Level{n.ToString(CultureInfo.InvariantCulture)}.json"));
-            list.Add(new LadderCourse(n, $"Level{n.ToString(CultureInfo.InvariantCulture)}", LevelCheck.CheckpointCount(def)));
+            list.Add(new LadderCourse(n, $"Level{n.ToString(CultureInfo.InvariantCulture)}", LevelCheck.CheckpointCount(def), LevelCheck.LandingZones(def)));
         }
         if (speedCourses)
             foreach (var scene in SpeedCourses.Scenes)
@@ -94,7 +95,7 @@ public static class Ladder
 /// <summary>
 /// The ladder's results as a table, course by player. A cell reads the run from the start: its
 /// medal (G, S, B) or "won" and the time, or how it was lost and where ("hammer@212", "fell@88",
-/// "stuck@140", "time@230"); a "+n" after it counts the checkpoints the player did not win from.
+/// "roof@96" and "nose@96" for a landing that left the car tipped over, "stuck@140", "time@230"); a "+n" after it counts the checkpoints the player did not win from.
 /// </summary>
 public sealed class LadderTable
 {
@@ -138,6 +139,8 @@ public sealed class LadderTable
             CheckEnd.Hammer => "hammer",
             CheckEnd.Stuck => "stuck",
             CheckEnd.OutOfTime => "time",
+            CheckEnd.Roof => "roof",
+            CheckEnd.Nose => "nose",
             _ => "lost",
         } + "@" + r.CarAt.Z.ToString("F0", CultureInfo.InvariantCulture),
     };

@@ -23,6 +23,8 @@ public sealed class LadderExpectations
         // Gold asks for the best line: the late driver takes it on at most half the levels.
         GoldOnAtMostHalf = ["driver 6f"],
         FallingBySetting = ["driver 10f"],
+        // The landing zones ask for hands: the driver that never tilts loses most levels that have one.
+        LoseOnLandings = ["no tilt"],
     };
 
     /// <summary>
@@ -61,6 +63,12 @@ public sealed class LadderExpectations
     public (int First, int Last)[] Settings { get; init; } = [(1, 9), (10, 18), (19, 27), (28, 37), (38, 46)];
 
     public string[] FallingBySetting { get; init; } = [];
+
+    /// <summary>
+    /// Players that fail to win from every start on at least half of the levels that have a
+    /// landing zone (a stretch with the stabiliser off): there the landing is the player's to make.
+    /// </summary>
+    public string[] LoseOnLandings { get; init; } = [];
 
     /// <summary>
     /// Where <paramref name="t"/> falls short, one line each, naming the course, the start, the
@@ -108,6 +116,13 @@ public sealed class LadderExpectations
             if (judged > 1 && last == 0f)
                 faults.Add($"{p.Name} wins none of the last setting's levels: the curve ends in a wall");
         }
+        foreach (var p in Find(t, LoseOnLandings))
+        {
+            var zoned = t.Courses.Where(c => c.Level > 0 && c.Landings > 0 && t.Run(c, -1, p) != null).ToList();
+            var won = zoned.Where(c => t.WonEverywhere(c, p)).ToList();
+            if (zoned.Count > 0 && (zoned.Count - won.Count) * 2 < zoned.Count)
+                faults.Add($"{p.Name} wins {won.Count} of the {zoned.Count} levels with a landing zone from every start: those landings do not ask for the player's hands ({string.Join(' ', won.Select(c => c.Label))})");
+        }
         return faults;
     }
 
@@ -116,5 +131,5 @@ public sealed class LadderExpectations
     static IEnumerable<LadderPlayer> Find(LadderTable t, string[] names) => t.Players.Where(p => names.Contains(p.Name));
 
     /// <summary>Every player any expectation names, so a slice of the ladder can drive just those.</summary>
-    public IEnumerable<string> Named => WinEverywhere.Concat(WinEveryLevel).Concat(NoWinPastTeaching).Concat(GoldOnAtMostHalf).Concat(FallingBySetting).Distinct();
+    public IEnumerable<string> Named => WinEverywhere.Concat(WinEveryLevel).Concat(NoWinPastTeaching).Concat(GoldOnAtMostHalf).Concat(FallingBySetting).Concat(LoseOnLandings).Distinct();
 }

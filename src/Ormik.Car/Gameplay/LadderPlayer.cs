@@ -22,14 +22,16 @@ public enum LadderStyle
 /// </summary>
 /// <param name="FirstCarPace">The driver times hammers with the first car's fixed pace (the tuned
 /// reference) rather than with the pace of the car it drives.</param>
-public sealed record LadderPlayer(string Name, LadderStyle Style, int Car = 0, int Upgrade = 0, int Delay = 0, float Noise = 0f, bool FirstCarPace = false)
+/// <param name="NoTilt">The driver never tilts: it reads the hammers but leaves every landing to the
+/// stabiliser, so it shows where a landing asks for the player's hands.</param>
+public sealed record LadderPlayer(string Name, LadderStyle Style, int Car = 0, int Upgrade = 0, int Delay = 0, float Noise = 0f, bool FirstCarPace = false, bool NoTilt = false)
 {
     /// <summary>The chance per frame that the naive player starts a tilt tap.</summary>
     public const float NaiveTapChance = 1f / 90f;
 
     /// <summary>
-    /// The ladder: one held key, the naive tilter, the tuned driver, the driver late by 3, 6 and 10
-    /// frames with throttle noise, the driver in each car at upgrade 0 and at the top upgrade, and
+    /// The ladder: one held key, the naive tilter, the tuned driver that never tilts, the tuned
+    /// driver, the driver late by 3, 6 and 10 frames with throttle noise, the driver in each car at upgrade 0 and at the top upgrade, and
     /// the 6-frame driver in each other car at upgrade 0 (what a human can do in any car).
     /// </summary>
     public static List<LadderPlayer> Standard(IReadOnlyList<string> carNames)
@@ -38,6 +40,7 @@ public sealed record LadderPlayer(string Name, LadderStyle Style, int Car = 0, i
         {
             new("hold Right", LadderStyle.HoldRight),
             new("naive", LadderStyle.Naive),
+            new("no tilt", LadderStyle.Driver, FirstCarPace: true, NoTilt: true),
             new("driver", LadderStyle.Driver, FirstCarPace: true),
             new("driver 3f", LadderStyle.Driver, Delay: 3, Noise: 0.02f),
             new("driver 6f", LadderStyle.Driver, Delay: 6, Noise: 0.02f),
@@ -126,6 +129,7 @@ sealed class DriverHands : LadderHands
     {
         if (p.FirstCarPace) _driver.UsePace(DriverPace.Default);
         else _driver.PaceFromCar = true;
+        _driver.Tilts = !p.NoTilt;
         _queue = new DriverKeys[p.Delay + 1];
         _noise = p.Noise;
         _rng = new SplitMix(seed);

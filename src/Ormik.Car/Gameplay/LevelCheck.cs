@@ -6,7 +6,9 @@ using System.Numerics;
 namespace Ormik.Car.Gameplay;
 
 /// <summary>How a checked run ended.</summary>
-public enum CheckEnd { Won, Fell, Hammer, Lost, Stuck, OutOfTime, NotLoaded }
+/// <remarks><see cref="Roof"/> and <see cref="Nose"/>: the car came to lie on its roof, or on its nose,
+/// tail or side, and stayed so; a player would set it upright, which a ladder player never does.</remarks>
+public enum CheckEnd { Won, Fell, Hammer, Lost, Stuck, OutOfTime, NotLoaded, Roof, Nose }
 
 /// <summary>How one checked run of a level went.</summary>
 /// <param name="Medal">The medal the run's time earns; only a run from the start earns one.</param>
@@ -32,8 +34,17 @@ public static class LevelCheck
     /// <summary>A car that gains no ground for this long is stuck.</summary>
     public const float StuckSeconds = 20f;
 
+    /// <summary>
+    /// A car that has lain tipped over and all but still for this long (past the HUD's upright
+    /// cue) ends its run on its roof or its nose: the landing was lost.
+    /// </summary>
+    public const float TippedSeconds = 3f;
+
     /// <summary>The checkpoints of a level's course file, in file order.</summary>
     public static int CheckpointCount(LevelDefinition def) => def.Objects.Count(o => o.Kind == LevelObjectKind.Checkpoint);
+
+    /// <summary>The landing zones of a course file: its stabiliser switches that turn the stabiliser off.</summary>
+    public static int LandingZones(LevelDefinition def) => def.Objects.Count(o => o.Kind == LevelObjectKind.Stabiliser && !o.On);
 
     /// <param name="level">Level number counted from 1, as --level takes it.</param>
     /// <param name="checkpoint">-1 for the start point, otherwise the checkpoint's number.</param>
@@ -124,6 +135,12 @@ public static class LevelCheck
                 var car = PlayerCarLocator.CurrentTransform;
                 if (car != null) carAt = car.position;
                 watch?.Invoke(frames * HeadlessRunner.FrameTime, carAt);
+                if (PlayerCar.m_Current is { m_StuckTime: >= TippedSeconds } tipped)
+                {
+                    bool roof = tipped.transform.up.Y < -0.5f;
+                    return new LevelCheckResult(level, scene, checkpoint, false, frames * HeadlessRunner.FrameTime, limit,
+                        roof ? "lost: landed on its roof" : "lost: landed on its nose", carAt, player.Name, roof ? CheckEnd.Roof : CheckEnd.Nose, Coins: app.Assets.Progress.LevelCoin);
+                }
                 if (carAt.Z > farthest + 1f) { farthest = carAt.Z; farthestAt = frames; }
                 else if ((frames - farthestAt) * HeadlessRunner.FrameTime > StuckSeconds)
                     return new LevelCheckResult(level, scene, checkpoint, false, frames * HeadlessRunner.FrameTime, limit,

@@ -72,7 +72,22 @@ public sealed class LadderExpectationsTests
         { "falling", Table(6, 0, Late, Lost(3, Late), Lost(5, Late)), Falling, null },
         { "rising", Table(6, 0, Late, Lost(1, Late), Lost(2, Late)), Falling, "wins more of levels 3-4 (100 %) than of the setting before (0 %)" },
         { "wall", Table(6, 0, Late, Lost(5, Late), Lost(6, Late)), Falling, "wins none of the last setting's levels" },
+        // Landings: lost on two of the three levels with a landing zone holds; a loss on a level without one does not count.
+        { "landings lost on most", Landed(Lost(2, Late), Lost(3, Late)), Landings, null },
+        { "landings won", Landed(Lost(1, Late), Lost(3, Late)), Landings, "wins 2 of the 3 levels with a landing zone from every start" },
     };
+
+    // Four levels, the last three with a landing zone.
+    static LadderTable Landed(params LevelCheckResult[] runs)
+    {
+        var courses = Enumerable.Range(1, 4).Select(n => new LadderCourse(n, $"Level{n}", 0, Landings: n > 1 ? 1 : 0)).ToList();
+        var all = new List<LevelCheckResult>(runs);
+        foreach (var c in courses)
+            if (!runs.Any(r => r.Scene == c.Scene)) all.Add(Won(c.Level, Late));
+        return new LadderTable(courses, [Late], all);
+    }
+
+    static readonly LadderExpectations Landings = new() { LoseOnLandings = ["driver 10f"] };
 
     static LadderTable SpeedLost()
     {
