@@ -241,6 +241,7 @@ public sealed class AutoDriver
     const int LookAheadSamples = 256;
     readonly float[] _sampleTime = new float[LookAheadSamples];
     readonly float[] _sampleDistance = new float[LookAheadSamples];
+    readonly HammerDanger[] _sampleDanger = new HammerDanger[LookAheadSamples];
     int _samples;
     bool _samplesDone;
     HammerSwing? _sampleHammer;
@@ -282,6 +283,7 @@ public sealed class AutoDriver
             if (!(t < 8f) || _samples == LookAheadSamples) { _samplesDone = true; return false; }
             _sampleTime[_samples] = t;
             _sampleDistance[_samples] = t <= _capAt ? Free(t) : _freeAtCap + _cap * (t - _capAt);
+            _sampleDanger[_samples] = _sampleHammer!.DangerAt(_sampleNow + t);
             _samples++;
         }
         return true;
@@ -298,7 +300,7 @@ public sealed class AutoDriver
             float travelled = _sampleDistance[i] * pace;
             float zc = car.Z + travelled;
             if (zc - CarHalfLength > pivot.Z + sweep) return true;
-            if (_sampleHammer!.Hits(_sampleNow + _sampleTime[i], zc - CarHalfLength - 0.4f, zc + CarHalfLength + 0.4f, car.Y + CarRoof)) return false;
+            if (_sampleHammer!.Hits(in _sampleDanger[i], zc - CarHalfLength - 0.4f, zc + CarHalfLength + 0.4f, car.Y + CarRoof)) return false;
         }
         return false;
     }

@@ -265,7 +265,13 @@ public sealed class HammerSwing : Behaviour
     /// between <paramref name="zMin"/> and <paramref name="zMax"/>, below <paramref name="roofY"/>,
     /// across the middle of the road.
     /// </summary>
-    public bool Hits(float t, float zMin, float zMax, float roofY)
+    public bool Hits(float t, float zMin, float zMax, float roofY) => Hits(DangerAt(t), zMin, zMax, roofY);
+
+    /// <summary>
+    /// Where the deadly part is at game time <paramref name="t"/>: the driver works it out once for
+    /// each moment it looks ahead to and tries its several paces against it.
+    /// </summary>
+    public HammerDanger DangerAt(float t)
     {
         if (Style == HammerStyle.Pendulum)
         {
@@ -275,13 +281,24 @@ public sealed class HammerSwing : Behaviour
             float angle = AngleAt(t) * Mathf.Deg2Rad;
             float headZ = pivot.Z - reach * MathF.Sin(angle);
             float headBottom = pivot.Y - reach * MathF.Cos(angle) - DangerRadius;
-            return MathF.Abs((zMin + zMax) * 0.5f - headZ) < (zMax - zMin) * 0.5f + DangerRadius && headBottom < roofY;
+            return new HammerDanger(new Vector3(0f, headBottom, headZ), default, true);
         }
         var (position, rotation) = PoseAt(t);
         var origin = ParentOrigin + position;
-        var a = origin + Vector3.Transform(DangerA, rotation);
-        var b = origin + Vector3.Transform(DangerB, rotation);
+        return new HammerDanger(origin + Vector3.Transform(DangerA, rotation), origin + Vector3.Transform(DangerB, rotation), false);
+    }
+
+    /// <summary>True when the deadly part, where <paramref name="danger"/> has it, reaches into the car's box as <see cref="Hits(float, float, float, float)"/> tells.</summary>
+    public bool Hits(in HammerDanger danger, float zMin, float zMax, float roofY)
+    {
         float r = DangerRadius;
+        if (danger.Head)
+        {
+            float headZ = danger.A.Z, headBottom = danger.A.Y;
+            return MathF.Abs((zMin + zMax) * 0.5f - headZ) < (zMax - zMin) * 0.5f + r && headBottom < roofY;
+        }
+        var a = danger.A;
+        var b = danger.B;
         for (int i = 0; i < DangerSamples; i++)
         {
             var p = Vector3.Lerp(a, b, i / (DangerSamples - 1f));
@@ -305,26 +322,74 @@ public sealed class HammerSwing : Behaviour
             float lowAngle = MathF.Min(MathF.Acos(lowCos), (Swing ? Amplitude : 0f) * Mathf.Deg2Rad);
             return length * MathF.Sin(lowAngle) + DangerRadius;
         }
-        float reach = 0f;
-        var rest = RestWorld;
-        const int Steps = 72;
-        for (int k = 0; k < Steps; k++)
+        // The samples whose bottom is below the roof are the first ones of the table, which is
+        // ordered by the samples' bottoms.
+        FitReachTable();
+        int lo = 0, hi = _reachCount;
+        while (lo < hi)
         {
-            var (position, rotation) = PoseAt(-Phase + Period * k / Steps);
+            int mid = (lo + hi) >> 1;
+            if (_reachBottom[mid] < roofY) lo = mid + 1;
+            else hi = mid;
+        }
+        float reach = lo == 0 ? 0f : _reachMost[lo - 1];
+        // The cycle is sampled every 5 degrees of turn: allow for what falls between two samples.
+        return reach + 0.3f;
+    }
+
+    const int ReachSteps = 72;
+
+    // The deadly part over one cycle, every 5 degrees of turn (or 1/72 of a press's cycle), at the
+    // sample points over the road: each one's bottom, lowest first, and the furthest reach along the
+    // road of it and every lower one. The driver asks for the reach below its roof every frame near
+    // a hammer, and its roof moves with the road; the cycle does not, so it is walked once, and again
+    // only when the hammer or its stand changes. The largest of the same reaches is the same to the
+    // bit in any order, so the answer is the walk's own.
+    readonly float[] _reachBottom = new float[ReachSteps * DangerSamples];
+    readonly float[] _reachMost = new float[ReachSteps * DangerSamples];
+    int _reachCount = -1;
+    ReachInputs _reachFor;
+
+    readonly record struct ReachInputs(HammerStyle Style, bool Swing, float Amplitude, float Period, float Phase, float Travel,
+        Vector3 RestLocal, Vector3 DangerA, Vector3 DangerB, float DangerRadius, Vector3 ParentOrigin);
+
+    void FitReachTable()
+    {
+        var inputs = new ReachInputs(Style, Swing, Amplitude, Period, Phase, Travel, RestLocal, DangerA, DangerB, DangerRadius, ParentOrigin);
+        if (_reachCount >= 0 && inputs == _reachFor) return;
+        _reachFor = inputs;
+        int n = 0;
+        var rest = RestWorld;
+        for (int k = 0; k < ReachSteps; k++)
+        {
+            var (position, rotation) = PoseAt(-Phase + Period * k / ReachSteps);
             var origin = ParentOrigin + position;
             var a = origin + Vector3.Transform(DangerA, rotation);
             var b = origin + Vector3.Transform(DangerB, rotation);
             for (int i = 0; i < DangerSamples; i++)
             {
                 var p = Vector3.Lerp(a, b, i / (DangerSamples - 1f));
-                if (MathF.Abs(p.X) < CarHalfWidth + DangerRadius && p.Y - DangerRadius < roofY)
-                    reach = MathF.Max(reach, MathF.Abs(p.Z - rest.Z) + DangerRadius);
+                float bottom = p.Y - DangerRadius;
+                // A bottom that is not a number is below no roof.
+                if (!(MathF.Abs(p.X) < CarHalfWidth + DangerRadius) || float.IsNaN(bottom)) continue;
+                _reachBottom[n] = bottom;
+                _reachMost[n] = MathF.Abs(p.Z - rest.Z) + DangerRadius;
+                n++;
             }
         }
-        // The cycle is sampled every 5 degrees of turn: allow for what falls between two samples.
-        return reach + 0.3f;
+        Array.Sort(_reachBottom, _reachMost, 0, n);
+        // From nothing, as the walk starts.
+        float most = 0f;
+        for (int i = 0; i < n; i++) _reachMost[i] = most = MathF.Max(most, _reachMost[i]);
+        _reachCount = n;
     }
 }
+
+/// <summary>
+/// Where a hammer's deadly part is at one moment, in the world: the pendulum's head (its middle's z
+/// and its bottom, in <see cref="A"/>), or the segment from <see cref="A"/> to <see cref="B"/>.
+/// </summary>
+public readonly record struct HammerDanger(Vector3 A, Vector3 B, bool Head);
 
 /// <summary>
 /// Turns its object about world up at a steady rate (coins). The turn is only ever seen: while the

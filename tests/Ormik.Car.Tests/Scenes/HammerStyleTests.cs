@@ -73,4 +73,24 @@ public sealed class HammerStyleTests
         Assert.True(hits && clear, $"{style}: hits {hits}, clear {clear}");
         Assert.InRange(h.ReachBelow(1.5f), 0.5f, 10f);
     }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void The_reach_below_a_roof_follows_the_hammer_when_its_stand_is_moved(string style)
+    {
+        // The reach is worked out once for the hammer as it stands; a stand raised 5 m reaches as
+        // far below a roof 5 m higher, and the press, the bar and the arm no longer come down below
+        // a car's roof on the road (the allowance between two samples alone is left).
+        using var f = new LevelFixture(Course(style, 70f, 3.2f));
+        f.Load();
+        var list = new List<HammerSwing>();
+        f.Engine.Scenes.FindAll(list);
+        var h = Assert.Single(list);
+        float[] roofs = [0.5f, 1.5f, 2.5f, 4f];
+        var before = roofs.Select(h.ReachBelow).ToArray();
+        h.transform.parent!.position += new Vector3(0, 5f, 0);
+        for (int i = 0; i < roofs.Length; i++)
+            Assert.True(MathF.Abs(h.ReachBelow(roofs[i] + 5f) - before[i]) < 1e-3f, $"{style}: below {roofs[i]} + 5 m {h.ReachBelow(roofs[i] + 5f)}, before the move {before[i]}");
+        if (style != "pendulum") Assert.Equal(0.3f, h.ReachBelow(1.5f));
+    }
 }
