@@ -237,15 +237,20 @@ public sealed class AutoDriver
 
     // The look-ahead's samples, shared by the three paces: the distance the car covers by each
     // sample time and where the head is then. Worked out as the paces first need them, each once
-    // a frame, by the same sums the paces would do on their own.
+    // a frame, by the same sums the paces would do on their own. Where the head is, only for the
+    // samples that put some pace's car within the hammer's reach along the road (most samples
+    // have the car still on its way there): a look stamped with this look's number.
     const int LookAheadSamples = 256;
     readonly float[] _sampleTime = new float[LookAheadSamples];
     readonly float[] _sampleDistance = new float[LookAheadSamples];
     readonly HammerDanger[] _sampleDanger = new HammerDanger[LookAheadSamples];
+    readonly int[] _sampleDangerLook = new int[LookAheadSamples];
+    int _look;
     int _samples;
     bool _samplesDone;
     HammerSwing? _sampleHammer;
     Vector3 _samplePivot;
+    float _sampleReach;
     float _sampleNow;
     float _top, _cap, _capAt, _freeAtCap;
 
@@ -255,6 +260,8 @@ public sealed class AutoDriver
         _samplesDone = false;
         _sampleHammer = next;
         _samplePivot = next.RestWorld;
+        _sampleReach = next.ReachAlongRoad;
+        _look++;
         _sampleNow = now;
         // The parts of the distance covered that depend on the speed alone.
         float top = MathF.Max(ExpectedTopSpeed, v + 0.1f), k = SpeedCloseRate;
@@ -283,7 +290,6 @@ public sealed class AutoDriver
             if (!(t < 8f) || _samples == LookAheadSamples) { _samplesDone = true; return false; }
             _sampleTime[_samples] = t;
             _sampleDistance[_samples] = t <= _capAt ? Free(t) : _freeAtCap + _cap * (t - _capAt);
-            _sampleDanger[_samples] = _sampleHammer!.DangerAt(_sampleNow + t);
             _samples++;
         }
         return true;
@@ -295,12 +301,21 @@ public sealed class AutoDriver
     bool Clears(Vector3 car, float pace, float sweep)
     {
         var pivot = _samplePivot;
+        var hammer = _sampleHammer!;
         for (int i = 0; Sample(i); i++)
         {
             float travelled = _sampleDistance[i] * pace;
             float zc = car.Z + travelled;
             if (zc - CarHalfLength > pivot.Z + sweep) return true;
-            if (_sampleHammer!.Hits(in _sampleDanger[i], zc - CarHalfLength - 0.4f, zc + CarHalfLength + 0.4f, car.Y + CarRoof)) return false;
+            float zMin = zc - CarHalfLength - 0.4f, zMax = zc + CarHalfLength + 0.4f;
+            // A box the deadly part never reaches along the road is not hit, wherever the part is.
+            if (zMin > pivot.Z + _sampleReach || zMax < pivot.Z - _sampleReach) continue;
+            if (_sampleDangerLook[i] != _look)
+            {
+                _sampleDanger[i] = hammer.DangerAt(_sampleNow + _sampleTime[i]);
+                _sampleDangerLook[i] = _look;
+            }
+            if (hammer.Hits(in _sampleDanger[i], zMin, zMax, car.Y + CarRoof)) return false;
         }
         return false;
     }

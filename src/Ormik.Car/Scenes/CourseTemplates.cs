@@ -268,6 +268,14 @@ public sealed class HammerSwing : Behaviour
     public bool Hits(float t, float zMin, float zMax, float roofY) => Hits(DangerAt(t), zMin, zMax, roofY);
 
     /// <summary>
+    /// How far from the pivot's rest place along the road the deadly part, with its thickness, can
+    /// ever reach into a car's box (<see cref="Hits(float, float, float, float)"/>), in any pose:
+    /// its furthest end turned to lie along the road, with room for rounding. A box further off
+    /// is not hit, so the driver need not work out where the part is for it.
+    /// </summary>
+    public float ReachAlongRoad => MathF.Max(DangerA.Length(), DangerB.Length()) * 1.001f + DangerRadius + 0.1f;
+
+    /// <summary>
     /// Where the deadly part is at game time <paramref name="t"/>: the driver works it out once for
     /// each moment it looks ahead to and tries its several paces against it.
     /// </summary>

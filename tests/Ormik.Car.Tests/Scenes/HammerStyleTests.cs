@@ -93,4 +93,27 @@ public sealed class HammerStyleTests
             Assert.True(MathF.Abs(h.ReachBelow(roofs[i] + 5f) - before[i]) < 1e-3f, $"{style}: below {roofs[i]} + 5 m {h.ReachBelow(roofs[i] + 5f)}, before the move {before[i]}");
         if (style != "pendulum") Assert.Equal(0.3f, h.ReachBelow(1.5f));
     }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void No_box_beyond_the_reach_along_the_road_is_ever_hit(string style)
+    {
+        // The driver skips boxes further from the pivot than this reach: each hit a box takes over
+        // a cycle, boxes stepped along the road by 10 cm, is within it.
+        using var f = new LevelFixture(Course(style, 70f, 3.2f));
+        f.Load();
+        var list = new List<HammerSwing>();
+        f.Engine.Scenes.FindAll(list);
+        var h = Assert.Single(list);
+        float pivot = h.RestWorld.Z, reach = h.ReachAlongRoad;
+        int hits = 0;
+        for (int k = 0; k < 144; k++)
+            for (float z = 50f; z < 90f; z += 0.1f)
+            {
+                if (!h.Hits(k * 3.2f / 144, z, z + 0.2f, 20f)) continue;
+                hits++;
+                Assert.True(z <= pivot + reach && z + 0.2f >= pivot - reach, $"{style}: a box at {z:F1} m is hit, {reach:F2} m reach from the pivot at {pivot:F1}");
+            }
+        Assert.True(hits > 0, $"{style}: never hit");
+    }
 }
