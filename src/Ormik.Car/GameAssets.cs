@@ -31,6 +31,4 @@ public sealed class GameAssets
 
     internal void AddLevel(string scene, LevelDefinition def) => _levels[scene] = def;
     internal void AddLevelError(string scene, string error) => _levelErrors[scene] = error;
-
-    public bool IsLevelAvailable(string scene) => _levels.ContainsKey(scene);
 }

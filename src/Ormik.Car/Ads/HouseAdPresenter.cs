@@ -43,7 +43,6 @@ public sealed class HouseAdPresenter : Behaviour
     public int BannersShown { get; private set; }
 
     internal HouseFullScreenPanel FullScreenPanel => _panel;
-    internal Canvas BannerCanvas => _bannerCanvas;
     internal IReadOnlyList<HouseBannerCard> BannerCards => _cards;
 
     protected override void Awake()

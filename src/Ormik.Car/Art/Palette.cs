@@ -21,7 +21,6 @@ public static class Palette
     public static readonly Color Danger = Color.FromRgb(220, 50, 50);
     public static readonly Color Tyre = Color.FromRgb(34, 34, 38);
     public static readonly Color Rim = Color.FromRgb(200, 200, 210);
-    public static readonly Color Glass = Color.FromRgb(120, 180, 220);
     public static readonly Color Package = Color.FromRgb(196, 150, 90);
     public static readonly Color Hill = Color.FromRgb(92, 150, 88);
     public static readonly Color HillFar = Color.FromRgb(120, 165, 130);

@@ -16,8 +16,6 @@ public sealed class CatalogueLoadResult
     public Content Content { get; }
     /// <summary>Errors and warnings (unknown fields), in file order.</summary>
     public IReadOnlyList<JsonProblem> Problems { get; }
-    /// <summary>Nothing was wrong: no error and no warning.</summary>
-    public bool IsSound => Problems.Count == 0;
 }
 
 /// <summary>

@@ -100,8 +100,6 @@ public static class EditorPalette
         return list;
     }
 
-    public static IEnumerable<Piece> InGroup(string group) => All.Where(p => p.Group == group);
-
     /// <summary>The kinds of course object no palette entry places (a test holds this empty).</summary>
     public static IEnumerable<string> KindsMissing() =>
         CourseFormat.Kinds.Select(k => k.Json).Except(All.SelectMany(p => p.Make(0f, 0f)).Select(i => i.Kind.Json).Distinct());

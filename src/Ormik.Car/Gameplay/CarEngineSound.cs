@@ -41,11 +41,6 @@ public class CarEngineSound : Behaviour
 
     bool _warnedRatios;
 
-    /// <summary>The loop the engine started on.</summary>
-    public AudioClip? startClip => currentClip;
-    public bool accelerating => isAccelerating;
-    public bool reversing => isReversing;
-
     public void OnAcceleratorButtonPressed() { isAccelerating = true; isReversing = false; }
     public void OnAcceleratorButtonReleased() => isAccelerating = false;
     public void OnReverseButtonPressed() { isAccelerating = false; isReversing = true; }

@@ -31,8 +31,6 @@ public sealed class CarStabilizer : Behaviour
     Vector3 velocity = Vector3.Zero;
 #pragma warning restore CS0414
 
-    public bool IsGrounded => isGrounded;
-
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>();

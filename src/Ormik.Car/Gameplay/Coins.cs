@@ -5,12 +5,11 @@ namespace Ormik.Car.Gameplay;
 /// <summary>A coin: adds its value to the coins of the run and plays the coin sound.</summary>
 public class Coins : Pickup
 {
+#pragma warning disable CS0414 // the label a level designer gives a coin; nothing in a run reads it
     string m_CoinName = "";
+#pragma warning restore CS0414
     public int m_CoinValue = 1;
     public AudioSource? m_AudioSource;
-
-    /// <summary>Label the level designer gives the coin.</summary>
-    public string coinName { get => m_CoinName; set => m_CoinName = value; }
 
     // A coin keeps no start position.
     protected override void Start() { }

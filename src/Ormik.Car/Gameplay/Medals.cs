@@ -31,9 +31,6 @@ public readonly record struct MedalTimes(float Gold, float Silver, float Bronze)
         if (ms <= RunTime.ToMilliseconds(Bronze)) return Medal.Bronze;
         return Medal.None;
     }
-
-    /// <summary>The time a medal asks for, or null for <see cref="Medal.None"/>.</summary>
-    public float? TimeOf(Medal m) => m switch { Medal.Gold => Gold, Medal.Silver => Silver, Medal.Bronze => Bronze, _ => null };
 }
 
 /// <summary>Run times as the game keeps them: seconds in play, stored as whole milliseconds, shown as m:ss.t (the HUD) or m:ss.cc (the win card).</summary>

@@ -27,8 +27,6 @@ public class Pickup : Behaviour
 
     /// <summary>True once the car has taken it.</summary>
     public bool isPicked => picked;
-    /// <summary>Where it stood before its first frame.</summary>
-    public Vector3 startPosition => initPos;
 
     protected override void Start() => initPos = transform.position;
 

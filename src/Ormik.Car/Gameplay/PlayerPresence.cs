@@ -19,7 +19,6 @@ public sealed class PlayerPresence
 
     /// <summary>The car's colliders inside now.</summary>
     public int Count { get; private set; }
-    public bool Inside => Count > 0;
 
     /// <summary>Notes a collider coming in; true when it is the car's first.</summary>
     public bool Enter(Collider other)

@@ -34,7 +34,6 @@ public class TimeControl : Behaviour
     public float SlowTimeScale { get => slowTimeScale; set => slowTimeScale = value; }
     public bool IsInSlowMotion => isInSlowMotion;
     public bool IsTransitioning => isTransitioning;
-    public float TargetTimeScale => targetTimeScale;
 
     protected override void OnDisable() => _presence.Reset();
 

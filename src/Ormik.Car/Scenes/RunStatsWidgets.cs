@@ -29,13 +29,6 @@ public static class RunStatsWidgets
         return text;
     }
 
-    /// <summary>A "RunStats" area pinned to the top of the win card at <paramref name="y"/> (down from its top edge), filled by <see cref="Fill"/>.</summary>
-    public static RunStatsPanel WinArea(Transform card, float y)
-    {
-        var area = UiArt.Box(card, AreaName, UiArt.Top, new Vector2(0f, -y), new Vector2(AreaWidth, AreaHeight));
-        return Fill(area);
-    }
-
     /// <summary>Builds the run record inside an area of the win card (laid out for <see cref="AreaWidth"/> x <see cref="AreaHeight"/>).</summary>
     public static RunStatsPanel Fill(RectTransform area)
     {

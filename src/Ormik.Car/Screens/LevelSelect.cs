@@ -185,9 +185,6 @@ public sealed class Btn_Level : Behaviour
 
     bool InCatalogue => m_Contents != null && LevelNum >= 0 && LevelNum < m_Contents.m_Levels.Length && m_Contents.m_Levels[LevelNum].Playable;
 
-    /// <summary>Why this tile's level cannot be played although the catalogue lists it (its course file is broken), or null.</summary>
-    public string? Damage => Listed ? m_Contents!.m_Levels[LevelNum].m_Damage : null;
-
     /// <summary>The catalogue lists the level, sound or not.</summary>
     bool Listed => m_Contents != null && LevelNum >= 0 && LevelNum < m_Contents.m_Levels.Length;
 

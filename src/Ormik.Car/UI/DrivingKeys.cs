@@ -56,7 +56,6 @@ public static class DrivingKeys
     public static GamepadButton PadOf(DriveAction a) => Pads[(int)a];
     public static string NameOf(DriveAction a) => Names[(int)a];
     public static Key DefaultOf(DriveAction a) => Defaults[(int)a];
-    public static GamepadButton PadDefaultOf(DriveAction a) => PadDefaults[(int)a];
 
     /// <summary>The action's key or pad button is held.</summary>
     public static bool Held(DriveAction a) =>

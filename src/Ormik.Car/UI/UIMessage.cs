@@ -50,9 +50,6 @@ public abstract class UIMessageBase : Behaviour
 
     public void CloseMessage() => UISystem.RemoveUI(gameObject);
 
-    /// <summary>The panel shown now, or null when the type leaves them as authored.</summary>
-    public Image? ShownPanel => m_MessageType >= 0 && m_MessageType < m_ButtonPanels.Length ? m_ButtonPanels[m_MessageType] : null;
-
     internal void Fill(string text, Sprite? icon, int type)
     {
         if (m_MessageText != null) m_MessageText.text = text;

@@ -205,8 +205,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                 }
                 if (p.Entered) continue;
                 p.Entered = true;
-                FireCollision(p.A, p.B, new Collision(p.B, p.Point, -p.Normal, -p.RelativeVelocity));
-                FireCollision(p.B, p.A, new Collision(p.A, p.Point, p.Normal, p.RelativeVelocity));
+                FireCollision(p.A, new Collision(p.B, p.Point, -p.Normal, -p.RelativeVelocity));
+                FireCollision(p.B, new Collision(p.A, p.Point, p.Normal, p.RelativeVelocity));
             }
         }
         finally
@@ -294,7 +294,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         }
     }
 
-    void FireCollision(Collider self, Collider other, Collision collision)
+    void FireCollision(Collider self, Collision collision)
     {
         var go = self.gameObject;
         SendCollision(go, collision);

@@ -21,7 +21,6 @@ public sealed class PhysicsWorld
     // course checked on a worker) changing its size together deadlock it.
     static readonly Lock ThreadsGate = new();
 
-    readonly GameEngine _engine;
     readonly World _world;
     readonly ContactTracker _contacts;
     readonly RayCaster _rays;
@@ -36,7 +35,6 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(GameEngine engine)
     {
-        _engine = engine;
         lock (ThreadsGate)
         {
             if (!_threadsCut)

@@ -218,12 +218,6 @@ public sealed class GaragePanel : Behaviour
         PurchaseMenuUI.AskForCar(m_Screens, m_Contents, m_DataStorage, m_CarNumber);
     }
 
-    /// <summary>Enter: buys a locked car; nothing on an owned one.</summary>
-    public void BtnConfirm()
-    {
-        if (!Owned) Btn_Unlock();
-    }
-
     public void BtnBack() => m_Screens?.Back(gameObject);
 }
 
