@@ -86,9 +86,20 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     public void ShowBackdrop(Raylib_cs.Color color)
     {
         Open();
-        RL.BeginDrawing();
-        RL.ClearBackground(color);
-        RL.EndDrawing();
+        if (_frameCache == null)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(color);
+            RL.EndDrawing();
+        }
+        else
+        {
+            // A frame of one known colour tells whether the back buffer still holds it after the swap.
+            _frameCache.ShowAndLearn(color);
+            Log.Info(_frameCache.InWindow
+                ? "The window keeps its picture over a swap: an unchanged frame is shown again by drawing nothing."
+                : "The window's picture is not kept over a swap: an unchanged frame is shown again from a copy.");
+        }
         NoteFirstFrame();
     }
 
@@ -287,6 +298,8 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
             bool hidden = false;
             for (int i = 0; i < Overlays.Count && !hidden; i++)
                 hidden = !_failedOverlays.Contains(Overlays[i]) && Overlays[i].HidesScene(engine, w, h);
+            // A window the system resized has a new back buffer: whatever was kept in it is gone.
+            if (RL.IsWindowResized()) _frameCache?.Invalidate();
             bool same = _frameCache != null && SameAsLastFrame(engine, w, h, hidden);
             if (same && _frameCache!.Holds(w, h))
             {
@@ -299,9 +312,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
                 else _scene.Draw(engine, w, h);
                 for (int i = 0; i < Overlays.Count; i++) DrawOverlay(Overlays[i], engine);
                 if (_timings != null) { Rlgl.DrawRenderBatchActive(); _timings.Charge(FrameTimings.Part.Overlays); }
-                // The second frame in a row that comes out the same is kept for the ones after it.
-                if (same) _frameCache!.Save(w, h);
-                else _frameCache?.Invalidate();
+                _frameCache?.Drawn(w, h, same);
             }
             if (_captureThisFrame) SaveScreenshot();
         }

@@ -152,3 +152,32 @@ public sealed class GlContextTests(GlWindow window) : IClassFixture<GlWindow>
         if (device.supportsTextureCopy) Assert.True(GlCalls.HasBlit);
     }
 }
+
+/// <summary>
+/// The window's own picture stands in for a kept copy only where it outlives the swap: frames that
+/// draw nothing after the probe still show the probe's colour, and a colour the last frame did not
+/// draw is never taken for a kept picture.
+/// </summary>
+public sealed class KeptFrameTests(GlWindow window) : IClassFixture<GlWindow>
+{
+    [GlFact]
+    public void A_window_found_to_keep_its_picture_still_shows_it_after_frames_that_draw_nothing()
+    {
+        using var cache = new FrameCache();
+        var colour = new Raylib_cs.Color(190, 40, 60, 255);
+        cache.ShowAndLearn(colour);
+        // A software rasteriser copies its back buffer to the screen and keeps it: there the menus'
+        // speed depends on finding it.
+        if (window.Capabilities!.Software) Assert.True(cache.InWindow, $"{window.Capabilities.Renderer}: the probe did not find the picture kept over the swap");
+        for (int i = 0; i < 3; i++) HiddenGlContext.Frame(() => { });
+        if (cache.InWindow)
+        {
+            var rgb = HiddenGlContext.ReadScreenRgb();
+            int wrong = 0;
+            for (int i = 0; i < rgb.Length; i += 3) if (rgb[i] != colour.R || rgb[i + 1] != colour.G || rgb[i + 2] != colour.B) wrong++;
+            Assert.Equal(0, wrong);
+        }
+        cache.LearnSwap(new Raylib_cs.Color(10, 200, 30, 255));
+        Assert.False(cache.InWindow);
+    }
+}

@@ -1,12 +1,17 @@
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Ormik.Engine.Raylib;
 
 /// <summary>
-/// The last finished picture, kept in a texture of the window's size: a frame whose record is the
-/// same as the one before (a menu at rest, a still garage stage) is one copy to the window instead
-/// of the whole scene, its effects and every panel drawn again. A frame that changes pays nothing:
-/// the picture is only kept once two frames in a row come out the same.
+/// The last finished picture, kept so that a frame whose record is the same as the one before (a
+/// menu at rest, a still garage stage) costs the swap alone instead of the whole scene, its effects
+/// and every panel drawn again.
+/// Where the window's back buffer outlives the swap (a software rasteriser copies it to the screen
+/// and keeps it), the window itself is the kept picture: showing it again draws nothing, and any
+/// frame drawn whole is kept at no cost. Elsewhere (a GPU's swap chain hands back another buffer) the
+/// picture is copied into a texture of the window's size, once two frames in a row come out the
+/// same, and copied back for each frame that shows it again.
 /// </summary>
 public sealed class FrameCache : IDisposable
 {
@@ -15,17 +20,59 @@ public sealed class FrameCache : IDisposable
     int _width, _height;
     bool _holds;
 
+    /// <summary>Whether the window's back buffer still holds the last frame after the swap (see <see cref="LearnSwap"/>).</summary>
+    public bool InWindow { get; private set; }
+
     /// <summary>Whether the kept picture is the window's current one at this size.</summary>
     public bool Holds(int width, int height) => _holds && width == _width && height == _height;
 
     /// <summary>Frames shown again from the kept picture (measuring).</summary>
     public long Reused { get; private set; }
 
+    /// <summary>Puts one frame of a plain colour on screen and learns from it whether the swap keeps the window's picture.</summary>
+    public void ShowAndLearn(Raylib_cs.Color colour)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(colour);
+        RL.EndDrawing();
+        LearnSwap(colour);
+    }
+
+    /// <summary>
+    /// Learns whether the swap keeps the window's picture: call right after a swap of a frame cleared
+    /// whole to <paramref name="drawn"/>. A swap chain gives back a buffer that frame never touched,
+    /// which does not hold that colour.
+    /// </summary>
+    public void LearnSwap(Raylib_cs.Color drawn)
+    {
+        var px = GlCalls.WindowPixel(0, 0);
+        InWindow = px is var (r, g, b, _) && r == drawn.R && g == drawn.G && b == drawn.B;
+        _holds = false;
+    }
+
     /// <summary>The picture no longer stands for what would be drawn.</summary>
     public void Invalidate() => _holds = false;
 
-    /// <summary>Keeps the window's finished picture (call before the swap).</summary>
-    public void Save(int width, int height)
+    /// <summary>
+    /// A frame was drawn whole into the window (call before the swap); <paramref name="sameAsLast"/>:
+    /// its record equals the frame's before it.
+    /// </summary>
+    public void Drawn(int width, int height, bool sameAsLast)
+    {
+        if (InWindow) { Keep(width, height); return; }
+        // A copy pays only once the picture has held still for a frame.
+        if (sameAsLast) Save(width, height);
+        else _holds = false;
+    }
+
+    void Keep(int width, int height)
+    {
+        _width = width; _height = height;
+        _holds = width > 0 && height > 0;
+    }
+
+    /// <summary>Copies the window's finished picture into the kept texture.</summary>
+    void Save(int width, int height)
     {
         if (!GlCalls.HasBlit || width <= 0 || height <= 0) return;
         if (_id == 0 || width != _width || height != _height)
@@ -41,14 +88,15 @@ public sealed class FrameCache : IDisposable
         _holds = true;
     }
 
-    /// <summary>Puts the kept picture in the window as this frame's.</summary>
+    /// <summary>Puts the kept picture in the window as this frame's (nothing to do where the window still holds it).</summary>
     public void Show()
     {
+        Reused++;
+        if (InWindow) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         GlCalls.BlitFramebuffer(_targets.Get(_id)!.Framebuffer, 0, _width, _height, GlCalls.ColorBufferBit);
         Rlgl.DisableFramebuffer();
-        Reused++;
     }
 
     public void Dispose()

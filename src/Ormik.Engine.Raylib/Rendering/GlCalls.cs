@@ -20,6 +20,7 @@ static unsafe class GlCalls
     static delegate* unmanaged<uint, uint, int, void> _texParameter;
     static delegate* unmanaged<uint, void> _clear;
     static delegate* unmanaged<uint, uint, uint, uint, int, void> _framebufferTexture2D;
+    static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _readPixels;
 
     /// <summary>Bits of depth and of stencil in the window's own framebuffer; (0, 0) when it cannot be asked.</summary>
     public static (int Depth, int Stencil) WindowDepthBits()
@@ -91,6 +92,21 @@ static unsafe class GlCalls
         if (_flush != null) _flush();
     }
 
+    /// <summary>
+    /// One pixel of the window's back buffer (x, y from its bottom left) as its red, green, blue and
+    /// alpha bytes; null when GL cannot be asked. It waits for the drawing before it: not for a frame's work.
+    /// </summary>
+    public static (byte R, byte G, byte B, byte A)? WindowPixel(int x, int y)
+    {
+        if (!Resolve() || _readPixels == null || _bind == null) return null;
+        const uint Rgba = 0x1908, UnsignedByte = 0x1401;
+        uint px = 0;
+        _bind(ReadFramebuffer, 0);
+        _readPixels(x, y, 1, 1, Rgba, UnsignedByte, &px);
+        if (TakeError() != 0) return null;
+        return ((byte)px, (byte)(px >> 8), (byte)(px >> 16), (byte)(px >> 24));
+    }
+
     /// <summary>Whether the blit entry point was found (GL 3.0 and later).</summary>
     public static bool HasBlit => Resolve() && _blit != null;
 
@@ -133,6 +149,7 @@ static unsafe class GlCalls
         _texParameter = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
         _clear = (delegate* unmanaged<uint, void>)Find("glClear");
         _framebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)Find("glFramebufferTexture2D");
+        _readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Find("glReadPixels");
         if (_bind == null) _blit = null;
         return true;
     }

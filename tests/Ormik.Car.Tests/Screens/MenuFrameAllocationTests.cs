@@ -4,8 +4,8 @@ using Ormik.Testing;
 namespace Ormik.Car.Tests.Screens;
 
 /// <summary>
-/// A menu screen left open allocates nothing a frame once it is up: the main menu with its turning
-/// stage, the level list with its cards, the garage with its bars and car strip.
+/// A menu screen left open allocates nothing a frame once it is up: the main menu with its stage,
+/// the level list with its cards, the garage with its bars and car strip.
 /// </summary>
 [Collection(AllocationCounts.Name)]
 public sealed class MenuFrameAllocationTests : IDisposable

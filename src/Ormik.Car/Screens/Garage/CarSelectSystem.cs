@@ -8,17 +8,23 @@ namespace Ormik.Car.UI;
 using Car = Ormik.Car.Data.Car;
 
 /// <summary>
-/// The garage stage: the model of the car on show standing on a turntable that turns slowly. Showing
-/// an owned car makes it the current car. The model is a display copy of the car's own template:
-/// it does not drive and takes no part in physics, and it wears the car's chosen colour and set
-/// from the moment it is made.
+/// The garage stage: the model of the car on show standing on a turntable that brings each new model
+/// round to face the camera three-quarters on, then rests (a still stage is a picture the window
+/// shows again for nothing; one that turned for ever was drawn anew, effects and all, every frame
+/// the menus are up). Showing an owned car makes it the current car. The model is a display copy
+/// of the car's own template: it does not drive and takes no part in physics, and it wears the
+/// car's chosen colour and set from the moment it is made.
 /// </summary>
 public sealed class CarSelectSystem : Behaviour
 {
     /// <summary>Seconds after the stage starts before the first model is made (the menu settles first).</summary>
     public const float FirstModelDelay = 0.2f;
-    /// <summary>How fast the turntable turns, degrees per second.</summary>
-    public const float TurnSpeed = 14f;
+    /// <summary>The turntable's angle at rest, degrees about the vertical: the car's nose turned towards the camera.</summary>
+    public const float RestAngle = 30f;
+    /// <summary>How far short of its rest angle a new model comes onto the stage, degrees.</summary>
+    public const float TurnIn = 110f;
+    /// <summary>Seconds the turntable takes to bring a new model round, slowing to a stop.</summary>
+    public const float TurnInSeconds = 1.4f;
 
     static readonly EngineSlot<CarSelectSystem?> s_m_Current = new();
     public static CarSelectSystem? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
@@ -36,7 +42,8 @@ public sealed class CarSelectSystem : Behaviour
     public float m_StandHeight;
 
     float _untilFirstModel = -1f;
-    float _angle;
+    // Seconds of the turn-in still to go; 0 at rest.
+    float _turnLeft;
 
     /// <summary>
     /// Screens open that show the stage (the garage and the customisation screen). The stage's keys
@@ -78,8 +85,7 @@ public sealed class CarSelectSystem : Behaviour
             if (_untilFirstModel < 0f) CreateCar();
         }
 
-        _angle = (_angle + TurnSpeed * Time.deltaTime) % 360f;
-        (m_Turntable ?? transform).localRotation = Rot.Euler(0f, _angle, 0f);
+        Turn();
 
         // The keys step through the whole catalogue and stop at its ends; not while a purchase is
         // being confirmed or a notice is up, nor while no screen shows the stage.
@@ -96,6 +102,25 @@ public sealed class CarSelectSystem : Behaviour
         else if (Input.GetKeyDown(Key.V)) SetColor(1);
         else if (Input.GetKeyDown(Key.B)) SetColor(2);
     }
+
+    /// <summary>The turntable's angle now: short of rest by the turn-in left, fastest at the start and slowing (a quarter cosine) so it stops without a jolt.</summary>
+    public float Angle => RestAngle - TurnIn * (1f - MathF.Cos(MathF.PI * 0.5f * _turnLeft / TurnInSeconds));
+
+    // At rest nothing is written: the stage's picture stays the same.
+    void Turn()
+    {
+        if (_turnLeft <= 0f && _placed) return;
+        _turnLeft = MathF.Max(0f, _turnLeft - Time.deltaTime);
+        Place();
+    }
+
+    void Place()
+    {
+        (m_Turntable ?? transform).localRotation = Rot.Euler(0f, Angle, 0f);
+        _placed = true;
+    }
+
+    bool _placed;
 
     /// <summary>Shows the next (+1) or previous (-1) car, stopping at the first and the last; nothing before the first model.</summary>
     public void Step(int by)
@@ -128,6 +153,9 @@ public sealed class CarSelectSystem : Behaviour
             var model = m_CarData.m_Prefab.Spawn(m_Turntable ?? transform);
             Stand(model, m_CarData);
             m_CurrentCar = model;
+            // The new model comes on at the start of its turn, whenever in the frame it was made.
+            _turnLeft = TurnInSeconds;
+            Place();
         }
         var owned = m_DataStorage?.Unlocks_Cars;
         if (m_DataStorage != null && owned != null && m_CarNum < owned.Length && owned[m_CarNum] && m_CarData.m_Available)

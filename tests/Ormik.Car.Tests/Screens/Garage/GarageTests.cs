@@ -63,6 +63,38 @@ public sealed class GarageTests
         Assert.Equal((shown, shown), (f.Panel.m_CarNumber, f.Stage.m_CarNum));
     }
 
+    /// <summary>
+    /// Each new car comes on short of the rest angle and the turntable brings it round, slower and
+    /// slower, to rest; from then on the stage does not move (the window shows it again for nothing).
+    /// </summary>
+    [Fact]
+    public void The_turntable_brings_each_new_car_round_and_then_rests()
+    {
+        using var f = new GarageFixture(3);
+        f.Load();
+        var table = f.Stage.m_Turntable!;
+        float Yaw() => 2f * MathF.Atan2(table.localRotation.Y, table.localRotation.W) * 180f / MathF.PI;
+        int turnFrames = (int)MathF.Ceiling(CarSelectSystem.TurnInSeconds * 60f);
+        foreach (int car in new[] { 1, 2 })
+        {
+            f.Stage.Show(car);
+            // Put at the start of its turn in the very frame it was made.
+            Assert.Equal(CarSelectSystem.RestAngle - CarSelectSystem.TurnIn, Yaw(), 0.01f);
+            float last = Yaw(), lastStep = float.MaxValue;
+            for (int i = 0; i < turnFrames; i++)
+            {
+                f.Engine.Frames(1);
+                float step = Yaw() - last;
+                Assert.True(step >= 0f && step <= lastStep + 1e-3f, $"car {car}, frame {i}: the turntable moved {step} degrees after {lastStep}");
+                (last, lastStep) = (Yaw(), step);
+            }
+            Assert.Equal(CarSelectSystem.RestAngle, Yaw(), 0.01f);
+            var rest = table.localToWorldMatrix;
+            f.Engine.Frames(30);
+            Assert.Equal(rest, table.localToWorldMatrix);
+        }
+    }
+
     [Fact]
     public void Acting_before_the_stage_has_its_first_model_does_nothing()
     {
