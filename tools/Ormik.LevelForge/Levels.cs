@@ -87,7 +87,7 @@ public static class Levels
             .Run(40).Hammer(4.8f, 40).Boost(25).Jump(14, 3, 12, 1, 40).Checkpoint(40).Hammer(4.6f, 30)
             .Hammer(3.2f, 40, Sweep).Boost(25).Jump(14, 3, 12, 0, 40).Finish(),
         new Course("Rim Run", "canyon")
-            .Run(40).StepUp(10, 2, 30).Run(20).FreeLanding(c => c.DropKicker(6, 4, 10, 5, 30)).Checkpoint(30).Hammer(3.2f, 40, Press).QuarterPipe(10, 40)
+            .Run(40).StepUp(10, 2, 30).Run(20).FreeLanding(c => c.DropKicker(6, 4, 10, 5, 30)).Checkpoint(30).Hammer(3.2f, 40, Press).QuarterPipe(16, 40, 8)
             .Jump(14, 3, 12, 2, 40).Drop(2, 40).Finish(),
         new Course("Canyon Finale", "canyon")
             .Run(30).Boost(25).Jump(14, 3, 16, 1, 40).Pickup(20).Checkpoint(30).Hammer(4.6f, 40).Boost(25)

@@ -60,16 +60,23 @@ public sealed class AutoDriver
         float speed = body.velocity.Z;
         var pos = car.transform.position;
         float holdDistance = float.MaxValue, sweep = 0f;
-        var next = grounded ? NextHammer(pos, out holdDistance, out sweep) : null;
+        var next = NextHammer(pos, out holdDistance, out sweep);
         float stopping = speed * speed / (2f * BrakeDeceleration);
         // A fast car starts slowing early enough to be at the approach speed when the zone begins.
         float slowing = speed > ApproachSpeed ? (speed * speed - ApproachSpeed * ApproachSpeed) / (2f * BrakeDeceleration) : 0f;
+        // In the air near a hammer the throttle stays off above the approach speed: wheels spun up
+        // in the air throw the car forward as they touch down, faster the stronger its engine, and
+        // it comes to the hammer too fast to wait.
+        bool airNear = !grounded && next != null && holdDistance < ApproachDistance + slowing && speed > ApproachSpeed
+            && !Physics.Raycast(pos, Vec.Down, AirClearance, GameLayers.GroundMask);
+        if (!grounded) next = null;
         bool near = grounded && holdDistance < ApproachDistance + slowing;
         // Whether the swing lets the car through only matters near a hammer: further off the car
         // drives on whatever it is, so the look-ahead is not worked out there.
         bool clear = !grounded || !near || next == null || SafeToGo(next, pos, speed, sweep);
         bool go, brake = false;
-        if (!near) go = true;
+        if (airNear) go = false;
+        else if (!near) go = true;
         else if (clear)
         {
             // Near a hammer, whatever its state, the car keeps to the approach speed: its timing
@@ -109,6 +116,9 @@ public sealed class AutoDriver
         keys.TiltForward = noseDown;
         return true;
     }
+
+    /// <summary>Clear ground under the car's centre, metres, before the driver counts it in the air (a car resting on its belly on an edge is not).</summary>
+    const float AirClearance = 1.5f;
 
     /// <summary>When false the driver never tilts: it leaves every landing to the stabiliser.</summary>
     public bool Tilts = true;
