@@ -119,6 +119,21 @@ public static class MenuKit
         return button;
     }
 
+    /// <summary>
+    /// A raised button that says what it does on the left and what it costs, by a coin, on the
+    /// right (the garage's UPGRADE and UNLOCK); the price's text is the caller's to keep up to date.
+    /// </summary>
+    public static (Button Button, Text Price) PriceButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color lip,
+        string caption, string key)
+    {
+        var button = RaisedButton(parent, name, anchor, position, size, face, lip, "", 30f, key);
+        var f = button.targetGraphic!.transform;
+        UiArt.Label(f, "Caption", caption, UiArt.Left, new Vector2(26f, 0f), new Vector2(200f, 50f), 34f, UiArt.TextMain, TextAnchor.MiddleLeft);
+        UiArt.CoinIcon(f, "Coin", UiArt.Right, new Vector2(-150f, 0f), 34f);
+        var price = UiArt.Label(f, "Price", "", UiArt.Right, new Vector2(-22f, 0f), new Vector2(120f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
+        return (button, price);
+    }
+
     /// <summary>A round raised button (a lip under a face); its face is the button's target graphic.</summary>
     public static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color face, Color lip)
     {

@@ -63,8 +63,7 @@ public static class GarageScreens
         // The card on the left: name, level, bars, and what can be done with the car.
         var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(30f, 10f), new Vector2(470f, 520f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
         card.gameObject.AddComponent<CardBesideStage>();
-        UiArt.Label(card, "Heading", "GARAGE", UiArt.TopLeft, new Vector2(28f, -18f), new Vector2(300f, 34f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
-        panel.CarTitle = UiArt.Label(card, "Title", "", UiArt.TopLeft, new Vector2(28f, -52f), new Vector2(280f, 64f), UiArt.TitleSize * 0.85f, UiArt.TextMain, TextAnchor.MiddleLeft);
+        panel.CarTitle = CardTitle(card, "GARAGE", 280f);
         var levelChip = UiArt.Panel(card, "Level", UiArt.TopRight, new Vector2(-24f, -58f), new Vector2(120f, 52f), UiArt.InkDeep, 14f);
         UiArt.Label(levelChip.transform, "Caption", "LEVEL", UiArt.Left, new Vector2(12f, 0f), new Vector2(64f, 40f), 18f, UiArt.TextMuted, TextAnchor.MiddleLeft);
         panel.m_Carlevel = UiArt.Label(levelChip.transform, "Value", "1", UiArt.Right, new Vector2(-14f, 0f), new Vector2(40f, 44f), 34f, UiArt.Coin, TextAnchor.MiddleRight);
@@ -77,10 +76,8 @@ public static class GarageScreens
         (panel.m_HandlingBar, panel.m_HandlingFigure) = (panel.m_Bars[1], panel.m_BarFigures[1]);
         (panel.m_FlipBar, panel.m_FlipFigure) = (panel.m_Bars[2], panel.m_BarFigures[2]);
 
-        var upgrade = MenuKit.RaisedButton(card, "Upgrade", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f), UiArt.Good, UiArt.GoodDark, "", 30f, "U");
-        UiArt.Label(upgrade.targetGraphic!.transform, "Caption", "UPGRADE", UiArt.Left, new Vector2(26f, 0f), new Vector2(200f, 50f), 34f, UiArt.TextMain, TextAnchor.MiddleLeft);
-        UiArt.CoinIcon(upgrade.targetGraphic!.transform, "Coin", UiArt.Right, new Vector2(-150f, 0f), 34f);
-        panel.m_UpgradePrice = UiArt.Label(upgrade.targetGraphic!.transform, "Price", "", UiArt.Right, new Vector2(-22f, 0f), new Vector2(120f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
+        var (upgrade, upgradePrice) = MenuKit.PriceButton(card, "Upgrade", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f), UiArt.Good, UiArt.GoodDark, "UPGRADE", "U");
+        panel.m_UpgradePrice = upgradePrice;
         upgrade.onClick.AddListener(panel.BtnUpgrade);
         panel.m_Upgrade = upgrade;
         var upgrades = card.gameObject.AddComponent<UpgradePanel>();
@@ -89,10 +86,8 @@ public static class GarageScreens
         upgrades.m_UpgradeButtons = new[] { upgrade };
 
         var unlock = UiArt.Box(card, "Unlock", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f));
-        var buy = MenuKit.RaisedButton(unlock.transform, "Buy", UiArt.Center, Vector2.Zero, new Vector2(410f, 96f), UiArt.Accent, UiArt.DangerDark, "", 30f, "Enter");
-        UiArt.Label(buy.targetGraphic!.transform, "Caption", "UNLOCK", UiArt.Left, new Vector2(26f, 0f), new Vector2(200f, 50f), 34f, UiArt.TextMain, TextAnchor.MiddleLeft);
-        UiArt.CoinIcon(buy.targetGraphic!.transform, "Coin", UiArt.Right, new Vector2(-150f, 0f), 34f);
-        panel.m_UnlockPrice = UiArt.Label(buy.targetGraphic!.transform, "Price", "", UiArt.Right, new Vector2(-22f, 0f), new Vector2(120f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
+        var (buy, unlockPrice) = MenuKit.PriceButton(unlock.transform, "Buy", UiArt.Center, Vector2.Zero, new Vector2(410f, 96f), UiArt.Accent, UiArt.DangerDark, "UNLOCK", "Enter");
+        panel.m_UnlockPrice = unlockPrice;
         buy.onClick.AddListener(panel.Btn_Unlock);
         panel.m_UnlockPanel = unlock.gameObject;
 
@@ -148,21 +143,18 @@ public static class GarageScreens
 
     public static BtnCar BuildCarEntry(Transform? parent, GameAssets assets)
     {
-        var size = new Vector2(148f, 112f);
-        var root = UiArt.Panel(parent!, "CarEntry", UiArt.Center, Vector2.Zero, size, UiArt.Ink, 16f, hit: true);
-        var entry = root.gameObject.AddComponent<BtnCar>();
-        var icon = UiArt.CarIcon(root.transform, "Icon", UiArt.Top, new Vector2(0f, -10f), 104f, Color.White);
+        var button = MenuKit.Tile(parent!, "CarEntry", UiArt.Center, Vector2.Zero, new Vector2(148f, 112f), UiArt.Ink, 16f);
+        var entry = button.gameObject.AddComponent<BtnCar>();
+        var icon = UiArt.CarIcon(button.transform, "Icon", UiArt.Top, new Vector2(0f, -10f), 104f, Color.White);
         // The icon's body parts take the car's colour.
         entry.m_CarImage = icon.transform.Find("Body")?.gameObject.GetComponent<Image>();
-        entry.carName = UiArt.Label(root.transform, "Name", "", UiArt.Bottom, new Vector2(0f, 6f), new Vector2(140f, 30f), 20f, UiArt.TextMain);
-        var lockChip = UiArt.Panel(root.transform, "Lock", UiArt.TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f), UiArt.InkDeep, 10f);
+        entry.carName = UiArt.Label(button.transform, "Name", "", UiArt.Bottom, new Vector2(0f, 6f), new Vector2(140f, 30f), 20f, UiArt.TextMain);
+        var lockChip = UiArt.Panel(button.transform, "Lock", UiArt.TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f), UiArt.InkDeep, 10f);
         UiArt.Paint(UiArt.Box(lockChip.transform, "Shackle", UiArt.Top, new Vector2(0f, -5f), new Vector2(14f, 12f)), UiArt.Coin, 6f);
         UiArt.Paint(UiArt.Box(lockChip.transform, "Body", UiArt.Bottom, new Vector2(0f, 5f), new Vector2(22f, 16f)), UiArt.Coin, 3f);
         entry.m_LockImage = lockChip;
         entry.m_Contents = assets.Catalogue;
         entry.m_DataStorage = assets.Progress;
-        var button = root.gameObject.AddComponent<Button>();
-        button.targetGraphic = root;
         button.onClick.AddListener(entry.BtnClicked);
         entry.m_Button = button;
         return entry;
@@ -194,8 +186,7 @@ public static class GarageScreens
 
         var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(CardLeft, 0f), new Vector2(CardRight - CardLeft, 560f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
         card.gameObject.AddComponent<CardBesideStage>();
-        UiArt.Label(card, "Heading", "CUSTOMISE", UiArt.TopLeft, new Vector2(28f, -18f), new Vector2(300f, 34f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
-        panel.m_CarTitle = UiArt.Label(card, "Title", "", UiArt.TopLeft, new Vector2(28f, -52f), new Vector2(400f, 64f), UiArt.TitleSize * 0.85f, UiArt.TextMain, TextAnchor.MiddleLeft);
+        panel.m_CarTitle = CardTitle(card, "CUSTOMISE", 400f);
 
         // The choice between colours and sets.
         var choice = UiArt.Box(card, "Choice", UiArt.Top, new Vector2(0f, -140f), new Vector2(420f, 80f));
@@ -308,6 +299,13 @@ public static class GarageScreens
             .On(Key.Enter, ui.BtnYes, GamepadButton.South)
             .On(Key.Escape, ui.BtnNo, GamepadButton.East);
         return ui;
+    }
+
+    /// <summary>The card's small heading (the screen's name) over the car's name, whose text is returned.</summary>
+    static Text CardTitle(Transform card, string heading, float width)
+    {
+        UiArt.Label(card, "Heading", heading, UiArt.TopLeft, new Vector2(28f, -18f), new Vector2(300f, 34f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
+        return UiArt.Label(card, "Title", "", UiArt.TopLeft, new Vector2(28f, -52f), new Vector2(width, 64f), UiArt.TitleSize * 0.85f, UiArt.TextMain, TextAnchor.MiddleLeft);
     }
 
     // ---------------------------------------------------------------- buttons
