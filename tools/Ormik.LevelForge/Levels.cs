@@ -137,7 +137,7 @@ public static class Levels
             .Run(40).Hammer(4.4f, 40).Boost(25).Jump(14, 3, 12, 0, 40).Checkpoint(40).Hammer(4.6f, 40)
             .Mover(3.2f, true, 2.2f, (8, -8), (4.5f, 0), (8, 8)).Run(30).Finish(),
         new Course("High Rise", "dusk")
-            .Run(40).StepUp(10, 2.5f, 30).Hammer(2.8f, 40, Press).StepUp(10, 2.5f, 30).Run(10).Checkpoint(30).Boost(25).Jump(16, 3.5f, 16, 4, 40)
+            .Run(5).FreeLanding(c => c.Drop(8, 30)).Run(40).StepUp(10, 2.5f, 30).Hammer(2.8f, 40, Press).StepUp(10, 2.5f, 30).Run(10).Checkpoint(30).Boost(25).Jump(16, 3.5f, 16, 4, 40)
             .Drop(3, 40).Finish(),
         new Course("Traffic Jam", "dusk")
             .Run(40).Hammer(3.4f, 40, Arm).WoodenBoxes(3, 6, 15).Bump(1, 10).Run(10).Bump(1, 10).Run(10).Bump(1.4f, 12)
@@ -162,7 +162,7 @@ public static class Levels
         new Course("Press Line", "factory")
             .Run(5).FreeLanding(c => c.Drop(8, 30)).Run(40).Hammer(2.8f, 30, Press).Hammer(3.2f, 30, Press).Checkpoint(40).Hammer(2.6f, 30, Press).Hammer(3.0f, 40, Press).Finish(),
         new Course("Crate Yard", "factory")
-            .Run(10).WoodenBoxes(4, 5, 20).Tabletop(8, 2, 20).Run(20).Hammer(3.2f, 40, Sweep).Tabletop(10, 2.5f, 24)
+            .Run(5).FreeLanding(c => c.Drop(8, 30)).Run(10).WoodenBoxes(4, 5, 20).Tabletop(8, 2, 20).Run(20).Hammer(3.2f, 40, Sweep).Tabletop(10, 2.5f, 24)
             .Checkpoint(30).Boost(25).Jump(14, 3, 14, 1, 40).Stack(10, 1, 12, 20).Tabletop(10, 3, 30).Run(40).Finish(),
         new Course("Furnace Gap", "factory")
             .Run(40).Hammer(3.2f, 50, Sweep).Boost(25).Jump(16, 3.5f, 18, 2, 40).Checkpoint(30).Boost(20).Boost(25)
@@ -174,7 +174,7 @@ public static class Levels
             .Run(40).Hammer(4.6f, 30).Hammer(3.2f, 30, Sweep).Hammer(4.4f, 40).Checkpoint(40).Hammer(3.0f, 30, Arm)
             .Hammer(4.8f, 30).Hammer(2.8f, 40, Press).Finish(),
         new Course("Steel Works", "factory")
-            .Run(30).StepUp(10, 2.5f, 30).Hammer(3.6f, 30, Press).Drop(2.5f, 40).Checkpoint(30).Boost(25).Jump(16, 3.5f, 16, 1, 40)
+            .Run(5).FreeLanding(c => c.Drop(9, 30)).Run(30).StepUp(10, 2.5f, 30).Hammer(3.6f, 30, Press).Drop(2.5f, 40).Checkpoint(30).Boost(25).Jump(16, 3.5f, 16, 1, 40)
             .SideView(44 + 20 + 40).Tabletop(10, 2.5f, 24).Run(20).Hammer(3.0f, 40, Press).Finish(),
         new Course("Night Shift", "factory")
             .Run(30).Pickup(20).Boost(25).Jump(14, 3, 14, 0, 40).Run(60).Hammer(4.6f, 40).Checkpoint(30).Tabletop(10, 2.5f, 20)
