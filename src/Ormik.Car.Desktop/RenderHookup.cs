@@ -51,7 +51,7 @@ sealed class RenderHookup
     public static RenderHookup Install(RaylibHost host, GameEngine engine, int? quality)
     {
         bool software = host.Capabilities?.Software ?? false;
-        engine.QualityLevel = quality ?? RenderQuality.DefaultFor(software);
+        engine.QualityLevel = quality ?? (int)RenderQuality.DefaultFor(software);
         // Measuring switch for bench/ and pictures: ORMIK_EFFECTS=edges,copy,tunnel or none overrides the level's effects.
         string[]? only = Environment.GetEnvironmentVariable("ORMIK_EFFECTS") is string e
             ? e.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : null;

@@ -53,7 +53,7 @@ public sealed class GameRenderSetup
     {
         if (level == _applied) return Quality;
         _applied = level;
-        Quality = RenderQuality.For(level, SoftwareRenderer);
+        Quality = RenderQuality.For((QualityLevel)level, SoftwareRenderer);
         Edges.isActive = Quality.Outlines;
         ColourCopy.isActive = Quality.ColourCopy;
         Shimmer.isActive = Quality.ColourCopy;

@@ -1,5 +1,8 @@
 namespace Ormik.Car.Rendering;
 
+/// <summary>The picture's quality levels, numbered as the engine's quality level and --quality count them.</summary>
+public enum QualityLevel { Low = 0, Medium = 1, High = 2 }
+
 /// <summary>What one quality level draws: anti-aliasing, the scene's resolution and each effect.</summary>
 /// <param name="ResolutionScale">The 3D scene's size against the window's: below 1 draws fewer pixels, 2 supersamples (anti-aliasing with effects on).</param>
 /// <param name="Outlines">Depth edges around the low-poly world.</param>
@@ -7,16 +10,16 @@ namespace Ormik.Car.Rendering;
 /// <param name="TunnelDistortion">Tunnels bend the view behind them.</param>
 public readonly record struct RenderQuality(float ResolutionScale, bool Outlines, bool ColourCopy, bool TunnelDistortion)
 {
-    public const int Low = 0, Medium = 1, High = 2;
+    public const QualityLevel Low = QualityLevel.Low, Medium = QualityLevel.Medium, High = QualityLevel.High;
 
     /// <summary>
-    /// The levels, by number. Low draws the plain scene; Medium adds every effect at the window's
+    /// The levels. Low draws the plain scene; Medium adds every effect at the window's
     /// resolution (the path for CPU rasterisers); High supersamples the scene twice each way on a GPU.
     /// A software rasteriser pays for every pixel on the CPU, four times over at twice each way: there
     /// High supersamples by <see cref="SoftwareSupersample"/>, which smooths the edges for about half
     /// again the pixels of Medium.
     /// </summary>
-    public static RenderQuality For(int level, bool softwareRenderer = false) => level switch
+    public static RenderQuality For(QualityLevel level, bool softwareRenderer = false) => level switch
     {
         <= Low => new(1f, false, false, false),
         Medium => new(1f, true, true, true),
@@ -27,5 +30,5 @@ public readonly record struct RenderQuality(float ResolutionScale, bool Outlines
     public const float SoftwareSupersample = 1.25f;
 
     /// <summary>The level a renderer gets by default: a software rasteriser the cheap path, a GPU the full one.</summary>
-    public static int DefaultFor(bool softwareRenderer) => softwareRenderer ? Medium : High;
+    public static QualityLevel DefaultFor(bool softwareRenderer) => softwareRenderer ? Medium : High;
 }

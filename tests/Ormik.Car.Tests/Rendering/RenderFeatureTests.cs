@@ -299,7 +299,7 @@ public sealed class RenderQualityTests
     [Theory]
     [InlineData(true, Ormik.Car.Rendering.RenderQuality.Medium)]
     [InlineData(false, Ormik.Car.Rendering.RenderQuality.High)]
-    public void A_software_renderer_gets_the_cheap_path_and_a_gpu_the_full_one(bool software, int level) =>
+    public void A_software_renderer_gets_the_cheap_path_and_a_gpu_the_full_one(bool software, Ormik.Car.Rendering.QualityLevel level) =>
         Assert.Equal(level, Ormik.Car.Rendering.RenderQuality.DefaultFor(software));
 
     [Theory]
