@@ -36,6 +36,9 @@ public sealed class HiddenGlContext : IDisposable
         RL.EndDrawing();
     }
 
+    /// <summary>One frame of the hidden window cleared whole to <paramref name="colour"/>.</summary>
+    public static void Fill(Raylib_cs.Color colour) => Frame(() => RL.ClearBackground(colour));
+
     /// <summary>
     /// What the window shows now, drawing still batched included: its red, green and blue bytes,
     /// row by row from the top (checks that compare two ways of drawing the same picture).

@@ -86,21 +86,16 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
     public void ShowBackdrop(Raylib_cs.Color color)
     {
         Open();
-        if (_frameCache == null)
-        {
-            RL.BeginDrawing();
-            RL.ClearBackground(color);
-            RL.EndDrawing();
-        }
-        else
-        {
-            // A frame of one known colour tells whether the back buffer still holds it after the swap.
-            _frameCache.ShowAndLearn(color);
-            Log.Info(_frameCache.InWindow
-                ? "The window keeps its picture over a swap: an unchanged frame is shown again by drawing nothing."
-                : "The window's picture is not kept over a swap: an unchanged frame is shown again from a copy.");
-        }
+        RL.BeginDrawing();
+        RL.ClearBackground(color);
+        RL.EndDrawing();
         NoteFirstFrame();
+        if (_frameCache == null) return;
+        // A frame of one known colour, just swapped, tells whether the back buffer still holds it.
+        _frameCache.LearnSwap(color);
+        Log.Info(_frameCache.InWindow
+            ? "The window keeps its picture over a swap: an unchanged frame is shown again by drawing nothing."
+            : "The window's picture is not kept over a swap: an unchanged frame is shown again from a copy.");
     }
 
     /// <summary>Runs the engine in the window until it closes, the game quits, or the frame limit is reached.</summary>

@@ -82,6 +82,70 @@ public sealed class GlContextTests(GlWindow window) : IClassFixture<GlWindow>
         finally { engine.Shutdown(); }
     }
 
+    /// <summary>
+    /// What the window does each frame with a menu's panels and texts, the frame's record, the check
+    /// for a backdrop hiding the scene and the drawing itself, allocates nothing once the texts are
+    /// laid out (lines measured again, a string per line, a clip per panel would each show here).
+    /// </summary>
+    [GlFact]
+    public void Steady_frames_of_panels_and_texts_recorded_and_drawn_by_the_overlay_allocate_nothing()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "ormik-gltests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Log.ConsoleEnabled = false;
+        var engine = new GameEngine(data) { ScreenWidth = 320, ScreenHeight = 180 };
+        try
+        {
+            var canvas = new GameObject("canvas").AddComponent<Canvas>();
+            T Widget<T>(string name, System.Numerics.Vector2 at, System.Numerics.Vector2 size) where T : Component, new()
+            {
+                var go = new GameObject(name, canvas.transform);
+                var rt = go.AddComponent<RectTransform>();
+                rt.anchoredPosition = at; rt.sizeDelta = size;
+                return go.AddComponent<T>();
+            }
+            var card = Widget<Image>("card", new(-300, 0), new(500, 700));
+            card.cornerRadius = 24f;
+            Widget<Image>("bar", new(-300, -200), new(400, 30)).color = new Color(1f, 0.7f, 0.2f);
+            var title = Widget<Text>("title", new(-300, 300), new(460, 80));
+            title.text = "ORMIK CAR";
+            title.fontSize = 56f;
+            var wrapped = Widget<Text>("notice", new(-300, 0), new(420, 300));
+            wrapped.text = "A longer line that wraps over the width of its box, twice or more, with a 1,234 in it";
+            wrapped.fontSize = 28f;
+            var masked = Widget<Image>("list", new(300, 0), new(300, 300));
+            masked.gameObject.AddComponent<RectMask2D>();
+            var inside = new GameObject("row", masked.transform);
+            inside.AddComponent<RectTransform>().sizeDelta = new(260, 400);
+            inside.AddComponent<Text>().text = "Row under a mask";
+            engine.Tick(1f / 60f);
+
+            using var overlay = new CanvasOverlay();
+            var record = new FrameRecord();
+            void Frames()
+            {
+                for (int f = 0; f < 30; f++)
+                {
+                    record.Begin();
+                    _ = overlay.HidesScene(engine, 320, 180);
+                    _ = overlay.Record(engine, record);
+                    HiddenGlContext.Frame(() => overlay.Draw(engine));
+                }
+            }
+            Frames();
+            Assert.True(record.SameAsLast, "the frames of a still canvas should record the same");
+            long least = long.MaxValue;
+            for (int attempt = 0; attempt < 3 && least != 0; attempt++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Frames();
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            Assert.Equal(0, least);
+        }
+        finally { engine.Shutdown(); }
+    }
+
     [GlFact]
     public void The_world_and_plain_colour_programs_compile()
     {
@@ -165,7 +229,8 @@ public sealed class KeptFrameTests(GlWindow window) : IClassFixture<GlWindow>
     {
         using var cache = new FrameCache();
         var colour = new Raylib_cs.Color(190, 40, 60, 255);
-        cache.ShowAndLearn(colour);
+        HiddenGlContext.Fill(colour);
+        cache.LearnSwap(colour);
         // A software rasteriser copies its back buffer to the screen and keeps it: there the menus'
         // speed depends on finding it.
         if (window.Capabilities!.Software) Assert.True(cache.InWindow, $"{window.Capabilities.Renderer}: the probe did not find the picture kept over the swap");

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Ormik.Engine.Raylib;
 
@@ -28,15 +27,6 @@ public sealed class FrameCache : IDisposable
 
     /// <summary>Frames shown again from the kept picture (measuring).</summary>
     public long Reused { get; private set; }
-
-    /// <summary>Puts one frame of a plain colour on screen and learns from it whether the swap keeps the window's picture.</summary>
-    public void ShowAndLearn(Raylib_cs.Color colour)
-    {
-        RL.BeginDrawing();
-        RL.ClearBackground(colour);
-        RL.EndDrawing();
-        LearnSwap(colour);
-    }
 
     /// <summary>
     /// Learns whether the swap keeps the window's picture: call right after a swap of a frame cleared
