@@ -64,10 +64,10 @@ public sealed class AutoDriver
         float stopping = speed * speed / (2f * BrakeDeceleration);
         // A fast car starts slowing early enough to be at the approach speed when the zone begins.
         float slowing = speed > ApproachSpeed ? (speed * speed - ApproachSpeed * ApproachSpeed) / (2f * BrakeDeceleration) : 0f;
-        // In the air near a hammer the throttle stays off above the approach speed: wheels spun up
-        // in the air throw the car forward as they touch down, faster the stronger its engine, and
-        // it comes to the hammer too fast to wait.
-        bool airNear = !grounded && next != null && holdDistance < ApproachDistance + slowing && speed > ApproachSpeed
+        // In the air with a hammer ahead the throttle stays off above the approach speed: wheels
+        // spun up in the air throw the car forward as they touch down, harder the stronger its
+        // engine, and it would come to the hammer too fast to wait.
+        bool airNear = !grounded && next != null && speed > ApproachSpeed
             && !Physics.Raycast(pos, Vec.Down, AirClearance, GameLayers.GroundMask);
         if (!grounded) next = null;
         bool near = grounded && holdDistance < ApproachDistance + slowing;
