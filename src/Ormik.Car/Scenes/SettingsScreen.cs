@@ -113,13 +113,12 @@ public sealed partial class MenuTemplates
             nameSize = MathF.Min(nameSize, TextFit.Size(DrivingKeys.NameOf((DriveAction)i), nameBox, 26f, 16f, wrap: false));
         for (int i = 0; i < DrivingKeys.ActionCount; i++)
         {
-            int action = i;
             var a = (DriveAction)i;
             float y = -40f - i * RowPitch;
             UiArt.Label(page, "Name" + a, DrivingKeys.NameOf(a), UiArt.TopLeft, new Vector2(0f, y), nameBox, nameSize, UiArt.TextMain, TextAnchor.MiddleLeft);
-            var key = MenuKit.TextButton(page, "BtnKey" + a, "", UiArt.TopLeft, new Vector2(keyX, y), new Vector2(CellW, RowPitch - 8f), UiArt.InkLight, () => s.BtnKey(action), focus, 26f);
+            var key = MenuKit.TextButton(page, "BtnKey" + a, "", UiArt.TopLeft, new Vector2(keyX, y), new Vector2(CellW, RowPitch - 8f), UiArt.InkLight, () => s.BtnKey(a), focus, 26f);
             s.KeyTexts[i] = MenuKit.Caption(key);
-            var pad = MenuKit.TextButton(page, "BtnPad" + a, "", UiArt.TopLeft, new Vector2(padX, y), new Vector2(CellW, RowPitch - 8f), UiArt.InkLight, () => s.BtnPad(action), focus, 24f);
+            var pad = MenuKit.TextButton(page, "BtnPad" + a, "", UiArt.TopLeft, new Vector2(padX, y), new Vector2(CellW, RowPitch - 8f), UiArt.InkLight, () => s.BtnPad(a), focus, 24f);
             s.PadTexts[i] = MenuKit.Caption(pad);
         }
         float bottom = -40f - DrivingKeys.ActionCount * RowPitch - 8f;

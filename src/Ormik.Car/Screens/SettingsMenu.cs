@@ -35,8 +35,8 @@ public sealed class SettingsMenu : Behaviour
     /// <summary>The line that says what the screen waits for.</summary>
     public Text? Prompt;
 
-    /// <summary>The action waiting for its new key or pad button, or -1.</summary>
-    public int Waiting { get; private set; } = -1;
+    /// <summary>The action waiting for its new key or pad button, or none.</summary>
+    public DriveAction? Waiting { get; private set; }
     /// <summary>True while the wait is for a pad button rather than a key.</summary>
     public bool WaitingForPad { get; private set; }
     public SettingsPage Page { get; private set; }
@@ -129,14 +129,14 @@ public sealed class SettingsMenu : Behaviour
     int _shownDisplay = -1;
 
     /// <summary>Waits for the next key pressed: it becomes <paramref name="action"/>'s key.</summary>
-    public void BtnKey(int action) => Wait(action, pad: false);
+    public void BtnKey(DriveAction action) => Wait(action, pad: false);
 
     /// <summary>Waits for the next pad button pressed: it becomes <paramref name="action"/>'s button.</summary>
-    public void BtnPad(int action) => Wait(action, pad: true);
+    public void BtnPad(DriveAction action) => Wait(action, pad: true);
 
-    void Wait(int action, bool pad)
+    void Wait(DriveAction action, bool pad)
     {
-        if (action < 0 || action >= DrivingKeys.ActionCount) return;
+        if (action < 0 || (int)action >= DrivingKeys.ActionCount) return;
         Waiting = action;
         WaitingForPad = pad;
         for (var k = Key.None + 1; k < Key.Count; k++) _keyHeldAtOpen[(int)k] = Input.GetKey(k);
@@ -162,8 +162,7 @@ public sealed class SettingsMenu : Behaviour
         // F11 or a window resized by hand: the page shows the window as it is.
         var shown = GameEngine.Current.Display;
         if (shown.Version != _shownDisplay || (shown.FullScreen ? 1 : 0) != _shownFull || shown.WindowWidth != _shownW || shown.WindowHeight != _shownH) Refresh();
-        if (Waiting < 0) return;
-        var action = (DriveAction)Waiting;
+        if (Waiting is not DriveAction action) return;
         if (KeyPressed(Key.Escape)) { EndWait(); return; }
         if (WaitingForPad)
         {
@@ -221,7 +220,7 @@ public sealed class SettingsMenu : Behaviour
 
     void EndWait()
     {
-        Waiting = -1;
+        Waiting = null;
         Refresh();
         // Re-enabled next frame, so the key just taken is not also a menu move.
         if (m_Focus != null) Invoke(() => { if (m_Focus != null) m_Focus.enabled = true; }, 0f);
@@ -253,15 +252,15 @@ public sealed class SettingsMenu : Behaviour
         for (int i = 0; i < DrivingKeys.ActionCount; i++)
         {
             var a = (DriveAction)i;
-            bool waiting = i == Waiting;
+            bool waiting = a == Waiting;
             if (i < KeyTexts.Length && KeyTexts[i] is Text k) k.text = waiting && !WaitingForPad ? "press a key" : DrivingKeys.Label(a);
             if (i < PadTexts.Length && PadTexts[i] is Text p) p.text = waiting && WaitingForPad ? "press a button" : DrivingKeys.PadLabel(a);
         }
         if (Prompt != null)
-            Prompt.text = Waiting < 0
+            Prompt.text = Waiting is not DriveAction w
                 ? "Press an action's key or pad button to change it."
                 : WaitingForPad
-                    ? $"Press the pad button for {DrivingKeys.NameOf((DriveAction)Waiting)} (Esc keeps {DrivingKeys.PadLabel((DriveAction)Waiting)})."
-                    : $"Press the new key for {DrivingKeys.NameOf((DriveAction)Waiting)} (Esc keeps {DrivingKeys.Label((DriveAction)Waiting)}).";
+                    ? $"Press the pad button for {DrivingKeys.NameOf(w)} (Esc keeps {DrivingKeys.PadLabel(w)})."
+                    : $"Press the new key for {DrivingKeys.NameOf(w)} (Esc keeps {DrivingKeys.Label(w)}).";
     }
 }

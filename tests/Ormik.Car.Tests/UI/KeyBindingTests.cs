@@ -54,13 +54,13 @@ public sealed class KeyBindingTests : IDisposable
             _menu.Engine.Input.SetGamepadButton(padOpener.Value, false);
             _menu.Frames(1);
         }
-        Assert.Equal((int)DriveAction.Accelerate, s.Waiting);
+        Assert.Equal(DriveAction.Accelerate, s.Waiting);
         Assert.Null(s.LastRefusal);
         Assert.DoesNotContain(MessageTemplates.DialogA, _menu.Open);
         Assert.Equal("press a key", s.KeyTexts[0]!.text);
         _menu.Press(Key.D);
         Assert.Equal(Key.D, DrivingKeys.Of(DriveAction.Accelerate));
-        Assert.Equal(-1, s.Waiting);
+        Assert.Null(s.Waiting);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class KeyBindingTests : IDisposable
         Assert.Equal("DpadLeft", PreferenceStore.Load(Path.Combine(_menu.Engine.DataPath, PreferenceStore.DefaultFileName)).GetString(DrivingKeys.PadPrefix + "Pause"));
 
         // A button another action has is refused, and says whose it is.
-        s.BtnPad((int)DriveAction.Restart);
+        s.BtnPad(DriveAction.Restart);
         _menu.Frames(1);
         Pad(GamepadButton.DpadLeft);
         Assert.Contains("already Pause's button", s.LastRefusal);
@@ -91,14 +91,14 @@ public sealed class KeyBindingTests : IDisposable
     public void A_key_pressed_after_its_button_becomes_the_binding_and_is_saved()
     {
         var s = OpenSettings();
-        s.BtnKey((int)DriveAction.Accelerate);
+        s.BtnKey(DriveAction.Accelerate);
         Assert.Contains("press a key", s.KeyTexts[0]!.text);
         _menu.Press(Key.D);
         Assert.Equal(Key.D, DrivingKeys.Of(DriveAction.Accelerate));
         Assert.Equal("D", s.KeyTexts[0]!.text);
         Assert.Equal("D", PreferenceStore.Load(Path.Combine(_menu.Engine.DataPath, PreferenceStore.DefaultFileName)).GetString(DrivingKeys.KeyPrefix + "Accelerate"));
         // The D did not also move the ring.
-        Assert.Equal(-1, s.Waiting);
+        Assert.Null(s.Waiting);
     }
 
     [Theory]
@@ -111,7 +111,7 @@ public sealed class KeyBindingTests : IDisposable
     {
         var s = OpenSettings();
         var before = DrivingKeys.Of(action);
-        s.BtnKey((int)action);
+        s.BtnKey(action);
         if (key == Key.Escape)
         {
             _menu.Press(key); // Escape while waiting keeps the old key, and says nothing
