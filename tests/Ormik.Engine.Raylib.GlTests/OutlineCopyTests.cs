@@ -6,7 +6,9 @@ namespace Ormik.Engine.Raylib.GlTests;
 /// Outlines drawn from a copy of the window's depth, which is taken upside down (the plain copy a
 /// software rasteriser can make), land on the very pixels of those drawn from a texture of the
 /// camera's own, copied the straight way: a copy read the wrong way up would put every line at the
-/// mirrored row.
+/// mirrored row. And the edge pass that leaves out the open sky under the sky's gradient draws the
+/// very picture of the pass over every pixel: strips at the wrong rows would cut lines off or
+/// leave ink on the sky.
 /// </summary>
 public sealed class OutlineCopyTests(GlWindow window) : IClassFixture<GlWindow>
 {
@@ -52,7 +54,44 @@ public sealed class OutlineCopyTests(GlWindow window) : IClassFixture<GlWindow>
     }
 
     [GlFact]
-    public void Outlines_from_the_windows_depth_land_where_those_from_the_cameras_own_texture_do()
+    public void Outlines_from_the_windows_depth_land_where_those_from_the_cameras_own_texture_do() =>
+        WithBoxes(picture =>
+        {
+            var fromWindow = picture(true, true);
+            if (fromWindow == null) return; // this window's depth cannot be copied: only the texture path exists
+            var fromTexture = picture(false, true)!;
+            int inked = fromTexture.Count(c => c.R > 200 && c.G < 80 && c.B < 80);
+            Assert.True(inked > 100, $"only {inked} pixels of outline were drawn: the check would show nothing");
+            AssertSame(fromWindow, fromTexture, "the outlines from the window's depth and from the camera's texture");
+        });
+
+    [GlFact]
+    public void Outlines_drawn_around_the_open_sky_match_those_drawn_over_every_pixel() =>
+        WithBoxes(picture =>
+        {
+            foreach (bool inWindow in new[] { false, true })
+            {
+                var around = picture(inWindow, true);
+                if (around == null) continue;
+                AssertSame(around, picture(inWindow, false)!, $"the outlines drawn around the open sky and over every pixel ({(inWindow ? "in the window" : "in the camera's texture")})");
+            }
+        });
+
+    static void AssertSame(Color32[] a, Color32[] b, string what)
+    {
+        int differ = 0;
+        for (int i = 0; i < a.Length; i++)
+            if (Math.Abs(a[i].R - b[i].R) > 1 || Math.Abs(a[i].G - b[i].G) > 1 || Math.Abs(a[i].B - b[i].B) > 1) differ++;
+        Assert.True(differ == 0, $"{differ} of {a.Length} pixels differ between {what}");
+    }
+
+    /// <summary>
+    /// Boxes high and low, near and far, under a level camera: their rims and creases are the lines,
+    /// the high ones stand against the sky's gradient and the low ones against the open sky below it,
+    /// and a picture turned upside down would not match itself. The test gets a picture (in the
+    /// window or not, the open sky left out or not), null where the window's depth cannot be copied.
+    /// </summary>
+    void WithBoxes(Action<Func<bool, bool, Color32[]?>> test)
     {
         string data = Path.Combine(Path.GetTempPath(), "ormik-gltests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -63,8 +102,6 @@ public sealed class OutlineCopyTests(GlWindow window) : IClassFixture<GlWindow>
             var cam = new GameObject("Camera");
             cam.AddComponent<Camera>();
             cam.transform.position = new Vector3(0, 1, -8);
-            // Boxes high and low, near and far: their rims and creases are the lines, and a picture
-            // turned upside down would not match itself.
             var cube = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("cube");
             Vector3[] at = [new(-2.5f, 2f, 0f), new(0f, -0.5f, 2f), new(2f, 0.8f, -1f)];
             foreach (var p in at)
@@ -79,11 +116,12 @@ public sealed class OutlineCopyTests(GlWindow window) : IClassFixture<GlWindow>
             var pipeline = new RenderPipeline();
             pipeline.Add(new RedEdges());
             using var scene = new SceneRenderer { Pipeline = pipeline, Device = window.Capabilities!.ToDeviceInfo() };
-            if (!scene.Context.CanUseWindow) return; // this window's depth cannot be copied: only the texture path exists
 
-            Color32[] Picture(bool inWindow)
+            Color32[]? Picture(bool inWindow, bool skipOpenSky)
             {
+                if (inWindow && !scene.Context.CanUseWindow) return null;
                 scene.EffectsInWindow = inWindow;
+                scene.Context.SkipOpenSky = skipOpenSky;
                 Color32[] shot = [];
                 for (int f = 0; f < 2; f++)
                     HiddenGlContext.Frame(() =>
@@ -93,15 +131,7 @@ public sealed class OutlineCopyTests(GlWindow window) : IClassFixture<GlWindow>
                     });
                 return shot;
             }
-            var fromWindow = Picture(true);
-            var fromTexture = Picture(false);
-
-            int inked = fromTexture.Count(c => c.R > 200 && c.G < 80 && c.B < 80);
-            Assert.True(inked > 100, $"only {inked} pixels of outline were drawn: the check would show nothing");
-            int differ = 0;
-            for (int i = 0; i < fromWindow.Length; i++)
-                if (Math.Abs(fromWindow[i].R - fromTexture[i].R) > 1 || Math.Abs(fromWindow[i].G - fromTexture[i].G) > 1 || Math.Abs(fromWindow[i].B - fromTexture[i].B) > 1) differ++;
-            Assert.True(differ == 0, $"{differ} of {fromWindow.Length} pixels differ between the outlines from the window's depth and from the camera's texture");
+            test(Picture);
         }
         finally { engine.Shutdown(); }
     }

@@ -16,6 +16,8 @@ public sealed class EffectShaders : IDisposable
     /// <summary>Every program this library knows, for the compile check.</summary>
     public static readonly string[] All = [Copy, DepthEdges, TunnelDistort, HeatShimmer, CopyDepth];
 
+    // The triangle lies on the far plane: where a pass needs only the pixels the world covers, the
+    // depth test "greater" throws out those still holding the clear (see RaylibRenderContext).
     const string FullScreenVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -23,7 +25,7 @@ public sealed class EffectShaders : IDisposable
         void main()
         {
             vUv = vertexPosition.xy * 0.5 + 0.5;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

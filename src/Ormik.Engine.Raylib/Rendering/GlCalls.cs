@@ -12,6 +12,7 @@ static unsafe class GlCalls
     static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
     static delegate* unmanaged<uint, uint, void> _bind;
     static delegate* unmanaged<void> _flush;
+    static delegate* unmanaged<uint, void> _depthFunc;
     static delegate* unmanaged<uint> _getError;
     static delegate* unmanaged<uint, uint, uint, int*, void> _attachmentParameter;
     static delegate* unmanaged<int, uint*, void> _genTextures;
@@ -107,6 +108,15 @@ static unsafe class GlCalls
         return ((byte)px, (byte)(px >> 8), (byte)(px >> 16), (byte)(px >> 24));
     }
 
+    public const uint Greater = 0x0204, LessOrEqual = 0x0203;
+
+    /// <summary>glDepthFunc (raylib keeps GL_LEQUAL, <see cref="LessOrEqual"/>, for everything it draws).</summary>
+    public static void DepthFunc(uint func)
+    {
+        if (!Resolve() || _depthFunc == null) throw new InvalidOperationException("glDepthFunc is missing from the system GL library.");
+        _depthFunc(func);
+    }
+
     /// <summary>Whether the blit entry point was found (GL 3.0 and later).</summary>
     public static bool HasBlit => Resolve() && _blit != null;
 
@@ -141,6 +151,7 @@ static unsafe class GlCalls
         _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer");
         _bind = (delegate* unmanaged<uint, uint, void>)Find("glBindFramebuffer");
         _flush = (delegate* unmanaged<void>)Find("glFlush");
+        _depthFunc = (delegate* unmanaged<uint, void>)Find("glDepthFunc");
         _getError = (delegate* unmanaged<uint>)Find("glGetError");
         _attachmentParameter = (delegate* unmanaged<uint, uint, uint, int*, void>)Find("glGetFramebufferAttachmentParameteriv");
         _genTextures = (delegate* unmanaged<int, uint*, void>)Find("glGenTextures");

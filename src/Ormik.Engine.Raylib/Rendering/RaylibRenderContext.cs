@@ -68,8 +68,23 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         if (s.IsWindow)
             throw new InvalidOperationException($"Render target '{source.name}' is the window's picture, which a shader cannot read; copy it into a texture of the same size first.");
         Bind(d);
-        DrawFullScreen(material?.shader.name ?? EffectShaders.Copy, Sampled(source, s), s.Width, s.Height, material, s.UpsideDown);
+        // Over the camera's own picture before the sky is in, the rows the sky's gradient paints
+        // need only the pixels the world covers (a pass that scissors itself is drawn as it asks).
+        int skyRows = SkipOpenSky && SkyPaintedRows > 0 && !_scissored && _scene.CameraColor is RTHandle cam && cam.id == destination.id && d.HasDepth
+            ? Math.Min(SkyPaintedRows, d.Height) : 0;
+        DrawFullScreen(material?.shader.name ?? EffectShaders.Copy, Sampled(source, s), s.Width, s.Height, material, s.UpsideDown, d, skyRows);
     }
+
+    /// <summary>
+    /// Rows at the top of the camera's picture that the sky's gradient paints once the opaque
+    /// objects' passes are done, over every pixel whose depth still holds the clear: whatever a
+    /// pass drew on open sky there is painted over. Set by the scene renderer for those passes
+    /// only; 0 at any other point of the frame.
+    /// </summary>
+    internal int SkyPaintedRows { get; set; }
+
+    /// <summary>Whether full-screen passes leave out the open sky the gradient paints over (tests compare the pictures with it off).</summary>
+    internal bool SkipOpenSky { get; set; } = true;
 
     /// <summary>Draws the camera's picture to the window (scaled when the scene is drawn at a lower resolution).</summary>
     internal void Present(RTHandle source, int width, int height)
@@ -81,7 +96,7 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         if (s.Width != width || s.Height != height || !GlCalls.HasBlit)
-            DrawFullScreen(EffectShaders.Copy, s.Color, s.Width, s.Height, null);
+            DrawFullScreen(EffectShaders.Copy, s.Color, s.Width, s.Height, null, false, null, 0);
     }
 
     public PixelRect ScreenRect(MeshRenderer renderer) =>
@@ -111,14 +126,17 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         return new PixelRect(px0, py0, px1 - px0, py1 - py0);
     }
 
+    bool _scissored;
+
     public void SetScissor(PixelRect? rect)
     {
         Rlgl.DrawRenderBatchActive();
+        _scissored = rect != null;
         if (rect is PixelRect r) { Rlgl.EnableScissorTest(); Rlgl.Scissor(r.x, r.y, r.width, r.height); }
         else Rlgl.DisableScissorTest();
     }
 
-    unsafe void DrawFullScreen(string programName, uint sourceTexture, int w, int h, RenderMaterial? material, bool upsideDown = false)
+    unsafe void DrawFullScreen(string programName, uint sourceTexture, int w, int h, RenderMaterial? material, bool upsideDown, GlTarget? target, int skyRows)
     {
         var p = _shaders.Get(programName);
         if (!_fullScreen.Loaded) UploadFullScreenTriangle();
@@ -147,8 +165,32 @@ public sealed class RaylibRenderContext : IRenderContext, IDisposable
         SetVec2(p, "uNearFar", NearFar);
         SetFloat(p, "uTime", Time);
         SetFloat(p, "uStrength", material?.GetFloat("_Strength", 1f) ?? 1f);
-        _fullScreen.Draw();
+        if (skyRows > 0 && target != null) DrawAroundOpenSky(target, skyRows);
+        else _fullScreen.Draw();
         EndShaderDraw(slot);
+    }
+
+    /// <summary>
+    /// The full-screen triangle in two strips: below the sky's gradient every pixel, in the rows it
+    /// paints only the pixels of the world (the triangle lies on the far plane and the depth test
+    /// "greater" drops those still holding the clear). A software rasteriser then shades none of
+    /// the open sky up there, the picture is the same.
+    /// </summary>
+    void DrawAroundOpenSky(GlTarget target, int skyRows)
+    {
+        Rlgl.EnableScissorTest();
+        if (skyRows < target.Height)
+        {
+            Rlgl.Scissor(0, 0, target.Width, target.Height - skyRows);
+            _fullScreen.Draw();
+        }
+        Rlgl.Scissor(0, target.Height - skyRows, target.Width, skyRows);
+        Rlgl.EnableDepthTest();
+        GlCalls.DepthFunc(GlCalls.Greater);
+        _fullScreen.Draw();
+        GlCalls.DepthFunc(GlCalls.LessOrEqual);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Unbinds what a shader draw bound and puts back the state the scene draws in.</summary>

@@ -193,8 +193,11 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DisableVertexArray();
         FlatShader.Unbind();
+        int skyLine = SkyGradientLine(camera, width, height);
+        if (_offscreen) Context.SkyPaintedRows = (int)((long)skyLine * _cameraData.cameraTargetDescriptor.height / height);
         RunPasses(RenderPassEvent.AfterRenderingOpaques);
-        DrawSkyGradient(settings, camera, width, height, _skyShader);
+        if (_offscreen) Context.SkyPaintedRows = 0;
+        DrawSkyGradient(settings, skyLine, width, _skyShader);
         Timings?.Charge(FrameTimings.Part.Sky);
         RunPasses(RenderPassEvent.AfterRenderingSkybox);
 
@@ -405,17 +408,21 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>The gradient runs from the top of the screen down to where the horizon is (in window pixels from the top), so it follows the camera's pitch.</summary>
+    static int SkyGradientLine(Camera camera, int width, int height)
+    {
+        float? h = ClipSpace.HorizonFromTop(camera.transform.rotation, camera.FieldOfViewAt((float)width / height), height);
+        return h is float y ? (int)Math.Clamp(y, height * 0.2f, height) : height / 2;
+    }
+
     /// <summary>
     /// The sky's gradient as a quad on the far plane with the depth test on: pixels the world already
     /// covers are thrown out before shading. Raylib's ortho view maps z = -1 to depth 1, the cleared depth.
     /// </summary>
-    static void DrawSkyGradient(RenderSettings settings, Camera camera, int width, int height, VertexColourShader shader)
+    static void DrawSkyGradient(RenderSettings settings, int line, int width, VertexColourShader shader)
     {
         var top = ToRaylib(settings.skyTop);
         var horizon = ToRaylib(settings.skyHorizon);
-        // The gradient runs from the top of the screen down to where the horizon is, so it follows the camera's pitch.
-        float? h = ClipSpace.HorizonFromTop(camera.transform.rotation, camera.FieldOfViewAt((float)width / height), height);
-        int line = h is float y ? (int)Math.Clamp(y, height * 0.2f, height) : height / 2;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         shader.Begin();
