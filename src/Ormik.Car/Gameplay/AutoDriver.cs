@@ -52,7 +52,12 @@ public sealed class AutoDriver
         if (PaceFromCar && !_paceGiven && !ReferenceEquals(_pacedCar, car))
         {
             _pacedCar = car;
-            if (car.m_CarData != null) SetPace(DriverPace.Of(car.m_CarData, car.m_CarData.m_Level));
+            if (car.m_CarData != null)
+            {
+                // The first car at upgrade 0 is the measure of how hard a car stops.
+                var first = run.m_Contents is { m_Cars.Length: > 0 } c ? DriverPace.Of(c.m_Cars[0], 0) : DriverPace.Default;
+                SetPace(DriverPace.Of(car.m_CarData, car.m_CarData.m_Level), first);
+            }
         }
 
         var body = car.GetComponent<Rigidbody>()!;
@@ -167,14 +172,21 @@ public sealed class AutoDriver
     public void UsePace(DriverPace pace)
     {
         _paceGiven = true;
-        SetPace(pace);
+        SetPace(pace, pace);
     }
 
-    void SetPace(DriverPace pace)
+    void SetPace(DriverPace pace, DriverPace firstCar)
     {
         ExpectedTopSpeed = pace.TopSpeed;
         SpeedCloseRate = pace.CloseRate;
+        // Reverse is the engine pulling the other way: a car that pulls harder from rest than the
+        // first car stops harder too, and the driver reckons with it (never with less than the
+        // first car's 5 m/s²), so a fast car waits at a hammer instead of judging it too late to stop.
+        BrakeDeceleration = firstCar.Pull > 0f ? MathF.Max(FirstCarBrake, FirstCarBrake * pace.Pull / firstCar.Pull) : FirstCarBrake;
     }
+
+    /// <summary>How hard the driver expects the first car's reverse to slow it, m/s².</summary>
+    const float FirstCarBrake = 5f;
 
     void ScanHammers(Scene scene)
     {
@@ -348,6 +360,9 @@ public readonly record struct DriverPace(float TopSpeed, float CloseRate)
 {
     /// <summary>The first car's pace, for a car without figures.</summary>
     public static readonly DriverPace Default = new(30f, 0.23f);
+
+    /// <summary>The pull from rest, m/s²: the slope of the speed curve at 0.</summary>
+    public float Pull => TopSpeed * CloseRate;
 
     /// <summary>
     /// The pace that fits a car's measured figures: top speed, and the close rate that reaches
