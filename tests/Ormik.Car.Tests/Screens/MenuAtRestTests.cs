@@ -19,6 +19,9 @@ public sealed class MenuAtRestTests : IDisposable
     [InlineData(GarageScreenNames.MainMenu)]
     [InlineData(GarageScreenNames.Levels)]
     [InlineData(GarageScreenNames.Garage)]
+    [InlineData(GarageScreenNames.Customize)]
+    [InlineData(SettingsMenu.ScreenName)]
+    [InlineData(Ormik.Car.Editor.MyCoursesScreen.ScreenName)]
     public void An_open_menu_screen_at_rest_draws_the_same_picture_frame_after_frame(string screen)
     {
         // The window's pointer rests over the screen, as it does in a real window.
