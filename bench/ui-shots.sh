@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Pictures of the menu screens the widget kit builds, the same frames every time (fixed 1/60 s
-# ticks, a fixed player name): the main menu, the level list, the settings, the garage, the
+# ticks, a fixed player name): the privacy question, the main menu, the level list, the settings, the garage, the
 # customisation screen with its colours and its sets, a level's HUD under a banner advert, the win card, a rewarded full-screen
 # advert and the replay screen, at 1280x720. Prints each picture's checksum, so two builds are
 # compared by diffing the lists (bench/pair_png.py shows where two pictures differ).
@@ -14,10 +14,11 @@ if [ -z "$exe" ]; then
   exe=src/Ormik.Car.Desktop/bin/Release/net10.0/ormik-car
 fi
 work=$(mktemp -d); trap 'rm -rf "$work"' EXIT
-shot() { # NAME ARGS...
+shot() { # NAME ARGS...   (ASKED=0: the privacy question is not answered yet)
   local name=$1; shift
   rm -rf "$work/data"; mkdir -p "$work/data"
-  printf '{ "format": 1, "ints": { "PrivacyPolicySet": 1 }, "floats": {}, "strings": { "PlayerName": "Tester" } }' >"$work/data/prefs.json"
+  local answered='"PrivacyPolicySet": 1'; [ "${ASKED:-1}" = 0 ] && answered=''
+  printf '{ "format": 1, "ints": { %s }, "floats": {}, "strings": { "PlayerName": "Tester" } }' "$answered" >"$work/data/prefs.json"
   ORMIK_FIXED_FRAMES=1 xvfb-run -a -s "-screen 0 1280x720x24" "$exe" --settings bench/measure-settings.json --data-dir "$work/data" \
     "$@" --screenshot "$out/$name.png" >"$work/$name.log" 2>&1 || { echo "ui-shots: $name failed" >&2; cat "$work/$name.log" >&2; }
 }
@@ -29,6 +30,7 @@ keys 30 Down 40 Down 50 Down 60 Enter >"$work/settings.txt"
 keys 1350 Up 1360 Enter >"$work/advert.txt"
 keys 30 O >"$work/colours.txt"
 keys 30 S >"$work/sets.txt"
+ASKED=0 shot privacy --frames 90
 shot menu --scene MainMenu --frames 90
 shot levels --scene MainMenu --frames 150 --input "$work/levels.txt"
 shot settings --scene MainMenu --frames 150 --input "$work/settings.txt"

@@ -86,12 +86,8 @@ public static class MessageTemplates
 
     static Template Popup(string name, string heading, params (string widget, Color colour)[] fields) => new(name, () =>
     {
-        var root = new GameObject(name);
-        root.GetRectTransform();
-        root.AddComponent<Canvas>();
-        var layer = UiArt.Fill(root.transform, "Layer");
-        layer.gameObject.AddComponent<ScreenFit>().MinSize = new Vector2(520f, 300f);
-        var card = MenuKit.Card(layer.transform, "Card", UiArt.Center, Vector2.Zero, new Vector2(480f, 260f), UiArt.InkLight);
+        var (root, layer) = MenuKit.FittedCanvas(name, new Vector2(520f, 300f));
+        var card = MenuKit.Card(layer, "Card", UiArt.Center, Vector2.Zero, new Vector2(480f, 260f), UiArt.InkLight);
         card.gameObject.AddComponent<UIAnimation>().AnimType = AnimationTypes.Grow;
         UiArt.Label(card.transform, "Heading", heading, UiArt.Top, new Vector2(0f, -20f), new Vector2(440f, 60f), UiArt.HeadingSize, UiArt.TextMuted);
         float y = fields.Length == 1 ? -20f : 10f;

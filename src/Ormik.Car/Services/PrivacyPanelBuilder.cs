@@ -32,15 +32,10 @@ public static class PrivacyPanelBuilder
     /// <summary>The panel, inactive; its buttons give the initializer its answer.</summary>
     public static GameObject Build(GameInitializer initializer)
     {
-        var root = new GameObject("PrivacyPanel", initializer.transform);
-        root.GetRectTransform();
-        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         // The backdrop takes every press: nothing under the panel can be used until it is answered.
-        UiArt.Paint(UiArt.Fill(root.transform, "Backdrop"), UiArt.Backdrop, 0f, hit: true);
-        var layer = UiArt.Fill(root.transform, "Layer");
-        layer.gameObject.AddComponent<ScreenFit>().MinSize = MinSize;
+        var (root, layer) = MenuKit.FittedCanvas("PrivacyPanel", MinSize, initializer.transform, SortingOrder, UiArt.Backdrop);
 
-        var c = MenuKit.Card(layer.transform, "Card", UiArt.Center, Vector2.Zero, new Vector2(1000f, 620f)).transform;
+        var c = MenuKit.Card(layer, "Card", UiArt.Center, Vector2.Zero, new Vector2(1000f, 620f)).transform;
         UiArt.Label(c, "Title", Title, UiArt.Top, new Vector2(0f, -40f), new Vector2(880f, 70f), UiArt.TitleSize, UiArt.TextMain);
         UiArt.Label(c, "Policy", PolicyText, UiArt.Center, new Vector2(0f, 20f), new Vector2(860f, 320f), 30f, UiArt.TextMain,
             TextAnchor.UpperLeft, wrap: true).lineSpacing = 1.2f;

@@ -27,16 +27,30 @@ public static class MenuKit
     public static (GameObject Root, Transform Layer, MenuFocus Focus) Screen(string name, Vector2 minSize, Color? backdrop = null, bool overStage = false,
         Action<Transform>? behind = null)
     {
-        var root = new GameObject(name);
+        var (root, layer) = FittedCanvas(name, minSize, backdrop: backdrop ?? UiArt.InkDeep, overStage: overStage, behind: behind);
+        return (root, layer, root.AddComponent<MenuFocus>());
+    }
+
+    /// <summary>
+    /// A screen without key handling of its own (or with one added later): the root named
+    /// <paramref name="name"/> under <paramref name="parent"/> with a canvas (drawn at
+    /// <paramref name="order"/> when given), a backdrop that takes every press when
+    /// <paramref name="backdrop"/> is given, or the <see cref="ShowsStage"/> mark, and the layer
+    /// fitted to the window, at least <paramref name="minSize"/>, that the widgets go on.
+    /// </summary>
+    public static (GameObject Root, Transform Layer) FittedCanvas(string name, Vector2 minSize, Transform? parent = null, int? order = null,
+        Color? backdrop = null, bool overStage = false, Action<Transform>? behind = null)
+    {
+        var root = new GameObject(name, parent);
         root.GetRectTransform();
-        root.AddComponent<Canvas>();
+        var canvas = root.AddComponent<Canvas>();
+        if (order is int o) canvas.sortingOrder = o;
         if (overStage) root.AddComponent<ShowsStage>();
-        else UiArt.Paint(UiArt.Fill(root.transform, "Backdrop"), backdrop ?? UiArt.InkDeep, 0f, hit: true);
+        else if (backdrop is Color c) UiArt.Paint(UiArt.Fill(root.transform, "Backdrop"), c, 0f, hit: true);
         behind?.Invoke(root.transform);
         var layer = UiArt.Fill(root.transform, "Layer");
         layer.gameObject.AddComponent<ScreenFit>().MinSize = minSize;
-        var focus = root.AddComponent<MenuFocus>();
-        return (root, layer.transform, focus);
+        return (root, layer.transform);
     }
 
     /// <summary>The screen's title across its top.</summary>

@@ -31,18 +31,9 @@ public static class GarageScreens
 
     public const string CarEntryTemplate = "GarageCarEntry";
 
-    static (GameObject root, Transform layer) Screen(Transform? parent, string name, int order, bool shade = false)
-    {
-        var root = new GameObject(name, parent);
-        root.GetRectTransform();
-        root.AddComponent<Canvas>().sortingOrder = order;
-        // A notice dims what lies under it and takes the pointer, so nothing behind it is pressed.
-        if (shade) UiArt.Paint(UiArt.Fill(root.transform, "Shade"), UiArt.Backdrop, 0f, hit: true);
-        else root.AddComponent<ShowsStage>();
-        var layer = UiArt.Fill(root.transform, "Layer");
-        layer.gameObject.AddComponent<ScreenFit>().MinSize = MinLayer;
-        return (root, layer.transform);
-    }
+    // A notice dims what lies under it and takes the pointer, so nothing behind it is pressed; the others show the stage.
+    static (GameObject root, Transform layer) Screen(Transform? parent, string name, int order, bool shade = false) =>
+        MenuKit.FittedCanvas(name, MinLayer, parent, order, shade ? UiArt.Backdrop : null, overStage: !shade);
 
     // ---------------------------------------------------------------- the garage
 
