@@ -25,6 +25,9 @@ public sealed class LadderExpectations
         FallingBySetting = ["driver 10f"],
         // The landing zones ask for hands: the driver that never tilts loses most levels that have one.
         LoseOnLandings = ["no tilt"],
+        // The undelayed driver in a fast, upgraded car still waits its turn at the hammers: at most
+        // one level lost somewhere in each car at the top upgrade.
+        LoseAtMostOneLevel = ["Buggy 4", "Pickup 4", "Rally 4", "Van 4", "Muscle 4", "Monster 4", "Racer 4"],
     };
 
     /// <summary>
@@ -63,6 +66,9 @@ public sealed class LadderExpectations
     public (int First, int Last)[] Settings { get; init; } = [(1, 9), (10, 18), (19, 27), (28, 37), (38, 46)];
 
     public string[] FallingBySetting { get; init; } = [];
+
+    /// <summary>Players that win every catalogue level but at most one from its start and from every checkpoint.</summary>
+    public string[] LoseAtMostOneLevel { get; init; } = [];
 
     /// <summary>
     /// Players that fail to win from every start on at least half of the levels that have a
@@ -116,6 +122,12 @@ public sealed class LadderExpectations
             if (judged > 1 && last == 0f)
                 faults.Add($"{p.Name} wins none of the last setting's levels: the curve ends in a wall");
         }
+        foreach (var p in Find(t, LoseAtMostOneLevel))
+        {
+            var lost = t.Courses.Where(c => c.Level > 0 && t.Run(c, -1, p) != null && !t.WonEverywhere(c, p)).ToList();
+            if (lost.Count > 1)
+                faults.Add($"{p.Name} loses {lost.Count} levels, more than one: " + string.Join("; ", lost.Select(c => $"{c.Label} {t.Lost(c, p)[0].From}: {t.Lost(c, p)[0].Outcome} at z {t.Lost(c, p)[0].CarAt.Z.ToString("F1", CultureInfo.InvariantCulture)}")));
+        }
         foreach (var p in Find(t, LoseOnLandings))
         {
             var zoned = t.Courses.Where(c => c.Level > 0 && c.Landings > 0 && t.Run(c, -1, p) != null).ToList();
@@ -131,5 +143,5 @@ public sealed class LadderExpectations
     static IEnumerable<LadderPlayer> Find(LadderTable t, string[] names) => t.Players.Where(p => names.Contains(p.Name));
 
     /// <summary>Every player any expectation names, so a slice of the ladder can drive just those.</summary>
-    public IEnumerable<string> Named => WinEverywhere.Concat(WinEveryLevel).Concat(NoWinPastTeaching).Concat(GoldOnAtMostHalf).Concat(FallingBySetting).Concat(LoseOnLandings).Distinct();
+    public IEnumerable<string> Named => WinEverywhere.Concat(WinEveryLevel).Concat(NoWinPastTeaching).Concat(GoldOnAtMostHalf).Concat(FallingBySetting).Concat(LoseOnLandings).Concat(LoseAtMostOneLevel).Distinct();
 }

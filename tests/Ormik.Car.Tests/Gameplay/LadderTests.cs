@@ -7,7 +7,8 @@ using Xunit.Abstractions;
 namespace Ormik.Car.Tests.Gameplay;
 
 /// <summary>
-/// The player ladder on a slice of the catalogue (the hammer courses, where the players part),
+/// The player ladder on a slice of the catalogue (two hammer courses, where the players part, and a
+/// course with a landing zone and hammers),
 /// every player from every start, held to the ladder's expectations of each course alone. The whole ladder runs in CI
 /// through the level forge (<c>ladder --check</c>); this slice keeps the ordinary test run quick.
 /// </summary>
@@ -15,7 +16,7 @@ public sealed class LadderSliceTests(ITestOutputHelper output)
 {
     static readonly string Content = GameApp.FindContentDir();
 
-    public static TheoryData<int> SliceLevels() => new(9, 43);
+    public static TheoryData<int> SliceLevels() => new(9, 11, 43);
 
     [Theory]
     [MemberData(nameof(SliceLevels))]
@@ -75,6 +76,10 @@ public sealed class LadderExpectationsTests
         // Landings: lost on two of the three levels with a landing zone holds; a loss on a level without one does not count.
         { "landings lost on most", Landed(Lost(2, Late), Lost(3, Late)), Landings, null },
         { "landings won", Landed(Lost(1, Late), Lost(3, Late)), Landings, "wins 2 of the 3 levels with a landing zone from every start" },
+        // One level lost somewhere is allowed, two are not; a lost speed course does not count.
+        { "one level lost", Table(3, 1, Late, Lost(2, Late, cp: 0)), new() { LoseAtMostOneLevel = ["driver 10f"] }, null },
+        { "two levels lost", Table(3, 1, Late, Lost(2, Late, cp: 0), Lost(3, Late, z: 75f)), new() { LoseAtMostOneLevel = ["driver 10f"] }, "driver 10f loses 2 levels, more than one: 2 from checkpoint 0" },
+        { "speed course lost, no level", SpeedLost(), new() { LoseAtMostOneLevel = ["driver 10f"] }, null },
     };
 
     // Four levels, the last three with a landing zone.
