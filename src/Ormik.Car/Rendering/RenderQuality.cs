@@ -16,8 +16,9 @@ public readonly record struct RenderQuality(float ResolutionScale, bool Outlines
     /// The levels. Low draws the plain scene; Medium adds every effect at the window's
     /// resolution (the path for CPU rasterisers); High supersamples the scene twice each way on a GPU.
     /// A software rasteriser pays for every pixel on the CPU, four times over at twice each way: there
-    /// High supersamples by <see cref="SoftwareSupersample"/>, which smooths the edges for about half
-    /// again the pixels of Medium.
+    /// High supersamples by <see cref="SoftwareSupersample"/>, which smooths the edges for about a
+    /// quarter more pixels than Medium (at 1.25 each way it was half as many again, for little
+    /// more smoothing).
     /// </summary>
     public static RenderQuality For(QualityLevel level, bool softwareRenderer = false) => level switch
     {
@@ -27,7 +28,7 @@ public readonly record struct RenderQuality(float ResolutionScale, bool Outlines
     };
 
     /// <summary>High's scale on a software rasteriser (the pixels drawn grow with its square).</summary>
-    public const float SoftwareSupersample = 1.25f;
+    public const float SoftwareSupersample = 1.125f;
 
     /// <summary>The level a renderer gets by default: a software rasteriser the cheap path, a GPU the full one.</summary>
     public static QualityLevel DefaultFor(bool softwareRenderer) => softwareRenderer ? Medium : High;
