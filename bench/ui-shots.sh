@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Pictures of the menu screens the widget kit builds, the same frames every time (fixed 1/60 s
 # ticks, a fixed player name): the privacy question, the main menu, the level list, the settings, the garage, the
-# customisation screen with its colours and its sets, a level's HUD under a banner advert, the win card, a rewarded full-screen
+# customisation screen with its colours and its sets, a level's HUD under a banner advert, its pause card, the win card, the lose card, a rewarded full-screen
 # advert and the replay screen, at 1280x720. Prints each picture's checksum, so two builds are
 # compared by diffing the lists (bench/pair_png.py shows where two pictures differ).
 #   bash bench/ui-shots.sh [OUT_DIR]      ORMIK_EXE=PATH takes another build
@@ -30,6 +30,7 @@ keys 30 Down 40 Down 50 Down 60 Enter >"$work/settings.txt"
 keys 1350 Up 1360 Enter >"$work/advert.txt"
 keys 30 O >"$work/colours.txt"
 keys 30 S >"$work/sets.txt"
+keys 150 Escape >"$work/pause.txt"
 ASKED=0 shot privacy --frames 90
 shot menu --scene MainMenu --frames 90
 shot levels --scene MainMenu --frames 150 --input "$work/levels.txt"
@@ -39,7 +40,9 @@ shot customize --scene CustomizeTest --frames 90
 shot colours --scene CustomizeTest --frames 90 --input "$work/colours.txt"
 shot sets --scene CustomizeTest --frames 90 --input "$work/sets.txt"
 shot banner --level 1 --frames 200
+shot pause --level 1 --frames 200 --input "$work/pause.txt"
 shot win --level 1 --autodrive --frames 1500
+shot lose --level 1 --hold Down --frames 900
 shot advert --level 1 --autodrive --frames 1500 --input "$work/advert.txt"
 shot replay --replay tests/replays/Level1-autodrive.ormreplay --frames 200
 (cd "$out" && md5sum ./*.png)

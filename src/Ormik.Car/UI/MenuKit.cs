@@ -53,6 +53,108 @@ public static class MenuKit
         return (root, layer.transform);
     }
 
+    /// <summary>
+    /// The root of a screen that starts hidden (a level's HUD, its win and lose cards): made
+    /// inactive before its canvas, drawn at <paramref name="order"/>, is added, so nothing on it
+    /// wakes until the screen is first shown.
+    /// </summary>
+    public static GameObject HiddenCanvas(string name, Transform parent, int order)
+    {
+        var root = new GameObject(name, parent);
+        root.SetActive(false);
+        root.AddComponent<Canvas>().sortingOrder = order;
+        return root;
+    }
+
+    /// <summary>
+    /// A layer covering its canvas that shrinks as a whole when the window is smaller than
+    /// <paramref name="minSize"/>; with <paramref name="reserveTopBanner"/> it keeps the top
+    /// banner's room from the start (a level asks for one a second in).
+    /// </summary>
+    public static Transform FitLayer(Transform parent, string name, Vector2 minSize, bool reserveTopBanner = false)
+    {
+        var rt = UiArt.Fill(parent, name);
+        var fit = rt.gameObject.AddComponent<ScreenFit>();
+        fit.MinSize = minSize;
+        fit.ReserveTopBanner = reserveTopBanner;
+        return rt.transform;
+    }
+
+    /// <summary>A rounded panel whose pivot is its centre (so it scales and turns about its middle).</summary>
+    public static Image CentredPanel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius) =>
+        UiArt.Paint(UiArt.Box(parent, name, anchor, position, size, new Vector2(0.5f)), color, radius);
+
+    /// <summary>
+    /// A card centred on <paramref name="layer"/> over a shadow, with a ribbon of
+    /// <paramref name="ribbon"/>'s colour across its top carrying <paramref name="heading"/>.
+    /// </summary>
+    public static (RectTransform Card, Text Title) RibbonCard(Transform layer, Vector2 size, Color ribbon, string heading)
+    {
+        const float radius = 34f;
+        UiArt.Paint(UiArt.Box(layer, "Shadow", UiArt.Center, new Vector2(0f, -10f), size, new Vector2(0.5f)), UiArt.Shadow, radius);
+        var card = CentredPanel(layer, "Card", UiArt.Center, Vector2.Zero, size, UiArt.InkSolid, radius).rectTransform;
+        var header = UiArt.Panel(card.transform, "Header", UiArt.Top, Vector2.Zero, new Vector2(size.X, 112f), ribbon, radius);
+        // Square off the ribbon's lower corners where it meets the card.
+        UiArt.Paint(UiArt.Box(header.transform, "Base", UiArt.Bottom, Vector2.Zero, new Vector2(size.X, radius)), ribbon);
+        var title = UiArt.Label(header.transform, "Title", heading, UiArt.Center, Vector2.Zero, new Vector2(size.X - 40f, 90f), 56f, UiArt.TextMain);
+        title.rectTransform.pivot = new Vector2(0.5f);
+        return (card, title);
+    }
+
+    /// <summary>One raised button of a row or column: its name, caption, colours and the key that presses it too.</summary>
+    public readonly record struct Raised(string Name, string Caption, Color Face, Color Lip, string? Key = null);
+
+    /// <summary>Raised buttons of one size side by side, <paramref name="step"/> apart and centred, <paramref name="y"/> above the foot of <paramref name="card"/>.</summary>
+    public static Button[] ButtonRow(Transform card, float y, Vector2 size, float step, float fontSize, params Raised[] buttons)
+    {
+        var made = new Button[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            var x = (i - (buttons.Length - 1) * 0.5f) * step;
+            made[i] = RaisedButton(card, b.Name, UiArt.Bottom, new Vector2(x, y), size, b.Face, b.Lip, b.Caption, fontSize, b.Key);
+        }
+        return made;
+    }
+
+    /// <summary>Raised buttons of one size stacked down <paramref name="card"/>'s middle from <paramref name="top"/>, <paramref name="step"/> apart.</summary>
+    public static Button[] ButtonColumn(Transform card, float top, Vector2 size, float step, float fontSize, params Raised[] buttons)
+    {
+        var made = new Button[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            made[i] = RaisedButton(card, b.Name, UiArt.Top, new Vector2(0f, top - i * step), size, b.Face, b.Lip, b.Caption, fontSize, b.Key);
+        }
+        return made;
+    }
+
+    /// <summary>
+    /// The ring on a card (win, lose): it moves by where the buttons lie and starts on the first of
+    /// <paramref name="buttons"/> each time the card is shown.
+    /// </summary>
+    public static MenuFocus CardRing(GameObject root, params Button[] buttons)
+    {
+        var focus = root.AddComponent<MenuFocus>();
+        focus.Spatial = true;
+        focus.ResetOnEnable = true;
+        foreach (var b in buttons) focus.Add(b);
+        return focus;
+    }
+
+    /// <summary>How a text of a figure row is set: where it sits from its end of the row, its box, size and colour.</summary>
+    public readonly record struct Figure(float X, Vector2 Size, float FontSize, Color Color);
+
+    /// <summary>
+    /// A labelled figure across <paramref name="parent"/>: the caption (named "Caption") at its left,
+    /// the figure (named <paramref name="name"/>, showing <paramref name="value"/>) at its right; returns the figure.
+    /// </summary>
+    public static Text FigureRow(Transform parent, string caption, Figure captionLook, string name, string value, Figure figureLook)
+    {
+        UiArt.Label(parent, "Caption", caption, UiArt.Left, new Vector2(captionLook.X, 0f), captionLook.Size, captionLook.FontSize, captionLook.Color, TextAnchor.MiddleLeft);
+        return UiArt.Label(parent, name, value, UiArt.Right, new Vector2(-figureLook.X, 0f), figureLook.Size, figureLook.FontSize, figureLook.Color, TextAnchor.MiddleRight);
+    }
+
     /// <summary>The screen's title across its top.</summary>
     public static Text Title(Transform layer, string text, float top = 28f)
     {

@@ -31,7 +31,7 @@ public sealed class IntroCardTests
         Assert.Equal(expected, hazards);
         foreach (bool package in new[] { false, true })
         {
-            string text = LevelScreens.IntroGoals("Mila", package, hazards);
+            string text = LevelIntroCards.IntroGoals("Mila", package, hazards);
             Assert.Equal(hazards.HasFlag(CourseHazards.Hammers), text.Contains("hammer"));
             Assert.Equal(hazards.HasFlag(CourseHazards.Gaps), text.Contains("gap"));
             Assert.Contains("Mila", text);
