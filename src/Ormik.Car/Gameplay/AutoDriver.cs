@@ -334,7 +334,7 @@ public sealed class AutoDriver
             if (zMin > pivot.Z + _sampleReach || zMax < pivot.Z - _sampleReach) continue;
             if (_sampleDangerLook[i] != _look)
             {
-                _sampleDanger[i] = hammer.DangerAt(_sampleNow + _sampleTime[i]);
+                _sampleDanger[i] = hammer.DangerAt(_sampleNow + _sampleTime[i], car.Y + CarRoof);
                 _sampleDangerLook[i] = _look;
             }
             if (hammer.Hits(in _sampleDanger[i], zMin, zMax, car.Y + CarRoof)) return false;

@@ -252,7 +252,28 @@ public sealed class HammerSwing : Behaviour
         else transform.localRotation = rotation;
     }
 
-    Vector3 ParentOrigin => transform.parent == null ? Vector3.Zero : transform.parent.position;
+    // The stand's place, kept until the stand's transform changes (its version counts every change
+    // of its place, its own or an ancestor's): the driver asks for it at every moment it looks
+    // ahead to.
+    Transform? _originOf;
+    int _originVersion;
+    Vector3 _origin;
+
+    Vector3 ParentOrigin
+    {
+        get
+        {
+            var parent = transform.parent;
+            if (parent == null) return Vector3.Zero;
+            if (!ReferenceEquals(parent, _originOf) || parent.version != _originVersion)
+            {
+                _origin = parent.position;
+                _originOf = parent;
+                _originVersion = parent.version;
+            }
+            return _origin;
+        }
+    }
 
     /// <summary>The pivot's rest place in the world (the course's parents are never turned).</summary>
     public Vector3 RestWorld => ParentOrigin + RestLocal;
@@ -265,7 +286,7 @@ public sealed class HammerSwing : Behaviour
     /// between <paramref name="zMin"/> and <paramref name="zMax"/>, below <paramref name="roofY"/>,
     /// across the middle of the road.
     /// </summary>
-    public bool Hits(float t, float zMin, float zMax, float roofY) => Hits(DangerAt(t), zMin, zMax, roofY);
+    public bool Hits(float t, float zMin, float zMax, float roofY) => Hits(DangerAt(t, roofY), zMin, zMax, roofY);
 
     /// <summary>
     /// How far from the pivot's rest place along the road the deadly part, with its thickness, can
@@ -277,9 +298,11 @@ public sealed class HammerSwing : Behaviour
 
     /// <summary>
     /// Where the deadly part is at game time <paramref name="t"/>: the driver works it out once for
-    /// each moment it looks ahead to and tries its several paces against it.
+    /// each moment it looks ahead to and tries its several paces against it, all under the roof
+    /// <paramref name="roofY"/>; with that roof, the stretch of road the part's low samples span
+    /// lets a box clear of it be told apart at once.
     /// </summary>
-    public HammerDanger DangerAt(float t)
+    public HammerDanger DangerAt(float t, float roofY)
     {
         if (Style == HammerStyle.Pendulum)
         {
@@ -289,17 +312,38 @@ public sealed class HammerSwing : Behaviour
             float angle = AngleAt(t) * Mathf.Deg2Rad;
             float headZ = pivot.Z - reach * MathF.Sin(angle);
             float headBottom = pivot.Y - reach * MathF.Cos(angle) - DangerRadius;
-            return new HammerDanger(new Vector3(0f, headBottom, headZ), default, true);
+            bool low = headBottom < roofY;
+            return new HammerDanger(new Vector3(0f, headBottom, headZ), default, true, roofY, !low, float.NegativeInfinity, float.PositiveInfinity);
         }
         var (position, rotation) = PoseAt(t);
         var origin = ParentOrigin + position;
-        return new HammerDanger(origin + Vector3.Transform(DangerA, rotation), origin + Vector3.Transform(DangerB, rotation), false);
+        var a = origin + Vector3.Transform(DangerA, rotation);
+        var b = origin + Vector3.Transform(DangerB, rotation);
+        float r = DangerRadius, zLow = float.PositiveInfinity, zHigh = float.NegativeInfinity;
+        bool none = true;
+        for (int i = 0; i < DangerSamples; i++)
+        {
+            var p = Vector3.Lerp(a, b, i / (DangerSamples - 1f));
+            // A sample Hits could count: over the road's middle and below the roof (a z that is not
+            // a number is inside no box).
+            if (!(MathF.Abs(p.X) < CarHalfWidth + r && p.Y - r < roofY) || float.IsNaN(p.Z)) continue;
+            none = false;
+            zLow = MathF.Min(zLow, p.Z);
+            zHigh = MathF.Max(zHigh, p.Z);
+        }
+        return new HammerDanger(a, b, false, roofY, none, zLow, zHigh);
     }
 
-    /// <summary>True when the deadly part, where <paramref name="danger"/> has it, reaches into the car's box as <see cref="Hits(float, float, float, float)"/> tells.</summary>
+    /// <summary>
+    /// True when the deadly part, where <paramref name="danger"/> has it, reaches into the car's box as
+    /// <see cref="Hits(float, float, float, float)"/> tells. A box under the roof the danger was worked
+    /// out for is clear at once when no sample comes below the roof or the samples that do lie all
+    /// before or all beyond it; else each sample is tried.
+    /// </summary>
     public bool Hits(in HammerDanger danger, float zMin, float zMax, float roofY)
     {
         float r = DangerRadius;
+        if (roofY == danger.RoofY && (danger.NoneBelowRoof || !(danger.ZHigh > zMin - r) || !(danger.ZLow < zMax + r))) return false;
         if (danger.Head)
         {
             float headZ = danger.A.Z, headBottom = danger.A.Y;
@@ -395,9 +439,11 @@ public sealed class HammerSwing : Behaviour
 
 /// <summary>
 /// Where a hammer's deadly part is at one moment, in the world: the pendulum's head (its middle's z
-/// and its bottom, in <see cref="A"/>), or the segment from <see cref="A"/> to <see cref="B"/>.
+/// and its bottom, in <see cref="A"/>), or the segment from <see cref="A"/> to <see cref="B"/>; and
+/// for the roof <see cref="RoofY"/>, whether none of its samples comes below it, and the z from
+/// <see cref="ZLow"/> to <see cref="ZHigh"/> that those that do span (the head's is not kept).
 /// </summary>
-public readonly record struct HammerDanger(Vector3 A, Vector3 B, bool Head);
+public readonly record struct HammerDanger(Vector3 A, Vector3 B, bool Head, float RoofY, bool NoneBelowRoof, float ZLow, float ZHigh);
 
 /// <summary>
 /// Turns its object about world up at a steady rate (coins). The turn is only ever seen: while the

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ormik.Engine;
 
 /// <summary>
@@ -14,7 +16,10 @@ public sealed class EngineContext
     {
         int i = slot.Index;
         var boxes = _boxes;
-        if ((uint)i < (uint)boxes.Length && boxes[i] is SlotBox<T> box) return box;
+        // A slot's place holds that slot's box and nothing else (NewBox puts it there), so the entry
+        // needs no type test: in the code shared by every slot of a reference type such a test
+        // looks T up first, behind every static accessor the game reads (the run, the car...).
+        if ((uint)i < (uint)boxes.Length && boxes[i] is { } box) return Unsafe.As<SlotBox<T>>(box);
         return NewBox(slot);
     }
 

@@ -116,4 +116,33 @@ public sealed class HammerStyleTests
             }
         Assert.True(hits > 0, $"{style}: never hit");
     }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void A_danger_worked_out_under_a_roof_answers_as_every_sample_tried(string style)
+    {
+        // The driver's danger knows which stretch its low samples span under its roof and clears
+        // boxes outside it at once; worked out under another roof it tries every sample. Both
+        // answers agree for boxes all along the road, at roofs low, middling and high.
+        using var f = new LevelFixture(Course(style, 70f, 3.2f));
+        f.Load();
+        var list = new List<HammerSwing>();
+        f.Engine.Scenes.FindAll(list);
+        var h = Assert.Single(list);
+        int hits = 0;
+        foreach (float roof in new[] { 0.6f, 1.5f, 3f, 9f })
+            for (int k = 0; k < 96; k++)
+            {
+                float t = k * 3.2f / 96;
+                var quick = h.DangerAt(t, roof);
+                var full = h.DangerAt(t, float.NaN);
+                for (float z = 55f; z < 85f; z += 0.25f)
+                {
+                    bool hit = h.Hits(in full, z, z + 4f, roof);
+                    Assert.True(h.Hits(in quick, z, z + 4f, roof) == hit, $"{style}: at {t:F2} s under {roof} m a box at {z} m: {!hit} against every sample's {hit}");
+                    if (hit) hits++;
+                }
+            }
+        Assert.True(hits > 0, $"{style}: never hit");
+    }
 }
