@@ -30,6 +30,7 @@ keys 30 Down 40 Down 50 Down 60 Enter >"$work/settings.txt"
 keys 1350 Up 1360 Enter >"$work/advert.txt"
 keys 30 O >"$work/colours.txt"
 keys 30 S >"$work/sets.txt"
+keys 30 S 50 Alpha2 >"$work/purchase.txt"
 keys 150 Escape >"$work/pause.txt"
 ASKED=0 shot privacy --frames 90
 shot menu --scene MainMenu --frames 90
@@ -39,6 +40,7 @@ shot garage --scene GarageTest --frames 90
 shot customize --scene CustomizeTest --frames 90
 shot colours --scene CustomizeTest --frames 90 --input "$work/colours.txt"
 shot sets --scene CustomizeTest --frames 90 --input "$work/sets.txt"
+shot purchase --scene CustomizeTest --frames 120 --input "$work/purchase.txt"
 shot banner --level 1 --frames 200
 shot pause --level 1 --frames 200 --input "$work/pause.txt"
 shot win --level 1 --autodrive --frames 1500

@@ -155,6 +155,33 @@ public static class MenuKit
         return UiArt.Label(parent, name, value, UiArt.Right, new Vector2(-figureLook.X, 0f), figureLook.Size, figureLook.FontSize, figureLook.Color, TextAnchor.MiddleRight);
     }
 
+    /// <summary>
+    /// A round-ended tag of <paramref name="color"/> showing a sum of coins: a coin at its left
+    /// (<paramref name="coinX"/> in, <paramref name="coinSize"/> across), the figure named "Value" at its right.
+    /// </summary>
+    public static (Image Tag, Text Value) CoinTag(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        float coinX, float coinSize, string value, Figure look)
+    {
+        var tag = UiArt.Panel(parent, name, anchor, position, size, color, size.Y * 0.5f);
+        UiArt.CoinIcon(tag.transform, "Coin", UiArt.Left, new Vector2(coinX, 0f), coinSize);
+        var text = UiArt.Label(tag.transform, "Value", value, UiArt.Right, new Vector2(-look.X, 0f), look.Size, look.FontSize, look.Color, TextAnchor.MiddleRight);
+        return (tag, text);
+    }
+
+    /// <summary>
+    /// A tile (named <paramref name="name"/> and its number) over a mark a little larger than it, the
+    /// ring that shows the one chosen; the number key that picks it stands in its top left corner.
+    /// </summary>
+    public static (Image Mark, Button Tile) MarkedTile(Transform parent, string name, int number, Vector2 position, Vector2 markSize, Vector2 tileSize,
+        Color face, Action onClick, Vector2 keyAt, Color keyColor)
+    {
+        string n = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var mark = UiArt.Panel(parent, "Mark" + n, UiArt.Center, position, markSize, UiArt.TextMain, 22f);
+        var tile = Tile(parent, name + n, UiArt.Center, position, tileSize, face, 18f, onClick);
+        UiArt.Label(tile.transform, "Key", (number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiArt.TopLeft, keyAt, new Vector2(26f, 24f), 17f, keyColor);
+        return (mark, tile);
+    }
+
     /// <summary>The screen's title across its top.</summary>
     public static Text Title(Transform layer, string text, float top = 28f)
     {

@@ -46,18 +46,15 @@ public static class GarageScreens
         panel.m_Screens = screens;
         panel.m_CarBtnPrefab = new Template(CarEntryTemplate, () => BuildCarEntry(null, assets).gameObject);
 
-        var back = MenuKit.RaisedButton(layer, "Back", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 70f), UiArt.InkLight, UiArt.InkDeep, "BACK", 30f, "Esc");
-        back.onClick.AddListener(panel.BtnBack);
-        var menu = LevelsButton(root, layer, screens);
-        panel.m_Coins = CoinCounter(layer);
+        (var back, var menu, panel.m_Coins) = TopRow(root, layer, panel.BtnBack, screens);
 
         // The card on the left: name, level, bars, and what can be done with the car.
         var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(30f, 10f), new Vector2(470f, 520f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
         card.gameObject.AddComponent<CardBesideStage>();
         panel.CarTitle = CardTitle(card, "GARAGE", 280f);
         var levelChip = UiArt.Panel(card, "Level", UiArt.TopRight, new Vector2(-24f, -58f), new Vector2(120f, 52f), UiArt.InkDeep, 14f);
-        UiArt.Label(levelChip.transform, "Caption", "LEVEL", UiArt.Left, new Vector2(12f, 0f), new Vector2(64f, 40f), 18f, UiArt.TextMuted, TextAnchor.MiddleLeft);
-        panel.m_Carlevel = UiArt.Label(levelChip.transform, "Value", "1", UiArt.Right, new Vector2(-14f, 0f), new Vector2(40f, 44f), 34f, UiArt.Coin, TextAnchor.MiddleRight);
+        panel.m_Carlevel = MenuKit.FigureRow(levelChip.transform, "LEVEL", new(12f, new Vector2(64f, 40f), 18f, UiArt.TextMuted),
+            "Value", "1", new(14f, new Vector2(40f, 44f), 34f, UiArt.Coin));
 
         // One bar per measured figure, in a column between the title and the buttons.
         string[] names = { "Speed", "Handling", "Flip", "Climb", "Landing", "Weight" };
@@ -108,9 +105,7 @@ public static class GarageScreens
         panel.m_FocusAfterList = new[] { back, menu.m_LevelsButton! };
         focus.TakesRingWhenShown(buy, upgrade).TakesRingWhenShown(upgrade, buy);
 
-        var keys = root.AddComponent<KeyShortcuts>();
-        keys.Covered = () => screens?.Covered(root) ?? false;
-        keys.On(Key.Escape, panel.BtnBack, GamepadButton.East)
+        Keys(root, screens, panel.BtnBack)
             .On(Key.U, panel.BtnUpgrade, GamepadButton.North)
             .On(Key.L, menu.BtnLevels, GamepadButton.Start);
         return panel;
@@ -125,11 +120,23 @@ public static class GarageScreens
         return (fill, figure);
     }
 
-    static Text CoinCounter(Transform layer)
+    /// <summary>The row across a garage screen's top: BACK (Escape), LEVELS beside it, and the wallet's coins at the right (whose figure is returned).</summary>
+    static (Button Back, GarageMenu Menu, Text Coins) TopRow(GameObject root, Transform layer, Action back, IMenuScreens? screens)
     {
-        var box = UiArt.Panel(layer, "Coins", UiArt.TopRight, new Vector2(-30f, -30f), new Vector2(230f, 62f), UiArt.Ink, 31f);
-        UiArt.CoinIcon(box.transform, "Coin", UiArt.Left, new Vector2(10f, 0f), 44f);
-        return UiArt.Label(box.transform, "Value", "0", UiArt.Right, new Vector2(-20f, 0f), new Vector2(150f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
+        var backButton = MenuKit.RaisedButton(layer, "Back", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 70f), UiArt.InkLight, UiArt.InkDeep, "BACK", 30f, "Esc");
+        backButton.onClick.AddListener(back);
+        var menu = LevelsButton(root, layer, screens);
+        var (_, coins) = MenuKit.CoinTag(layer, "Coins", UiArt.TopRight, new Vector2(-30f, -30f), new Vector2(230f, 62f), UiArt.Ink,
+            10f, 44f, "0", new(20f, new Vector2(150f, 50f), 32f, UiArt.TextMain));
+        return (backButton, menu, coins);
+    }
+
+    /// <summary>A garage screen's keys, held while another screen covers it: Escape (a pad's East) goes back; the caller adds the rest.</summary>
+    static KeyShortcuts Keys(GameObject root, IMenuScreens? screens, Action back)
+    {
+        var keys = root.AddComponent<KeyShortcuts>();
+        keys.Covered = () => screens?.Covered(root) ?? false;
+        return keys.On(Key.Escape, back, GamepadButton.East);
     }
 
     public static BtnCar BuildCarEntry(Transform? parent, GameAssets assets)
@@ -160,89 +167,28 @@ public static class GarageScreens
         panel.m_Contents = assets.Catalogue;
         panel.m_DataStorage = assets.Progress;
         panel.m_Screens = screens;
-
-        var back = MenuKit.RaisedButton(layer, "Back", UiArt.TopLeft, new Vector2(30f, -26f), new Vector2(170f, 70f), UiArt.InkLight, UiArt.InkDeep, "BACK", 30f, "Esc");
-        back.onClick.AddListener(panel.BtnBack);
-        var menu = LevelsButton(root, layer, screens);
-        CoinCounterLive(layer, assets);
-
-        // A car the player does not own: a preview, its price and the way to buy it.
-        var preview = UiArt.Panel(layer, "Preview", UiArt.Bottom, new Vector2(CardRight * 0.5f, 30f), new Vector2(660f, 104f), UiArt.Ink, UiArt.PanelRadius, hit: true);
-        preview.gameObject.AddComponent<UnderTheCar>().CardRight = CardRight;
-        panel.m_PreviewText = UiArt.Label(preview.transform, "Text", "", UiArt.Left, new Vector2(22f, 0f), new Vector2(400f, 90f), 24f, UiArt.TextMain, TextAnchor.MiddleLeft, wrap: true);
-        var buyCar = MenuKit.RaisedButton(preview.transform, "BuyCar", UiArt.Right, new Vector2(-16f, 0f), new Vector2(210f, 76f), UiArt.Accent, UiArt.DangerDark, "BUY CAR", 28f, "Enter");
-        buyCar.onClick.AddListener(panel.BtnBuyCar);
-        panel.m_PreviewPanel = preview.gameObject;
-        preview.gameObject.SetActive(false);
+        var (back, menu, coins) = TopRow(root, layer, panel.BtnBack, screens);
+        coins.gameObject.AddComponent<CoinReadout>().m_DataStorage = assets.Progress;
+        var buyCar = Preview(layer, panel);
 
         var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(CardLeft, 0f), new Vector2(CardRight - CardLeft, 560f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
         card.gameObject.AddComponent<CardBesideStage>();
         panel.m_CarTitle = CardTitle(card, "CUSTOMISE", 400f);
-
-        // The choice between colours and sets.
-        var choice = UiArt.Box(card, "Choice", UiArt.Top, new Vector2(0f, -140f), new Vector2(420f, 80f));
-        var colours = MenuKit.RaisedButton(choice.transform, "Colours", UiArt.Left, Vector2.Zero, new Vector2(200f, 76f), UiArt.Sky, UiArt.SkyDark, "COLOURS", 28f, "O");
-        colours.onClick.AddListener(() => panel.Btn_SelectType(CustomizePanel.Type_Color));
-        var setsButton = MenuKit.RaisedButton(choice.transform, "Sets", UiArt.Right, Vector2.Zero, new Vector2(200f, 76f), UiArt.Accent, UiArt.DangerDark, "SETS", 28f, "S");
-        setsButton.onClick.AddListener(() => panel.Btn_SelectType(CustomizePanel.Type_Customize));
-        panel.m_SelectTypePanel = choice.gameObject;
-
-        // Nine colour swatches in a 3 x 3 grid.
-        var colorsPanel = UiArt.Box(card, "Colors", UiArt.Top, new Vector2(0f, -240f), new Vector2(420f, 300f));
-        var swatches = new Image[CustomizePanel.ColorButtonCount];
-        var marks = new Image[CustomizePanel.ColorButtonCount];
-        for (int k = 0; k < swatches.Length; k++)
-        {
-            int num = k;
-            var pos = new Vector2(-140f + (k % 3) * 140f, 100f - (k / 3) * 100f);
-            marks[k] = UiArt.Panel(colorsPanel.transform, "Mark" + k, UiArt.Center, pos, new Vector2(104f, 84f), UiArt.TextMain, 22f);
-            var swatch = MenuKit.Tile(colorsPanel.transform, "Color" + k, UiArt.Center, pos, new Vector2(92f, 72f), Color.White, 18f, () => panel.Btn_SelectColor(num));
-            UiArt.Label(swatch.transform, "Key", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiArt.TopLeft, new Vector2(6f, -4f), new Vector2(26f, 24f), 17f, UiArt.InkDeep);
-            swatches[k] = (Image)swatch.targetGraphic!;
-        }
-        panel.m_ColorButtons = swatches;
-        panel.m_ColorMarks = marks;
-        panel.m_ColorsPanel = colorsPanel.gameObject;
-
-        // Four set buttons with their names and price tags.
-        var setsPanel = UiArt.Box(card, "Sets", UiArt.Top, new Vector2(0f, -240f), new Vector2(420f, 300f));
-        int sets = Data.Car.CustomizeSetCount;
-        var bases = new Image[sets];
-        var prices = new Text[sets];
-        var names = new Text[sets];
-        var setMarks = new Image[sets];
-        for (int k = 0; k < sets; k++)
-        {
-            int num = k;
-            var pos = new Vector2(k % 2 == 0 ? -106f : 106f, k < 2 ? 76f : -76f);
-            setMarks[k] = UiArt.Panel(setsPanel.transform, "Mark" + k, UiArt.Center, pos, new Vector2(212f, 140f), UiArt.TextMain, 22f);
-            var tile = MenuKit.Tile(setsPanel.transform, "Set" + k, UiArt.Center, pos, new Vector2(200f, 128f), UiArt.InkLight, 18f, () => panel.Btn_SelectCustomize(num));
-            UiArt.Label(tile.transform, "Key", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiArt.TopLeft, new Vector2(8f, -6f), new Vector2(26f, 24f), 17f, UiArt.TextMuted);
-            names[k] = UiArt.Label(tile.transform, "Name", "", UiArt.Top, new Vector2(0f, -30f), new Vector2(190f, 40f), 24f, UiArt.TextMain);
-            var tag = UiArt.Panel(tile.transform, "Price", UiArt.Bottom, new Vector2(0f, 12f), new Vector2(150f, 42f), UiArt.InkDeep, 21f);
-            UiArt.CoinIcon(tag.transform, "Coin", UiArt.Left, new Vector2(6f, 0f), 30f);
-            prices[k] = UiArt.Label(tag.transform, "Value", "", UiArt.Right, new Vector2(-12f, 0f), new Vector2(100f, 36f), 24f, UiArt.Coin, TextAnchor.MiddleRight);
-            bases[k] = tag;
-        }
-        panel.m_CustomPricesBases = bases;
-        panel.m_CustomPrices = prices;
-        panel.m_CustomNames = names;
-        panel.m_SetMarks = setMarks;
-        panel.m_CustomizesPanel = setsPanel.gameObject;
+        var (colours, setsButton) = Choice(card, panel);
+        var swatches = Swatches(card, panel);
+        var sets = Sets(card, panel);
 
         // The ring: Up, Down and Tab walk it over the choice, the swatches or sets shown, BUY CAR and
         // the top row; Enter presses it. A car not owned puts it on BUY CAR, so Enter buys as before.
         // Left and Right stay the stage's, browsing the cars.
         var focus = Ring(root, screens);
         focus.Add(colours).Add(setsButton);
-        foreach (var swatch in swatches) focus.Add(swatch.gameObject.GetComponent<Button>()!);
-        for (int k = 0; k < sets; k++) focus.Add(setsPanel.transform.Find("Set" + k)!.gameObject.GetComponent<Button>()!);
+        foreach (var b in swatches) focus.Add(b);
+        foreach (var b in sets) focus.Add(b);
         focus.Add(buyCar).Add(back).Add(menu.m_LevelsButton!);
         focus.TakesRingWhenShown(buyCar, colours);
 
-        var keys = root.AddComponent<KeyShortcuts>();
-        keys.Covered = () => screens?.Covered(root) ?? false;
-        keys.On(Key.Escape, panel.BtnBack, GamepadButton.East)
+        var keys = Keys(root, screens, panel.BtnBack)
             .On(Key.L, menu.BtnLevels, GamepadButton.Start)
             // O, not C: the stage paints the car with its first colour at C (and V, B) on every screen that shows it.
             .On(Key.O, () => panel.Btn_SelectType(CustomizePanel.Type_Color), GamepadButton.West)
@@ -255,10 +201,73 @@ public static class GarageScreens
         return panel;
     }
 
-    static void CoinCounterLive(Transform layer, GameAssets assets)
+    /// <summary>A car the player does not own: a preview under the stage, its price and the way to buy it (BUY CAR, returned).</summary>
+    static Button Preview(Transform layer, CustomizePanel panel)
     {
-        var value = CoinCounter(layer);
-        value.gameObject.AddComponent<CoinReadout>().m_DataStorage = assets.Progress;
+        var preview = UiArt.Panel(layer, "Preview", UiArt.Bottom, new Vector2(CardRight * 0.5f, 30f), new Vector2(660f, 104f), UiArt.Ink, UiArt.PanelRadius, hit: true);
+        preview.gameObject.AddComponent<UnderTheCar>().CardRight = CardRight;
+        panel.m_PreviewText = UiArt.Label(preview.transform, "Text", "", UiArt.Left, new Vector2(22f, 0f), new Vector2(400f, 90f), 24f, UiArt.TextMain, TextAnchor.MiddleLeft, wrap: true);
+        var buyCar = MenuKit.RaisedButton(preview.transform, "BuyCar", UiArt.Right, new Vector2(-16f, 0f), new Vector2(210f, 76f), UiArt.Accent, UiArt.DangerDark, "BUY CAR", 28f, "Enter");
+        buyCar.onClick.AddListener(panel.BtnBuyCar);
+        panel.m_PreviewPanel = preview.gameObject;
+        preview.gameObject.SetActive(false);
+        return buyCar;
+    }
+
+    /// <summary>The choice between colours and sets.</summary>
+    static (Button Colours, Button Sets) Choice(Transform card, CustomizePanel panel)
+    {
+        var choice = UiArt.Box(card, "Choice", UiArt.Top, new Vector2(0f, -140f), new Vector2(420f, 80f));
+        var colours = MenuKit.RaisedButton(choice.transform, "Colours", UiArt.Left, Vector2.Zero, new Vector2(200f, 76f), UiArt.Sky, UiArt.SkyDark, "COLOURS", 28f, "O");
+        colours.onClick.AddListener(() => panel.Btn_SelectType(CustomizePanel.Type_Color));
+        var sets = MenuKit.RaisedButton(choice.transform, "Sets", UiArt.Right, Vector2.Zero, new Vector2(200f, 76f), UiArt.Accent, UiArt.DangerDark, "SETS", 28f, "S");
+        sets.onClick.AddListener(() => panel.Btn_SelectType(CustomizePanel.Type_Customize));
+        panel.m_SelectTypePanel = choice.gameObject;
+        return (colours, sets);
+    }
+
+    /// <summary>Nine colour swatches in a 3 x 3 grid.</summary>
+    static Button[] Swatches(Transform card, CustomizePanel panel)
+    {
+        var colorsPanel = UiArt.Box(card, "Colors", UiArt.Top, new Vector2(0f, -240f), new Vector2(420f, 300f));
+        var buttons = new Button[CustomizePanel.ColorButtonCount];
+        panel.m_ColorButtons = new Image[buttons.Length];
+        panel.m_ColorMarks = new Image[buttons.Length];
+        for (int k = 0; k < buttons.Length; k++)
+        {
+            int num = k;
+            var pos = new Vector2(-140f + (k % 3) * 140f, 100f - (k / 3) * 100f);
+            (panel.m_ColorMarks[k], buttons[k]) = MenuKit.MarkedTile(colorsPanel.transform, "Color", k, pos, new Vector2(104f, 84f), new Vector2(92f, 72f),
+                Color.White, () => panel.Btn_SelectColor(num), new Vector2(6f, -4f), UiArt.InkDeep);
+            panel.m_ColorButtons[k] = (Image)buttons[k].targetGraphic!;
+        }
+        panel.m_ColorsPanel = colorsPanel.gameObject;
+        return buttons;
+    }
+
+    /// <summary>Four set buttons with their names and price tags.</summary>
+    static Button[] Sets(Transform card, CustomizePanel panel)
+    {
+        var setsPanel = UiArt.Box(card, "Sets", UiArt.Top, new Vector2(0f, -240f), new Vector2(420f, 300f));
+        int sets = Data.Car.CustomizeSetCount;
+        var buttons = new Button[sets];
+        panel.m_CustomPricesBases = new Image[sets];
+        panel.m_CustomPrices = new Text[sets];
+        panel.m_CustomNames = new Text[sets];
+        panel.m_SetMarks = new Image[sets];
+        for (int k = 0; k < sets; k++)
+        {
+            int num = k;
+            var pos = new Vector2(k % 2 == 0 ? -106f : 106f, k < 2 ? 76f : -76f);
+            (panel.m_SetMarks[k], buttons[k]) = MenuKit.MarkedTile(setsPanel.transform, "Set", k, pos, new Vector2(212f, 140f), new Vector2(200f, 128f),
+                UiArt.InkLight, () => panel.Btn_SelectCustomize(num), new Vector2(8f, -6f), UiArt.TextMuted);
+            var tile = buttons[k].transform;
+            panel.m_CustomNames[k] = UiArt.Label(tile, "Name", "", UiArt.Top, new Vector2(0f, -30f), new Vector2(190f, 40f), 24f, UiArt.TextMain);
+            (panel.m_CustomPricesBases[k], panel.m_CustomPrices[k]) = MenuKit.CoinTag(tile, "Price", UiArt.Bottom, new Vector2(0f, 12f), new Vector2(150f, 42f), UiArt.InkDeep,
+                6f, 30f, "", new(12f, new Vector2(100f, 36f), 24f, UiArt.Coin));
+        }
+        panel.m_CustomizesPanel = setsPanel.gameObject;
+        return buttons;
     }
 
     // ---------------------------------------------------------------- purchase confirmation
@@ -279,9 +288,8 @@ public static class GarageScreens
         ui.m_CarIcon = carIcon.gameObject;
         carIcon.gameObject.SetActive(false);
         ui._TempItemText = UiArt.Label(card, "Title", "", UiArt.Top, new Vector2(0f, -196f), new Vector2(500f, 44f), 34f, UiArt.Coin);
-        var price = UiArt.Panel(card, "Price", UiArt.Top, new Vector2(0f, -248f), new Vector2(200f, 52f), UiArt.InkDeep, 26f);
-        UiArt.CoinIcon(price.transform, "Coin", UiArt.Left, new Vector2(8f, 0f), 38f);
-        ui.CointCount = UiArt.Label(price.transform, "Value", "", UiArt.Right, new Vector2(-16f, 0f), new Vector2(130f, 44f), 30f, UiArt.TextMain, TextAnchor.MiddleRight);
+        (_, ui.CointCount) = MenuKit.CoinTag(card, "Price", UiArt.Top, new Vector2(0f, -248f), new Vector2(200f, 52f), UiArt.InkDeep,
+            8f, 38f, "", new(16f, new Vector2(130f, 44f), 30f, UiArt.TextMain));
         var no = MenuKit.RaisedButton(card, "No", UiArt.BottomLeft, new Vector2(30f, 26f), new Vector2(230f, 80f), UiArt.Neutral, UiArt.InkDeep, "NO", 32f, "Esc");
         no.onClick.AddListener(ui.BtnNo);
         var yes = MenuKit.RaisedButton(card, "Yes", UiArt.BottomRight, new Vector2(-30f, 26f), new Vector2(230f, 80f), UiArt.Good, UiArt.GoodDark, "YES", 32f, "Enter");
