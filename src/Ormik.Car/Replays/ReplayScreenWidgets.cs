@@ -32,17 +32,14 @@ public sealed class ReplayScreenWidgets
         var root = new GameObject("ReplayScreen");
         w.Root = root;
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        var layer = UiArt.Fill(root.transform, "Layer");
-        var fit = layer.gameObject.AddComponent<ScreenFit>();
-        fit.MinSize = Scenes.LevelScreens.HudMinSize;
-        fit.ReserveTopBanner = true;
+        var layer = MenuKit.FitLayer(root.transform, "Layer", Scenes.LevelScreens.HudMinSize, reserveTopBanner: true);
 
-        var tag = UiArt.Panel(layer.transform, "Tag", UiArt.Top, new Vector2(0f, -214f), new Vector2(420f, 64f), UiArt.Ink, 32f);
+        var tag = UiArt.Panel(layer, "Tag", UiArt.Top, new Vector2(0f, -214f), new Vector2(420f, 64f), UiArt.Ink, 32f);
         UiArt.Label(tag.transform, "Title", "REPLAY", UiArt.Left, new Vector2(22f, 0f), new Vector2(150f, 50f), 34f, UiArt.Accent, TextAnchor.MiddleLeft);
         w._speed = UiArt.Label(tag.transform, "Speed", "1x", UiArt.Right, new Vector2(-22f, 0f), new Vector2(230f, 50f), 32f, UiArt.TextMain, TextAnchor.MiddleRight);
 
-        var panel = UiArt.Panel(layer.transform, "Bar", UiArt.Bottom, new Vector2(0f, BarBottom - 46f), new Vector2(BarWidth + 60f, 112f), UiArt.Ink, 24f);
-        var track = UiArt.Box(layer.transform, "Track", UiArt.Bottom, new Vector2(0f, BarBottom), new Vector2(BarWidth, BarHeight));
+        var panel = UiArt.Panel(layer, "Bar", UiArt.Bottom, new Vector2(0f, BarBottom - 46f), new Vector2(BarWidth + 60f, 112f), UiArt.Ink, 24f);
+        var track = UiArt.Box(layer, "Track", UiArt.Bottom, new Vector2(0f, BarBottom), new Vector2(BarWidth, BarHeight));
         w._fill = MenuKit.Bar(track, UiArt.Accent, inset: 0f, fillRadius: BarHeight * 0.5f, share: 0f);
         w._track = track;
         w._time = UiArt.Label(panel.transform, "Time", "0:00.0", UiArt.TopLeft, new Vector2(30f, -6f), new Vector2(360f, 36f), 26f, UiArt.TextMain, TextAnchor.MiddleLeft);

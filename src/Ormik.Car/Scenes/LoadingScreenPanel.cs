@@ -38,9 +38,7 @@ public sealed class LoadingScreenPanel
 
     public static LoadingScreenPanel Build(Transform parent)
     {
-        var root = new GameObject("LoadingPanel", parent);
-        root.GetRectTransform();
-        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var root = UiArt.Canvas(parent, "LoadingPanel", SortingOrder).gameObject;
         var group = root.AddComponent<CanvasGroup>();
 
         // The backdrop takes every press, so nothing under a loading scene can be pressed.

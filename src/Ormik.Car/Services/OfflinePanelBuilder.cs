@@ -17,9 +17,7 @@ public static class OfflinePanelBuilder
 
     public static GameObject Build(CheckInternetConnection owner)
     {
-        var root = new GameObject("NoInternetPanel", owner.transform);
-        root.GetRectTransform();
-        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var root = UiArt.Canvas(owner.transform, "NoInternetPanel", SortingOrder).gameObject;
         var group = root.AddComponent<CanvasGroup>();
         group.interactable = false;
         group.blocksRaycasts = false;
