@@ -270,6 +270,8 @@ public sealed class AutoDriver
     int _look;
     int _samples;
     bool _samplesDone;
+    // Whether each sample's distance is at least the one before (the car never goes back).
+    bool _samplesRise;
     HammerSwing? _sampleHammer;
     Vector3 _samplePivot;
     float _sampleReach;
@@ -280,6 +282,7 @@ public sealed class AutoDriver
     {
         _samples = 0;
         _samplesDone = false;
+        _samplesRise = true;
         _sampleHammer = next;
         _samplePivot = next.RestWorld;
         _sampleReach = next.ReachAlongRoad;
@@ -311,7 +314,9 @@ public sealed class AutoDriver
             float t = _samples == 0 ? 0f : _sampleTime[_samples - 1] + 0.04f;
             if (!(t < 8f) || _samples == LookAheadSamples) { _samplesDone = true; return false; }
             _sampleTime[_samples] = t;
-            _sampleDistance[_samples] = t <= _capAt ? Free(t) : _freeAtCap + _cap * (t - _capAt);
+            float d = t <= _capAt ? Free(t) : _freeAtCap + _cap * (t - _capAt);
+            if (_samples > 0 && !(d >= _sampleDistance[_samples - 1])) _samplesRise = false;
+            _sampleDistance[_samples] = d;
             _samples++;
         }
         return true;
@@ -324,7 +329,24 @@ public sealed class AutoDriver
     {
         var pivot = _samplePivot;
         var hammer = _sampleHammer!;
-        for (int i = 0; Sample(i); i++)
+        int i = 0;
+        // The first samples have the car still short of the hammer's reach (the loop below passes
+        // them by); when the distances rise, so does the car's place at this pace, so those
+        // samples come first and end at one sample, which a search among the samples made finds.
+        if (_samplesRise && pace > 0f)
+        {
+            int lo = 0, hi = _samples;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                float z = car.Z + _sampleDistance[mid] * pace;
+                bool before = !(z - CarHalfLength > pivot.Z + sweep) && z + CarHalfLength + 0.4f < pivot.Z - _sampleReach;
+                if (before) lo = mid + 1;
+                else hi = mid;
+            }
+            i = lo;
+        }
+        for (; Sample(i); i++)
         {
             float travelled = _sampleDistance[i] * pace;
             float zc = car.Z + travelled;
