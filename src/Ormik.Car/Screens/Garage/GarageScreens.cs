@@ -49,21 +49,44 @@ public static class GarageScreens
         (var back, var menu, panel.m_Coins) = TopRow(root, layer, panel.BtnBack, screens);
 
         // The card on the left: name, level, bars, and what can be done with the car.
-        var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(30f, 10f), new Vector2(470f, 520f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
-        card.gameObject.AddComponent<CardBesideStage>();
-        panel.CarTitle = CardTitle(card, "GARAGE", 280f);
+        (var card, panel.CarTitle) = StageCard(layer, new Vector2(30f, 10f), new Vector2(470f, 520f), "GARAGE", 280f);
+        Figures(card, panel);
+        var (buy, upgrade) = CarActions(card, panel, assets);
+        var (left, right) = Browsing(layer, panel);
+
+        // The ring: Up, Down and Tab walk it from the card's action (UNLOCK or UPGRADE, whichever the
+        // car on show has) through the arrows, the car list and the top row; Enter presses it.
+        // Left and Right stay the arrows' keys, browsing the cars.
+        var focus = Ring(root, screens);
+        focus.Add(buy).Add(upgrade).Add(left).Add(right);
+        panel.m_Focus = focus;
+        panel.m_FocusAfterList = new[] { back, menu.m_LevelsButton! };
+        focus.TakesRingWhenShown(buy, upgrade).TakesRingWhenShown(upgrade, buy);
+
+        Keys(root, screens, panel.BtnBack)
+            .On(Key.U, panel.BtnUpgrade, GamepadButton.North)
+            .On(Key.L, menu.BtnLevels, GamepadButton.Start);
+        return panel;
+    }
+
+    /// <summary>The car's level in the card's corner and one bar per measured figure, in a column between the title and the buttons.</summary>
+    static void Figures(Transform card, GaragePanel panel)
+    {
         var levelChip = UiArt.Panel(card, "Level", UiArt.TopRight, new Vector2(-24f, -58f), new Vector2(120f, 52f), UiArt.InkDeep, 14f);
         panel.m_Carlevel = MenuKit.FigureRow(levelChip.transform, "LEVEL", new(12f, new Vector2(64f, 40f), 18f, UiArt.TextMuted),
             "Value", "1", new(14f, new Vector2(40f, 44f), 34f, UiArt.Coin));
 
-        // One bar per measured figure, in a column between the title and the buttons.
         string[] names = { "Speed", "Handling", "Flip", "Climb", "Landing", "Weight" };
         for (int i = 0; i < CarFigures.Count; i++)
             (panel.m_Bars[i], panel.m_BarFigures[i]) = StatBar(card, names[i], CarStats.Caption((CarFigure)i), -124f - 42f * i);
         (panel.m_SpeedBar, panel.m_SpeedFigure) = (panel.m_Bars[0], panel.m_BarFigures[0]);
         (panel.m_HandlingBar, panel.m_HandlingFigure) = (panel.m_Bars[1], panel.m_BarFigures[1]);
         (panel.m_FlipBar, panel.m_FlipFigure) = (panel.m_Bars[2], panel.m_BarFigures[2]);
+    }
 
+    /// <summary>What can be done with the car on show, in one place at the card's foot: UPGRADE it, UNLOCK it, or read why it is not available.</summary>
+    static (Button Buy, Button Upgrade) CarActions(Transform card, GaragePanel panel, GameAssets assets)
+    {
         var (upgrade, upgradePrice) = MenuKit.PriceButton(card, "Upgrade", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f), UiArt.Good, UiArt.GoodDark, "UPGRADE", "U");
         panel.m_UpgradePrice = upgradePrice;
         upgrade.onClick.AddListener(panel.BtnUpgrade);
@@ -83,8 +106,12 @@ public static class GarageScreens
         UiArt.Write(UiArt.Fill(unavailable.transform, "Why", 12f), "Not available: its catalogue entry is broken (see the log)", 22f, UiArt.TextMuted, TextAnchor.MiddleCenter, wrap: true);
         panel.m_UnavailablePanel = unavailable.gameObject;
         unavailable.gameObject.SetActive(false);
+        return (buy, upgrade);
+    }
 
-        // Arrows beside the stage, and the car list along the bottom.
+    /// <summary>Arrows beside the stage, and the car list along the bottom.</summary>
+    static (Button Left, Button Right) Browsing(Transform layer, GaragePanel panel)
+    {
         var left = RoundArrow(layer, "Left", UiArt.Left, new Vector2(530f, 10f), "<", "Left");
         left.onClick.AddListener(panel.BtnLeft);
         var right = RoundArrow(layer, "Right", UiArt.Right, new Vector2(-40f, 10f), ">", "Right");
@@ -95,20 +122,7 @@ public static class GarageScreens
         row.spacing = 12f;
         row.childAlignment = TextAnchor.MiddleCenter;
         panel.m_Content = list;
-
-        // The ring: Up, Down and Tab walk it from the card's action (UNLOCK or UPGRADE, whichever the
-        // car on show has) through the arrows, the car list and the top row; Enter presses it.
-        // Left and Right stay the arrows' keys, browsing the cars.
-        var focus = Ring(root, screens);
-        focus.Add(buy).Add(upgrade).Add(left).Add(right);
-        panel.m_Focus = focus;
-        panel.m_FocusAfterList = new[] { back, menu.m_LevelsButton! };
-        focus.TakesRingWhenShown(buy, upgrade).TakesRingWhenShown(upgrade, buy);
-
-        Keys(root, screens, panel.BtnBack)
-            .On(Key.U, panel.BtnUpgrade, GamepadButton.North)
-            .On(Key.L, menu.BtnLevels, GamepadButton.Start);
-        return panel;
+        return (left, right);
     }
 
     static (Image bar, Text figure) StatBar(Transform card, string name, string caption, float y)
@@ -171,9 +185,7 @@ public static class GarageScreens
         coins.gameObject.AddComponent<CoinReadout>().m_DataStorage = assets.Progress;
         var buyCar = Preview(layer, panel);
 
-        var card = UiArt.Panel(layer, "Card", UiArt.Left, new Vector2(CardLeft, 0f), new Vector2(CardRight - CardLeft, 560f), UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
-        card.gameObject.AddComponent<CardBesideStage>();
-        panel.m_CarTitle = CardTitle(card, "CUSTOMISE", 400f);
+        (var card, panel.m_CarTitle) = StageCard(layer, new Vector2(CardLeft, 0f), new Vector2(CardRight - CardLeft, 560f), "CUSTOMISE", 400f);
         var (colours, setsButton) = Choice(card, panel);
         var swatches = Swatches(card, panel);
         var sets = Sets(card, panel);
@@ -300,7 +312,17 @@ public static class GarageScreens
         return ui;
     }
 
-    /// <summary>The card's small heading (the screen's name) over the car's name, whose text is returned.</summary>
+    /// <summary>
+    /// The card at the layer's left that keeps beside the stage: its small heading (the screen's
+    /// name) over the car's name, <paramref name="titleWidth"/> wide, whose text is returned with the card.
+    /// </summary>
+    static (Transform Card, Text Title) StageCard(Transform layer, Vector2 position, Vector2 size, string heading, float titleWidth)
+    {
+        var card = UiArt.Panel(layer, "Card", UiArt.Left, position, size, UiArt.Ink, UiArt.PanelRadius, hit: true).transform;
+        card.gameObject.AddComponent<CardBesideStage>();
+        return (card, CardTitle(card, heading, titleWidth));
+    }
+
     static Text CardTitle(Transform card, string heading, float width)
     {
         UiArt.Label(card, "Heading", heading, UiArt.TopLeft, new Vector2(28f, -18f), new Vector2(300f, 34f), UiArt.SmallSize, UiArt.TextMuted, TextAnchor.MiddleLeft);
