@@ -30,7 +30,7 @@ public static class MemoryChecker
     sealed class Figures
     {
         public MemoryState memoryState = MemoryState.OK;
-        public IMemoryBridge? bridge;
+        public IMemoryBridge? Bridge;
         public DeviceMemoryInfo? memoryInfo;
         public int sdkVer = -1;
         public long maxHeap;
@@ -52,7 +52,7 @@ public static class MemoryChecker
 
     // The bridge stands in for the Java proxies (runtime, activity, activity manager); the memory
     // information exists once the guard is set up on a listed API level.
-    static IMemoryBridge? bridge { get => S.bridge; set => S.bridge = value; }
+    static IMemoryBridge? bridge { get => S.Bridge; set => S.Bridge = value; }
     static DeviceMemoryInfo? memoryInfo { get => S.memoryInfo; set => S.memoryInfo = value; }
     internal static int sdkVer { get => S.sdkVer; set => S.sdkVer = value; }
     internal static long maxHeap { get => S.maxHeap; set => S.maxHeap = value; }

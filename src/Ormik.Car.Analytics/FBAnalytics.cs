@@ -19,7 +19,7 @@ public sealed class FBAnalytics : Behaviour, IAdImpressions
     public static FBAnalytics? Instance { get => s_Instance.Value; private set => s_Instance.Value = value; }
 
     /// <summary>The analytics service events go to (set where the facade is built).</summary>
-    public IAnalyticsService? m_Service;
+    public IAnalyticsService? Service;
 
     const string ConversionKey = "conversion_event";
 
@@ -62,7 +62,7 @@ public sealed class FBAnalytics : Behaviour, IAdImpressions
     {
         if (!Ready || PlayerPrefs.HasKey(ConversionKey)) return;
         Log.Info("FIREBASE EVENT: Once First Open");
-        m_Service!.LogEvent("conversion_event");
+        Service!.LogEvent("conversion_event");
         // Written through at once: a crash before the next save must not send it a second time.
         PlayerPrefs.SetIntAndSave(ConversionKey, 1);
     }
@@ -75,15 +75,15 @@ public sealed class FBAnalytics : Behaviour, IAdImpressions
 
     // Consent is tested on every event as well as before analytics starts, so no path can record
     // an event for a player who declined.
-    bool Ready => fbStatus && m_Service != null && PrivacyChoice.IsGranted;
+    bool Ready => fbStatus && Service != null && PrivacyChoice.IsGranted;
 
     void Send(string name)
     {
-        if (Ready) m_Service!.LogEvent(name);
+        if (Ready) Service!.LogEvent(name);
     }
 
     void Send(string name, string id)
     {
-        if (Ready) m_Service!.LogEvent(name, "ID", id ?? "");
+        if (Ready) Service!.LogEvent(name, "ID", id ?? "");
     }
 }

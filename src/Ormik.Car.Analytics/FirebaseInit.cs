@@ -11,8 +11,8 @@ namespace Ormik.Car.Analytics;
 /// </summary>
 public sealed class FirebaseInit : Behaviour
 {
-    public IAnalyticsService? m_Service;
-    public MainThreadQueue? m_Queue;
+    public IAnalyticsService? Service;
+    public MainThreadQueue? Queue;
 
     /// <summary>Result of the last dependency check.</summary>
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
@@ -36,7 +36,7 @@ public sealed class FirebaseInit : Behaviour
     {
         if (_decided || !PrivacyChoice.IsAnswered) return;
         _decided = true;
-        if (m_Service == null || m_Queue == null)
+        if (Service == null || Queue == null)
         {
             Log.Error("FirebaseInit has no analytics service or main-thread queue; analytics is off for this run.");
             return;
@@ -44,12 +44,12 @@ public sealed class FirebaseInit : Behaviour
         if (!PrivacyChoice.IsGranted)
         {
             // The player declined: the service itself is told too, so it records nothing either.
-            m_Service.SetConsent(new AnalyticsConsent(false, false));
-            m_Service.SetAnalyticsCollectionEnabled(false);
+            Service.SetConsent(new AnalyticsConsent(false, false));
+            Service.SetAnalyticsCollectionEnabled(false);
             Log.Info("Analytics is off: the player declined the privacy policy.");
             return;
         }
-        CheckDependencies(m_Service, m_Queue);
+        CheckDependencies(Service, Queue);
     }
 
     // Apart from Decide: the callback's captured state would otherwise be allocated on every

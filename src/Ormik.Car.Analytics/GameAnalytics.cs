@@ -26,11 +26,11 @@ public static class GameAnalytics
         ArgumentNullException.ThrowIfNull(service);
         ArgumentNullException.ThrowIfNull(queue);
         var facade = new GameObject("FBAnalytics").AddComponent<FBAnalytics>();
-        facade.m_Service = service;
+        facade.Service = service;
 
         var firebase = new GameObject("FirebaseInit").AddComponent<FirebaseInit>();
-        firebase.m_Service = service;
-        firebase.m_Queue = queue;
+        firebase.Service = service;
+        firebase.Queue = queue;
         return firebase;
     }
 }

@@ -121,7 +121,7 @@ public sealed class GameApp
         for (int i = 0; i < levels.Length; i++)
         {
             // An entry the catalogue refused (one naming another's scene among them) gets no scene of its own.
-            if (!levels[i].m_Available) continue;
+            if (!levels[i].Available) continue;
             string scene = levels[i].m_SceneName;
             string file = Path.Combine(Assets.ContentDir, "levels", scene + ".json");
             try
@@ -142,7 +142,7 @@ public sealed class GameApp
                     if (!ReferenceEquals(p, first))
                         Log.Write(p.IsWarning ? LogLevel.Warning : LogLevel.Error, $"Level {i + 1} ('{scene}'): {p}");
                 Assets.AddLevelError(scene, ex.Message);
-                levels[i].m_Damage = Echo.Cut($"{first.Path}: {first.Reason}");
+                levels[i].Damage = Echo.Cut($"{first.Path}: {first.Reason}");
             }
         }
     }
@@ -184,8 +184,8 @@ public sealed class GameApp
     string? WhyNotPlayable(int index)
     {
         var level = Assets.Catalogue.m_Levels[index];
-        if (Assets.Catalogue.m_Unread is string unread) return $"{unread} ({Path.Combine(Assets.ContentDir, CatalogueLoader.DefaultFileName)})";
-        if (!level.m_Available) return "its entry in the catalogue is broken (the log lists what is wrong with it)";
+        if (Assets.Catalogue.Unread is string unread) return $"{unread} ({Path.Combine(Assets.ContentDir, CatalogueLoader.DefaultFileName)})";
+        if (!level.Available) return "its entry in the catalogue is broken (the log lists what is wrong with it)";
         if (Assets.LevelErrors.TryGetValue(level.m_SceneName, out var error)) return error;
         return null;
     }

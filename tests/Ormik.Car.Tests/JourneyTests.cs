@@ -109,7 +109,7 @@ public sealed class JourneyTests
                 }
             });
 
-            Assert.True(step == Step.Done, $"stopped at {step} after {retries} retries; steps: {string.Join(", ", seen)}; scene {engine.ActiveScene.name}; quit {engine.QuitRequested}; open {string.Join(",", UISystem.m_Main?.m_UIStack.Select(x => x.name) ?? [])}; state {GameControl.m_Current?.m_GameState} car {PlayerCar.m_Current?.transform.position} ts {Time.timeScale} frame {engine.Clock.FrameCount}; focus {list?.m_Focus?.Focused} {list?.m_Focus?.FocusedButton?.name} {list?.m_Focus?.FocusedButton?.GetComponent<Btn_Level>()?.LevelNum}");
+            Assert.True(step == Step.Done, $"stopped at {step} after {retries} retries; steps: {string.Join(", ", seen)}; scene {engine.ActiveScene.name}; quit {engine.QuitRequested}; open {string.Join(",", UISystem.m_Main?.m_UIStack.Select(x => x.name) ?? [])}; state {GameControl.m_Current?.m_GameState} car {PlayerCar.m_Current?.transform.position} ts {Time.timeScale} frame {engine.Clock.FrameCount}; focus {list?.Focus?.Focused} {list?.Focus?.FocusedButton?.name} {list?.Focus?.FocusedButton?.GetComponent<Btn_Level>()?.LevelNum}");
             Assert.Equal(1, PlayerPrefs.GetInt("PrivacyPolicySet"));
             var level2 = list!.Buttons[1];
             Assert.True(level2.LevelUnlocked);

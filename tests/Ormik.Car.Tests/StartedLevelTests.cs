@@ -135,7 +135,7 @@ public sealed class StartedBrokenLevelTests : IDisposable
         var lines = log.Lines.Where(l => l.message.Contains("Level2")).Select(l => l.message[(l.message.IndexOf(':') + 1)..]).ToList();
         Assert.NotEmpty(lines);
         Assert.Equal(lines.Count, lines.Distinct().Count());
-        Assert.True(_app.Assets.Catalogue.m_Levels[1].m_Damage != null, "the level list marks it damaged");
+        Assert.True(_app.Assets.Catalogue.m_Levels[1].Damage != null, "the level list marks it damaged");
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public static class Probe
                 var st = car.GetComponent<CarStabilizer>();
                 string pressed = string.Concat(keys.Select(k => DrivingKeys.Held(k) ? k.ToString()[..2] : "").Where(s => s.Length > 0));
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"t {t,6:F2} z {at.Z,7:F1} y {at.Y,6:F1} v {body.velocity.Z,6:F1} vy {body.velocity.Y,6:F1} pitch {pitch,7:F1} up.y {u.Y,5:F2} spin {body.angularVelocity.X * Mathf.Rad2Deg,7:F0} wheels {wheels} stab {(st?.enabled == true ? "on " : "off")} stuck {car.m_StuckTime,4:F1} keys {pressed}"));
+                    $"t {t,6:F2} z {at.Z,7:F1} y {at.Y,6:F1} v {body.velocity.Z,6:F1} vy {body.velocity.Y,6:F1} pitch {pitch,7:F1} up.y {u.Y,5:F2} spin {body.angularVelocity.X * Mathf.Rad2Deg,7:F0} wheels {wheels} stab {(st?.enabled == true ? "on " : "off")} stuck {car.StuckTime,4:F1} keys {pressed}"));
             });
             output.WriteLine(r.ToString());
         }

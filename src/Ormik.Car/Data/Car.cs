@@ -18,7 +18,7 @@ public sealed class Car
     public string m_EnglishTitle = "none";
     /// <summary>Coins to unlock the car in the garage.</summary>
     public int m_Price = 1000;
-    /// <summary>The speed, pull and flip bars at upgrade level 0, 0 to 100, worked out from <see cref="m_Figures"/> (<see cref="CarStats"/>); the garage shows the bars of the car's current level.</summary>
+    /// <summary>The speed, pull and flip bars at upgrade level 0, 0 to 100, worked out from <see cref="Figures"/> (<see cref="CarStats"/>); the garage shows the bars of the car's current level.</summary>
     public float m_Speed;
     public float m_Handling;
     public float m_Flip;
@@ -46,19 +46,19 @@ public sealed class Car
     /// False when the catalogue entry was broken or its template is missing: the car keeps its
     /// number (saved progress refers to it) but cannot be driven or bought.
     /// </summary>
-    public bool m_Available = true;
+    public bool Available = true;
     /// <summary>How it drives; null for a car made in code, which then drives on <see cref="CarTuning.Default"/>.</summary>
-    public CarTuning? m_Tuning;
+    public CarTuning? Tuning;
     /// <summary>What it looks like: body parts and the parts of each customisation set.</summary>
     public CarBody? m_Body;
     /// <summary>Its measured figures at upgrade level 0.</summary>
-    public CarFigures? m_Figures;
+    public CarFigures? Figures;
     /// <summary>Its measured figures per upgrade level, 0 to <see cref="MaxLevel"/>; the stat bars come from them. Null when none were given.</summary>
-    public CarFigures[]? m_Measured;
+    public CarFigures[]? Measured;
 
     /// <summary>The measured figures at upgrade level <paramref name="level"/> (clamped to 0..<see cref="MaxLevel"/>); null when none were given.</summary>
     public CarFigures? FiguresAt(int level) =>
-        m_Measured is { Length: > 0 } m ? m[Math.Clamp(level, 0, m.Length - 1)] : m_Figures;
+        Measured is { Length: > 0 } m ? m[Math.Clamp(level, 0, m.Length - 1)] : Figures;
 
     public const int MaxLevel = 4;
     public const int CustomizeSetCount = 4;

@@ -199,10 +199,10 @@ public static class CarStats
     /// <summary>Sets the car's level-0 speed, pull and flip bars from its figures.</summary>
     public static void Apply(Car car)
     {
-        if (car.m_Figures == null) return;
-        car.m_Speed = Speed(car.m_Figures);
-        car.m_Handling = Handling(car.m_Figures);
-        car.m_Flip = Flip(car.m_Figures);
+        if (car.Figures == null) return;
+        car.m_Speed = Speed(car.Figures);
+        car.m_Handling = Handling(car.Figures);
+        car.m_Flip = Flip(car.Figures);
     }
 
     /// <summary>What bar <paramref name="which"/> shows beside it, in words.</summary>

@@ -26,7 +26,7 @@ public sealed class CatalogueLoadResult
 /// path and the reason; an unknown field is a warning naming the nearest known one. Entries keep
 /// their index whatever happens, because saved progress refers to cars and levels by number: an
 /// entry with a field of the wrong kind or a missing required field stays in place with defaults
-/// and is marked unavailable (<see cref="Car.m_Available"/>, <see cref="Level.m_Available"/>), a
+/// and is marked unavailable (<see cref="Car.Available"/>, <see cref="Level.Available"/>), a
 /// number out of range is clamped or takes its default and the entry stays available. The result always holds at least one car, nine
 /// colours and one level, and every car has four customisation sets: padding entries are marked
 /// unavailable (cars, levels) or grey (colours). A missing or unreadable file gives exactly that
@@ -75,7 +75,7 @@ public static class CatalogueLoader
     {
         var reader = new Reader(new JsonReport(file), _ => null, n => new Sprite(n));
         reader.Report.Error("$", why + "; the game goes on with an empty catalogue (one unavailable car and level)");
-        var content = new Content { m_Unread = why };
+        var content = new Content { Unread = why };
         reader.EnsureMinimum(content, report: false);
         return reader.Finish(content);
     }
@@ -206,37 +206,37 @@ public static class CatalogueLoader
             string label = car.carName != null ? $"car '{car.carName}'" : "the car";
 
             string? prefab = Given(e, "prefab");
-            if (prefab == null) car.m_Available = false; // reported by the reader
+            if (prefab == null) car.Available = false; // reported by the reader
             else if (string.IsNullOrWhiteSpace(prefab))
             {
                 Problem(e.PathOf("prefab"), $"{label} names no template; it is unavailable");
-                car.m_Available = false;
+                car.Available = false;
             }
             else if (_prefabs.TryGetValue(prefab, out int owner))
             {
                 // The template is built from its car's entry: two cars cannot share one.
                 Problem(e.PathOf("prefab"), $"{label} names the template '{prefab}', which is already car {owner}'s; it is unavailable");
-                car.m_Available = false;
+                car.Available = false;
             }
             else if ((car.m_Prefab = _templates(prefab)) == null)
             {
                 Problem(e.PathOf("prefab"), $"{label} names the template '{prefab}', which does not exist; it is unavailable");
-                car.m_Available = false;
+                car.Available = false;
             }
             else _prefabs[prefab] = _carIndex;
 
             var measured = e.Object("measured", "the car's measured figures");
             if (measured != null)
             {
-                car.m_Measured = CarParts.ReadFigures(measured);
-                car.m_Figures = car.m_Measured[0];
+                car.Measured = CarParts.ReadFigures(measured);
+                car.Figures = car.Measured[0];
                 measured.Done();
                 CarStats.Apply(car);
             }
             var tuning = e.Object("tuning", "the car's tuning");
             if (tuning != null)
             {
-                car.m_Tuning = CarParts.ReadTuning(tuning);
+                car.Tuning = CarParts.ReadTuning(tuning);
                 tuning.Done();
             }
             var bodyParts = CarParts.ReadParts(e, "body");
@@ -285,7 +285,7 @@ public static class CatalogueLoader
 
         static Car BrokenCar()
         {
-            var car = new Car { m_Available = false };
+            var car = new Car { Available = false };
             FillSets(car);
             return car;
         }
@@ -315,11 +315,11 @@ public static class CatalogueLoader
             string? image = Given(e, "image");
             if (image != null && string.IsNullOrWhiteSpace(image)) Problem(e.PathOf("image"), "the level has no picture");
             else if (image != null) level.m_LevelImage = NamedSprite(image, e.PathOf("image"));
-            if (scene == null) level.m_Available = false; // reported by the reader
+            if (scene == null) level.Available = false; // reported by the reader
             else if (string.IsNullOrWhiteSpace(scene))
             {
                 Problem(e.PathOf("scene"), "the level names no scene; it is unavailable");
-                level.m_Available = false;
+                level.Available = false;
             }
             else level.m_SceneName = scene;
             return level;
@@ -334,18 +334,18 @@ public static class CatalogueLoader
             var first = new Dictionary<string, int>(StringComparer.Ordinal);
             for (int i = 0; i < levels.Length; i++)
             {
-                if (!levels[i].m_Available) continue;
+                if (!levels[i].Available) continue;
                 string scene = levels[i].m_SceneName;
                 if (first.TryGetValue(scene, out int earlier))
                 {
                     Problem($"$.levels[{i}].scene", $"names scene '{scene}', which $.levels[{earlier}].scene already names; each level needs its own scene, so level {i + 1} is unavailable");
-                    levels[i].m_Available = false;
+                    levels[i].Available = false;
                 }
                 else first[scene] = i;
             }
         }
 
-        static Level BrokenLevel(int i) => new() { m_LevelNum = i + 1, m_Available = false };
+        static Level BrokenLevel(int i) => new() { m_LevelNum = i + 1, Available = false };
 
         /// <summary>A required string as given, blank or not; null when it is missing or no string (the reader has reported that).</summary>
         static string? Given(JsonFieldReader e, string name, Func<string, string?>? check = null)

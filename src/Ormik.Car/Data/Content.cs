@@ -20,5 +20,5 @@ public sealed class Content
     /// <summary>Editor content; nothing reads it.</summary>
     public Sprite? m_CarColorImage;
     /// <summary>Why the catalogue file could not be read at all (this is then the minimal stand-in), or null.</summary>
-    public string? m_Unread;
+    public string? Unread;
 }

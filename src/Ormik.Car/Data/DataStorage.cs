@@ -120,7 +120,7 @@ public sealed class DataStorage
         // A stored car number past the catalogue, of a car not owned, or of a car whose catalogue
         // entry is broken would spawn nothing or a car never bought: fall back to the first car,
         // which is always owned.
-        if (Carnum < 0 || Carnum >= cars.Length || !Unlocks_Cars[Carnum] || !cars[Carnum].m_Available)
+        if (Carnum < 0 || Carnum >= cars.Length || !Unlocks_Cars[Carnum] || !cars[Carnum].Available)
         {
             if (Carnum != 0)
             {
@@ -156,7 +156,7 @@ public sealed class DataStorage
     {
         var cars = m_Contents.m_Cars;
         int n = Carnum >= 0 && Carnum < cars.Length ? Carnum : 0;
-        if (cars.Length > 0 && cars[n].m_Available && cars[n].m_Prefab != null) return null;
+        if (cars.Length > 0 && cars[n].Available && cars[n].m_Prefab != null) return null;
         return $"no level can start: car {n + 1} of the catalogue ($.cars[{n}]), the one every player owns, is unavailable; mend its entry in catalogue.json";
     }
 

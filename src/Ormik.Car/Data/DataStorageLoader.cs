@@ -13,9 +13,9 @@ public sealed class DataStorageLoader : Behaviour
     /// a restart, a direct start of "Level2", --level, --scene), the run's caption, pay-out and
     /// the level it opens are those of the level actually played.
     /// </summary>
-    public int m_PlayedLevel = -1;
+    public int PlayedLevel = -1;
     /// <summary>Set on a speed course's scene: however it was opened, it plays in speed mode and moves no level on.</summary>
-    public bool m_SpeedCourse;
+    public bool SpeedCourse;
 
     protected override void Start()
     {
@@ -25,7 +25,7 @@ public sealed class DataStorageLoader : Behaviour
             return;
         }
         m_DataStorage.LoadData();
-        if (m_PlayedLevel >= 0) m_DataStorage.PlayLevel(m_PlayedLevel);
-        else if (m_SpeedCourse) m_DataStorage.GameType = DataStorage.GameType_Speeds;
+        if (PlayedLevel >= 0) m_DataStorage.PlayLevel(PlayedLevel);
+        else if (SpeedCourse) m_DataStorage.GameType = DataStorage.GameType_Speeds;
     }
 }

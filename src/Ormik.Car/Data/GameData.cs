@@ -11,5 +11,5 @@ public sealed class GameData
     /// Scene of the level <see cref="m_Checkpoint"/> was reached in; empty when none. A checkpoint
     /// only places the car in the level it was recorded in.
     /// </summary>
-    public string m_CheckpointScene = "";
+    public string CheckpointScene = "";
 }

@@ -13,10 +13,10 @@ public sealed class Level
     public string m_SceneName = "1";
     public Sprite? m_LevelImage;
     /// <summary>False when the catalogue entry was broken: the level keeps its number but shows as unavailable.</summary>
-    public bool m_Available = true;
+    public bool Available = true;
     /// <summary>Why the level's course cannot be played (its course file is broken), or null: the level list shows it locked and marked "damaged", with this on focus.</summary>
-    public string? m_Damage;
+    public string? Damage;
 
     /// <summary>The level can be started: its entry is sound and its course was read.</summary>
-    public bool Playable => m_Available && m_Damage == null;
+    public bool Playable => Available && Damage == null;
 }

@@ -89,7 +89,7 @@ public sealed class EditorTestDrive : Behaviour
         });
         app.Assets.Progress.GameType = Data.DataStorage.GameType_Speeds;
         app.Assets.Play.m_Checkpoint = Math.Max(0, checkpoint);
-        app.Assets.Play.m_CheckpointScene = checkpoint >= 0 ? scene : "";
+        app.Assets.Play.CheckpointScene = checkpoint >= 0 ? scene : "";
         session.PathLength = 0;
         session.Status = checkpoint >= 0 ? $"test drive from checkpoint {checkpoint + 1}" : "test drive from the start";
         SceneLoad.ReturnScene = EditorScene.Name;

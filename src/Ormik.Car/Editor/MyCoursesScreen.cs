@@ -141,7 +141,7 @@ public sealed class MyCoursesScreen : Behaviour
         if (c.Problem != null) { Say($"{Path.GetFileName(c.File)} is damaged: {c.Problem}"); return; }
         if (!c.Published) { Say($"{c.Course!.Name} is not verified yet: EDIT it, then VERIFY and PUBLISH in the editor"); return; }
         Assets.Progress.GameType = DataStorage.GameType_Speeds;
-        Assets.Play.m_CheckpointScene = "";
+        Assets.Play.CheckpointScene = "";
         SceneLoad.Behind(c.Scene);
     }
 

@@ -44,7 +44,7 @@ public class CameraControl : Behaviour
     public bool m_BehindCamera;
 
     /// <summary>The virtual camera this component moves, when it sits on one (the course's usual camera).</summary>
-    public VirtualCamera? m_VirtualCamera;
+    public VirtualCamera? VirtualCamera;
 
     Camera? _camera;
     Transform? _bodyOwner;
@@ -54,7 +54,7 @@ public class CameraControl : Behaviour
     {
         m_Current = this;
         _camera = GetComponent<Camera>();
-        m_VirtualCamera = GetComponent<VirtualCamera>();
+        VirtualCamera = GetComponent<VirtualCamera>();
         if (m_TargetObject != null)
         {
             m_CameraOffset = transform.position - m_TargetObject.position;
@@ -175,7 +175,7 @@ public class CameraControl : Behaviour
     {
         if (Component.IsNull(_camera)) _camera = GetComponent<Camera>();
         // On a virtual camera the screen belongs to the real camera that shows it.
-        if (Component.IsNull(_camera) && m_VirtualCamera != null) _camera = Camera.main;
+        if (Component.IsNull(_camera) && VirtualCamera != null) _camera = Camera.main;
         return _camera ?? throw new InvalidOperationException($"CameraControl on '{name}' needs a Camera on the same object, or a virtual camera shown by one, for screen conversions.");
     }
 }

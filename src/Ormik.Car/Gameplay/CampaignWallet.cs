@@ -52,7 +52,7 @@ public sealed class CampaignWallet(IReadOnlyList<WalletStep> steps, int cheapest
         try
         {
             var c = app.Assets.Catalogue;
-            int cheapest = c.m_Cars.Skip(1).Where(x => x.m_Available).Select(x => x.m_Price).DefaultIfEmpty(0).Min();
+            int cheapest = c.m_Cars.Skip(1).Where(x => x.Available).Select(x => x.m_Price).DefaultIfEmpty(0).Min();
             return (c.m_Levels.Length, c.m_Cars.Select(x => x.carName ?? "car").ToArray(), cheapest);
         }
         finally

@@ -20,7 +20,7 @@ public class CarRotateToWaypoint : Behaviour
     /// Writes the distance to the current waypoint every physics step. Off by default: it is a
     /// tuning aid, and formatting a line each step would allocate in the physics loop.
     /// </summary>
-    public bool logDistance;
+    public bool LogDistance;
 
     /// <summary>The waypoint being steered towards.</summary>
     public int CurrentWaypointIndex => currentWaypointIndex;
@@ -62,7 +62,7 @@ public class CarRotateToWaypoint : Behaviour
         }
 
         float d = Vector3.Distance(position, target);
-        if (logDistance) Log.Info($"Distance to waypoint {currentWaypointIndex}: {d}");
+        if (LogDistance) Log.Info($"Distance to waypoint {currentWaypointIndex}: {d}");
         if (d <= waypointTolerance)
         {
             currentWaypointIndex = (currentWaypointIndex + 1) % points.Length;

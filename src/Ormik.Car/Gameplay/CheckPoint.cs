@@ -13,6 +13,6 @@ public sealed class CheckPoint : Behaviour
     {
         if (!other.gameObject.CompareTag("Player")) return;
         m_GameData.m_Checkpoint = m_CPNum;
-        m_GameData.m_CheckpointScene = gameObject.scene.name;
+        m_GameData.CheckpointScene = gameObject.scene.name;
     }
 }

@@ -46,13 +46,13 @@ public sealed class GameControl : Behaviour
     public AudioSource? m_AudioSource;
     public readonly List<AudioSource> allSounds = new(32);
     /// <summary>Why the run was lost; <see cref="LossCause.None"/> while it has not been.</summary>
-    public LossCause m_LossCause;
+    public LossCause LossCause;
 
     /// <summary>
     /// The player has the car: from the first step a driving control is held, or once the intro
     /// card has gone by itself. Before that the run's clock waits.
     /// </summary>
-    public bool m_InControl;
+    public bool InControl;
 
     InGameUI? _hud;
     bool _holding;
@@ -82,10 +82,10 @@ public sealed class GameControl : Behaviour
 
     bool CheckControl()
     {
-        if (m_InControl) return true;
+        if (InControl) return true;
         var hud = Hud;
-        if (hud == null || !hud.IntroShowing || DrivingInput.AnyHeld()) m_InControl = true;
-        return m_InControl;
+        if (hud == null || !hud.IntroShowing || DrivingInput.AnyHeld()) InControl = true;
+        return InControl;
     }
 
     /// <summary>
@@ -159,7 +159,7 @@ public sealed class GameControl : Behaviour
         var start = m_StartPoint != null ? m_StartPoint.transform.position : Vector3.Zero;
         if (m_CPs == null || m_CPs.Length == 0) return start;
         int n = m_GameData.m_Checkpoint;
-        if (m_GameData.m_CheckpointScene != gameObject.scene.name) return start;
+        if (m_GameData.CheckpointScene != gameObject.scene.name) return start;
         if (n < 0 || n >= m_CPs.Length || m_CPs[n] == null) return start;
         return m_CPs[n].transform.position;
     }
@@ -193,7 +193,7 @@ public sealed class GameControl : Behaviour
     public void HandleGameOver(LossCause cause)
     {
         if (Ended) return;
-        m_LossCause = cause;
+        LossCause = cause;
         m_GameState = State_Lose;
         Log.Notice(cause switch
         {
@@ -220,7 +220,7 @@ public sealed class GameControl : Behaviour
         m_GameState = State_End;
         Log.Notice($"{gameObject.scene.name}: the run is won.");
         // A finished level starts from its beginning next time.
-        m_GameData.m_CheckpointScene = "";
+        m_GameData.CheckpointScene = "";
         Invoke(HandleWinDelayed, 2f);
     }
 
@@ -228,7 +228,7 @@ public sealed class GameControl : Behaviour
     public void ShowEnded(bool won, LossCause cause)
     {
         m_GameState = won ? State_End : State_Lose;
-        m_LossCause = won ? LossCause.None : cause;
+        LossCause = won ? LossCause.None : cause;
     }
 
     public void HandleWinDelayed()

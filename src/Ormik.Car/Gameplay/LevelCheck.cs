@@ -114,7 +114,7 @@ public static class LevelCheck
             if (checkpoint >= 0)
             {
                 app.Assets.Play.m_Checkpoint = checkpoint;
-                app.Assets.Play.m_CheckpointScene = scene;
+                app.Assets.Play.CheckpointScene = scene;
             }
             app.Engine.Scenes.LoadNow(scene);
             app.Engine.UI.layoutWithoutPointer = false;
@@ -135,7 +135,7 @@ public static class LevelCheck
                 var car = PlayerCarLocator.CurrentTransform;
                 if (car != null) carAt = car.position;
                 watch?.Invoke(frames * HeadlessRunner.FrameTime, carAt);
-                if (PlayerCar.m_Current is { m_StuckTime: >= TippedSeconds } tipped)
+                if (PlayerCar.m_Current is { StuckTime: >= TippedSeconds } tipped)
                 {
                     bool roof = tipped.transform.up.Y < -0.5f;
                     return new LevelCheckResult(level, scene, checkpoint, false, frames * HeadlessRunner.FrameTime, limit,
@@ -152,7 +152,7 @@ public static class LevelCheck
             var end = run.m_GameState switch
             {
                 GameControl.State_End => CheckEnd.Won,
-                GameControl.State_Lose => run.m_LossCause switch
+                GameControl.State_Lose => run.LossCause switch
                 {
                     LossCause.Fall => CheckEnd.Fell,
                     LossCause.Hammer => CheckEnd.Hammer,
@@ -168,7 +168,7 @@ public static class LevelCheck
                 CheckEnd.Lost => "lost",
                 _ => "out of time",
             };
-            var medal = end == CheckEnd.Won && checkpoint < 0 && clock?.m_Medals is { } m ? m.For(seconds) : Medal.None;
+            var medal = end == CheckEnd.Won && checkpoint < 0 && clock?.Medals is { } m ? m.For(seconds) : Medal.None;
             return new LevelCheckResult(level, scene, checkpoint, end == CheckEnd.Won, seconds, limit, outcome, carAt, player.Name, end, medal, app.Assets.Progress.LevelCoin);
         }
         finally

@@ -26,7 +26,7 @@ public class Pickup : Behaviour
     protected internal Content? m_Contents;
 
     /// <summary>True once the car has taken it.</summary>
-    public bool isPicked => picked;
+    public bool IsPicked => picked;
 
     protected override void Start() => initPos = transform.position;
 

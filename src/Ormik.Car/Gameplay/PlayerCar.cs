@@ -74,7 +74,7 @@ public sealed class PlayerCar : Behaviour, IBoostable
     /// <summary>The car's figures at upgrade level <paramref name="level"/>, from its catalogue tuning.</summary>
     void ApplyTuning(int level)
     {
-        var t = m_CarData?.m_Tuning ?? CarTuning.Default;
+        var t = m_CarData?.Tuning ?? CarTuning.Default;
         _tilt = t.Tilt;
         m_BaseEnginePower = t.Torque.Base;
         m_AddedEnginePower = t.Torque.At(level) - t.Torque.Base;
@@ -243,16 +243,16 @@ public sealed class PlayerCar : Behaviour, IBoostable
     void CountStuck(float dt, bool onGround)
     {
         bool tipped = Vector3.Dot(transform.up, Vec.Up) < StuckUp;
-        if (onGround && tipped && _body.velocity.LengthSquared() < StuckSpeed * StuckSpeed) m_StuckTime += dt;
-        else m_StuckTime = 0f;
+        if (onGround && tipped && _body.velocity.LengthSquared() < StuckSpeed * StuckSpeed) StuckTime += dt;
+        else StuckTime = 0f;
     }
 
     /// <summary>Seconds the car has lain on its roof or its nose, all but still (0 on its wheels or moving).</summary>
-    public float m_StuckTime;
+    public float StuckTime;
     /// <summary>The HUD cues setting the car upright once it has lain stuck this long, seconds.</summary>
     public const float StuckCueSeconds = 1.5f;
     /// <summary>Whether the car has lain on its roof or nose long enough for the HUD to cue setting it upright.</summary>
-    public bool IsStuck => m_StuckTime >= StuckCueSeconds;
+    public bool IsStuck => StuckTime >= StuckCueSeconds;
     /// <summary>Tipped: the car's up closer to the world's horizontal than this cosine (60°); still: slower than this, m/s.</summary>
     const float StuckUp = 0.5f, StuckSpeed = 2f;
 

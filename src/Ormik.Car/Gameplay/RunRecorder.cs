@@ -26,9 +26,9 @@ public sealed class RunRecorder : Behaviour
     public static RunRecorder? m_Current { get => s_m_Current.Value; set => s_m_Current.Value = value; }
 
     /// <summary>Where the run's best time and line go; without it the run is timed but nothing is kept.</summary>
-    public LevelRecords? m_Records;
+    public LevelRecords? Records;
     /// <summary>The played course's medal times; none, no medal.</summary>
-    public MedalTimes? m_Medals;
+    public MedalTimes? Medals;
 
     public RunChart Chart { get; private set; } = new();
     /// <summary>Seconds of play so far; the run's final time once it has ended.</summary>
@@ -55,7 +55,7 @@ public sealed class RunRecorder : Behaviour
 
     protected override void Start()
     {
-        if (m_Records != null) BestLine = m_Records.BestLine(gameObject.scene.name);
+        if (Records != null) BestLine = Records.BestLine(gameObject.scene.name);
     }
 
     protected override void FixedUpdate()
@@ -134,6 +134,6 @@ public sealed class RunRecorder : Behaviour
             int last = Chart.Count - 1;
             Chart.End(finish!.transform.position.Z - _startZ, Chart.Speed[last], Chart.Height[last]);
         }
-        if (m_Records != null) Win = m_Records.RecordWin(gameObject.scene.name, Seconds, Chart, m_Medals);
+        if (Records != null) Win = Records.RecordWin(gameObject.scene.name, Seconds, Chart, Medals);
     }
 }

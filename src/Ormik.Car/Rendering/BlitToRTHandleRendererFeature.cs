@@ -17,19 +17,19 @@ public sealed class BlitToRTHandleRendererFeature : ScriptableRendererFeature
         name = "ColourCopy"; blitMaterial = material; m_CopyColorEvent = evt;
     }
 
-    public BlitToRTHandlePass? pass => m_CopyColorPass;
+    public BlitToRTHandlePass? Pass => m_CopyColorPass;
     /// <summary>When set, the copy is made only on frames where this says something will read it (null: every frame).</summary>
-    public Func<CameraData, bool>? neededThisFrame { get; set; }
+    public Func<CameraData, bool>? NeededThisFrame { get; set; }
     /// <summary>When set, the part of the picture the copy's readers read this frame: only that much is
     /// copied, the rest of the texture keeps what it had (null: the whole picture).</summary>
-    public Func<IRenderContext, CameraData, PixelRect>? readRegion { get; set; }
+    public Func<IRenderContext, CameraData, PixelRect>? ReadRegion { get; set; }
 
     public override void Create() => m_CopyColorPass = new BlitToRTHandlePass(m_CopyColorEvent, blitMaterial);
 
     public override void AddRenderPasses(IPassQueue queue, CameraData cameraData, GraphicsDeviceInfo device)
     {
         if (!cameraData.isGameCamera || m_CopyColorPass == null) return;
-        if (neededThisFrame != null && !neededThisFrame(cameraData)) return;
+        if (NeededThisFrame != null && !NeededThisFrame(cameraData)) return;
         queue.EnqueuePass(m_CopyColorPass);
     }
 
@@ -38,7 +38,7 @@ public sealed class BlitToRTHandleRendererFeature : ScriptableRendererFeature
         if (!cameraData.isGameCamera) return;
         if (m_CopyColorPass == null) return;
         m_CopyColorPass.SetInput(cameraData.colorTarget);
-        m_CopyColorPass.region = readRegion;
+        m_CopyColorPass.Region = ReadRegion;
     }
 
     public override void Dispose(IRenderTargetAllocator allocator)
@@ -59,11 +59,11 @@ public sealed class BlitToRTHandlePass : ScriptableRenderPass
     public BlitToRTHandlePass(RenderPassEvent evt, RenderMaterial? material) { renderPassEvent = evt; m_Material = material; }
 
     public override string profilingName => "BlitToRTHandle_CopyColor";
-    public RTHandle? output => m_OutputHandle;
+    public RTHandle? Output => m_OutputHandle;
 
     public void SetInput(RTHandle source) => m_InputHandle = source;
     /// <summary>The part of the picture to copy (null: all of it); an empty answer copies nothing.</summary>
-    public Func<IRenderContext, CameraData, PixelRect>? region { get; set; }
+    public Func<IRenderContext, CameraData, PixelRect>? Region { get; set; }
 
     public override void Configure(IRenderContext context, in RenderTextureDescriptor cameraTextureDescriptor)
     {
@@ -75,10 +75,10 @@ public sealed class BlitToRTHandlePass : ScriptableRenderPass
     {
         // Without a material nothing is recorded, and the global texture stays as it was.
         if (m_Material == null || m_InputHandle == null || m_OutputHandle == null || !cameraData.isGameCamera) return;
-        if (region == null) context.Blit(m_InputHandle, m_OutputHandle, m_Material, 0);
+        if (Region == null) context.Blit(m_InputHandle, m_OutputHandle, m_Material, 0);
         else
         {
-            var rect = region(context, cameraData);
+            var rect = Region(context, cameraData);
             if (rect.IsEmpty) return;
             context.SetScissor(rect);
             context.Blit(m_InputHandle, m_OutputHandle, m_Material, 0);

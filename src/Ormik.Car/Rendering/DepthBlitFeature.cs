@@ -24,9 +24,9 @@ public sealed class DepthBlitFeature : ScriptableRendererFeature
         name = "DepthEdges"; m_DepthEdgeMaterial = edgeMaterial; copyDepthShader = copyDepth;
     }
 
-    public CopyDepthPass? copyDepthPass => m_CopyDepthPass;
-    public DepthOnlyPass? depthOnlyPass => m_DepthOnlyPass;
-    public RTHandle? depthTexture => m_DepthRTHandle;
+    public CopyDepthPass? CopyDepthPass => m_CopyDepthPass;
+    public DepthOnlyPass? DepthOnlyPass => m_DepthOnlyPass;
+    public RTHandle? DepthTexture => m_DepthRTHandle;
 
     public override void Create() => m_DepthEdgePass = new DepthBlitEdgePass(m_DepthEdgeMaterial, evt_Edge);
 

@@ -23,9 +23,9 @@ public sealed class DistortTunnelRendererFeature : ScriptableRendererFeature
     public DistortTunnelRendererFeature(RenderShader? shader) { name = "TunnelDistortion"; distortShader = shader; }
 
     public RenderMaterial? material => m_DistortMaterial;
-    public DistortTunnelPass_Tunnel? tunnelPass => m_TunnelPass;
-    public RTHandle? backgroundTexture => m_CopyColorTexHandle;
-    public RTHandle? tunnelTexture => m_TunnelTexHandle;
+    public DistortTunnelPass_Tunnel? TunnelPass => m_TunnelPass;
+    public RTHandle? BackgroundTexture => m_CopyColorTexHandle;
+    public RTHandle? TunnelTexture => m_TunnelTexHandle;
 
     public override void Create()
     {
@@ -98,7 +98,7 @@ public sealed class DistortTunnelPass_Tunnel : ScriptableRenderPass
 
     public DistortTunnelPass_Tunnel(RenderPassEvent evt) { renderPassEvent = evt; FindTunnel(); }
     public override string profilingName => "DistortTunnelPass_Tunnel";
-    public MeshRenderer? tunnelObject => Alive(m_TunnelObject);
+    public MeshRenderer? TunnelObject => Alive(m_TunnelObject);
     public void SetRTHandles(RTHandle destination) => m_OutputHandle = destination;
 
     /// <summary>Binds the active object named "Tunnel", if any; a dead binding counts as none.</summary>
@@ -166,7 +166,7 @@ public sealed class DistortTunnelPass_Distort : ScriptableRenderPass
     // The ripple moves with the clock wherever a tunnel is there to bend the view.
     public override bool followsClock => m_Tunnel.HasTunnel;
     public RTHandle? source => m_Source;
-    public RTHandle? output => m_OutputHandle;
+    public RTHandle? Output => m_OutputHandle;
 
     public void SetRTHandles(RTHandle copyColorRT, RTHandle tunnelRT, RTHandle destination)
     {

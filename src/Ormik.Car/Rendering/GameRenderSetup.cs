@@ -27,8 +27,8 @@ public sealed class GameRenderSetup
         Tunnel = new DistortTunnelRendererFeature(new RenderShader(DistortShader));
         // The copy is only read by the shimmer: frames without a pad in view skip it, the others copy
         // only around the sheets.
-        ColourCopy.neededThisFrame = Shimmer.AnyPadInView;
-        ColourCopy.readRegion = Shimmer.ReadRegion;
+        ColourCopy.NeededThisFrame = Shimmer.AnyPadInView;
+        ColourCopy.ReadRegion = Shimmer.ReadRegion;
         Pipeline.Add(Edges);
         Pipeline.Add(Tunnel);
         Pipeline.Add(ColourCopy);

@@ -19,7 +19,7 @@ public sealed class HeatShimmerFeature : ScriptableRendererFeature
         _pass = new HeatShimmerPass(_pads, shader == null ? null : new RenderMaterial(shader)) { renderPassEvent = evt };
     }
 
-    public IReadOnlyList<Boost> pads => _pads;
+    public IReadOnlyList<Boost> Pads => _pads;
 
     public override void Create() => FindPads();
     public override void OnSceneLoaded(Scene scene) => FindPads();

@@ -71,7 +71,7 @@ public sealed class GhostCar : Behaviour
     /// <summary>The car's body (wearing <paramref name="set"/>) and wheels in see-through paint, without anything physical.</summary>
     public static GameObject BuildVisual(Ormik.Car.Data.Car car, int set)
     {
-        var c = car.m_Tuning ?? Ormik.Car.Data.CarTuning.Default;
+        var c = car.Tuning ?? Ormik.Car.Data.CarTuning.Default;
         var root = new GameObject("Ghost");
         var material = Palette.VertexLit.Clone();
         material.name = "ghost";

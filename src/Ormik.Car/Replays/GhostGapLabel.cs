@@ -10,8 +10,8 @@ public sealed class GhostGapLabel : Behaviour
     public const float ShowFor = 3f;
     /// <summary>Shown when the gap rounds to nothing.</summary>
     public const string LevelText = "level with the ghost";
-    public Text? m_Text;
-    public GameObject? m_Card;
+    public Text? Text;
+    public GameObject? Card;
     readonly char[] _buf = new char[32];
     float _shownAt = float.NaN;
 
@@ -21,8 +21,8 @@ public sealed class GhostGapLabel : Behaviour
         var card = UiArt.Panel(hud, "GhostGap", UiArt.Top, new Vector2(0f, -top), new Vector2(260f, 44f), UiArt.Ink, 22f);
         var text = UiArt.Write(UiArt.Fill(card.transform, "Gap"), "", 26f, UiArt.TextMain);
         var label = new GameObject("GhostGapLabel", hud).AddComponent<GhostGapLabel>();
-        label.m_Text = text;
-        label.m_Card = card.gameObject;
+        label.Text = text;
+        label.Card = card.gameObject;
         card.gameObject.SetActive(false);
         return label;
     }
@@ -30,18 +30,18 @@ public sealed class GhostGapLabel : Behaviour
     protected override void Update()
     {
         var ghost = GhostCar.m_Current;
-        if (m_Text == null || m_Card == null) return;
+        if (Text == null || Card == null) return;
         bool has = ghost != null && !ghost.destroyed && float.IsFinite(ghost.LastGap);
         bool show = has && ghost!.Time - ghost.LastGapAt < ShowFor;
-        if (m_Card.activeSelf != show) m_Card.SetActive(show);
+        if (Card.activeSelf != show) Card.SetActive(show);
         if (!show || _shownAt == ghost!.LastGapAt) return;
         _shownAt = ghost.LastGapAt;
         float gap = ghost.LastGap;
         float s = MathF.Round(MathF.Abs(gap) * 10f) / 10f;
         if (s == 0f)
         {
-            m_Text.SetText(LevelText);
-            m_Text.color = UiArt.TextMain;
+            Text.SetText(LevelText);
+            Text.color = UiArt.TextMain;
             return;
         }
         Span<char> b = _buf;
@@ -52,7 +52,7 @@ public sealed class GhostGapLabel : Behaviour
         n += w;
         " s".AsSpan().CopyTo(b[n..]);
         n += 2;
-        m_Text.SetText(b[..n]);
-        m_Text.color = gap < 0f ? UiArt.Good : UiArt.Accent;
+        Text.SetText(b[..n]);
+        Text.color = gap < 0f ? UiArt.Good : UiArt.Accent;
     }
 }

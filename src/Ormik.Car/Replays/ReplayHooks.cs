@@ -9,10 +9,10 @@ public static class ReplayHooks
     public static void Attach(GameObject control, GameAssets assets, LevelDefinition level)
     {
         // A replay's run is watched, not played: it sets no best time.
-        if (ReplayRecorder.Suspended && control.GetComponent<Gameplay.RunRecorder>() is Gameplay.RunRecorder clock) clock.m_Records = null;
+        if (ReplayRecorder.Suspended && control.GetComponent<Gameplay.RunRecorder>() is Gameplay.RunRecorder clock) clock.Records = null;
         control.AddComponent<EndCardReview>();
         var recorder = control.AddComponent<ReplayRecorder>();
-        recorder.m_Assets = assets;
+        recorder.Assets = assets;
         recorder.Prepare(level.TimeLimit);
         recorder.CourseBytes = ReadCourse(assets, control.scene.name);
         GhostCar.Attach(control, assets, recorder.CourseBytes);

@@ -29,7 +29,7 @@ public sealed record ReplayOrigin(string? Screen, EndCardState? Card)
         var store = run.m_DataStorage;
         // The card's advert pays once: taken the first time, it is not offered again.
         bool advert = UIControl.Current?.m_WinUI?.GetComponent<WinUI>() is WinUI win && win.rewarding;
-        return new ReplayOrigin(null, new EndCardState(run.gameObject.scene.name, won, rec!.Seconds, rec.Win, rec.Chart, rec.BestLine, run.m_LossCause, store?.LevelCoin ?? 0, replayPath, advert));
+        return new ReplayOrigin(null, new EndCardState(run.gameObject.scene.name, won, rec!.Seconds, rec.Win, rec.Chart, rec.BestLine, run.LossCause, store?.LevelCoin ?? 0, replayPath, advert));
     }
 
     /// <summary>Leaves the replay for this origin: the scene is asked for, and what it should show on arrival is left for it.</summary>
@@ -85,7 +85,7 @@ public sealed class EndCardReview : Behaviour
         {
             if (ui.m_WinUI?.GetComponent<WinUI>() is WinUI win)
             {
-                win.m_Review = true;
+                win.Review = true;
                 win.rewarding = card.AdvertTaken;
                 if (card.AdvertTaken && win.m_FreeCoinBtn != null) win.m_FreeCoinBtn.gameObject.SetActive(false);
             }

@@ -106,13 +106,13 @@ public sealed class ReplayPlayback
     {
         var h = Replay.Header;
         var car = _assets.Catalogue.m_Cars[h.CarIndex];
-        _saved ??= new CarState(_assets.Progress.Carnum, car.m_Level, car.m_CustomizeNum, car.m_ColorNum, _assets.Play.m_Checkpoint, _assets.Play.m_CheckpointScene);
+        _saved ??= new CarState(_assets.Progress.Carnum, car.m_Level, car.m_CustomizeNum, car.m_ColorNum, _assets.Play.m_Checkpoint, _assets.Play.CheckpointScene);
         _assets.Progress.Carnum = h.CarIndex;
         car.m_Level = h.Upgrade;
         car.m_CustomizeNum = h.Set;
         car.m_ColorNum = h.Colour;
         _assets.Play.m_Checkpoint = Math.Max(h.StartCheckpoint, 0);
-        _assets.Play.m_CheckpointScene = h.StartCheckpoint >= 0 ? h.Level : "";
+        _assets.Play.CheckpointScene = h.StartCheckpoint >= 0 ? h.Level : "";
         ReplayRecorder.Suspended = true;
         if (h.RoadPieces.Length > 0) Scenes.SpeedCourses.ReplaySeed = h.RoadSeed;
         _engine.Scenes.LoadNow(h.Level);
@@ -224,7 +224,7 @@ public sealed class ReplayPlayback
         car.m_CustomizeNum = s.Set;
         car.m_ColorNum = s.Colour;
         _assets.Play.m_Checkpoint = s.Checkpoint;
-        _assets.Play.m_CheckpointScene = s.CheckpointScene;
+        _assets.Play.CheckpointScene = s.CheckpointScene;
     }
 
     readonly record struct CarState(int Carnum, int Level, int Set, int Colour, int Checkpoint, string CheckpointScene);

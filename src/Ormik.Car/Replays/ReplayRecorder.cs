@@ -29,7 +29,7 @@ public sealed class ReplayRecorder : Behaviour
     /// <summary>Frames recorded after the run's end.</summary>
     public int TailFrames = 60;
     public bool WriteFiles = true;
-    public GameAssets? m_Assets;
+    public GameAssets? Assets;
     public byte[] CourseBytes = Array.Empty<byte>();
 
     public ReplayHeader Header { get; } = new();
@@ -58,8 +58,8 @@ public sealed class ReplayRecorder : Behaviour
         Header.StartTimeScale = e.Clock.TimeScale;
         _nextScale = e.Clock.TimeScale;
         Header.Level = gameObject.scene.name;
-        var play = m_Assets?.Play;
-        Header.StartCheckpoint = play != null && play.m_CheckpointScene == Header.Level ? play.m_Checkpoint : -1;
+        var play = Assets?.Play;
+        Header.StartCheckpoint = play != null && play.CheckpointScene == Header.Level ? play.m_Checkpoint : -1;
     }
 
     protected override void OnDestroy()
@@ -72,9 +72,9 @@ public sealed class ReplayRecorder : Behaviour
     {
         // Sized by Prepare when the level is built; two minutes when nothing said.
         Track ??= new ReplayTrack(60 * 120);
-        if (m_Assets == null) return;
-        var progress = m_Assets.Progress;
-        var cars = m_Assets.Catalogue.m_Cars;
+        if (Assets == null) return;
+        var progress = Assets.Progress;
+        var cars = Assets.Catalogue.m_Cars;
         int n = progress.Carnum;
         Header.CarIndex = n;
         if (n >= 0 && n < cars.Length)

@@ -170,7 +170,7 @@ public static class CarProving
     /// <summary>The steepest slope (degrees, to <see cref="ClimbStep"/>) the car climbs from a standstill with its front wheel at the foot.</summary>
     static float SteepestClimb(GameApp app, int car)
     {
-        var tuning = app.Assets.Catalogue.m_Cars[car].m_Tuning ?? CarTuning.Default;
+        var tuning = app.Assets.Catalogue.m_Cars[car].Tuning ?? CarTuning.Default;
         // The front wheel stands just short of the foot: the car meets the slope at walking pace, with no run-up.
         float foot = tuning.Wheelbase * 0.5f + tuning.WheelRadius + 0.2f;
         float lo = ClimbLow, hi = ClimbHigh;

@@ -103,7 +103,7 @@ public static class CarTemplates
     /// <summary>Builds car <paramref name="car"/>'s object tree under the name <paramref name="name"/>.</summary>
     public static GameObject Build(Car car, string name, Content? contents)
     {
-        var c = car.m_Tuning ?? CarTuning.Default;
+        var c = car.Tuning ?? CarTuning.Default;
         var root = new GameObject(name) { tag = "Player", layer = GameLayers.Car };
         var body = root.AddComponent<Rigidbody>();
         body.mass = c.Mass;

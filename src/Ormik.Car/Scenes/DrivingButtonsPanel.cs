@@ -33,12 +33,12 @@ static class DrivingButtonsPanel
         MenuKit.KeyHint(joystick.ButtonD.transform, DrivingKeys.Label(DriveAction.TiltForward), UiArt.TopRight, new Vector2(-10f, -10f));
         joystick.ButtonHorn = DrivingButton(p, "Horn", UiArt.BottomRight, new Vector2(-Margin - step, Margin + PedalSize + Gap), new Vector2(104f), UiArt.Neutral, UiArt.InkLight, "HONK", null, null, round: true);
         var horn = joystick.ButtonHorn.gameObject.AddComponent<HornButton>();
-        horn.m_Button = joystick.ButtonHorn;
+        horn.Button = joystick.ButtonHorn;
         horn.m_Source = joystick.ButtonHorn.gameObject.AddComponent<AudioSource>();
         horn.m_Source.clip = GameSounds.Horn;
         // Shown while the mouse drives, faded once keys or a pad do (the player's setting).
         var view = panel.gameObject.AddComponent<DrivingButtonsView>();
-        view.m_Group = panel.gameObject.AddComponent<CanvasGroup>();
+        view.Group = panel.gameObject.AddComponent<CanvasGroup>();
         return joystick;
     }
 

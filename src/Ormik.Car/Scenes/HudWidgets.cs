@@ -54,7 +54,7 @@ static class HudWidgets
     {
         var button = MenuKit.RaisedButton(parent, "UprightButton", UiArt.Top, new Vector2(0f, -Margin - 190f), new Vector2(340f, 76f), UiArt.Accent, UiArt.InkDeep, DrivingKeys.Label(DriveAction.Upright) + ": set upright", 30f);
         button.onClick.AddListener(hud.Rotate);
-        hud.m_UprightCue = button.gameObject;
+        hud.UprightCueObject = button.gameObject;
         button.gameObject.SetActive(false);
     }
 
@@ -99,7 +99,7 @@ static class HudWidgets
         tail.transform.localRotation = Rot.AngleAxis(45f, Vector3.UnitZ);
         var talk = UiArt.Write(UiArt.Fill(bubble.transform, "TalkText", 14f), "", 25f, UiArt.TextDark, TextAnchor.MiddleCenter, wrap: true);
         var remarks = bubble.gameObject.AddComponent<PassengerRemarks>();
-        remarks.m_Text = talk;
+        remarks.Text = talk;
         hud.m_TalkBase = bubble;
         hud.m_TalkText = talk;
     }
@@ -127,9 +127,9 @@ static class HudWidgets
         UiArt.Label(b, "Hint", "stay in the ring for 2 s", UiArt.Top, new Vector2(0f, -42f), new Vector2(330f, 24f), 20f, UiArt.TextMuted);
         var fill = MenuKit.Bar(b, "Track", UiArt.Bottom, new Vector2(0f, 10f), new Vector2(320f, 16f), UiArt.Good, UiArt.InkDeep, fillRadius: 6f, share: 0f);
         var meter = parent.gameObject.AddComponent<StopPointMeter>();
-        meter.m_Badge = badge.gameObject;
-        meter.m_Fill = fill;
-        meter.m_Caption = caption;
+        meter.Badge = badge.gameObject;
+        meter.Fill = fill;
+        meter.Caption = caption;
         badge.gameObject.SetActive(false);
     }
 
@@ -142,8 +142,8 @@ static class HudWidgets
         var panel = UiArt.Panel(parent, "TeachingLine", UiArt.Bottom, new Vector2(0f, Margin + 12f), new Vector2(LevelScreens.TeachingLineWidth, 104f), UiArt.InkSolid.WithAlpha(0.9f), 24f);
         var text = UiArt.Write(UiArt.Fill(panel.transform, "Text", 12f), "", 27f, UiArt.Coin, TextAnchor.MiddleCenter, wrap: true);
         var steps = parent.gameObject.AddComponent<FirstSteps>();
-        steps.m_Panel = panel.gameObject;
-        steps.m_Text = text;
+        steps.Panel = panel.gameObject;
+        steps.Text = text;
         panel.gameObject.SetActive(false);
     }
 }

@@ -26,7 +26,7 @@ public sealed partial class MenuTemplates
         var menu = root.AddComponent<LevelsMenu>();
         menu.m_Contents = _assets.Catalogue;
         menu.m_DataStorage = _assets.Progress;
-        menu.m_Focus = focus;
+        menu.Focus = focus;
         focus.Back = menu.BtnBack;
         MenuKit.Title(layer, "LEVELS", top: 16f);
 
@@ -96,7 +96,7 @@ public sealed partial class MenuTemplates
     {
         var b = LevelButtonFace(parent, WorldPages.Tile, 18f);
         b.BtnBackImages = [WorldLook.Tile(world), UiArtColors.Locked];
-        b.m_Records = _records;
+        b.Records = _records;
         var t = b.transform;
         var course = CourseOf(index);
         float w = WorldPages.Tile.X;

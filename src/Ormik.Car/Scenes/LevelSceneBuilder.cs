@@ -32,8 +32,8 @@ public sealed class LevelSceneBuilder
     {
         var loader = new GameObject("DataStorageLoader").AddComponent<DataStorageLoader>();
         loader.m_DataStorage = _assets.Progress;
-        loader.m_PlayedLevel = _catalogueIndex;
-        loader.m_SpeedCourse = SpeedCourse;
+        loader.PlayedLevel = _catalogueIndex;
+        loader.SpeedCourse = SpeedCourse;
 
         Look();
         var course = Course();
@@ -76,8 +76,8 @@ public sealed class LevelSceneBuilder
         control.m_GameData = _assets.Play;
         control.m_AudioSource = crash;
         var recorder = controlObject.AddComponent<RunRecorder>();
-        recorder.m_Records = Data.LevelRecords.For(GameEngine.Current, _assets);
-        recorder.m_Medals = _level.Medals;
+        recorder.Records = Data.LevelRecords.For(GameEngine.Current, _assets);
+        recorder.Medals = _level.Medals;
         Replays.ReplayHooks.Attach(controlObject, _assets, _level);
     }
 

@@ -29,7 +29,7 @@ public sealed class MainMenuSceneBuilder
 
         var loader = new GameObject("DataStorageLoader").AddComponent<DataStorageLoader>();
         loader.m_DataStorage = _assets.Progress;
-        loader.m_PlayedLevel = -1;
+        loader.PlayedLevel = -1;
 
         // The garage's turntable stands behind every menu screen; the garage screens show its car.
         Ormik.Car.UI.GarageStage.Build(null, _assets);

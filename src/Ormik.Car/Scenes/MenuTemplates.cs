@@ -61,7 +61,7 @@ public sealed partial class MenuTemplates
         menu.m_Contents = _assets.Catalogue;
         menu.m_DataStorage = _assets.Progress;
         menu.m_Levels = _assets.Levels;
-        menu.m_MoreGamesUrl = moreGames;
+        menu.MoreGamesUrl = moreGames;
         menu.m_MainPanel = layer.gameObject;
         focus.Back = menu.AskQuit;
         focus.Spatial = true;
@@ -78,7 +78,7 @@ public sealed partial class MenuTemplates
         var next = MenuKit.TextButton(c, "BtnNext", "", UiArt.Top, new Vector2(0f, -160f), new Vector2(Inner, 116f), UiArt.Good, menu.BtnNext, focus);
         var face = next.transform;
         UiArt.Label(face, "Play", "PLAY", UiArt.Top, new Vector2(0f, -10f), new Vector2(Inner - 40f, 56f), 48f, UiArt.TextMain);
-        menu.m_NextText = UiArt.Label(face, "NextLevel", "", UiArt.Bottom, new Vector2(0f, 10f), new Vector2(Inner - 40f, 36f), UiArt.SmallSize, UiArt.TextMain);
+        menu.NextText = UiArt.Label(face, "NextLevel", "", UiArt.Bottom, new Vector2(0f, 10f), new Vector2(Inner - 40f, 36f), UiArt.SmallSize, UiArt.TextMain);
 
         Row(c, -288f, 64f, focus, ("BtnLevels", "LEVELS", UiArt.GoodDark, menu.BtnLevels), ("BtnTrials", "SPEED COURSES", UiArt.Accent, menu.BtnTrials));
         Row(c, -376f, 64f, focus, ("BtnGarage", "GARAGE", UiArt.Sky, menu.BtnGarage), ("BtnCustomize", "CUSTOMISE", UiArt.Sky, menu.BtnCustomize));
@@ -87,7 +87,7 @@ public sealed partial class MenuTemplates
         var last = Row(c, -536f, 60f, focus, ("BtnQuality", "QUALITY", UiArt.Neutral, menu.BtnQuality), ("BtnExit", "QUIT", UiArt.Danger, menu.AskQuit));
         // The course editor: a row of its own under the rest, so the arrows' ways between the others stay as they were.
         MenuKit.TextButton(c, "BtnEditor", "EDITOR", UiArt.Top, new Vector2(0f, -608f), new Vector2(Inner, 52f), UiArt.Accent, menu.BtnEditor, focus, fontSize: 26f);
-        menu.m_QualityText = MenuKit.Caption(last[0]);
+        menu.QualityText = MenuKit.Caption(last[0]);
         // Only a set address gets a button: one that opens nothing would only puzzle.
         if (hasMoreGames)
             MenuKit.TextButton(c, "BtnMoreGames", "MORE GAMES", UiArt.Top, new Vector2(0f, -672f), new Vector2(Inner, 52f), UiArt.InkLight, menu.MoreGames, focus, fontSize: 26f);
@@ -170,7 +170,7 @@ public sealed partial class MenuTemplates
         var panel = root.AddComponent<LevelsPanel>();
         panel.m_Contents = _assets.Catalogue;
         panel.m_DataStorage = _assets.Progress;
-        panel.m_Focus = focus;
+        panel.FocusRing = focus;
         panel.m_Title = MenuKit.Title(layer, "SPEED COURSES");
 
         var select = MenuKit.Column(layer, "SelectPanel", UiArt.Center, new Vector2(0f, -20f), new Vector2(520f, 3 * 92f));
@@ -198,7 +198,7 @@ public sealed partial class MenuTemplates
             panel.BestTexts[i] = UiArt.Label(course.transform, "Best", "", UiArt.Right, new Vector2(-24f, 0f), new Vector2(220f, 44f), UiArt.SmallSize, UiArt.TextMain, TextAnchor.MiddleRight);
             panel.SpeedButtons.Add(course);
         }
-        panel.m_Records = _records;
+        panel.Records = _records;
         panel.SpeedButtons.Add(MenuKit.LaidButton(speed, "BtnOtherModes", "OTHER MODES", UiArt.InkLight, panel.Reset, height: 68f, fontSize: 28f));
         panel.SpeedButtons.Add(MenuKit.LaidButton(speed, "BtnSpeedBack", "BACK", UiArt.Neutral, panel.BtnBack, height: 68f));
         panel.m_SpeedModPanel = speed.gameObject;
@@ -227,7 +227,7 @@ public sealed partial class MenuTemplates
         focus.Back = notice.BtnBack;
         var card = MenuKit.Card(layer, "Card", UiArt.Center, Vector2.Zero, new Vector2(600f, 340f));
         UiArt.Label(card.transform, "Heading", "NOT ENOUGH COINS", UiArt.Top, new Vector2(0f, -28f), new Vector2(540f, 50f), UiArt.HeadingSize, UiArt.Coin);
-        notice.m_Message = UiArt.Label(card.transform, "Message", "Not enough coins. Win levels to earn more.", UiArt.Top, new Vector2(0f, -86f), new Vector2(540f, 120f), UiArt.BodySize, UiArt.TextMain, wrap: true);
+        notice.Message = UiArt.Label(card.transform, "Message", "Not enough coins. Win levels to earn more.", UiArt.Top, new Vector2(0f, -86f), new Vector2(540f, 120f), UiArt.BodySize, UiArt.TextMain, wrap: true);
         MenuKit.TextButton(card.transform, "BtnBack", "OK", UiArt.Bottom, new Vector2(0f, 30f), new Vector2(260f, 80f), UiArt.Good, notice.BtnBack, focus);
         return root;
     }

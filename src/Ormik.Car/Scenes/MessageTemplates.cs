@@ -120,7 +120,7 @@ public sealed class DialogKeys : Behaviour
         int shown = _dialog.m_MessageType >= 0 && _dialog.m_MessageType < _buttons.Length ? _dialog.m_MessageType : 0;
         foreach (var b in _buttons[shown]) _focus.Add(b);
         var types = _types[shown];
-        int first = _dialog.m_FocusButton is string f ? Array.IndexOf(types, f) : -1;
+        int first = _dialog.FocusButton is string f ? Array.IndexOf(types, f) : -1;
         if (first >= 0) _focus.FocusOn(first);
         string back = types[^1];
         var dialog = _dialog;

@@ -37,19 +37,19 @@ public static class RunStatsWidgets
 
         // Top row: medal, time, best.
         var badge = UiArt.Panel(a, "Medal", UiArt.TopLeft, Vector2.Zero, new Vector2(170f, 56f), RunStatsPanel.MedalColor(Medal.None), 28f);
-        panel.m_MedalBadge = badge;
-        panel.m_Medal = UiArt.Write(UiArt.Fill(badge.transform, "Name"), "NO MEDAL", 26f, UiArt.TextDark);
-        panel.m_Time = UiArt.Label(a, "Time", "0:00.0", UiArt.Top, new Vector2(-10f, 0f), new Vector2(230f, 56f), 50f, UiArt.TextMain);
+        panel.MedalBadge = badge;
+        panel.MedalText = UiArt.Write(UiArt.Fill(badge.transform, "Name"), "NO MEDAL", 26f, UiArt.TextDark);
+        panel.Time = UiArt.Label(a, "Time", "0:00.0", UiArt.Top, new Vector2(-10f, 0f), new Vector2(230f, 56f), 50f, UiArt.TextMain);
         var newBest = UiArt.Panel(a, "NewBest", UiArt.TopRight, Vector2.Zero, new Vector2(190f, 30f), UiArt.Accent, 15f);
         UiArt.Write(UiArt.Fill(newBest.transform, "Text"), "NEW BEST!", 24f, UiArt.TextMain);
-        panel.m_NewBest = newBest.gameObject;
-        panel.m_Best = UiArt.Label(a, "Best", "", UiArt.TopRight, new Vector2(0f, -30f), new Vector2(190f, 28f), 24f, UiArt.TextMuted);
+        panel.NewBest = newBest.gameObject;
+        panel.Best = UiArt.Label(a, "Best", "", UiArt.TopRight, new Vector2(0f, -30f), new Vector2(190f, 28f), 24f, UiArt.TextMuted);
 
         // The chart: legend above, speed scale on the left, height scale on the right, distance below.
         const float chartTop = 96f, left = 78f, right = 56f, bottom = 28f;
         Legend(a, "LegendSpeed", new Vector2(left, -66f), SpeedColor, "speed");
         Legend(a, "LegendHeight", new Vector2(left + 150f, -66f), HeightColor, "height");
-        panel.m_BestLegend = Legend(a, "LegendBest", new Vector2(left + 300f, -66f), BestColor, "best");
+        panel.BestLegend = Legend(a, "LegendBest", new Vector2(left + 300f, -66f), BestColor, "best");
 
         var back = UiArt.Box(a, "ChartBack", UiArt.TopLeft, new Vector2(left, -chartTop), new Vector2(AreaWidth - left - right, AreaHeight - chartTop - bottom));
         UiArt.Paint(back, UiArt.InkDeep, 6f);
@@ -57,19 +57,19 @@ public static class RunStatsWidgets
         chart.frameColor = UiArt.TextMuted.WithAlpha(0.6f);
         chart.gridColor = UiArt.TextMuted.WithAlpha(0.18f);
         chart.gridLines = 3;
-        panel.m_Chart = chart;
-        panel.m_HeightLine = chart.AddSeries(RunChart.DefaultCapacity, HeightColor, 2.5f);
-        panel.m_BestLine = chart.AddSeries(BestRunFile.MaxPoints, BestColor.WithAlpha(0.85f), 2.5f);
-        panel.m_SpeedLine = chart.AddSeries(RunChart.DefaultCapacity, SpeedColor, 3.5f);
+        panel.Chart = chart;
+        panel.HeightLine = chart.AddSeries(RunChart.DefaultCapacity, HeightColor, 2.5f);
+        panel.BestLine = chart.AddSeries(BestRunFile.MaxPoints, BestColor.WithAlpha(0.85f), 2.5f);
+        panel.SpeedLine = chart.AddSeries(RunChart.DefaultCapacity, SpeedColor, 3.5f);
 
         float chartHeight = AreaHeight - chartTop - bottom;
-        panel.m_SpeedTop = UiArt.Label(a, "SpeedTop", "", UiArt.TopLeft, new Vector2(0f, -chartTop + 4f), new Vector2(left - 6f, 24f), 19f, SpeedColor, TextAnchor.UpperRight);
+        panel.SpeedTop = UiArt.Label(a, "SpeedTop", "", UiArt.TopLeft, new Vector2(0f, -chartTop + 4f), new Vector2(left - 6f, 24f), 19f, SpeedColor, TextAnchor.UpperRight);
         UiArt.Label(a, "SpeedZero", "0", UiArt.TopLeft, new Vector2(0f, -chartTop - chartHeight + 20f), new Vector2(left - 6f, 24f), 19f, SpeedColor, TextAnchor.LowerRight);
-        panel.m_HeightTop = UiArt.Label(a, "HeightTop", "", UiArt.TopRight, new Vector2(0f, -chartTop + 4f), new Vector2(right - 6f, 24f), 19f, HeightColor, TextAnchor.UpperLeft);
-        panel.m_HeightBottom = UiArt.Label(a, "HeightBottom", "", UiArt.TopRight, new Vector2(0f, -chartTop - chartHeight + 20f), new Vector2(right - 6f, 24f), 19f, HeightColor, TextAnchor.LowerLeft);
+        panel.HeightTop = UiArt.Label(a, "HeightTop", "", UiArt.TopRight, new Vector2(0f, -chartTop + 4f), new Vector2(right - 6f, 24f), 19f, HeightColor, TextAnchor.UpperLeft);
+        panel.HeightBottom = UiArt.Label(a, "HeightBottom", "", UiArt.TopRight, new Vector2(0f, -chartTop - chartHeight + 20f), new Vector2(right - 6f, 24f), 19f, HeightColor, TextAnchor.LowerLeft);
         UiArt.Label(a, "DistanceStart", "0 m", UiArt.BottomLeft, new Vector2(left, 0f), new Vector2(120f, 26f), 19f, UiArt.TextMuted, TextAnchor.LowerLeft);
         UiArt.Label(a, "DistanceCaption", "distance", UiArt.Bottom, new Vector2((left - right) * 0.5f, 0f), new Vector2(160f, 26f), 19f, UiArt.TextMuted, TextAnchor.LowerCenter);
-        panel.m_DistanceEnd = UiArt.Label(a, "DistanceEnd", "", UiArt.BottomRight, new Vector2(-right, 0f), new Vector2(120f, 26f), 19f, UiArt.TextMuted, TextAnchor.LowerRight);
+        panel.DistanceEnd = UiArt.Label(a, "DistanceEnd", "", UiArt.BottomRight, new Vector2(-right, 0f), new Vector2(120f, 26f), 19f, UiArt.TextMuted, TextAnchor.LowerRight);
         return panel;
     }
 

@@ -22,7 +22,7 @@ public sealed partial class MenuTemplates
         var (root, layer, focus) = MenuKit.Screen(SettingsMenu.ScreenName, new Vector2(SettingsCard.X + 40f, BlockHeight));
         var s = root.AddComponent<SettingsMenu>();
         s.m_DataStorage = _assets.Progress;
-        s.m_Focus = focus;
+        s.Focus = focus;
         focus.Back = s.BtnBack;
         focus.Spatial = true;
         // Title, tabs and card stand as one block in the middle of the layer's height: a tall window

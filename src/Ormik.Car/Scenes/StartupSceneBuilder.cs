@@ -55,7 +55,7 @@ public sealed class StartupSceneBuilder
         ServicePump.Ensure(_services.Queue);
 
         var init = new GameObject("GameInitializer").AddComponent<GameInitializer>();
-        init.m_NextScene = _nextScene;
+        init.NextScene = _nextScene;
         init.privacyPanel = PrivacyPanelBuilder.Build(init);
 
         var offline = new GameObject("CheckInternetConnection").AddComponent<CheckInternetConnection>();
@@ -77,8 +77,8 @@ public sealed class StartupSceneBuilder
         var firebase = GameAnalytics.Place(services.Analytics, services.Queue);
 
         var remote = new GameObject("RemoteCheck").AddComponent<RemoteCheck>();
-        remote.m_Service = services.RemoteConfig;
-        remote.m_Queue = services.Queue;
+        remote.Service = services.RemoteConfig;
+        remote.Queue = services.Queue;
 
         if (!keepAcrossLoads) return;
         GameObject.DontDestroyOnLoad(firebase.gameObject);

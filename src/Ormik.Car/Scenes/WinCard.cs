@@ -43,8 +43,8 @@ static class WinCard
         win.m_GameplayData = assets.Play;
         win.m_DataStorage = assets.Progress;
         win.m_FreeCoinBtn = doubleCoins;
-        win.m_FreeCoinText = doubleCoins.transform.Find("Face")!.Find("Caption")!.gameObject.GetComponent<Text>();
-        win.m_WalletText = wallet;
+        win.FreeCoinText = doubleCoins.transform.Find("Face")!.Find("Caption")!.gameObject.GetComponent<Text>();
+        win.WalletText = wallet;
         win.m_Level = level;
         win.m_CoinText = coins;
         win.winAudio = jingle;

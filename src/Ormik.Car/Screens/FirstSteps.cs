@@ -33,8 +33,8 @@ public sealed class FirstSteps : Behaviour
     /// <summary>How long the line stays after its moment has passed, seconds.</summary>
     const float Linger = 1f;
 
-    public GameObject? m_Panel;
-    public Text? m_Text;
+    public GameObject? Panel;
+    public Text? Text;
 
     /// <summary>The lesson on screen now.</summary>
     public Lesson Showing { get; private set; }
@@ -154,7 +154,7 @@ public sealed class FirstSteps : Behaviour
     void Show(Lesson l)
     {
         Showing = l;
-        if (m_Panel != null && m_Panel.activeSelf != (l != Lesson.None)) m_Panel.SetActive(l != Lesson.None);
-        if (m_Text != null && l != Lesson.None) m_Text.text = _lines[(int)l];
+        if (Panel != null && Panel.activeSelf != (l != Lesson.None)) Panel.SetActive(l != Lesson.None);
+        if (Text != null && l != Lesson.None) Text.text = _lines[(int)l];
     }
 }

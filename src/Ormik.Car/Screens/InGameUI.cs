@@ -61,7 +61,7 @@ public sealed class InGameUI : Behaviour
     public float m_StuntCounter;
     public GameObject? pausePanel;
     /// <summary>The HUD's upright button: shown, pulsing, while the car lies stuck on its roof or nose (<see cref="PlayerCar.IsStuck"/>).</summary>
-    public GameObject? m_UprightCue;
+    public GameObject? UprightCueObject;
     public Transform? playerCar;
 
     // Delayed calls are made from these, so popping a badge allocates no delegate.
@@ -133,7 +133,7 @@ public sealed class InGameUI : Behaviour
         var run = GameControl.m_Current;
         bool running = !Component.IsNull(run) && run!.m_GameState == GameControl.State_Gameplay;
         // The player took the car before the intro card went by itself: it goes now.
-        if (running && run!.m_InControl && IntroShowing)
+        if (running && run!.InControl && IntroShowing)
         {
             if (m_IntroBase != null && m_IntroBase.activeSelf) DisableIntro();
             else DisableIntro2();
@@ -186,9 +186,9 @@ public sealed class InGameUI : Behaviour
     /// <summary>The upright button shows and pulses while the car lies stuck, and goes once it is back on its wheels.</summary>
     void UprightCue(bool stuck, float t)
     {
-        if (m_UprightCue == null || m_UprightCue.destroyed) return;
-        if (m_UprightCue.activeSelf != stuck) m_UprightCue.SetActive(stuck);
-        if (stuck) m_UprightCue.transform.localScale = new Vector3(1f + 0.08f * MathF.Sin(8f * t));
+        if (UprightCueObject == null || UprightCueObject.destroyed) return;
+        if (UprightCueObject.activeSelf != stuck) UprightCueObject.SetActive(stuck);
+        if (stuck) UprightCueObject.transform.localScale = new Vector3(1f + 0.08f * MathF.Sin(8f * t));
     }
 
     /// <summary>Places the car marker along the strip by how far the car has come from the start towards the finish, along z.</summary>
@@ -293,7 +293,7 @@ public sealed class InGameUI : Behaviour
         if (car != null)
         {
             car.m_UpsideDown = false;
-            car.m_StuckTime = 0f;
+            car.StuckTime = 0f;
         }
     }
 

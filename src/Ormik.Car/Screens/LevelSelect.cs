@@ -13,7 +13,7 @@ public sealed class LevelsMenu : Behaviour
     public Transform? m_Content;
     public Content? m_Contents;
     public DataStorage? m_DataStorage;
-    public MenuFocus? m_Focus;
+    public MenuFocus? Focus;
     public readonly List<Btn_Level> Buttons = new();
 
     protected override void Awake()
@@ -24,9 +24,9 @@ public sealed class LevelsMenu : Behaviour
             var b = m_LevelBtnPrefab(m_Content, i);
             b.LevelNum = i;
             Buttons.Add(b);
-            m_Focus?.Add(b.Button!);
+            Focus?.Add(b.Button!);
             // Its REPLAY chip (hidden without a kept best run) next in the key order, so the keys reach it too.
-            if (b.ReplayButton != null) m_Focus?.Add(b.ReplayButton);
+            if (b.ReplayButton != null) Focus?.Add(b.ReplayButton);
         }
     }
 
@@ -54,12 +54,12 @@ public sealed class LevelsPanel : Behaviour
     public GameObject? m_SpeedModPanel;
     public Content? m_Contents;
     public DataStorage? m_DataStorage;
-    public MenuFocus? m_Focus;
+    public MenuFocus? FocusRing;
     /// <summary>The screen's title: it names the panel shown.</summary>
     public Text? m_Title;
     /// <summary>Each speed course's best time, on its button.</summary>
     public readonly Text?[] BestTexts = new Text?[3];
-    public LevelRecords? m_Records;
+    public LevelRecords? Records;
     public readonly List<Btn_Level> Buttons = new();
     /// <summary>The buttons of each panel, so the keys visit only the panel shown.</summary>
     public readonly List<Button> SelectButtons = new(), LevelButtons = new(), SpeedButtons = new();
@@ -111,19 +111,19 @@ public sealed class LevelsPanel : Behaviour
         for (int i = 0; i < BestTexts.Length && i < SpeedScenes.Length; i++)
         {
             if (BestTexts[i] == null) continue;
-            var best = m_Records?.BestTime(SpeedScenes[i]);
+            var best = Records?.BestTime(SpeedScenes[i]);
             BestTexts[i]!.text = best is float t ? "BEST " + RunTime.Format(t, hundredths: true) : "NO TIME YET";
         }
     }
 
     void Focus(List<Button> buttons, Action back)
     {
-        if (m_Focus == null) return;
-        m_Focus.Items.Clear();
-        foreach (var b in buttons) m_Focus.Add(b);
-        m_Focus.Columns = buttons == LevelButtons ? 6 : 1;
-        m_Focus.Back = back;
-        m_Focus.FocusOn(0);
+        if (FocusRing == null) return;
+        FocusRing.Items.Clear();
+        foreach (var b in buttons) FocusRing.Add(b);
+        FocusRing.Columns = buttons == LevelButtons ? 6 : 1;
+        FocusRing.Back = back;
+        FocusRing.FocusOn(0);
     }
 
     public void BtnBack()
@@ -166,7 +166,7 @@ public sealed class Btn_Level : Behaviour
     public bool LevelUnlocked;
     public Content? m_Contents;
     public DataStorage? m_DataStorage;
-    public LevelRecords? m_Records;
+    public LevelRecords? Records;
     public Button? Button;
     /// <summary>The chip that plays the level's best run again, when the tile has one.</summary>
     public Button? ReplayButton;
@@ -210,19 +210,19 @@ public sealed class Btn_Level : Behaviour
 
     void ShowRecord()
     {
-        if (BestText == null || m_Records == null || m_Contents == null) return;
+        if (BestText == null || Records == null || m_Contents == null) return;
         if (!LevelUnlocked)
         {
             if (_shownBestMs != -2) { BestText.text = ""; MedalImage?.gameObject.SetActive(false); _shownBestMs = -2; }
             return;
         }
         string scene = m_Contents.m_Levels[LevelNum].m_SceneName;
-        int ms = m_Records.BestMilliseconds(scene);
+        int ms = Records.BestMilliseconds(scene);
         if (ms == _shownBestMs) return;
         _shownBestMs = ms;
-        var best = m_Records.BestTime(scene);
+        var best = Records.BestTime(scene);
         BestText.text = best is float t ? RunTime.Format(t, hundredths: true) : "--:--";
-        var medal = m_Records.MedalOf(scene);
+        var medal = Records.MedalOf(scene);
         if (MedalImage != null)
         {
             MedalImage.gameObject.SetActive(medal != Medal.None);

@@ -15,7 +15,7 @@ public sealed class LossReasonLabel : Behaviour
         var text = GetComponent<Text>();
         if (text == null) return;
         var run = GameControl.m_Current;
-        text.text = (Component.IsNull(run) ? LossCause.None : run!.m_LossCause) switch
+        text.text = (Component.IsNull(run) ? LossCause.None : run!.LossCause) switch
         {
             LossCause.Fall => FallText,
             LossCause.Hammer => HammerText,

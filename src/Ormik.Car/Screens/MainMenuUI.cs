@@ -14,14 +14,14 @@ public sealed class MainMenuUI : Behaviour
     public GameObject? m_MainPanel;
     public Text? m_MuteImage;
     /// <summary>Under the big PLAY button: which level it starts.</summary>
-    public Text? m_NextText;
+    public Text? NextText;
     /// <summary>The courses by scene name, for the next level's name.</summary>
     public IReadOnlyDictionary<string, Scenes.LevelDefinition>? m_Levels;
-    public Text? m_QualityText;
+    public Text? QualityText;
     public Content? m_Contents;
     public DataStorage? m_DataStorage;
     /// <summary>The maker's page of other games; empty in the shipped settings.</summary>
-    public string m_MoreGamesUrl = "";
+    public string MoreGamesUrl = "";
 
     protected override void Start()
     {
@@ -49,12 +49,12 @@ public sealed class MainMenuUI : Behaviour
 
     void ShowNext()
     {
-        if (m_NextText == null) return;
+        if (NextText == null) return;
         int i = NextLevel(m_Contents, m_DataStorage);
-        if (i < 0 || m_DataStorage?.WhyNoCar() != null) { m_NextText.text = "no level to play"; return; }
+        if (i < 0 || m_DataStorage?.WhyNoCar() != null) { NextText.text = "no level to play"; return; }
         string scene = m_Contents!.m_Levels[i].m_SceneName;
         string name = m_Levels != null && m_Levels.TryGetValue(scene, out var def) && def.Name.Length > 0 ? " \u00b7 " + def.Name.ToUpperInvariant() : "";
-        m_NextText.text = "LEVEL " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + name;
+        NextText.text = "LEVEL " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + name;
     }
 
     public void BtnGarage() => Swap("GarageUI", "BtnGarage");
@@ -123,7 +123,7 @@ public sealed class MainMenuUI : Behaviour
 
     void ShowQuality()
     {
-        if (m_QualityText != null) m_QualityText.text = "QUALITY: " + QualitySettings.names[GameQuality.Level].ToUpperInvariant();
+        if (QualityText != null) QualityText.text = "QUALITY: " + QualitySettings.names[GameQuality.Level].ToUpperInvariant();
     }
 
     public void BtnExit()
@@ -138,18 +138,18 @@ public sealed class MainMenuUI : Behaviour
         var dialog = UISystem.ShowMessage(MessageTemplates.DialogA, MessageTemplates.PanelYesNo, QuitQuestion, null);
         if (dialog == null) return;
         dialog.f_Clicked_Yes = () => { BtnExit(); return true; };
-        dialog.m_FocusButton = "no";
+        dialog.FocusButton = "no";
     }
 
     /// <summary>Opens the more-games page with the desktop's URL opener; with no address set the menu has no such button and nothing opens.</summary>
     public void MoreGames()
     {
-        if (string.IsNullOrWhiteSpace(m_MoreGamesUrl))
+        if (string.IsNullOrWhiteSpace(MoreGamesUrl))
         {
             Log.Info("More games: no address is set (MoreGamesUrl in the settings file).");
             return;
         }
-        Application.OpenURL(m_MoreGamesUrl);
+        Application.OpenURL(MoreGamesUrl);
     }
 }
 
@@ -160,13 +160,13 @@ public sealed class MainMenuUI : Behaviour
 public sealed class GarageMenu : Behaviour
 {
     /// <summary>The stack the screens are on; the menu scene's when unset.</summary>
-    public IMenuScreens? m_Screens;
+    public IMenuScreens? MenuScreens;
     /// <summary>The LEVELS button beside BACK.</summary>
-    public Button? m_LevelsButton;
+    public Button? LevelsButton;
     /// <summary>What asks for the interstitial on the way to the level list.</summary>
-    public Action m_Interstitial = AdManager.ShowInterstitial;
+    public Action Interstitial = AdManager.ShowInterstitial;
 
-    IMenuScreens Screens => m_Screens ?? MenuStackScreens.Instance;
+    IMenuScreens Screens => MenuScreens ?? MenuStackScreens.Instance;
 
     public void BtnBack()
     {
@@ -182,7 +182,7 @@ public sealed class GarageMenu : Behaviour
         Screens.RemoveAll(GarageScreenNames.Garage);
         Screens.RemoveUI(ScreenRoot);
         Screens.ShowUI(GarageScreenNames.Levels);
-        if (PlayerPrefs.GetInt(InGameUI.FirstPlayKey) == 1) m_Interstitial();
+        if (PlayerPrefs.GetInt(InGameUI.FirstPlayKey) == 1) Interstitial();
     }
 
     public void BtnCustomizeBack()
@@ -207,7 +207,7 @@ public sealed class GarageMenu : Behaviour
 /// </summary>
 public sealed class NoCoinMenuUI : Behaviour
 {
-    public Text? m_Message;
+    public Text? Message;
 
     static readonly EngineSlot<int> s_OpenCount = new();
     /// <summary>How many notices are open: while one is, the stage's keys leave the car on show alone.</summary>
@@ -228,7 +228,7 @@ public sealed class NoCoinMenuUI : Behaviour
         if (screens == null) return null;
         var open = screens.FindOpen(GarageScreenNames.NoCoin) ?? screens.ShowUI(GarageScreenNames.NoCoin);
         var notice = open?.GetComponent<NoCoinMenuUI>();
-        if (notice?.m_Message != null) notice.m_Message.text = Text(missing, what);
+        if (notice?.Message != null) notice.Message.text = Text(missing, what);
         return notice;
     }
 }

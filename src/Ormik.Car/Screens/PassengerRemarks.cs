@@ -15,14 +15,14 @@ public sealed class PassengerRemarks : Behaviour
         "My mum said you drive well...",
     };
 
-    public Text? m_Text;
-    public string[] m_Lines = DefaultLines;
+    public Text? Text;
+    public string[] Lines = DefaultLines;
     int _next;
 
     protected override void OnEnable()
     {
-        if (m_Text == null || m_Lines.Length == 0) return;
-        m_Text.text = m_Lines[_next % m_Lines.Length];
-        _next = (_next + 1) % m_Lines.Length;
+        if (Text == null || Lines.Length == 0) return;
+        Text.text = Lines[_next % Lines.Length];
+        _next = (_next + 1) % Lines.Length;
     }
 }

@@ -16,15 +16,15 @@ public sealed class RunStatsPanel : Behaviour
     /// <summary>Metres per second to the km/h the chart shows.</summary>
     public const float KmhPerMs = 3.6f;
 
-    public Text? m_Time;
-    public Text? m_Best;
-    public GameObject? m_NewBest;
-    public Text? m_Medal;
-    public Image? m_MedalBadge;
-    public LineChart? m_Chart;
-    public ChartSeries? m_SpeedLine, m_HeightLine, m_BestLine;
-    public GameObject? m_BestLegend;
-    public Text? m_SpeedTop, m_HeightTop, m_HeightBottom, m_DistanceEnd;
+    public Text? Time;
+    public Text? Best;
+    public GameObject? NewBest;
+    public Text? MedalText;
+    public Image? MedalBadge;
+    public LineChart? Chart;
+    public ChartSeries? SpeedLine, HeightLine, BestLine;
+    public GameObject? BestLegend;
+    public Text? SpeedTop, HeightTop, HeightBottom, DistanceEnd;
 
     /// <summary>Whether the card showed a medal, the time and the best as the run left them (for tests and the summary).</summary>
     public Medal ShownMedal { get; private set; }
@@ -53,21 +53,21 @@ public sealed class RunStatsPanel : Behaviour
         if (Component.IsNull(rec)) return;
         var win = rec!.Win;
         float time = win?.Time ?? rec.Seconds;
-        if (m_Time != null) m_Time.text = RunTime.Format(time, hundredths: true);
+        if (Time != null) Time.text = RunTime.Format(time, hundredths: true);
 
         var medal = win?.Medal ?? Medal.None;
         ShownMedal = medal;
-        if (m_Medal != null) m_Medal.text = MedalName(medal);
-        if (m_MedalBadge != null) m_MedalBadge.color = MedalColor(medal);
+        if (MedalText != null) MedalText.text = MedalName(medal);
+        if (MedalBadge != null) MedalBadge.color = MedalColor(medal);
 
         bool newBest = win?.IsNewBest ?? false;
-        m_NewBest?.SetActive(newBest);
-        if (m_Best != null)
+        NewBest?.SetActive(newBest);
+        if (Best != null)
         {
             // Under the "NEW BEST!" badge when it shows, else level with the time.
-            var at = m_Best.rectTransform.anchoredPosition;
-            m_Best.rectTransform.anchoredPosition = new Vector2(at.X, newBest ? -30f : -14f);
-            m_Best.text = win switch
+            var at = Best.rectTransform.anchoredPosition;
+            Best.rectTransform.anchoredPosition = new Vector2(at.X, newBest ? -30f : -14f);
+            Best.text = win switch
             {
                 { IsNewBest: true, PreviousBest: float was } => "was " + RunTime.Format(was, hundredths: true),
                 { IsNewBest: true } => "first finish",
@@ -80,7 +80,7 @@ public sealed class RunStatsPanel : Behaviour
 
     void FillChart(RunRecorder rec)
     {
-        if (m_Chart == null) return;
+        if (Chart == null) return;
         var chart = rec.Chart;
         var best = rec.BestLine;
         int n = chart.Count;
@@ -97,35 +97,35 @@ public sealed class RunStatsPanel : Behaviour
         float kmhTop = MathF.Max(20f, MathF.Ceiling(maxSpeed * KmhPerMs / 20f) * 20f);
         float hMin = MathF.Floor(chart.MinHeight), hMax = MathF.Ceiling(chart.MaxHeight);
         if (hMax - hMin < 2f) hMax = hMin + 2f;
-        m_Chart.xRange = new Vector2(0f, distance);
+        Chart.xRange = new Vector2(0f, distance);
 
-        if (m_SpeedLine != null)
+        if (SpeedLine != null)
         {
-            m_SpeedLine.Clear();
-            m_SpeedLine.yRange = new Vector2(0f, kmhTop);
-            for (int i = 0; i < n; i++) m_SpeedLine.Add(new Vector2(chart.Distance[i], chart.Speed[i] * KmhPerMs));
+            SpeedLine.Clear();
+            SpeedLine.yRange = new Vector2(0f, kmhTop);
+            for (int i = 0; i < n; i++) SpeedLine.Add(new Vector2(chart.Distance[i], chart.Speed[i] * KmhPerMs));
         }
-        if (m_HeightLine != null)
+        if (HeightLine != null)
         {
-            m_HeightLine.Clear();
-            m_HeightLine.yRange = new Vector2(hMin, hMax);
-            for (int i = 0; i < n; i++) m_HeightLine.Add(new Vector2(chart.Distance[i], chart.Height[i]));
+            HeightLine.Clear();
+            HeightLine.yRange = new Vector2(hMin, hMax);
+            for (int i = 0; i < n; i++) HeightLine.Add(new Vector2(chart.Distance[i], chart.Height[i]));
         }
-        if (m_BestLine != null)
+        if (BestLine != null)
         {
-            m_BestLine.Clear();
-            m_BestLine.yRange = new Vector2(0f, kmhTop);
+            BestLine.Clear();
+            BestLine.yRange = new Vector2(0f, kmhTop);
             if (best != null)
-                for (int i = 0; i < best.Distance.Length && i < m_BestLine.Capacity; i++)
-                    m_BestLine.Add(new Vector2(best.Distance[i], best.Speed[i] * KmhPerMs));
-            m_BestLine.visible = best != null;
+                for (int i = 0; i < best.Distance.Length && i < BestLine.Capacity; i++)
+                    BestLine.Add(new Vector2(best.Distance[i], best.Speed[i] * KmhPerMs));
+            BestLine.visible = best != null;
         }
-        m_BestLegend?.SetActive(best != null);
+        BestLegend?.SetActive(best != null);
 
         var inv = CultureInfo.InvariantCulture;
-        if (m_SpeedTop != null) m_SpeedTop.text = kmhTop.ToString("0", inv) + " km/h";
-        if (m_HeightTop != null) m_HeightTop.text = hMax.ToString("0", inv) + " m";
-        if (m_HeightBottom != null) m_HeightBottom.text = hMin.ToString("0", inv) + " m";
-        if (m_DistanceEnd != null) m_DistanceEnd.text = distance.ToString("0", inv) + " m";
+        if (SpeedTop != null) SpeedTop.text = kmhTop.ToString("0", inv) + " km/h";
+        if (HeightTop != null) HeightTop.text = hMax.ToString("0", inv) + " m";
+        if (HeightBottom != null) HeightBottom.text = hMin.ToString("0", inv) + " m";
+        if (DistanceEnd != null) DistanceEnd.text = distance.ToString("0", inv) + " m";
     }
 }

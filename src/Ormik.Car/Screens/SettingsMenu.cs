@@ -28,7 +28,7 @@ public sealed class SettingsMenu : Behaviour
     public readonly List<(string Key, Image Fill, Text Figure, RectTransform Bar)> Volumes = new();
     public Text?[] KeyTexts = new Text?[DrivingKeys.ActionCount];
     public Text?[] PadTexts = new Text?[DrivingKeys.ActionCount];
-    public MenuFocus? m_Focus;
+    public MenuFocus? Focus;
     /// <summary>The pages' roots and their tabs, indexed by <see cref="SettingsPage"/>.</summary>
     public GameObject?[] Pages = new GameObject?[2];
     public Button?[] Tabs = new Button?[2];
@@ -64,7 +64,7 @@ public sealed class SettingsMenu : Behaviour
         for (int i = 0; i < Tabs.Length; i++)
             if (Tabs[i]?.targetGraphic is Image face) face.color = i == shown ? Art.UiArt.Sky : Art.UiArt.InkLight;
         // The ring stays on the tab just pressed, not on a button of the page now hidden.
-        if (m_Focus != null && Tabs[shown] is Button tab) m_Focus.FocusOn(m_Focus.Items.IndexOf(tab));
+        if (Focus != null && Tabs[shown] is Button tab) Focus.FocusOn(Focus.Items.IndexOf(tab));
     }
 
     public void BtnSound()
@@ -141,7 +141,7 @@ public sealed class SettingsMenu : Behaviour
         WaitingForPad = pad;
         for (var k = Key.None + 1; k < Key.Count; k++) _keyHeldAtOpen[(int)k] = Input.GetKey(k);
         for (var b = (GamepadButton)0; b < GamepadButton.Count; b++) _padHeldAtOpen[(int)b] = Input.gamepadConnected && Input.GetGamepadButton(b);
-        if (m_Focus != null) m_Focus.enabled = false; // the next key is the new binding, not a menu move
+        if (Focus != null) Focus.enabled = false; // the next key is the new binding, not a menu move
         Refresh();
     }
 
@@ -223,7 +223,7 @@ public sealed class SettingsMenu : Behaviour
         Waiting = null;
         Refresh();
         // Re-enabled next frame, so the key just taken is not also a menu move.
-        if (m_Focus != null) Invoke(() => { if (m_Focus != null) m_Focus.enabled = true; }, 0f);
+        if (Focus != null) Invoke(() => { if (Focus != null) Focus.enabled = true; }, 0f);
     }
 
     int _shownFull = -1, _shownW, _shownH;

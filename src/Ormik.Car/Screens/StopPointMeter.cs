@@ -14,9 +14,9 @@ public sealed class StopPointMeter : Behaviour
     public const string DeliveryCaption = "DELIVERING";
 
     /// <summary>The badge shown while a wait is under way.</summary>
-    public GameObject? m_Badge;
-    public Image? m_Fill;
-    public Text? m_Caption;
+    public GameObject? Badge;
+    public Image? Fill;
+    public Text? Caption;
 
     readonly List<PickupPoint> _pickups = new(4);
     readonly List<DeliveryPoint> _deliveries = new(4);
@@ -26,7 +26,7 @@ public sealed class StopPointMeter : Behaviour
         var scenes = GameEngine.Current.Scenes;
         scenes.FindAll(_pickups, includeInactive: true);
         scenes.FindAll(_deliveries, includeInactive: true);
-        m_Badge?.SetActive(false);
+        Badge?.SetActive(false);
     }
 
     protected override void Update()
@@ -47,10 +47,10 @@ public sealed class StopPointMeter : Behaviour
         }
 
         bool show = best > 0f;
-        if (m_Badge != null && m_Badge.activeSelf != show) m_Badge.SetActive(show);
+        if (Badge != null && Badge.activeSelf != show) Badge.SetActive(show);
         if (!show) return;
-        if (m_Fill != null) m_Fill.fillAmount = best / StopPoint.StayTime;
+        if (Fill != null) Fill.fillAmount = best / StopPoint.StayTime;
         string caption = delivering ? DeliveryCaption : PickupCaption;
-        if (m_Caption != null && !ReferenceEquals(m_Caption.text, caption)) m_Caption.text = caption;
+        if (Caption != null && !ReferenceEquals(Caption.text, caption)) Caption.text = caption;
     }
 }

@@ -35,11 +35,11 @@ public sealed class WinUI : Behaviour
     /// <summary>Set when the extra-coin button is pressed; never cleared.</summary>
     public bool rewarding;
     /// <summary>The card is shown again after its run's replay: the run was paid, advanced and unlocked when it was first shown.</summary>
-    public bool m_Review;
+    public bool Review;
     /// <summary>The extra-coin button's caption: what the advert pays.</summary>
-    public Text? m_FreeCoinText;
+    public Text? FreeCoinText;
     /// <summary>The wallet line: the coins now held and how many this screen added.</summary>
-    public Text? m_WalletText;
+    public Text? WalletText;
 
     Action? _seenVideo;
     int _walletBefore;
@@ -62,12 +62,12 @@ public sealed class WinUI : Behaviour
         if (m_Level != null) m_Level.text = "Level " + (level + 1).ToString(CultureInfo.InvariantCulture);
         if (m_CoinText != null) m_CoinText.text = "+" + store.LevelCoin.ToString(CultureInfo.InvariantCulture);
         if (store.GameType == DataStorage.GameType_Speeds && m_Level != null) m_Level.text = "";
-        if (m_FreeCoinText != null) m_FreeCoinText.text = FreeCoinCaption(store.LevelCoin);
+        if (FreeCoinText != null) FreeCoinText.text = FreeCoinCaption(store.LevelCoin);
         // An advert that would pay nothing is not offered.
         if (m_FreeCoinBtn != null && store.LevelCoin <= 0) m_FreeCoinBtn.gameObject.SetActive(false);
 
         _walletBefore = store.Coin;
-        if (m_Review)
+        if (Review)
         {
             // The card reads as it did the first time: the wallet with the run's coins added, the
             // way on the level after this one.
@@ -102,9 +102,9 @@ public sealed class WinUI : Behaviour
     /// <summary>The wallet line, written again only when the wallet changes (the advert's reward).</summary>
     void ShowWallet()
     {
-        if (m_WalletText == null || m_DataStorage == null || m_DataStorage.Coin == _walletShown) return;
+        if (WalletText == null || m_DataStorage == null || m_DataStorage.Coin == _walletShown) return;
         _walletShown = m_DataStorage.Coin;
-        m_WalletText.text = WalletLine(_walletShown, _walletShown - (long)_walletBefore);
+        WalletText.text = WalletLine(_walletShown, _walletShown - (long)_walletBefore);
     }
 
     public static string WalletLine(int wallet, long added) =>

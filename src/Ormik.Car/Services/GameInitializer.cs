@@ -19,7 +19,7 @@ public sealed class GameInitializer : Behaviour
     public GameObject? privacyPanel;
 
     /// <summary>The scene to open; the main menu unless the game was started on another one.</summary>
-    public Func<string> m_NextScene = () => "MainMenu";
+    public Func<string> NextScene = () => "MainMenu";
 
     /// <summary>The load routine has been started (the panel was answered, or had been before).</summary>
     public bool LoadStarted { get; private set; }
@@ -60,7 +60,7 @@ public sealed class GameInitializer : Behaviour
     {
         yield return new WaitForSeconds(LoadDelaySeconds);
         string next;
-        try { next = m_NextScene(); }
+        try { next = NextScene(); }
         catch (Exception ex)
         {
             // The choice of scene comes from the command line and the catalogue: say what is wrong, stay up.

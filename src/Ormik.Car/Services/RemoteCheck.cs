@@ -13,8 +13,8 @@ namespace Ormik.Car.Services;
 /// </summary>
 public sealed class RemoteCheck : Behaviour
 {
-    public IRemoteConfigService? m_Service;
-    public MainThreadQueue? m_Queue;
+    public IRemoteConfigService? Service;
+    public MainThreadQueue? Queue;
 
     // Sent empty: the same settings go to every player.
     static readonly RemoteAttributes userAttributes = RemoteAttributes.Empty;
@@ -27,13 +27,13 @@ public sealed class RemoteCheck : Behaviour
 
     protected override void Start()
     {
-        if (m_Service == null || m_Queue == null)
+        if (Service == null || Queue == null)
         {
             Log.Error("RemoteCheck has no remote-configuration service or main-thread queue; the advert switches keep their values.");
             Stage = RemoteCheckStage.Failed;
             return;
         }
-        var service = m_Service;
+        var service = Service;
         if (!service.IsNetworkReachable)
         {
             SubscribeAndFetch(service);
@@ -42,7 +42,7 @@ public sealed class RemoteCheck : Behaviour
         Stage = RemoteCheckStage.Initializing;
         // Carried on by the service's queue, not by this object: the first scene may be gone by
         // the time the service answers, and the fetch still completes.
-        MainThread.WhenDone(m_Queue, InitializeRemoteConfigAsync(service, m_Queue), t =>
+        MainThread.WhenDone(Queue, InitializeRemoteConfigAsync(service, Queue), t =>
         {
             if (t.IsCompletedSuccessfully) { SubscribeAndFetch(service); return; }
             Stage = RemoteCheckStage.Failed;

@@ -9,7 +9,7 @@ namespace Ormik.Car.Services;
 /// </summary>
 public sealed class ServicePump : Behaviour
 {
-    public MainThreadQueue? m_Queue;
+    public MainThreadQueue? Queue;
 
     /// <summary>Puts one pump for <paramref name="queue"/> into the persistent scene, unless there already is one.</summary>
     public static ServicePump Ensure(MainThreadQueue queue)
@@ -18,16 +18,16 @@ public sealed class ServicePump : Behaviour
         var pumps = new List<ServicePump>();
         GameEngine.Current.Scenes.FindAll(pumps, includeInactive: true);
         foreach (var p in pumps)
-            if (p.m_Queue == queue) return p;
+            if (p.Queue == queue) return p;
         var go = new GameObject("ServicePump");
         var pump = go.AddComponent<ServicePump>();
-        pump.m_Queue = queue;
+        pump.Queue = queue;
         GameObject.DontDestroyOnLoad(go);
         return pump;
     }
 
     protected override void Update()
     {
-        if (m_Queue != null && m_Queue.Count > 0) m_Queue.Pump();
+        if (Queue != null && Queue.Count > 0) Queue.Pump();
     }
 }

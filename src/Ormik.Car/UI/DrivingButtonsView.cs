@@ -14,40 +14,40 @@ public sealed class DrivingButtonsView : Behaviour
     /// <summary>How fast the buttons fade, in alpha per second of real time.</summary>
     const float FadeRate = 3f;
 
-    public CanvasGroup? m_Group;
-    public DrivingButtonsMode m_Mode;
+    public CanvasGroup? Group;
+    public DrivingButtonsMode Mode;
     /// <summary>Whether the pointer was the last thing to drive (auto); the buttons show while it is.</summary>
-    public bool m_PointerDriving = true;
+    public bool PointerDriving = true;
 
     /// <summary>The alpha the buttons are fading to.</summary>
-    public float Target => m_Mode switch
+    public float Target => Mode switch
     {
         DrivingButtonsMode.Always => 1f,
         DrivingButtonsMode.Never => 0f,
-        _ => m_PointerDriving ? 1f : 0f,
+        _ => PointerDriving ? 1f : 0f,
     };
 
     protected override void Start()
     {
-        m_Mode = DrivingButtonsSetting.Mode;
-        if (m_Group == null) return;
-        m_Group.alpha = Target;
-        m_Group.interactable = m_Mode != DrivingButtonsMode.Never;
-        m_Group.blocksRaycasts = m_Mode != DrivingButtonsMode.Never;
+        Mode = DrivingButtonsSetting.Mode;
+        if (Group == null) return;
+        Group.alpha = Target;
+        Group.interactable = Mode != DrivingButtonsMode.Never;
+        Group.blocksRaycasts = Mode != DrivingButtonsMode.Never;
     }
 
     protected override void Update()
     {
-        if (m_Mode == DrivingButtonsMode.Auto)
+        if (Mode == DrivingButtonsMode.Auto)
         {
-            if (Input.GetMouseButtonDown(0) || Input.touchCount > 0) m_PointerDriving = true;
-            else if (KeysOrPadDriving()) m_PointerDriving = false;
+            if (Input.GetMouseButtonDown(0) || Input.touchCount > 0) PointerDriving = true;
+            else if (KeysOrPadDriving()) PointerDriving = false;
         }
-        if (m_Group == null) return;
-        float a = m_Group.alpha, target = Target;
+        if (Group == null) return;
+        float a = Group.alpha, target = Target;
         if (a == target) return;
         float step = FadeRate * Time.unscaledDeltaTime;
-        m_Group.alpha = MathF.Abs(target - a) <= step ? target : a + MathF.Sign(target - a) * step;
+        Group.alpha = MathF.Abs(target - a) <= step ? target : a + MathF.Sign(target - a) * step;
     }
 
     static bool KeysOrPadDriving()

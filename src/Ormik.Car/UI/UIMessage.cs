@@ -19,7 +19,7 @@ public abstract class UIMessageBase : Behaviour
     public int m_MessageType;
     public Image[] m_ButtonPanels = [];
     /// <summary>The button type the ring starts on (the quit question starts on "no"); the shown panel's first when unset.</summary>
-    public string? m_FocusButton;
+    public string? FocusButton;
 
     /// <summary>Whether a handled button has answered the dialog.</summary>
     public bool Answered { get; private set; }

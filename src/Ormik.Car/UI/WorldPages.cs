@@ -106,8 +106,8 @@ public sealed class WorldPages : Behaviour
         if (catalogue != null && index >= 0 && index < catalogue.m_Levels.Length)
         {
             var level = catalogue.m_Levels[index];
-            if (level.m_Damage != null) return $"LEVEL {n} CANNOT BE PLAYED: ITS COURSE FILE IS DAMAGED";
-            if (!level.m_Available) return $"LEVEL {n} CANNOT BE PLAYED: ITS CATALOGUE ENTRY IS BROKEN";
+            if (level.Damage != null) return $"LEVEL {n} CANNOT BE PLAYED: ITS COURSE FILE IS DAMAGED";
+            if (!level.Available) return $"LEVEL {n} CANNOT BE PLAYED: ITS CATALOGUE ENTRY IS BROKEN";
         }
         return index <= 0 ? $"LEVEL {n} IS LOCKED" : $"LEVEL {n} IS LOCKED: WIN LEVEL {index} TO OPEN IT";
     }
@@ -155,7 +155,7 @@ public sealed class WorldPages : Behaviour
     {
         string n = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var level = catalogue != null && index >= 0 && index < catalogue.m_Levels.Length ? catalogue.m_Levels[index] : null;
-        if (level?.m_Damage is string why) return $"LEVEL {n} IS DAMAGED: {why}";
+        if (level?.Damage is string why) return $"LEVEL {n} IS DAMAGED: {why}";
         return LockedWord(index, catalogue);
     }
 

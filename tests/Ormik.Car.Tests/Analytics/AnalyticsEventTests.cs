@@ -41,7 +41,7 @@ public sealed class AnalyticsEventTests : ServicesTest
             Assert.True(FramesUntil(() => EventsOnDisk().Count > before && Engine.Scenes.Active.name == "MainMenu"), "no start events were written");
             seen.Add(EventsOnDisk().Skip(before).ToList());
             onceLines = Logged.Lines.Count(l => l.message == "FIREBASE EVENT: Once First Open");
-            ((JsonLinesAnalytics)FBAnalytics.Instance!.m_Service!).Dispose();
+            ((JsonLinesAnalytics)FBAnalytics.Instance!.Service!).Dispose();
         }
 
         Assert.Equal(["first_open", "conversion_event"], seen[0]);

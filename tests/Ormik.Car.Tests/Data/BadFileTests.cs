@@ -73,7 +73,7 @@ public sealed class BadFileTests : IDisposable
             case "catalogue":
             {
                 var result = CatalogueLoader.Load(path, _ => null);
-                Assert.False(result.Content.m_Cars[0].m_Available);
+                Assert.False(result.Content.m_Cars[0].Available);
                 return Assert.Single(result.Problems).Reason;
             }
             case "prefs":

@@ -51,7 +51,7 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Equal(0, c.m_Cars[0].m_Price);
         foreach (var car in c.m_Cars)
         {
-            Assert.True(car.m_Available);
+            Assert.True(car.Available);
             Assert.NotNull(car.m_Prefab);
             Assert.Equal(Car.CustomizeSetCount, car.m_CustomizeUnlocked!.Length);
             Assert.Equal(Car.CustomizeSetCount, car.m_CustomizePrices!.Length);
@@ -149,8 +149,8 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Equal((7, 9, 46), (c.m_Cars.Length, c.m_Colors.Length, c.m_Levels.Length));
         Assert.Equal(new[] { "Car_Buggy", "Car_Rally" }, new[] { c.m_Cars[0], c.m_Cars[2] }.Select(x => x.m_Prefab!.name));
         Assert.Equal(new[] { "Level1", "Level3" }, new[] { c.m_Levels[0], c.m_Levels[2] }.Select(x => x.m_SceneName));
-        if (node.StartsWith("cars.")) Assert.False(c.m_Cars[1].m_Available);
-        if (node.StartsWith("levels.")) Assert.False(c.m_Levels[1].m_Available);
+        if (node.StartsWith("cars.")) Assert.False(c.m_Cars[1].Available);
+        if (node.StartsWith("levels.")) Assert.False(c.m_Levels[1].Available);
         // The game indexes the set arrays without checks, broken car or not.
         Assert.All(c.m_Cars, car => Assert.Equal(Car.CustomizeSetCount, car.m_CustomizePrices!.Length));
     }
@@ -174,8 +174,8 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Empty(_log.Errors);
         Assert.True(_log.Contains($"{File}: {path}: "));
         var c = result.Content;
-        Assert.All(c.m_Cars, car => Assert.True(car.m_Available));
-        Assert.All(c.m_Levels, level => Assert.True(level.m_Available));
+        Assert.All(c.m_Cars, car => Assert.True(car.Available));
+        Assert.All(c.m_Levels, level => Assert.True(level.Available));
         Assert.Equal(750, c.m_Cars[0].m_CustomizePrices![1]);
     }
 
@@ -189,7 +189,7 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Contains("'Car_Rallye'", problem.Reason);
         var car = result.Content.m_Cars[2];
         Assert.Null(car.m_Prefab);
-        Assert.False(car.m_Available);
+        Assert.False(car.Available);
         Assert.Equal("Rally", car.carName);
     }
 
@@ -214,7 +214,7 @@ public sealed class CatalogueLoaderTests : IDisposable
         var result = Parse(Mutated(node, value));
         Assert.Equal(path, Assert.Single(result.Problems).Path);
         var car = result.Content.m_Cars[2];
-        Assert.True(car.m_Available);
+        Assert.True(car.Available);
         float actual = node.Contains("customizeSets") ? car.m_CustomizePrices![1] : value.StartsWith('[') ? car.FiguresAt(2)!.TopSpeed : node.Split('.')[^1] switch
         {
             "topSpeed" => car.m_Speed,
@@ -243,10 +243,10 @@ public sealed class CatalogueLoaderTests : IDisposable
         var result = Parse(Mutated("cars.3.measured", measured));
         Assert.Empty(result.Problems);
         var car = result.Content.m_Cars[3];
-        Assert.True(car.m_Available);
+        Assert.True(car.Available);
         Assert.Equal(topSpeed, Enumerable.Range(0, Car.MaxLevel + 1).Select(l => car.FiguresAt(l)!.TopSpeed));
         Assert.Equal(climb, Enumerable.Range(0, Car.MaxLevel + 1).Select(l => car.FiguresAt(l)!.Climb));
-        Assert.Same(car.m_Figures, car.FiguresAt(0));
+        Assert.Same(car.Figures, car.FiguresAt(0));
         // A level past the top reads the top level's figures.
         Assert.Same(car.FiguresAt(Car.MaxLevel), car.FiguresAt(9));
     }
@@ -269,11 +269,11 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Equal(new[] { false, false, false, false }, car.m_CustomizeUnlocked!.Select((u, j) => j >= 3 && u));
         Assert.Equal(1000, car.m_CustomizePrices![3]);
         // Its look cannot be built without every set: the garage shows it unavailable.
-        Assert.False(car.m_Available);
+        Assert.False(car.Available);
         var missing = result.Problems[1].Reason;
         Assert.Contains("car 'Buggy'", missing);
         Assert.Contains("set 3 is missing", missing);
-        Assert.True(result.Content.m_Cars[1].m_Available);
+        Assert.True(result.Content.m_Cars[1].Available);
     }
 
     public static TheoryData<string, string, string> BadFiles => new()
@@ -313,8 +313,8 @@ public sealed class CatalogueLoaderTests : IDisposable
     static void AssertMinimal(Data.Content c)
     {
         Assert.Equal((1, CatalogueLoader.MinColors, 1), (c.m_Cars.Length, c.m_Colors.Length, c.m_Levels.Length));
-        Assert.False(c.m_Cars[0].m_Available);
-        Assert.False(c.m_Levels[0].m_Available);
+        Assert.False(c.m_Cars[0].Available);
+        Assert.False(c.m_Levels[0].Available);
         Assert.Equal(Car.CustomizeSetCount, c.m_Cars[0].m_CustomizePrices!.Length);
     }
 }

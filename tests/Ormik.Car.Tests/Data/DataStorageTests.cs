@@ -193,7 +193,7 @@ public sealed class DataStorageTests : IDisposable
         PlayerPrefs.SetInt("Carnum", 1);
         PlayerPrefs.SetInt("Unlocks_Cars1", 1);
         var content = Catalogue(2);
-        content.m_Cars[1].m_Available = false;
+        content.m_Cars[1].Available = false;
         Assert.Equal(0, Loaded(content).Carnum);
     }
 
@@ -304,7 +304,7 @@ public sealed class DataStorageTests : IDisposable
 
         // Truncated: one level left, car 2 broken, four colours.
         var shortCat = WithLevels(1, colours: 4);
-        shortCat.m_Cars[2].m_Available = false;
+        shortCat.m_Cars[2].Available = false;
         var damaged = Loaded(shortCat);
         Assert.Equal((0, 0, 0), (damaged.Level, damaged.LevelUnlocked, damaged.Carnum));
         damaged.SaveData(); // the menu saves as it opens
@@ -341,7 +341,7 @@ public sealed class DataStorageTests : IDisposable
     public void Without_a_first_car_no_run_can_start(bool available, string? why)
     {
         var c = Catalogue(2);
-        c.m_Cars[0].m_Available = available;
+        c.m_Cars[0].Available = available;
         c.m_Cars[0].m_Prefab = available ? new Template("Car", () => new GameObject("car")) : null;
         Assert.Equal(why, Loaded(c).WhyNoCar());
     }

@@ -41,7 +41,7 @@ public sealed class EighthCarTests
         try
         {
             var car = app.Assets.Catalogue.m_Cars[7];
-            Assert.True(car.m_Available);
+            Assert.True(car.Available);
             Assert.Equal(8, app.Assets.Progress.Unlocks_Cars.Length);
             var model = car.m_Prefab!.Spawn();
             Assert.Equal("Car_Tractor", model.name);

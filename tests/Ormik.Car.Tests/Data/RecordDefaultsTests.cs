@@ -16,7 +16,7 @@ public sealed class RecordDefaultsTests
         Assert.Null(car.m_CarLevelNames);
         Assert.Null(car.m_Prefab);
         Assert.Null(car.carName);
-        Assert.True(car.m_Available);
+        Assert.True(car.Available);
     }
 
     [Fact]
@@ -33,6 +33,6 @@ public sealed class RecordDefaultsTests
         var set = new CustomizeSet();
         Assert.Equal(("none", "none", 1000, false), (set.m_Title, set.m_EnglishTitle, set.m_Price, set.m_Unlocked));
         var data = new GameData();
-        Assert.Equal((0, false, ""), (data.m_Checkpoint, data.m_CheckReward, data.m_CheckpointScene));
+        Assert.Equal((0, false, ""), (data.m_Checkpoint, data.m_CheckReward, data.CheckpointScene));
     }
 }

@@ -136,7 +136,7 @@ public sealed class StatBarTests
         Assert.Empty(result.Problems);
         var cars = result.Content.m_Cars;
         Assert.Equal(7, cars.Length);
-        Assert.All(cars, c => Assert.Equal(Car.MaxLevel + 1, c.m_Measured!.Length));
+        Assert.All(cars, c => Assert.Equal(Car.MaxLevel + 1, c.Measured!.Length));
         return cars;
     }
 }

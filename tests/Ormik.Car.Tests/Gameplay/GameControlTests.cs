@@ -27,7 +27,7 @@ public sealed class GameControlTests : IDisposable
     public void Car_spawns_at_the_remembered_checkpoint_only_when_it_belongs_to_this_level(string _, int checkpoint, string recordedIn, float expectedZ)
     {
         _f.App.Assets.Play.m_Checkpoint = checkpoint;
-        _f.App.Assets.Play.m_CheckpointScene = recordedIn;
+        _f.App.Assets.Play.CheckpointScene = recordedIn;
         _f.Load();
         Assert.Equal(expectedZ, CarPosition.Z, 0.5f);
         Assert.Equal(GameControl.State_Gameplay, GameControl.m_Current!.m_GameState);
@@ -43,7 +43,7 @@ public sealed class GameControlTests : IDisposable
           "objects": [ { "kind": "ground", "z": -20, "to": 100 }, { "kind": "finish", "z": 90 } ] }
         """, "Bare");
         f.App.Assets.Play.m_Checkpoint = 2;
-        f.App.Assets.Play.m_CheckpointScene = "Bare";
+        f.App.Assets.Play.CheckpointScene = "Bare";
         f.Load();
         Assert.Equal(5f, CarPosition.Z, 0.5f);
     }

@@ -61,7 +61,7 @@ public sealed class PickupTests : GameplayTest
         Engine.Frames(200);
 
         Assert.Equal(0, _wallet.LevelCoin);
-        Assert.False(coin.isPicked);
+        Assert.False(coin.IsPicked);
         Assert.False(coin.gameObject.destroyed);
     }
 
@@ -100,7 +100,7 @@ public sealed class PickupTests : GameplayTest
         Engine.Frames(1);
 
         coin.Enter(body);
-        Assert.True(coin.isPicked);
+        Assert.True(coin.IsPicked);
     }
 
     TestBoost SpawnPad(out GameObject visible, out GameObject particle)

@@ -43,7 +43,7 @@ public sealed class PlayerCarTests : IDisposable
     public void Upgrade_level_sets_torque_spring_damper_target_and_grip(int level, float torque, float spring, float damper, float target, float stiffness)
     {
         // The driving model's own figures per level; each catalogue car brings its own.
-        _f.App.Assets.Catalogue.m_Cars[0].m_Tuning = Data.CarTuning.Default;
+        _f.App.Assets.Catalogue.m_Cars[0].Tuning = Data.CarTuning.Default;
         var c = Load(level);
         _f.Engine.Input.Force(Key.RightArrow, true);
         _f.Frames(1);

@@ -55,14 +55,14 @@ public sealed class RoofTests : IDisposable
         _f.Frames(30);
         var car = PlayerCar.m_Current!;
         var hud = UIControl.Current!.m_InGameUI!.GetComponent<InGameUI>()!;
-        var cue = hud.m_UprightCue!;
+        var cue = hud.UprightCueObject!;
         car.transform.SetPositionAndRotation(new Vector3(0, 2.5f, 20f), Rot.Euler(pitch, 0, 0));
         var body = car.GetComponent<Rigidbody>()!;
         body.velocity = Vector3.Zero;
         body.angularVelocity = Vector3.Zero;
         // Down and still after a fall of half a second or so: not yet a second and a half.
         _f.Frames(90);
-        Assert.False(cue.activeSelf, $"cued after {car.m_StuckTime} s stuck");
+        Assert.False(cue.activeSelf, $"cued after {car.StuckTime} s stuck");
         _f.Frames(60);
         Assert.Equal(cued, cue.activeSelf);
         Assert.Equal(cued, car.IsStuck);

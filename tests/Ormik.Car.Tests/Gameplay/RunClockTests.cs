@@ -47,7 +47,7 @@ public sealed class RunClockTests : IDisposable
         _f.Frames(1);
         _f.Engine.Input.SetKey(DrivingKeys.Of(DriveAction.Accelerate), false);
         Assert.True(Recorder.Started);
-        Assert.True(Run.m_InControl);
+        Assert.True(Run.InControl);
         Assert.False(UIControl.Current!.m_InGameUI!.GetComponent<InGameUI>()!.IntroShowing);
         float t0 = Recorder.Seconds;
         int steps0 = _f.Engine.Clock.FixedStepCount;
@@ -139,13 +139,13 @@ public sealed class RunClockTests : IDisposable
         var card = UIControl.Current!.m_WinUI!;
         Assert.True(card.activeSelf);
         var stats = card.GetComponentInChildren<RunStatsPanel>()!;
-        Assert.Equal(RunTime.Format(win.Time, hundredths: true), stats.m_Time!.text);
-        Assert.True(stats.m_NewBest!.activeSelf);
-        Assert.Equal("first finish", stats.m_Best!.text);
-        Assert.Equal(RunStatsPanel.MedalName(win.Medal), stats.m_Medal!.text);
-        Assert.Equal(chart.Count, stats.m_SpeedLine!.Count);
-        Assert.False(stats.m_BestLine!.visible);
-        Assert.False(stats.m_BestLegend!.activeSelf);
+        Assert.Equal(RunTime.Format(win.Time, hundredths: true), stats.Time!.text);
+        Assert.True(stats.NewBest!.activeSelf);
+        Assert.Equal("first finish", stats.Best!.text);
+        Assert.Equal(RunStatsPanel.MedalName(win.Medal), stats.MedalText!.text);
+        Assert.Equal(chart.Count, stats.SpeedLine!.Count);
+        Assert.False(stats.BestLine!.visible);
+        Assert.False(stats.BestLegend!.activeSelf);
 
         // The same level again: the first run's line is the one to beat.
         _f.Load("TimedLevel");
@@ -154,11 +154,11 @@ public sealed class RunClockTests : IDisposable
         DriveToFinish();
         _f.Frames(125);
         stats = UIControl.Current!.m_WinUI!.GetComponentInChildren<RunStatsPanel>()!;
-        Assert.True(stats.m_BestLine!.visible);
-        Assert.True(stats.m_BestLegend!.activeSelf);
-        Assert.True(stats.m_BestLine.Count > 50);
+        Assert.True(stats.BestLine!.visible);
+        Assert.True(stats.BestLegend!.activeSelf);
+        Assert.True(stats.BestLine.Count > 50);
         var second = Recorder.Win!.Value;
-        Assert.Equal(second.IsNewBest, stats.m_NewBest!.activeSelf);
+        Assert.Equal(second.IsNewBest, stats.NewBest!.activeSelf);
         Assert.Equal(Math.Min(win.Time, second.Time), records.BestTime("TimedLevel")!.Value, 3);
     }
 

@@ -75,7 +75,7 @@ public sealed class RunCoverTests : IDisposable
         Assert.Equal(0f, Recorder.Seconds);
         _f.Frames(40);
         Assert.False(Hud.IntroShowing);
-        Assert.True(Run.m_InControl);
+        Assert.True(Run.InControl);
         // Started within a frame of the card going (2 s), not at load.
         Assert.InRange(Recorder.Seconds, 0.2f, 40f / 60f + 0.05f);
     }

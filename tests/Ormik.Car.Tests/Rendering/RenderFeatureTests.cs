@@ -50,9 +50,9 @@ public sealed class RenderFeatureTests : IDisposable
         string depth = copies ? "CopyDepth _CameraDepthTarget->_MyDepthTexture" : "DepthOnly->_MyDepthTexture";
         Assert.Equal(new[] { "Alloc _MyDepthTexture 1280x720", depth, "Blit _MyDepthTexture->_CameraColorTarget via edges", depth, "Blit _MyDepthTexture->_CameraColorTarget via edges" }, ctx.Calls);
         // Only the pass of the chosen path is ever made.
-        Assert.Equal(copies, f.copyDepthPass != null);
-        Assert.Equal(!copies, f.depthOnlyPass != null);
-        var d = f.depthTexture!.descriptor;
+        Assert.Equal(copies, f.CopyDepthPass != null);
+        Assert.Equal(!copies, f.DepthOnlyPass != null);
+        var d = f.DepthTexture!.descriptor;
         Assert.Equal((RenderTextureFormat.None, 1), (d.colorFormat, d.msaaSamples));
         _ = why;
     }
@@ -69,7 +69,7 @@ public sealed class RenderFeatureTests : IDisposable
         var copy = ctx.Globals.Get("_CopyColorTexture");
         Assert.NotNull(copy);
         Assert.Equal((0, 1), (copy!.descriptor.depthBufferBits, copy.descriptor.msaaSamples));
-        Assert.Equal(RenderPassEvent.AfterRenderingTransparents, f.pass!.renderPassEvent);
+        Assert.Equal(RenderPassEvent.AfterRenderingTransparents, f.Pass!.renderPassEvent);
         Assert.Contains("Blit _CameraColorTarget->_CopyColorTexture via copy", ctx.Calls);
     }
 
@@ -79,7 +79,7 @@ public sealed class RenderFeatureTests : IDisposable
         var ctx = new RecordingRenderContext();
         var p = new RenderPipeline();
         bool needed = false;
-        var f = new BlitToRTHandleRendererFeature(Mat("copy")) { neededThisFrame = _ => needed };
+        var f = new BlitToRTHandleRendererFeature(Mat("copy")) { NeededThisFrame = _ => needed };
         p.Add(f);
         Frame(p, ctx, RecordingRenderContext.GameCamera());
         Assert.Empty(p.Queue);
@@ -94,7 +94,7 @@ public sealed class RenderFeatureTests : IDisposable
         var ctx = new RecordingRenderContext();
         var p = new RenderPipeline();
         var region = new PixelRect(84, 84, 382, 112);
-        var f = new BlitToRTHandleRendererFeature(Mat("copy")) { readRegion = (_, _) => region };
+        var f = new BlitToRTHandleRendererFeature(Mat("copy")) { ReadRegion = (_, _) => region };
         p.Add(f);
         region = default;
         Frame(p, ctx, RecordingRenderContext.GameCamera());
@@ -172,18 +172,18 @@ public sealed class RenderFeatureTests : IDisposable
         var f = new DistortTunnelRendererFeature(new RenderShader("distort"));
         p.Add(f);
         p.Create(); // made in the menu, before any tunnel exists
-        Assert.Null(f.tunnelPass!.tunnelObject);
+        Assert.Null(f.TunnelPass!.TunnelObject);
 
         _engine.Scenes.Request("Level"); _engine.Tick(0.02f);
-        var first = f.tunnelPass.tunnelObject;
+        var first = f.TunnelPass.TunnelObject;
         Assert.NotNull(first);
 
         _engine.Scenes.Request("Menu"); _engine.Tick(0.02f);
-        Assert.Null(f.tunnelPass.tunnelObject);
+        Assert.Null(f.TunnelPass.TunnelObject);
 
         _engine.Scenes.Request("Level"); _engine.Tick(0.02f);
-        Assert.NotNull(f.tunnelPass.tunnelObject);
-        Assert.NotSame(first, f.tunnelPass.tunnelObject);
+        Assert.NotNull(f.TunnelPass.TunnelObject);
+        Assert.NotSame(first, f.TunnelPass.TunnelObject);
     }
 
     [Fact]
@@ -208,8 +208,8 @@ public sealed class RenderFeatureTests : IDisposable
         }, ctx.Calls);
         Assert.All(p.Queue, pass => Assert.Equal(RenderPassEvent.AfterRenderingSkybox, pass.renderPassEvent));
         // Both textures are handed to the material, not bound globally.
-        Assert.Same(f.backgroundTexture, f.material!.GetTexture("_TunnelDistortBgTexture"));
-        Assert.Same(f.tunnelTexture, f.material.GetTexture("_TunnelDistortTexture"));
+        Assert.Same(f.BackgroundTexture, f.material!.GetTexture("_TunnelDistortBgTexture"));
+        Assert.Same(f.TunnelTexture, f.material.GetTexture("_TunnelDistortTexture"));
         Assert.Empty(ctx.Globals.Items);
     }
 
@@ -226,7 +226,7 @@ public sealed class RenderFeatureTests : IDisposable
         Frame(p, ctx, RecordingRenderContext.GameCamera(1920, 1080, samples: 4));
         Assert.Equal(4, ctx.Allocations);
         Assert.Equal(2, ctx.Live.Count);
-        Assert.Equal((1920, 0, 1), (f.backgroundTexture!.descriptor.width, f.backgroundTexture.descriptor.depthBufferBits, f.backgroundTexture.descriptor.msaaSamples));
+        Assert.Equal((1920, 0, 1), (f.BackgroundTexture!.descriptor.width, f.BackgroundTexture.descriptor.depthBufferBits, f.BackgroundTexture.descriptor.msaaSamples));
     }
 
     [Fact]
@@ -281,7 +281,7 @@ public sealed class TestTunnelTests : IDisposable
         Assert.Contains(r, _engine.Render.Renderers);
         Assert.True(r.isActiveAndEnabled);
         var pass = new DistortTunnelPass_Tunnel(RenderPassEvent.AfterRenderingSkybox);
-        Assert.Same(r, pass.tunnelObject);
+        Assert.Same(r, pass.TunnelObject);
     }
 }
 

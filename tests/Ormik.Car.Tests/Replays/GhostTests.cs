@@ -63,7 +63,7 @@ public sealed class GhostTests
         Assert.InRange(ghost.LastGap, gap - 0.05f, gap + 0.05f);
         rig.Engine.Tick(ReplayRig.Frame);
         var label = rig.Engine.Scenes.FindFirst<GhostGapLabel>();
-        Assert.Equal(text, label!.m_Text!.text);
+        Assert.Equal(text, label!.Text!.text);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class ReplayPlaybackTests
         // The player has since picked other settings for the car.
         var car = rig.App.Assets.Catalogue.m_Cars[replay.Header.CarIndex];
         car.m_Level = replay.Header.Upgrade + 2;
-        rig.App.Assets.Play.m_CheckpointScene = "";
+        rig.App.Assets.Play.CheckpointScene = "";
 
         var playback = ReplayPlayback.Start(rig.Engine, rig.App.Assets, replay, "run");
         Assert.Equal(replay.Header.Upgrade, car.m_Level);

@@ -22,9 +22,9 @@ public sealed class ReplayReturnTests
     }
 
     static string CardTime() =>
-        UIControl.Current!.m_WinUI!.GetComponentInChildren<RunStatsPanel>(includeInactive: true)!.m_Time!.text;
+        UIControl.Current!.m_WinUI!.GetComponentInChildren<RunStatsPanel>(includeInactive: true)!.Time!.text;
 
-    static string MenuTestWallet() => UIControl.Current!.m_WinUI!.GetComponent<WinUI>()!.m_WalletText?.text ?? "";
+    static string MenuTestWallet() => UIControl.Current!.m_WinUI!.GetComponent<WinUI>()!.WalletText?.text ?? "";
 
     [Theory]
     [InlineData(false)]
@@ -54,7 +54,7 @@ public sealed class ReplayReturnTests
         var ui = UIControl.Current!;
         Assert.True(ui.m_WinUI!.activeSelf);
         Assert.False(ui.m_InGameUI!.activeSelf);
-        Assert.True(ui.m_WinUI.GetComponent<WinUI>()!.m_Review);
+        Assert.True(ui.m_WinUI.GetComponent<WinUI>()!.Review);
         Assert.Equal(time, CardTime());
         Assert.Equal(wallet, MenuTestWallet());
         // An advert watched on the card is not offered a second time.

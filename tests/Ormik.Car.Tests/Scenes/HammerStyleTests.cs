@@ -36,7 +36,7 @@ public sealed class HammerStyleTests
         var run = GameControl.m_Current!;
         for (int i = 0; i < 300 && run.m_GameState == GameControl.State_Gameplay; i++) f.Frames(1);
         Assert.Equal(GameControl.State_Lose, run.m_GameState);
-        Assert.Equal(LossCause.Hammer, run.m_LossCause);
+        Assert.Equal(LossCause.Hammer, run.LossCause);
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public sealed class HammerStyleTests
             driver.Drive(f.Engine.Input);
             f.Frames(1);
         }
-        Assert.True(run.m_GameState == GameControl.State_End, $"{style}: {run.m_GameState}, lost to {run.m_LossCause}");
+        Assert.True(run.m_GameState == GameControl.State_End, $"{style}: {run.m_GameState}, lost to {run.LossCause}");
     }
 
     [Theory]

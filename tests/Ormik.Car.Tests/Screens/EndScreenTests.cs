@@ -105,12 +105,12 @@ public sealed class EndScreenTests : IDisposable
         var button = Win.m_FreeCoinBtn!;
         Assert.True(button.gameObject.activeInHierarchy);
         // The button says what it pays, the wallet line what the win added.
-        Assert.StartsWith("+74 COINS", Win.m_FreeCoinText!.text);
-        Assert.Equal("Wallet 137  (+37)", Win.m_WalletText!.text);
+        Assert.StartsWith("+74 COINS", Win.FreeCoinText!.text);
+        Assert.Equal("Wallet 137  (+37)", Win.WalletText!.text);
 
         Level.Click(button);
         Level.Run(0.3f);
-        Assert.Equal("Wallet 211  (+111)", Win.m_WalletText!.text);
+        Assert.Equal("Wallet 211  (+111)", Win.WalletText!.text);
 
         Assert.Equal(100 + 3 * 37, store.Coin);
         Assert.False(button.gameObject.activeInHierarchy);
@@ -125,7 +125,7 @@ public sealed class EndScreenTests : IDisposable
         Played(2, 0);
         OpenWin();
         Assert.False(Win.m_FreeCoinBtn!.gameObject.activeInHierarchy);
-        Assert.Equal("Wallet 100  (+0)", Win.m_WalletText!.text);
+        Assert.Equal("Wallet 100  (+0)", Win.WalletText!.text);
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public sealed class EndScreenTests : IDisposable
         var p = car.transform.position;
         car.transform.position = new System.Numerics.Vector3(p.X, GameControl.m_Current!.m_DeathY - 5f, p.Z);
         Level.Run(2.2f);
-        Assert.Equal(LossCause.Fall, GameControl.m_Current.m_LossCause);
+        Assert.Equal(LossCause.Fall, GameControl.m_Current.LossCause);
         Assert.Equal(LossReasonLabel.FallText, Lose.m_EndText!.text);
     }
 

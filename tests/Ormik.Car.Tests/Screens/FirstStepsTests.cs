@@ -19,7 +19,7 @@ public sealed class FirstStepsTests
     """;
 
     static FirstSteps Steps => UIControl.Current!.m_InGameUI!.GetComponentInChildren<FirstSteps>(includeInactive: true)!;
-    static string Line => Steps.m_Text!.text;
+    static string Line => Steps.Text!.text;
 
     static int HammerCount() { var l = new List<Ormik.Car.Scenes.HammerSwing>(); GameEngine.Current.Scenes.FindAll(l); return l.Count; }
 
@@ -40,11 +40,11 @@ public sealed class FirstStepsTests
         f.Frames(5);
         Assert.Equal(Lesson.Accelerate, Steps.Showing);
         Assert.Equal("Hold D to drive", Line);
-        Assert.True(Steps.m_Panel!.activeInHierarchy);
+        Assert.True(Steps.Panel!.activeInHierarchy);
 
         Hold(f, Key.D, 0.6f);
         Assert.Equal(Lesson.None, Steps.Showing);
-        Assert.False(Steps.m_Panel!.activeInHierarchy);
+        Assert.False(Steps.Panel!.activeInHierarchy);
 
         // Done once is done: the next run does not teach it again.
         f.Load();
@@ -97,7 +97,7 @@ public sealed class FirstStepsTests
         using var f = new LevelFixture();
         Assert.Null(DrivingKeys.Rebind(DriveAction.Upright, Key.K));
         f.Load();
-        var cue = UIControl.Current!.m_InGameUI!.GetComponent<InGameUI>()!.m_UprightCue!;
+        var cue = UIControl.Current!.m_InGameUI!.GetComponent<InGameUI>()!.UprightCueObject!;
         Assert.Equal("K: set upright", cue.GetComponentInChildren<Text>(includeInactive: true)!.text);
     }
 

@@ -67,7 +67,7 @@ public sealed class LevelListTests : IDisposable
         var pages = list.GetComponent<WorldPages>()!;
         Assert.Equal(world, pages.Shown);
         int next = Math.Clamp(unlocked, 0, LevelCount - 1);
-        Assert.Equal(next, list.m_Focus!.FocusedButton!.GetComponent<Btn_Level>()!.LevelNum);
+        Assert.Equal(next, list.Focus!.FocusedButton!.GetComponent<Btn_Level>()!.LevelNum);
         Assert.Equal($"{wonInWorld}/{pages.Pages[world].Tiles.Count}", pages.Pages[world].TabCount!.text.ToString());
         // Each tile stands on the page of its course's world, and only the shown page is drawn.
         foreach (var page in pages.Pages)
@@ -99,7 +99,7 @@ public sealed class LevelListTests : IDisposable
         Assert.False(tile.LockImage!.activeSelf && damaged >= 0, "a damaged level shows its mark, not a padlock");
         // The word goes after a while; the ring on a damaged level then shows its reason.
         _menu.Frames(200);
-        bool ringOnIt = list.m_Focus!.FocusedButton == tile.Button;
+        bool ringOnIt = list.Focus!.FocusedButton == tile.Button;
         Assert.Equal(damaged >= 0 && ringOnIt ? WorldPages.DamageWord(pressed, _menu.App.Assets.Catalogue) : "", status.text.ToString());
     }
 
@@ -107,8 +107,8 @@ public sealed class LevelListTests : IDisposable
     {
         if (level < 0) return;
         var entry = _menu.App.Assets.Catalogue.m_Levels[level];
-        if (what == "course") entry.m_Damage = "$.objects[2].z: expected a number, found a string";
-        else entry.m_Available = false;
+        if (what == "course") entry.Damage = "$.objects[2].z: expected a number, found a string";
+        else entry.Available = false;
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public sealed class LevelListTests : IDisposable
         Break(1, broken);
         var list = OpenList();
         var status = list.GetComponent<WorldPages>()!.Status!;
-        var focus = list.m_Focus!;
+        var focus = list.Focus!;
         focus.FocusOn(focus.Items.IndexOf(list.Buttons[1].Button!));
         _menu.Frames(1);
         Assert.Equal(why, status.text.ToString());
@@ -134,7 +134,7 @@ public sealed class LevelListTests : IDisposable
     {
         Progress.LevelUnlocked = 2;
         var car = _menu.App.Assets.Catalogue.m_Cars[0];
-        car.m_Available = false;
+        car.Available = false;
         try
         {
             var list = OpenList();
@@ -144,7 +144,7 @@ public sealed class LevelListTests : IDisposable
             Assert.False(list.Buttons[0].StartPending);
             Assert.False(SceneLoad.Busy);
         }
-        finally { car.m_Available = true; }
+        finally { car.Available = true; }
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class MainMenuTests : IDisposable
         Menu.SetQuality(asked);
         Assert.Equal(level, _menu.Engine.QualityLevel);
         Assert.Equal(level, _menu.Engine.Prefs.GetInt(GameQuality.Key));
-        Assert.Equal("QUALITY: " + QualitySettings.names[level].ToUpperInvariant(), Menu.m_QualityText!.text);
+        Assert.Equal("QUALITY: " + QualitySettings.names[level].ToUpperInvariant(), Menu.QualityText!.text);
     }
 
     [Theory]
@@ -91,14 +91,14 @@ public sealed class MainMenuTests : IDisposable
     {
         var p = _menu.App.Assets.Progress;
         var levels = _menu.App.Assets.Catalogue.m_Levels;
-        if (broken >= 0) levels[broken].m_Available = false;
+        if (broken >= 0) levels[broken].Available = false;
         p.LevelUnlocked = unlocked;
         p.GameType = Ormik.Car.Data.DataStorage.GameType_Speeds;
         UISystem.RemoveUI(MainMenuUI.ScreenName);
         UISystem.ShowUI(MainMenuUI.ScreenName);
         _menu.Frames(1);
         int index = int.Parse(scene["Level".Length..]) - 1;
-        Assert.StartsWith($"LEVEL {index + 1} ", Menu.m_NextText!.text.ToString());
+        Assert.StartsWith($"LEVEL {index + 1} ", Menu.NextText!.text.ToString());
         _menu.Click(MenuFixture.Button(_menu.Top, "BtnNext"));
         Assert.Equal(Ormik.Car.Data.DataStorage.GameType_Levels, p.GameType);
         Assert.Equal(index, p.Level);

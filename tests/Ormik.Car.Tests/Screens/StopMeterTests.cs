@@ -21,16 +21,16 @@ public sealed class StopMeterTests : IDisposable
             ? _level.Engine.Scenes.FindFirst<DeliveryPoint>()!.transform
             : _level.Engine.Scenes.FindFirst<PickupPoint>()!.transform;
         _level.Run(0.1f);
-        Assert.False(meter.m_Badge!.activeSelf);
+        Assert.False(meter.Badge!.activeSelf);
 
         car.transform.position = point.position;
         _level.Run(1f);
-        Assert.True(meter.m_Badge.activeSelf);
-        Assert.Equal(caption, meter.m_Caption!.text);
-        Assert.InRange(meter.m_Fill!.fillAmount, 0.45f, 0.55f);
+        Assert.True(meter.Badge.activeSelf);
+        Assert.Equal(caption, meter.Caption!.text);
+        Assert.InRange(meter.Fill!.fillAmount, 0.45f, 0.55f);
 
         _level.Run(1.2f);
-        Assert.False(meter.m_Badge.activeSelf);
+        Assert.False(meter.Badge.activeSelf);
     }
 
     [Fact]
@@ -41,9 +41,9 @@ public sealed class StopMeterTests : IDisposable
         var point = _level.Engine.Scenes.FindFirst<PickupPoint>()!.transform;
         car.transform.position = point.position;
         _level.Run(0.5f);
-        Assert.True(meter.m_Badge!.activeSelf);
+        Assert.True(meter.Badge!.activeSelf);
         car.transform.position = point.position + new System.Numerics.Vector3(0f, 0f, 10f);
         _level.Run(0.1f);
-        Assert.False(meter.m_Badge.activeSelf);
+        Assert.False(meter.Badge.activeSelf);
     }
 }

@@ -32,7 +32,7 @@ public sealed class KeyBindingTests : IDisposable
     /// <summary>Puts the ring on the settings button named <paramref name="name"/>.</summary>
     void Ring(SettingsMenu s, string name)
     {
-        var focus = s.m_Focus!;
+        var focus = s.Focus!;
         focus.FocusOn(focus.Items.FindIndex(b => b.name == name));
         Assert.Equal(name, focus.FocusedButton!.name);
     }

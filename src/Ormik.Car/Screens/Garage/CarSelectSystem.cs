@@ -37,9 +37,9 @@ public sealed class CarSelectSystem : Behaviour
     public GameObject? m_CurrentCar;
     public Car? m_CarData;
     /// <summary>What the model stands on and turns with; the stage's own object when not set.</summary>
-    public Transform? m_Turntable;
+    public Transform? Turntable;
     /// <summary>Height of the turntable's top above the stage object.</summary>
-    public float m_StandHeight;
+    public float StandHeight;
 
     float _untilFirstModel = -1f;
     // Seconds of the turn-in still to go; 0 at rest.
@@ -116,7 +116,7 @@ public sealed class CarSelectSystem : Behaviour
 
     void Place()
     {
-        (m_Turntable ?? transform).localRotation = Rot.Euler(0f, Angle, 0f);
+        (Turntable ?? transform).localRotation = Rot.Euler(0f, Angle, 0f);
         _placed = true;
     }
 
@@ -148,9 +148,9 @@ public sealed class CarSelectSystem : Behaviour
         if (Count == 0) return;
         m_CarNum = Math.Clamp(m_CarNum, 0, Count - 1);
         m_CarData = m_Contents!.m_Cars[m_CarNum];
-        if (m_CarData.m_Prefab != null && m_CarData.m_Available)
+        if (m_CarData.m_Prefab != null && m_CarData.Available)
         {
-            var model = m_CarData.m_Prefab.Spawn(m_Turntable ?? transform);
+            var model = m_CarData.m_Prefab.Spawn(Turntable ?? transform);
             Stand(model, m_CarData);
             m_CurrentCar = model;
             // The new model comes on at the start of its turn, whenever in the frame it was made.
@@ -158,7 +158,7 @@ public sealed class CarSelectSystem : Behaviour
             Place();
         }
         var owned = m_DataStorage?.Unlocks_Cars;
-        if (m_DataStorage != null && owned != null && m_CarNum < owned.Length && owned[m_CarNum] && m_CarData.m_Available)
+        if (m_DataStorage != null && owned != null && m_CarNum < owned.Length && owned[m_CarNum] && m_CarData.Available)
             m_DataStorage.Carnum = m_CarNum;
         CarShown?.Invoke(m_CarNum);
     }
@@ -166,8 +166,8 @@ public sealed class CarSelectSystem : Behaviour
     /// <summary>Makes a spawned car a display model: still, out of physics, standing on the turntable, dressed at once.</summary>
     void Stand(GameObject model, Car car)
     {
-        var t = car.m_Tuning ?? CarTuning.Default;
-        model.transform.localPosition = new Vector3(0f, m_StandHeight + t.WheelRadius + t.WheelDrop, 0f);
+        var t = car.Tuning ?? CarTuning.Default;
+        model.transform.localPosition = new Vector3(0f, StandHeight + t.WheelRadius + t.WheelDrop, 0f);
         model.transform.localRotation = Quaternion.Identity;
         var body = model.GetComponent<Rigidbody>();
         if (body != null)

@@ -38,28 +38,28 @@ public sealed class CustomizePanel : Behaviour
     public CustomizeType m_SelectedType;
     public Image[] m_ColorButtons = Array.Empty<Image>();
     /// <summary>A ring around the colour button of the colour the car wears.</summary>
-    public Image[] m_ColorMarks = Array.Empty<Image>();
+    public Image[] ColorMarks = Array.Empty<Image>();
     public Image[] m_CustomPricesBases = Array.Empty<Image>();
     public Text[] m_CustomPrices = Array.Empty<Text>();
-    public Text[] m_CustomNames = Array.Empty<Text>();
+    public Text[] CustomNames = Array.Empty<Text>();
     /// <summary>A ring around the set button of the set the car wears.</summary>
-    public Image[] m_SetMarks = Array.Empty<Image>();
-    public Text? m_CarTitle;
-    public IMenuScreens? m_Screens;
+    public Image[] SetMarks = Array.Empty<Image>();
+    public Text? CarTitle;
+    public IMenuScreens? Screens;
 
     int _shownCar = -1;
 
     static CarSelectSystem? Stage => CarSelectSystem.m_Current;
 
     /// <summary>The car on the stage, or null before its model exists.</summary>
-    static Car? StageCar => Stage is { Ready: true, m_CarData: Car c } && c.m_Available ? c : null;
+    static Car? StageCar => Stage is { Ready: true, m_CarData: Car c } && c.Available ? c : null;
 
     /// <summary>Whether the player owns the car on the stage: only an owned car is dressed; another shows its colours and sets as a preview.</summary>
     public bool StageOwned => Stage is CarSelectSystem s && s.Owned;
 
     /// <summary>Shown instead of the set prices while the car on the stage is not owned: its price and the way to buy it.</summary>
-    public GameObject? m_PreviewPanel;
-    public Text? m_PreviewText;
+    public GameObject? PreviewPanel;
+    public Text? PreviewText;
 
     protected override void Start()
     {
@@ -100,10 +100,10 @@ public sealed class CustomizePanel : Behaviour
     public void ResetItems()
     {
         var car = StageCar;
-        for (int k = 0; k < m_ColorMarks.Length; k++)
-            if (m_ColorMarks[k] != null) Show(m_ColorMarks[k], car != null && car.m_ColorNum == k);
+        for (int k = 0; k < ColorMarks.Length; k++)
+            if (ColorMarks[k] != null) Show(ColorMarks[k], car != null && car.m_ColorNum == k);
         bool carOwned = StageOwned;
-        if (m_PreviewPanel != null && m_PreviewPanel.activeSelf != (car != null && !carOwned)) m_PreviewPanel.SetActive(car != null && !carOwned);
+        if (PreviewPanel != null && PreviewPanel.activeSelf != (car != null && !carOwned)) PreviewPanel.SetActive(car != null && !carOwned);
         if (m_SelectedType != Type_Customize) return;
         for (int k = 0; k < Car.CustomizeSetCount; k++)
         {
@@ -113,7 +113,7 @@ public sealed class CustomizePanel : Behaviour
             if (car == null) continue;
             if (!owned && k < m_CustomPrices.Length && m_CustomPrices[k] != null && car.m_CustomizePrices is int[] p && k < p.Length)
                 SetText(m_CustomPrices[k], p[k]);
-            if (k < m_SetMarks.Length && m_SetMarks[k] != null) Show(m_SetMarks[k], car.m_CustomizeNum == k);
+            if (k < SetMarks.Length && SetMarks[k] != null) Show(SetMarks[k], car.m_CustomizeNum == k);
         }
     }
 
@@ -136,12 +136,12 @@ public sealed class CustomizePanel : Behaviour
         {
             _shownCar = car;
             var c = stage.m_CarData;
-            if (m_CarTitle != null) m_CarTitle.text = c?.carName ?? "";
-            if (m_PreviewText != null && c != null)
-                m_PreviewText.text = $"PREVIEW ONLY: buy the {c.carName} for {c.m_Price.ToString("N0", CultureInfo.InvariantCulture)} coins to dress it";
+            if (CarTitle != null) CarTitle.text = c?.carName ?? "";
+            if (PreviewText != null && c != null)
+                PreviewText.text = $"PREVIEW ONLY: buy the {c.carName} for {c.m_Price.ToString("N0", CultureInfo.InvariantCulture)} coins to dress it";
             if (c?.m_CarLevelNames is string[] names)
-                for (int k = 0; k < m_CustomNames.Length && k < names.Length; k++)
-                    if (m_CustomNames[k] != null) m_CustomNames[k].text = names[k];
+                for (int k = 0; k < CustomNames.Length && k < names.Length; k++)
+                    if (CustomNames[k] != null) CustomNames[k].text = names[k];
         }
         ResetItems();
     }
@@ -175,9 +175,9 @@ public sealed class CustomizePanel : Behaviour
             return;
         }
         // One question at a time.
-        var open = m_Screens?.FindOpen(GarageScreenNames.Purchase);
-        if (open != null) m_Screens!.RemoveUI(open);
-        var screen = m_Screens?.ShowUI(GarageScreenNames.Purchase);
+        var open = Screens?.FindOpen(GarageScreenNames.Purchase);
+        if (open != null) Screens!.RemoveUI(open);
+        var screen = Screens?.ShowUI(GarageScreenNames.Purchase);
         var purchase = screen?.GetComponentInChildren<PurchaseMenuUI>();
         if (purchase == null) return;
         purchase.PurchaseItemName = PurchaseMenuUI.ItemName(num);
@@ -192,14 +192,14 @@ public sealed class CustomizePanel : Behaviour
     {
         var stage = Stage;
         if (stage == null || !stage.Ready) return;
-        PurchaseMenuUI.AskForCar(m_Screens, m_Contents, m_DataStorage, stage.m_CarNum);
+        PurchaseMenuUI.AskForCar(Screens, m_Contents, m_DataStorage, stage.m_CarNum);
     }
 
     /// <summary>Escape: closes an open item panel, else leaves the screen.</summary>
     public void BtnBack()
     {
         if (ItemPanelOpen) Reset();
-        else m_Screens?.Back(gameObject);
+        else Screens?.Back(gameObject);
     }
 
     /// <summary>A number key: colour or set <paramref name="k"/> of the open panel.</summary>
@@ -221,14 +221,14 @@ public sealed class PurchaseMenuUI : Behaviour
     const string ItemPrefix = "Custom";
     /// <summary>The item name of a car (the car is <see cref="m_CarNum"/>).</summary>
     public const string CarItem = "Car";
-    /// <summary>The item name of the next upgrade level of car <see cref="m_CarNum"/> (from level <see cref="m_UpgradeFrom"/>).</summary>
+    /// <summary>The item name of the next upgrade level of car <see cref="m_CarNum"/> (from level <see cref="UpgradeFrom"/>).</summary>
     public const string UpgradeItem = "Upgrade";
 
     public Text? CointCount;
     /// <summary>The question across the top ("BUY THIS SET?", "BUY THIS CAR?").</summary>
-    public Text? m_Heading;
+    public Text? Heading;
     /// <summary>The car's picture, shown (in its colour) when the item is a car.</summary>
-    public GameObject? m_CarIcon;
+    public GameObject? CarIcon;
     public Image? _TempItemImage;
     public Text? _TempItemText;
     public Sprite? ItemImage;
@@ -239,10 +239,10 @@ public sealed class PurchaseMenuUI : Behaviour
     /// <summary>The car the confirmation was opened for (the stage's car then).</summary>
     public int m_CarNum = -1;
     /// <summary>The level an upgrade question was asked at: yes raises the car from this level only.</summary>
-    public int m_UpgradeFrom = -1;
+    public int UpgradeFrom = -1;
     public Content? m_Contents;
     public DataStorage? m_DataStorage;
-    public IMenuScreens? m_Screens;
+    public IMenuScreens? Screens;
 
     int _shownPrice = -1;
     // Written once when an upgrade is asked for, so the frame's heading check builds no string.
@@ -279,17 +279,17 @@ public sealed class PurchaseMenuUI : Behaviour
         bool upgrade = PurchaseItemName == UpgradeItem;
         bool car = upgrade || PurchaseItemName == CarItem;
         string heading = upgrade ? _upgradeQuestion : car ? "BUY THIS CAR?" : "BUY THIS SET?";
-        if (m_Heading != null && m_Heading.text != heading) m_Heading.text = heading;
-        if (m_CarIcon != null && m_CarIcon.activeSelf != car)
+        if (Heading != null && Heading.text != heading) Heading.text = heading;
+        if (CarIcon != null && CarIcon.activeSelf != car)
         {
-            m_CarIcon.SetActive(car);
+            CarIcon.SetActive(car);
             var colors = m_Contents?.m_Colors;
             var cars = m_Contents?.m_Cars;
             if (car && colors is { Length: > 0 } && cars != null && m_CarNum >= 0 && m_CarNum < cars.Length)
             {
                 var paint = colors[Math.Clamp(cars[m_CarNum].m_ColorNum, 0, colors.Length - 1)].m_Color;
                 foreach (var part in new[] { "Cabin", "Body" })
-                    if (m_CarIcon.transform.Find(part)?.gameObject.GetComponent<Image>() is Image img) img.color = paint;
+                    if (CarIcon.transform.Find(part)?.gameObject.GetComponent<Image>() is Image img) img.color = paint;
             }
         }
     }
@@ -300,7 +300,7 @@ public sealed class PurchaseMenuUI : Behaviour
         var cars = contents?.m_Cars;
         if (screens == null || store == null || cars == null || carNum < 0 || carNum >= cars.Length) return;
         var car = cars[carNum];
-        if (!car.m_Available || (carNum < store.Unlocks_Cars.Length && store.Unlocks_Cars[carNum])) return;
+        if (!car.Available || (carNum < store.Unlocks_Cars.Length && store.Unlocks_Cars[carNum])) return;
         if (store.Coin < car.m_Price)
         {
             NoCoinMenuUI.Show(screens, car.m_Price - store.Coin, "the " + (car.carName ?? "car"));
@@ -327,7 +327,7 @@ public sealed class PurchaseMenuUI : Behaviour
         var cars = contents?.m_Cars;
         if (screens == null || store == null || cars == null || carNum < 0 || carNum >= cars.Length) return;
         var car = cars[carNum];
-        if (!car.m_Available || carNum >= store.Unlocks_Cars.Length || !store.Unlocks_Cars[carNum]) return;
+        if (!car.Available || carNum >= store.Unlocks_Cars.Length || !store.Unlocks_Cars[carNum]) return;
         if (car.m_Level + 1 > Car.MaxLevel) return;
         int price = GaragePanel.UpgradePrice(car.m_Level);
         if (store.Coin <= price)
@@ -343,7 +343,7 @@ public sealed class PurchaseMenuUI : Behaviour
         purchase.ItemPrice = price;
         purchase.PurchaseItemTitle = car.carName ?? "";
         purchase.m_CarNum = carNum;
-        purchase.m_UpgradeFrom = car.m_Level;
+        purchase.UpgradeFrom = car.m_Level;
         // Levels are shown from 1: the step from stored level L leads to the level shown as L + 2.
         purchase._upgradeQuestion = "UPGRADE TO LEVEL " + (car.m_Level + 2).ToString(CultureInfo.InvariantCulture) + "?";
     }
@@ -359,7 +359,7 @@ public sealed class PurchaseMenuUI : Behaviour
         var cars = m_Contents?.m_Cars;
         var store = m_DataStorage;
         if (cars == null || store == null || m_CarNum < 0 || m_CarNum >= cars.Length || m_CarNum >= store.Unlocks_Cars.Length
-            || !cars[m_CarNum].m_Available || !store.Unlocks_Cars[m_CarNum])
+            || !cars[m_CarNum].Available || !store.Unlocks_Cars[m_CarNum])
         {
             Log.Warning($"Upgrade refused: car {m_CarNum} is not in the catalogue or not owned; no coins taken.");
             Close();
@@ -367,13 +367,13 @@ public sealed class PurchaseMenuUI : Behaviour
         }
         var car = cars[m_CarNum];
         // Asked at another level (or already at the top): the question no longer stands.
-        if (car.m_Level != m_UpgradeFrom || car.m_Level + 1 > Car.MaxLevel) { Close(); return; }
+        if (car.m_Level != UpgradeFrom || car.m_Level + 1 > Car.MaxLevel) { Close(); return; }
         int price = GaragePanel.UpgradePrice(car.m_Level);
         if (store.Coin <= price)
         {
             int missing = price - store.Coin + 1;
             Close();
-            NoCoinMenuUI.Show(m_Screens, missing, UpgradeName(car));
+            NoCoinMenuUI.Show(Screens, missing, UpgradeName(car));
             return;
         }
         store.Coin = DataStorage.Saturated(store.Coin, -(long)price);
@@ -387,7 +387,7 @@ public sealed class PurchaseMenuUI : Behaviour
     {
         var cars = m_Contents?.m_Cars;
         var store = m_DataStorage;
-        if (cars == null || store == null || m_CarNum < 0 || m_CarNum >= cars.Length || m_CarNum >= store.Unlocks_Cars.Length || !cars[m_CarNum].m_Available)
+        if (cars == null || store == null || m_CarNum < 0 || m_CarNum >= cars.Length || m_CarNum >= store.Unlocks_Cars.Length || !cars[m_CarNum].Available)
         {
             Log.Warning($"Car purchase refused: car {m_CarNum} is not in the catalogue or cannot be sold; no coins taken.");
             Close();
@@ -399,7 +399,7 @@ public sealed class PurchaseMenuUI : Behaviour
         {
             int missing = car.m_Price - store.Coin;
             Close();
-            NoCoinMenuUI.Show(m_Screens, missing, "the " + (car.carName ?? "car"));
+            NoCoinMenuUI.Show(Screens, missing, "the " + (car.carName ?? "car"));
             return;
         }
         store.Coin -= car.m_Price;
@@ -426,7 +426,7 @@ public sealed class PurchaseMenuUI : Behaviour
             return;
         }
         var car = cars[m_CarNum];
-        if (!car.m_Available || car.m_CustomizeUnlocked is not bool[] owned || set >= owned.Length)
+        if (!car.Available || car.m_CustomizeUnlocked is not bool[] owned || set >= owned.Length)
         {
             Log.Warning($"Set purchase refused: car {m_CarNum} has no set {set}; no coins taken.");
             Close();
@@ -438,7 +438,7 @@ public sealed class PurchaseMenuUI : Behaviour
             {
                 int missing = ItemPrice - m_DataStorage.Coin;
                 Close();
-                NoCoinMenuUI.Show(m_Screens, missing, "the " + (PurchaseItemTitle.Length > 0 ? PurchaseItemTitle : "set"));
+                NoCoinMenuUI.Show(Screens, missing, "the " + (PurchaseItemTitle.Length > 0 ? PurchaseItemTitle : "set"));
                 return;
             }
             m_DataStorage.Coin = DataStorage.Saturated(m_DataStorage.Coin, -(long)ItemPrice);
@@ -455,7 +455,7 @@ public sealed class PurchaseMenuUI : Behaviour
 
     void Close()
     {
-        if (m_Screens != null) m_Screens.RemoveUI(gameObject);
+        if (Screens != null) Screens.RemoveUI(gameObject);
         else gameObject.SetActive(false);
     }
 }

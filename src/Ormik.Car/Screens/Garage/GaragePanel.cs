@@ -20,28 +20,28 @@ public sealed class GaragePanel : Behaviour
     /// <summary>Coins per upgrade step: the step to level L + 1 costs (L + 1) × this.</summary>
     public const int UpgradeStepPrice = 5000;
     public Image? m_SpeedBar, m_HandlingBar, m_FlipBar;
-    public Text? m_SpeedFigure, m_HandlingFigure, m_FlipFigure;
+    public Text? SpeedFigure, HandlingFigure, FlipFigure;
     /// <summary>All the stat bars and their figures, one per <see cref="CarFigure"/> in its order (the first three are the ones above).</summary>
-    public Image?[] m_Bars = new Image?[CarFigures.Count];
-    public Text?[] m_BarFigures = new Text?[CarFigures.Count];
+    public Image?[] Bars = new Image?[CarFigures.Count];
+    public Text?[] BarFigures = new Text?[CarFigures.Count];
     public Button? m_Upgrade;
-    public Text? m_UpgradePrice;
+    public Text? UpgradePriceText;
     public int m_CarNumber;
     public Text? CarTitle;
     public Text? m_Carlevel;
     public GameObject? m_UnlockPanel;
     public Text? m_UnlockPrice;
     /// <summary>Shown instead of the unlock panel for a car whose catalogue entry is broken.</summary>
-    public GameObject? m_UnavailablePanel;
-    public Text? m_Coins;
+    public GameObject? UnavailablePanel;
+    public Text? Coins;
     public Template? m_CarBtnPrefab;
     public RectTransform? m_Content;
     public Content? m_Contents;
     public DataStorage? m_DataStorage;
-    public IMenuScreens? m_Screens;
-    /// <summary>The screen's ring: the car list's entries join it as they are made, then <see cref="m_FocusAfterList"/>.</summary>
-    public MenuFocus? m_Focus;
-    public Button[] m_FocusAfterList = Array.Empty<Button>();
+    public IMenuScreens? Screens;
+    /// <summary>The screen's ring: the car list's entries join it as they are made, then <see cref="FocusAfterList"/>.</summary>
+    public MenuFocus? Focus;
+    public Button[] FocusAfterList = Array.Empty<Button>();
 
     readonly List<BtnCar> _entries = new();
     int _shownLevel = -1, _shownCoins = int.MinValue, _shownUpgradePrice = -1;
@@ -76,9 +76,9 @@ public sealed class GaragePanel : Behaviour
             entry.f_Clicked = SelectCar;
             entry.Refresh();
             _entries.Add(entry);
-            if (entry.m_Button != null) m_Focus?.Add(entry.m_Button);
+            if (entry.Button != null) Focus?.Add(entry.Button);
         }
-        foreach (var b in m_FocusAfterList) m_Focus?.Add(b);
+        foreach (var b in FocusAfterList) Focus?.Add(b);
     }
 
     /// <summary>Shows car <paramref name="ItemNum"/> (from the car list).</summary>
@@ -120,8 +120,8 @@ public sealed class GaragePanel : Behaviour
     {
         var car = OnShow;
         if (CarTitle != null) CarTitle.text = car?.carName ?? "";
-        bool available = car?.m_Available ?? false;
-        if (m_UnavailablePanel != null) m_UnavailablePanel.SetActive(!available);
+        bool available = car?.Available ?? false;
+        if (UnavailablePanel != null) UnavailablePanel.SetActive(!available);
         if (m_UnlockPanel != null) m_UnlockPanel.SetActive(available && !Owned);
         if (m_UnlockPrice != null && car != null) m_UnlockPrice.text = car.m_Price.ToString(CultureInfo.InvariantCulture);
         _shownLevel = -1;
@@ -140,9 +140,9 @@ public sealed class GaragePanel : Behaviour
         }
         var car = OnShow;
         if (car == null) return;
-        bool owned = Owned && car.m_Available;
+        bool owned = Owned && car.Available;
         if (m_Upgrade != null) m_Upgrade.gameObject.SetActive(owned);
-        if (m_UnlockPanel != null && m_UnlockPanel.activeSelf == owned) m_UnlockPanel.SetActive(!owned && car.m_Available);
+        if (m_UnlockPanel != null && m_UnlockPanel.activeSelf == owned) m_UnlockPanel.SetActive(!owned && car.Available);
         if (_shownLevel != car.m_Level)
         {
             _shownLevel = car.m_Level;
@@ -150,16 +150,16 @@ public sealed class GaragePanel : Behaviour
             ShowBars(car);
         }
         int price = car.m_Level >= Car.MaxLevel ? 0 : UpgradePrice(car.m_Level);
-        if (_shownUpgradePrice != price && m_UpgradePrice != null)
+        if (_shownUpgradePrice != price && UpgradePriceText != null)
         {
             _shownUpgradePrice = price;
-            m_UpgradePrice.text = price == 0 ? "MAX" : price.ToString(CultureInfo.InvariantCulture);
+            UpgradePriceText.text = price == 0 ? "MAX" : price.ToString(CultureInfo.InvariantCulture);
         }
         int coins = m_DataStorage?.Coin ?? 0;
-        if (_shownCoins != coins && m_Coins != null)
+        if (_shownCoins != coins && Coins != null)
         {
             _shownCoins = coins;
-            m_Coins.text = coins.ToString(CultureInfo.InvariantCulture);
+            Coins.text = coins.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -188,8 +188,8 @@ public sealed class GaragePanel : Behaviour
         }
     }
 
-    Image? Bar(int i) => i < m_Bars.Length && m_Bars[i] != null ? m_Bars[i] : i switch { 0 => m_SpeedBar, 1 => m_HandlingBar, 2 => m_FlipBar, _ => null };
-    Text? Figure(int i) => i < m_BarFigures.Length && m_BarFigures[i] != null ? m_BarFigures[i] : i switch { 0 => m_SpeedFigure, 1 => m_HandlingFigure, 2 => m_FlipFigure, _ => null };
+    Image? Bar(int i) => i < Bars.Length && Bars[i] != null ? Bars[i] : i switch { 0 => m_SpeedBar, 1 => m_HandlingBar, 2 => m_FlipBar, _ => null };
+    Text? Figure(int i) => i < BarFigures.Length && BarFigures[i] != null ? BarFigures[i] : i switch { 0 => SpeedFigure, 1 => HandlingFigure, 2 => FlipFigure, _ => null };
 
     /// <summary>Coins for the step from level <paramref name="level"/> to the next.</summary>
     public static int UpgradePrice(int level) => (level + 1) * UpgradeStepPrice;
@@ -203,8 +203,8 @@ public sealed class GaragePanel : Behaviour
     public void BtnUpgrade()
     {
         var car = OnShow;
-        if (car == null || !car.m_Available || !Owned || m_DataStorage == null) return;
-        PurchaseMenuUI.AskForUpgrade(m_Screens, m_Contents, m_DataStorage, m_CarNumber);
+        if (car == null || !car.Available || !Owned || m_DataStorage == null) return;
+        PurchaseMenuUI.AskForUpgrade(Screens, m_Contents, m_DataStorage, m_CarNumber);
     }
 
     /// <summary>
@@ -214,11 +214,11 @@ public sealed class GaragePanel : Behaviour
     public void Btn_Unlock()
     {
         var car = OnShow;
-        if (car == null || !car.m_Available || m_DataStorage == null || Owned) return;
-        PurchaseMenuUI.AskForCar(m_Screens, m_Contents, m_DataStorage, m_CarNumber);
+        if (car == null || !car.Available || m_DataStorage == null || Owned) return;
+        PurchaseMenuUI.AskForCar(Screens, m_Contents, m_DataStorage, m_CarNumber);
     }
 
-    public void BtnBack() => m_Screens?.Back(gameObject);
+    public void BtnBack() => Screens?.Back(gameObject);
 }
 
 /// <summary>One entry of the garage's car list: the car's icon and name, and a padlock while it is not owned.</summary>
@@ -232,7 +232,7 @@ public sealed class BtnCar : Behaviour
     public Text? carName;
     public string? carTitle;
     public Func<int, bool>? f_Clicked;
-    public Button? m_Button;
+    public Button? Button;
 
 
     /// <summary>Shows the car's name and picture colour.</summary>
@@ -241,7 +241,7 @@ public sealed class BtnCar : Behaviour
         var cars = m_Contents?.m_Cars;
         if (cars == null || m_CarNum < 0 || m_CarNum >= cars.Length) return;
         var car = cars[m_CarNum];
-        if (carName != null) carName.text = car.m_Available ? car.carName ?? "" : (car.carName ?? "Car") + " (unavailable)";
+        if (carName != null) carName.text = car.Available ? car.carName ?? "" : (car.carName ?? "Car") + " (unavailable)";
         if (m_CarImage != null && m_Contents!.m_Colors.Length > 0)
             m_CarImage.color = m_Contents.m_Colors[Math.Clamp(car.m_ColorNum, 0, m_Contents.m_Colors.Length - 1)].m_Color;
     }

@@ -43,10 +43,10 @@ public static class GarageScreens
         var panel = root.AddComponent<GaragePanel>();
         panel.m_Contents = assets.Catalogue;
         panel.m_DataStorage = assets.Progress;
-        panel.m_Screens = screens;
+        panel.Screens = screens;
         panel.m_CarBtnPrefab = new Template(CarEntryTemplate, () => BuildCarEntry(null, assets).gameObject);
 
-        (var back, var menu, panel.m_Coins) = TopRow(root, layer, panel.BtnBack, screens);
+        (var back, var menu, panel.Coins) = TopRow(root, layer, panel.BtnBack, screens);
 
         // The card on the left: name, level, bars, and what can be done with the car.
         (var card, panel.CarTitle) = StageCard(layer, new Vector2(30f, 10f), new Vector2(470f, 520f), "GARAGE", 280f);
@@ -59,8 +59,8 @@ public static class GarageScreens
         // Left and Right stay the arrows' keys, browsing the cars.
         var focus = Ring(root, screens);
         focus.Add(buy).Add(upgrade).Add(left).Add(right);
-        panel.m_Focus = focus;
-        panel.m_FocusAfterList = new[] { back, menu.m_LevelsButton! };
+        panel.Focus = focus;
+        panel.FocusAfterList = new[] { back, menu.LevelsButton! };
         focus.TakesRingWhenShown(buy, upgrade).TakesRingWhenShown(upgrade, buy);
 
         Keys(root, screens, panel.BtnBack)
@@ -78,17 +78,17 @@ public static class GarageScreens
 
         string[] names = { "Speed", "Handling", "Flip", "Climb", "Landing", "Weight" };
         for (int i = 0; i < CarFigures.Count; i++)
-            (panel.m_Bars[i], panel.m_BarFigures[i]) = StatBar(card, names[i], CarStats.Caption((CarFigure)i), -124f - 42f * i);
-        (panel.m_SpeedBar, panel.m_SpeedFigure) = (panel.m_Bars[0], panel.m_BarFigures[0]);
-        (panel.m_HandlingBar, panel.m_HandlingFigure) = (panel.m_Bars[1], panel.m_BarFigures[1]);
-        (panel.m_FlipBar, panel.m_FlipFigure) = (panel.m_Bars[2], panel.m_BarFigures[2]);
+            (panel.Bars[i], panel.BarFigures[i]) = StatBar(card, names[i], CarStats.Caption((CarFigure)i), -124f - 42f * i);
+        (panel.m_SpeedBar, panel.SpeedFigure) = (panel.Bars[0], panel.BarFigures[0]);
+        (panel.m_HandlingBar, panel.HandlingFigure) = (panel.Bars[1], panel.BarFigures[1]);
+        (panel.m_FlipBar, panel.FlipFigure) = (panel.Bars[2], panel.BarFigures[2]);
     }
 
     /// <summary>What can be done with the car on show, in one place at the card's foot: UPGRADE it, UNLOCK it, or read why it is not available.</summary>
     static (Button Buy, Button Upgrade) CarActions(Transform card, GaragePanel panel, GameAssets assets)
     {
         var (upgrade, upgradePrice) = MenuKit.PriceButton(card, "Upgrade", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f), UiArt.Good, UiArt.GoodDark, "UPGRADE", "U");
-        panel.m_UpgradePrice = upgradePrice;
+        panel.UpgradePriceText = upgradePrice;
         upgrade.onClick.AddListener(panel.BtnUpgrade);
         panel.m_Upgrade = upgrade;
         var upgrades = card.gameObject.AddComponent<UpgradePanel>();
@@ -104,7 +104,7 @@ public static class GarageScreens
 
         var unavailable = UiArt.Panel(card, "Unavailable", UiArt.Bottom, new Vector2(0f, 26f), new Vector2(410f, 96f), UiArt.InkDeep, 20f);
         UiArt.Write(UiArt.Fill(unavailable.transform, "Why", 12f), "Not available: its catalogue entry is broken (see the log)", 22f, UiArt.TextMuted, TextAnchor.MiddleCenter, wrap: true);
-        panel.m_UnavailablePanel = unavailable.gameObject;
+        panel.UnavailablePanel = unavailable.gameObject;
         unavailable.gameObject.SetActive(false);
         return (buy, upgrade);
     }
@@ -168,7 +168,7 @@ public static class GarageScreens
         entry.m_Contents = assets.Catalogue;
         entry.m_DataStorage = assets.Progress;
         button.onClick.AddListener(entry.BtnClicked);
-        entry.m_Button = button;
+        entry.Button = button;
         return entry;
     }
 
@@ -180,12 +180,12 @@ public static class GarageScreens
         var panel = root.AddComponent<CustomizePanel>();
         panel.m_Contents = assets.Catalogue;
         panel.m_DataStorage = assets.Progress;
-        panel.m_Screens = screens;
+        panel.Screens = screens;
         var (back, menu, coins) = TopRow(root, layer, panel.BtnBack, screens);
         coins.gameObject.AddComponent<CoinReadout>().m_DataStorage = assets.Progress;
         var buyCar = Preview(layer, panel);
 
-        (var card, panel.m_CarTitle) = StageCard(layer, new Vector2(CardLeft, 0f), new Vector2(CardRight - CardLeft, 560f), "CUSTOMISE", 400f);
+        (var card, panel.CarTitle) = StageCard(layer, new Vector2(CardLeft, 0f), new Vector2(CardRight - CardLeft, 560f), "CUSTOMISE", 400f);
         var (colours, setsButton) = Choice(card, panel);
         var swatches = Swatches(card, panel);
         var sets = Sets(card, panel);
@@ -197,7 +197,7 @@ public static class GarageScreens
         focus.Add(colours).Add(setsButton);
         foreach (var b in swatches) focus.Add(b);
         foreach (var b in sets) focus.Add(b);
-        focus.Add(buyCar).Add(back).Add(menu.m_LevelsButton!);
+        focus.Add(buyCar).Add(back).Add(menu.LevelsButton!);
         focus.TakesRingWhenShown(buyCar, colours);
 
         var keys = Keys(root, screens, panel.BtnBack)
@@ -218,10 +218,10 @@ public static class GarageScreens
     {
         var preview = UiArt.Panel(layer, "Preview", UiArt.Bottom, new Vector2(CardRight * 0.5f, 30f), new Vector2(660f, 104f), UiArt.Ink, UiArt.PanelRadius, hit: true);
         preview.gameObject.AddComponent<UnderTheCar>().CardRight = CardRight;
-        panel.m_PreviewText = UiArt.Label(preview.transform, "Text", "", UiArt.Left, new Vector2(22f, 0f), new Vector2(400f, 90f), 24f, UiArt.TextMain, TextAnchor.MiddleLeft, wrap: true);
+        panel.PreviewText = UiArt.Label(preview.transform, "Text", "", UiArt.Left, new Vector2(22f, 0f), new Vector2(400f, 90f), 24f, UiArt.TextMain, TextAnchor.MiddleLeft, wrap: true);
         var buyCar = MenuKit.RaisedButton(preview.transform, "BuyCar", UiArt.Right, new Vector2(-16f, 0f), new Vector2(210f, 76f), UiArt.Accent, UiArt.DangerDark, "BUY CAR", 28f, "Enter");
         buyCar.onClick.AddListener(panel.BtnBuyCar);
-        panel.m_PreviewPanel = preview.gameObject;
+        panel.PreviewPanel = preview.gameObject;
         preview.gameObject.SetActive(false);
         return buyCar;
     }
@@ -244,12 +244,12 @@ public static class GarageScreens
         var colorsPanel = UiArt.Box(card, "Colors", UiArt.Top, new Vector2(0f, -240f), new Vector2(420f, 300f));
         var buttons = new Button[CustomizePanel.ColorButtonCount];
         panel.m_ColorButtons = new Image[buttons.Length];
-        panel.m_ColorMarks = new Image[buttons.Length];
+        panel.ColorMarks = new Image[buttons.Length];
         for (int k = 0; k < buttons.Length; k++)
         {
             int num = k;
             var pos = new Vector2(-140f + (k % 3) * 140f, 100f - (k / 3) * 100f);
-            (panel.m_ColorMarks[k], buttons[k]) = MenuKit.MarkedTile(colorsPanel.transform, "Color", k, pos, new Vector2(104f, 84f), new Vector2(92f, 72f),
+            (panel.ColorMarks[k], buttons[k]) = MenuKit.MarkedTile(colorsPanel.transform, "Color", k, pos, new Vector2(104f, 84f), new Vector2(92f, 72f),
                 Color.White, () => panel.Btn_SelectColor(num), new Vector2(6f, -4f), UiArt.InkDeep);
             panel.m_ColorButtons[k] = (Image)buttons[k].targetGraphic!;
         }
@@ -265,16 +265,16 @@ public static class GarageScreens
         var buttons = new Button[sets];
         panel.m_CustomPricesBases = new Image[sets];
         panel.m_CustomPrices = new Text[sets];
-        panel.m_CustomNames = new Text[sets];
-        panel.m_SetMarks = new Image[sets];
+        panel.CustomNames = new Text[sets];
+        panel.SetMarks = new Image[sets];
         for (int k = 0; k < sets; k++)
         {
             int num = k;
             var pos = new Vector2(k % 2 == 0 ? -106f : 106f, k < 2 ? 76f : -76f);
-            (panel.m_SetMarks[k], buttons[k]) = MenuKit.MarkedTile(setsPanel.transform, "Set", k, pos, new Vector2(212f, 140f), new Vector2(200f, 128f),
+            (panel.SetMarks[k], buttons[k]) = MenuKit.MarkedTile(setsPanel.transform, "Set", k, pos, new Vector2(212f, 140f), new Vector2(200f, 128f),
                 UiArt.InkLight, () => panel.Btn_SelectCustomize(num), new Vector2(8f, -6f), UiArt.TextMuted);
             var tile = buttons[k].transform;
-            panel.m_CustomNames[k] = UiArt.Label(tile, "Name", "", UiArt.Top, new Vector2(0f, -30f), new Vector2(190f, 40f), 24f, UiArt.TextMain);
+            panel.CustomNames[k] = UiArt.Label(tile, "Name", "", UiArt.Top, new Vector2(0f, -30f), new Vector2(190f, 40f), 24f, UiArt.TextMain);
             (panel.m_CustomPricesBases[k], panel.m_CustomPrices[k]) = MenuKit.CoinTag(tile, "Price", UiArt.Bottom, new Vector2(0f, 12f), new Vector2(150f, 42f), UiArt.InkDeep,
                 6f, 30f, "", new(12f, new Vector2(100f, 36f), 24f, UiArt.Coin));
         }
@@ -290,14 +290,14 @@ public static class GarageScreens
         var ui = root.AddComponent<PurchaseMenuUI>();
         ui.m_Contents = assets.Catalogue;
         ui.m_DataStorage = assets.Progress;
-        ui.m_Screens = screens;
+        ui.Screens = screens;
 
         var card = UiArt.Panel(layer, "Card", UiArt.Center, Vector2.Zero, new Vector2(560f, 420f), UiArt.InkSolid, UiArt.PanelRadius, hit: true).transform;
-        ui.m_Heading = UiArt.Label(card, "Heading", "BUY THIS SET?", UiArt.Top, new Vector2(0f, -26f), new Vector2(500f, 50f), UiArt.HeadingSize, UiArt.TextMain);
+        ui.Heading = UiArt.Label(card, "Heading", "BUY THIS SET?", UiArt.Top, new Vector2(0f, -26f), new Vector2(500f, 50f), UiArt.HeadingSize, UiArt.TextMain);
         ui._TempItemImage = UiArt.Panel(card, "Picture", UiArt.Top, new Vector2(0f, -92f), new Vector2(120f, 90f), UiArt.InkLight, 16f);
         // A car for sale shows itself in its colour.
         var carIcon = UiArt.CarIcon(ui._TempItemImage.transform, "CarIcon", UiArt.Center, new Vector2(0f, -4f), 100f, Color.White);
-        ui.m_CarIcon = carIcon.gameObject;
+        ui.CarIcon = carIcon.gameObject;
         carIcon.gameObject.SetActive(false);
         ui._TempItemText = UiArt.Label(card, "Title", "", UiArt.Top, new Vector2(0f, -196f), new Vector2(500f, 44f), 34f, UiArt.Coin);
         (_, ui.CointCount) = MenuKit.CoinTag(card, "Price", UiArt.Top, new Vector2(0f, -248f), new Vector2(200f, 52f), UiArt.InkDeep,
@@ -335,10 +335,10 @@ public static class GarageScreens
     static GarageMenu LevelsButton(GameObject root, Transform layer, IMenuScreens? screens)
     {
         var menu = root.AddComponent<GarageMenu>();
-        menu.m_Screens = screens;
+        menu.MenuScreens = screens;
         var levels = MenuKit.RaisedButton(layer, "Levels", UiArt.TopLeft, new Vector2(216f, -26f), new Vector2(220f, 70f), UiArt.Good, UiArt.GoodDark, "LEVELS", 30f, "L");
         levels.onClick.AddListener(menu.BtnLevels);
-        menu.m_LevelsButton = levels;
+        menu.LevelsButton = levels;
         return menu;
     }
 

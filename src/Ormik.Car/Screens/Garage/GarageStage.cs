@@ -51,8 +51,8 @@ public static class GarageStage
         var stage = root.AddComponent<CarSelectSystem>();
         stage.m_Contents = assets.Catalogue;
         stage.m_DataStorage = assets.Progress;
-        stage.m_Turntable = turntable.transform;
-        stage.m_StandHeight = 0.04f;
+        stage.Turntable = turntable.transform;
+        stage.StandHeight = 0.04f;
 
         if (withCamera) CameraAndLights(root.transform);
         return stage;

@@ -118,8 +118,8 @@ public sealed class GarageDialogTests : IDisposable
 
         panel.Btn_SelectType(CustomizePanel.Type_Customize);
         _menu.Frames(1);
-        Assert.True(panel.m_PreviewPanel!.activeSelf);
-        Assert.Contains(car.m_Price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), panel.m_PreviewText!.text);
+        Assert.True(panel.PreviewPanel!.activeSelf);
+        Assert.Contains(car.m_Price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), panel.PreviewText!.text);
         Assert.All(panel.m_CustomPricesBases, tag => Assert.False(tag.gameObject.activeSelf));
 
         panel.Btn_SelectCustomize(otherSet);
@@ -149,7 +149,7 @@ public sealed class GarageDialogTests : IDisposable
         var panel = screen.GetComponent<CustomizePanel>()!;
         panel.Btn_SelectType(CustomizePanel.Type_Customize);
         _menu.Frames(1);
-        Assert.False(panel.m_PreviewPanel!.activeSelf);
+        Assert.False(panel.PreviewPanel!.activeSelf);
         int locked = Array.IndexOf(CarOnShow.m_CustomizeUnlocked!, false);
         panel.Btn_SelectCustomize(locked);
         panel.Btn_SelectCustomize(locked);
@@ -166,7 +166,7 @@ public sealed class GarageDialogTests : IDisposable
         PlayerPrefs.SetInt(InGameUI.FirstPlayKey, firstPlay);
         var s = Open(screen, car: 0);
         int asked = 0;
-        s.GetComponent<GarageMenu>()!.m_Interstitial = () => asked++;
+        s.GetComponent<GarageMenu>()!.Interstitial = () => asked++;
         _menu.Press(Key.L);
         Assert.Equal(new[] { GarageScreenNames.Levels }, _menu.Open);
         Assert.Equal(adverts, asked);
@@ -176,7 +176,7 @@ public sealed class GarageDialogTests : IDisposable
     public void The_LEVELS_button_is_on_the_garage()
     {
         var s = Open(GarageScreenNames.Garage, car: 0);
-        s.GetComponent<GarageMenu>()!.m_Interstitial = () => { };
+        s.GetComponent<GarageMenu>()!.Interstitial = () => { };
         MenuFixture.Find<Button>(s, "Levels").onClick.Invoke();
         _menu.Frames(1);
         Assert.Equal(new[] { GarageScreenNames.Levels }, _menu.Open);

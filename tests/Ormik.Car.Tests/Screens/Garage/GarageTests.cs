@@ -72,7 +72,7 @@ public sealed class GarageTests
     {
         using var f = new GarageFixture(3);
         f.Load();
-        var table = f.Stage.m_Turntable!;
+        var table = f.Stage.Turntable!;
         float Yaw() => 2f * MathF.Atan2(table.localRotation.Y, table.localRotation.W) * 180f / MathF.PI;
         int turnFrames = (int)MathF.Ceiling(CarSelectSystem.TurnInSeconds * 60f);
         foreach (int car in new[] { 1, 2 })
@@ -173,16 +173,16 @@ public sealed class GarageTests
         Assert.Equal(CarStats.Bar(CarFigure.TopSpeed, figures[levelAfter]) / 100f, f.Panel.m_SpeedBar!.fillAmount, 4);
         Assert.Equal(CarStats.Bar(CarFigure.Pull, figures[levelAfter]) / 100f, f.Panel.m_HandlingBar!.fillAmount, 4);
         Assert.Equal(CarStats.Bar(CarFigure.Flip, figures[0]) / 100f, f.Panel.m_FlipBar!.fillAmount, 4);
-        Assert.Equal(CarStats.Figure(CarFigure.TopSpeed, figures[levelAfter]), f.Panel.m_SpeedFigure!.text);
+        Assert.Equal(CarStats.Figure(CarFigure.TopSpeed, figures[levelAfter]), f.Panel.SpeedFigure!.text);
     }
 
     /// <summary>Gives <paramref name="car"/> figures per upgrade level: speed and pull grow, the flip stays, the climb is never measured.</summary>
     static CarFigures[] MeasuredPerLevel(Car car)
     {
-        car.m_Measured = Enumerable.Range(0, Car.MaxLevel + 1)
+        car.Measured = Enumerable.Range(0, Car.MaxLevel + 1)
             .Select(l => new CarFigures { TopSpeed = 30f + 2f * l, To20 = 4f - 0.25f * l, FlipTime = 1.8f, Landing = 60f, Boxes = 90f }).ToArray();
-        car.m_Figures = car.m_Measured[0];
-        return car.m_Measured;
+        car.Figures = car.Measured[0];
+        return car.Measured;
     }
 
     [Fact]
@@ -194,9 +194,9 @@ public sealed class GarageTests
         f.Load();
         f.Engine.Frames(1);
         foreach (var which in Enum.GetValues<CarFigure>())
-            Assert.Equal(CarStats.Bar(which, figures[2]) / 100f, f.Panel.m_Bars[(int)which]!.fillAmount, 4);
-        Assert.Equal(0f, f.Panel.m_Bars[(int)CarFigure.Climb]!.fillAmount);
-        Assert.Equal("not measured", f.Panel.m_BarFigures[(int)CarFigure.Climb]!.text);
+            Assert.Equal(CarStats.Bar(which, figures[2]) / 100f, f.Panel.Bars[(int)which]!.fillAmount, 4);
+        Assert.Equal(0f, f.Panel.Bars[(int)CarFigure.Climb]!.fillAmount);
+        Assert.Equal("not measured", f.Panel.BarFigures[(int)CarFigure.Climb]!.text);
         Assert.Equal(new[] { "TOP SPEED", "PULL", "FLIP", "CLIMB", "LANDING", "WEIGHT" }, Enum.GetValues<CarFigure>().Select(CarStats.Caption));
     }
 
@@ -279,11 +279,11 @@ public sealed class GarageTests
     public void An_unavailable_car_is_shown_as_such_and_cannot_be_bought()
     {
         using var f = new GarageFixture(3, coins: 100000);
-        f.Content.m_Cars[1].m_Available = false;
+        f.Content.m_Cars[1].Available = false;
         f.Load();
         f.Press(Key.RightArrow);
         Assert.Null(f.Stage.m_CurrentCar);
-        Assert.True(f.Panel.m_UnavailablePanel!.activeSelf);
+        Assert.True(f.Panel.UnavailablePanel!.activeSelf);
         Assert.False(f.Panel.m_UnlockPanel!.activeSelf);
         f.Press(Key.Enter);
         Assert.False(f.Progress.Unlocks_Cars[1]);

@@ -1,0 +1,25 @@
+using System.Diagnostics.CodeAnalysis;
+
+// Public fields and properties are PascalCase (.editorconfig); these keep the names the rest
+// of the game and its data know them by.
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.ADCallingType.adType", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.ADCallingType.bannerCall", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.ADCallingType.bannerPosition", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.ADCallingType.callInvokeAt", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.ADCallingType.mRECCall", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.AdsCalling.adCallingType", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.AdsHandler.Switches.useInternetCheck", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.AdsHandler.isAdaptiveLoaded", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.AdsHandler.isBannerLoaded", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.AdsHandler.isMaxBannerLoaded", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.MemoryChecker.Figures.availableHeapPercentage", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.MemoryChecker.Figures.avlRam", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.MemoryChecker.Figures.avlRamMb", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.MemoryChecker.Figures.freeMemory", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.MemoryChecker.Figures.maxHeap", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.MemoryChecker.Figures.memoryInfo", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.MemoryChecker.Figures.memoryState", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.MemoryChecker.Figures.sdkVer", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.MemoryChecker.Figures.totalMemory", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Ormik.Car.Ads.MemoryChecker.Figures.usedMemory", Justification = "a name the game is known by")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Ormik.Car.Ads.AdsHandler.useInternetCheck", Justification = "a name the game is known by")]
