@@ -22,6 +22,10 @@ public sealed class HiddenGlContext : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.HiddenWindow);
         RL.InitWindow(320, 180, "gl context");
+        // A display that goes away between the check and the open leaves no context: say so here,
+        // not later as a shader that "did not compile".
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException($"Could not open a hidden GL window on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (is the X server still running?).");
         Capabilities = RendererCapabilities.Probe();
     }
 
