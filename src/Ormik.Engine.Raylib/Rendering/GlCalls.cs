@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Ormik.Engine.Raylib;
 
-/// <summary>The few GL entry points raylib does not pass on with the arguments we need (framebuffer blits, flush), looked up once.</summary>
+/// <summary>The few GL entry points raylib does not pass on with the arguments we need (framebuffer blits, clears, depth tests), looked up once.</summary>
 static unsafe class GlCalls
 {
     public const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
@@ -11,7 +11,6 @@ static unsafe class GlCalls
     static nint _lib = -1, _getProc;
     static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
     static delegate* unmanaged<uint, uint, void> _bind;
-    static delegate* unmanaged<void> _flush;
     static delegate* unmanaged<uint, void> _depthFunc;
     static delegate* unmanaged<uint> _getError;
     static delegate* unmanaged<uint, uint, uint, int*, void> _attachmentParameter;
@@ -86,13 +85,6 @@ static unsafe class GlCalls
         _bind(Framebuffer, 0);
     }
 
-    /// <summary>glFlush: starts the GPU (or software rasteriser) on what has been sent so far.</summary>
-    public static void Flush()
-    {
-        Resolve();
-        if (_flush != null) _flush();
-    }
-
     /// <summary>
     /// One pixel of the window's back buffer (x, y from its bottom left) as its red, green, blue and
     /// alpha bytes; null when GL cannot be asked. It waits for the drawing before it: not for a frame's work.
@@ -150,7 +142,6 @@ static unsafe class GlCalls
         NativeLibrary.TryGetExport(_lib, "glXGetProcAddressARB", out _getProc);
         _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer");
         _bind = (delegate* unmanaged<uint, uint, void>)Find("glBindFramebuffer");
-        _flush = (delegate* unmanaged<void>)Find("glFlush");
         _depthFunc = (delegate* unmanaged<uint, void>)Find("glDepthFunc");
         _getError = (delegate* unmanaged<uint>)Find("glGetError");
         _attachmentParameter = (delegate* unmanaged<uint, uint, uint, int*, void>)Find("glGetFramebufferAttachmentParameteriv");

@@ -226,10 +226,10 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
-        // Hand the 3D picture to the rasteriser now: a threaded software one draws it while this
-        // thread goes on with the interface (on a GPU the flush costs nothing).
+        // No flush here: the scene and the interface go to the rasteriser together at the swap. A
+        // threaded software rasteriser wakes every one of its threads for each flush, which cost
+        // this thread more than drawing the scene alongside the interface saved.
         Rlgl.DrawRenderBatchActive();
-        GlCalls.Flush();
         _meshes.EndFrame();
     }
 
