@@ -288,7 +288,11 @@ public sealed class MenuFocus : Behaviour
             return;
         }
         if (Ring == null) Ring = MenuKit.FocusRing(b.transform);
-        if (Ring.transform.parent != b.transform) Ring.transform.SetParent(b.transform, false);
+        if (Ring.transform.parent != b.transform)
+        {
+            Ring.transform.SetParent(b.transform, false);
+            Ring.transform.SetAsFirstSibling();
+        }
         if (!Ring.gameObject.activeSelf) Ring.gameObject.SetActive(true);
     }
 }

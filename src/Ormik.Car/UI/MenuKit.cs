@@ -346,10 +346,15 @@ public static class MenuKit
         return f;
     }
 
-    /// <summary>The ring drawn round the button that has the keys: four edges just outside it, taking no pointer.</summary>
+    /// <summary>
+    /// The ring drawn round the button that has the keys: four edges just outside it, taking no pointer.
+    /// It is the button's first child, so it lies under what the button holds: a key chip riding the
+    /// face's top edge pokes out across the ring's top band and stays whole. Moved to another button, it goes first there too.
+    /// </summary>
     public static RectTransform FocusRing(Transform button)
     {
         var ring = UiArt.Fill(button, "FocusRing", -RingWidth - 2f);
+        ring.transform.SetAsFirstSibling();
         Edge(ring.transform, "RingTop", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, RingWidth));
         Edge(ring.transform, "RingBottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, RingWidth));
         Edge(ring.transform, "RingLeft", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(RingWidth, 0f));

@@ -157,6 +157,17 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Puts this transform before its siblings, so a canvas draws it (and what it holds) under them.</summary>
+    public void SetAsFirstSibling()
+    {
+        if (parent == null) return;
+        var siblings = parent._children;
+        int i = siblings.IndexOf(this);
+        if (i <= 0) return;
+        siblings.RemoveAt(i);
+        siblings.Insert(0, this);
+    }
+
     /// <summary>A destroyed object's children go last first: looking from the end finds each at once.</summary>
     void RemoveChild(Transform child) => _children.RemoveFromEnd(child);
 
