@@ -40,8 +40,8 @@ public sealed class HiddenGlContext : IDisposable
         RL.EndDrawing();
     }
 
-    /// <summary>One frame of the hidden window cleared whole to <paramref name="colour"/>.</summary>
-    public static void Fill(Raylib_cs.Color colour) => Frame(() => RL.ClearBackground(colour));
+    /// <summary>One frame of the hidden window cleared whole to one colour (red, green, blue).</summary>
+    public static void Fill(byte red, byte green, byte blue) => Frame(() => RL.ClearBackground(new Raylib_cs.Color(red, green, blue, (byte)255)));
 
     /// <summary>
     /// What the window shows now, drawing still batched included: its red, green and blue bytes,

@@ -92,7 +92,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         NoteFirstFrame();
         if (_frameCache == null) return;
         // A frame of one known colour, just swapped, tells whether the back buffer still holds it.
-        _frameCache.LearnSwap(color);
+        _frameCache.LearnSwap(color.R, color.G, color.B);
         Log.Info(_frameCache.InWindow
             ? "The window keeps its picture over a swap: an unchanged frame is shown again by drawing nothing."
             : "The window's picture is not kept over a swap: an unchanged frame is shown again from a copy.");

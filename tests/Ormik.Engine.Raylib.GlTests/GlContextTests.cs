@@ -228,9 +228,9 @@ public sealed class KeptFrameTests(GlWindow window) : IClassFixture<GlWindow>
     public void A_window_found_to_keep_its_picture_still_shows_it_after_frames_that_draw_nothing()
     {
         using var cache = new FrameCache();
-        var colour = new Raylib_cs.Color(190, 40, 60, 255);
-        HiddenGlContext.Fill(colour);
-        cache.LearnSwap(colour);
+        (byte R, byte G, byte B) colour = (190, 40, 60);
+        HiddenGlContext.Fill(colour.R, colour.G, colour.B);
+        cache.LearnSwap(colour.R, colour.G, colour.B);
         // A software rasteriser copies its back buffer to the screen and keeps it: there the menus'
         // speed depends on finding it.
         if (window.Capabilities!.Software) Assert.True(cache.InWindow, $"{window.Capabilities.Renderer}: the probe did not find the picture kept over the swap");
@@ -242,7 +242,7 @@ public sealed class KeptFrameTests(GlWindow window) : IClassFixture<GlWindow>
             for (int i = 0; i < rgb.Length; i += 3) if (rgb[i] != colour.R || rgb[i + 1] != colour.G || rgb[i + 2] != colour.B) wrong++;
             Assert.Equal(0, wrong);
         }
-        cache.LearnSwap(new Raylib_cs.Color(10, 200, 30, 255));
+        cache.LearnSwap(10, 200, 30);
         Assert.False(cache.InWindow);
     }
 }

@@ -30,13 +30,13 @@ public sealed class FrameCache : IDisposable
 
     /// <summary>
     /// Learns whether the swap keeps the window's picture: call right after a swap of a frame cleared
-    /// whole to <paramref name="drawn"/>. A swap chain gives back a buffer that frame never touched,
-    /// which does not hold that colour.
+    /// whole to the colour <paramref name="red"/>, <paramref name="green"/>, <paramref name="blue"/>.
+    /// A swap chain gives back a buffer that frame never touched, which does not hold that colour.
     /// </summary>
-    public void LearnSwap(Raylib_cs.Color drawn)
+    public void LearnSwap(byte red, byte green, byte blue)
     {
         var px = GlCalls.WindowPixel(0, 0);
-        InWindow = px is var (r, g, b, _) && r == drawn.R && g == drawn.G && b == drawn.B;
+        InWindow = px is var (r, g, b, _) && r == red && g == green && b == blue;
         _holds = false;
     }
 
