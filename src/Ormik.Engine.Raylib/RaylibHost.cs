@@ -124,6 +124,9 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         if (_options.ScreenshotPath == null && w >= 320 && h >= 240 && w <= 16384 && h <= 16384)
         {
             RL.SetWindowSize(w, h);
+            // The window was placed for the size it opened at; centre it for the one it takes now,
+            // or a tall size restored on a tall screen hangs off its bottom.
+            CentreOnScreen();
             FitToScreen();
         }
         if (_options.ScreenshotPath == null && prefs.GetInt(FullScreenKey, 0) == 1) ToggleFullScreen();
@@ -138,9 +141,17 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         var (fw, fh) = WindowFit.Fit(w, h, sw, sh);
         if ((fw, fh) == (w, h)) return;
         RL.SetWindowSize(fw, fh);
-        var at = RL.GetMonitorPosition(monitor);
-        RL.SetWindowPosition((int)at.X + (sw - fw) / 2, (int)at.Y + (sh - fh) / 2);
+        CentreOnScreen();
         Log.Info($"Window {w}x{h} does not fit the {sw}x{sh} screen: opened at {fw}x{fh}.");
+    }
+
+    /// <summary>Puts the window, at its present size, in the middle of its screen (its top-left corner never off the screen).</summary>
+    static void CentreOnScreen()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        var at = RL.GetMonitorPosition(monitor);
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        RL.SetWindowPosition((int)at.X + Math.Max(0, (RL.GetMonitorWidth(monitor) - w) / 2), (int)at.Y + Math.Max(0, (RL.GetMonitorHeight(monitor) - h) / 2));
     }
 
     int _displayVersion = -1;
@@ -174,9 +185,7 @@ public sealed class RaylibHost : IFrameRenderer, IDisposable
         if (!d.FullScreen && (RL.GetScreenWidth() != d.WindowWidth || RL.GetScreenHeight() != d.WindowHeight))
         {
             RL.SetWindowSize(d.WindowWidth, d.WindowHeight);
-            int monitor = RL.GetCurrentMonitor();
-            var at = RL.GetMonitorPosition(monitor);
-            RL.SetWindowPosition((int)at.X + Math.Max(0, (RL.GetMonitorWidth(monitor) - d.WindowWidth) / 2), (int)at.Y + Math.Max(0, (RL.GetMonitorHeight(monitor) - d.WindowHeight) / 2));
+            CentreOnScreen();
             // A size larger than the screen is shrunk to fit it.
             FitToScreen();
         }
